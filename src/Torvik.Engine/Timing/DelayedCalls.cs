@@ -1,0 +1,108 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Torvik.Engine.Timing;
+
+/// <summary>
+/// Operations of components named by text and run once after a span of scaled time. The name is
+/// looked up on the component's type (an instance method without parameters, public or not).
+/// </summary>
+internal sealed class DelayedCalls
+{
+    private readonly struct Pending(Component owner, string name, MethodInfo method, long dueTicks, long sequence)
+    {
+        public Component Owner { get; } = owner;
+        public string Name { get; } = name;
+        public MethodInfo Method { get; } = method;
+        public long DueTicks { get; } = dueTicks;
+        public long Sequence { get; } = sequence;
+    }
+
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    private readonly List<Pending> pending = new(32);
+    private readonly List<Pending> due = new(16);
+    private readonly GameTime time;
+    private readonly Logging.GameLog log;
+    private long sequence;
+
+    public DelayedCalls(GameTime time, Logging.GameLog log)
+    {
+        this.time = time;
+        this.log = log;
+    }
+
+    public void Schedule(Component owner, string operation, double delaySeconds)
+    {
+        var method = Methods.GetOrAdd((owner.GetType(), operation), static key => Lookup(key.Item1, key.Item2));
+        if (method is null)
+        {
+            log.Error($"{owner.GetType().Name} has no operation \"{operation}\" to call later.");
+            return;
+        }
+        long dueTicks = time.ScaledTicks + Math.Max(0, GameTime.ToTicks(delaySeconds));
+        pending.Add(new Pending(owner, operation, method, dueTicks, sequence++));
+    }
+
+    public void Cancel(Component owner, string operation) =>
+        pending.RemoveAll(p => ReferenceEquals(p.Owner, owner) && p.Name == operation);
+
+    public void CancelAll(Component owner) => pending.RemoveAll(p => ReferenceEquals(p.Owner, owner));
+
+    public bool IsPending(Component owner, string operation)
+    {
+        foreach (var p in pending)
+        {
+            if (ReferenceEquals(p.Owner, owner) && p.Name == operation) return true;
+        }
+        return false;
+    }
+
+    public bool IsPending(Component owner)
+    {
+        foreach (var p in pending)
+        {
+            if (ReferenceEquals(p.Owner, owner)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Runs every call whose time has come, in the order of their due time, then of scheduling.</summary>
+    public void RunDue()
+    {
+        if (pending.Count == 0) return;
+        due.Clear();
+        for (int i = pending.Count - 1; i >= 0; i--)
+        {
+            if (pending[i].DueTicks <= time.ScaledTicks)
+            {
+                due.Add(pending[i]);
+                pending.RemoveAt(i);
+            }
+        }
+        if (due.Count == 0) return;
+        due.Sort(static (a, b) => a.DueTicks != b.DueTicks ? a.DueTicks.CompareTo(b.DueTicks) : a.Sequence.CompareTo(b.Sequence));
+        foreach (var call in due)
+        {
+            if (!call.Owner.IsAlive) continue;
+            try
+            {
+                call.Method.Invoke(call.Owner, null);
+            }
+            catch (TargetInvocationException e) when (e.InnerException is not null)
+            {
+                log.Error($"Delayed call {call.Name} of {call.Owner.GetType().Name} failed: {e.InnerException.Message}", e.InnerException);
+            }
+        }
+        due.Clear();
+    }
+
+    private static MethodInfo? Lookup(Type type, string name)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is not null) return m;
+        }
+        return null;
+    }
+}
