@@ -29,7 +29,7 @@ public static class ProgressStoreOpener
         }
         catch (Exception e) when (IsAccessProblem(e))
         {
-            return InMemory(log, $"the data folder \"{dataDir}\" is not a usable path ({e.Message})");
+            return InMemory(log, $"the data folder \"{dataDir}\" is not a usable path ({Reason(e)})");
         }
         try
         {
@@ -37,7 +37,7 @@ public static class ProgressStoreOpener
         }
         catch (Exception e) when (IsAccessProblem(e))
         {
-            return InMemory(log, $"the data folder \"{folder}\" cannot be created ({e.Message})");
+            return InMemory(log, $"the data folder \"{folder}\" cannot be created ({Reason(e)})");
         }
 
         string path = Path.Combine(folder, SqliteProgressStore.FileName);
@@ -51,7 +51,7 @@ public static class ProgressStoreOpener
         }
         catch (Exception e) when (IsAccessProblem(e))
         {
-            return InMemory(log, $"\"{path}\" cannot be opened for writing ({e.Message})");
+            return InMemory(log, $"\"{path}\" cannot be opened for writing ({Reason(e)})");
         }
     }
 
@@ -64,7 +64,7 @@ public static class ProgressStoreOpener
         }
         catch (Exception e) when (IsAccessProblem(e))
         {
-            return InMemory(log, $"{damaged.Message}, and it cannot be moved aside ({e.Message})");
+            return InMemory(log, $"{damaged.Message}, and it cannot be moved aside ({Reason(e)})");
         }
         try
         {
@@ -74,7 +74,7 @@ public static class ProgressStoreOpener
         }
         catch (Exception e) when (IsAccessProblem(e) || e is DamagedProgressFileException)
         {
-            return InMemory(log, $"{damaged.Message}; moved it to \"{movedTo}\", but a fresh store cannot be made ({e.Message})");
+            return InMemory(log, $"{damaged.Message}; moved it to \"{movedTo}\", but a fresh store cannot be made ({Reason(e)})");
         }
     }
 
@@ -101,6 +101,8 @@ public static class ProgressStoreOpener
         log.Error($"Progress store: {reason}. Progress is kept in memory for this run and will not be saved.");
         return new MemoryProgressStore();
     }
+
+    private static string Reason(Exception e) => e.Message.TrimEnd('.', ' ');
 
     private static bool IsAccessProblem(Exception e) =>
         e is SqliteException or IOException or UnauthorizedAccessException or SecurityException

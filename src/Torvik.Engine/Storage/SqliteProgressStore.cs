@@ -20,6 +20,9 @@ public sealed class SqliteProgressStore : IProgressStore
     /// <summary>Marks the file as ours in the SQLite header ("TRVK"); must match <see cref="CreateSql"/>.</summary>
     internal const long ApplicationId = 0x5452564B;
 
+    // Only a second copy of the game writing the same file holds the lock that long.
+    private const int DefaultBusyTimeoutSeconds = 2;
+
     private const string CreateSql = """
         CREATE TABLE progress (
             key TEXT NOT NULL PRIMARY KEY,
@@ -86,16 +89,21 @@ public sealed class SqliteProgressStore : IProgressStore
     /// when the file can't be opened for writing. Failed writes later on are reported once to
     /// <paramref name="log"/> (when given) and the game goes on with the value kept in memory.
     /// </summary>
-    public static SqliteProgressStore Open(string filePath, GameLog? log = null)
+    public static SqliteProgressStore Open(string filePath, GameLog? log = null) => Open(filePath, log, DefaultBusyTimeoutSeconds);
+
+    /// <summary>As <see cref="Open(string, GameLog?)"/>, waiting at most <paramref name="busyTimeoutSeconds"/>
+    /// for a lock another program holds on the file.</summary>
+    internal static SqliteProgressStore Open(string filePath, GameLog? log, int busyTimeoutSeconds)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
+        CheckHeader(filePath);
         var connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = filePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             // Without pooling, disposing the store really closes the file (it may be moved aside next).
             Pooling = false,
-            DefaultTimeout = 5,
+            DefaultTimeout = busyTimeoutSeconds,
         }.ToString();
         var connection = new SqliteConnection(connectionString);
         try
@@ -112,7 +120,7 @@ public sealed class SqliteProgressStore : IProgressStore
         catch (SqliteException e) when (IsDamage(e.SqliteErrorCode))
         {
             connection.Dispose();
-            throw new DamagedProgressFileException($"\"{filePath}\" is not a readable progress file: {e.Message}", e);
+            throw new DamagedProgressFileException($"\"{filePath}\" is not a readable progress file ({e.Message.TrimEnd('.', ' ')})", e);
         }
         catch
         {
@@ -208,7 +216,7 @@ public sealed class SqliteProgressStore : IProgressStore
             if (!writeFailed)
             {
                 string what = key is null ? "clearing the store" : $"the value of \"{key}\"";
-                log?.Error($"Progress store: {what} could not be saved to \"{FilePath}\" ({e.Message}); the game goes on and keeps unsaved values in memory for this run.");
+                log?.Error($"Progress store: {what} could not be saved to \"{FilePath}\" ({e.Message.TrimEnd('.', ' ')}); the game goes on and keeps unsaved values in memory for this run.");
             }
             writeFailed = true;
         }
@@ -235,6 +243,35 @@ public sealed class SqliteProgressStore : IProgressStore
         setIntCommand.Prepare();
         setTextCommand.Prepare();
         clearCommand.Prepare();
+    }
+
+    // A file that doesn't even start like an SQLite file is refused before SQLite opens it, so SQLite
+    // never writes beside it or removes a journal that came with it.
+    private static void CheckHeader(string filePath)
+    {
+        ReadOnlySpan<byte> magic = "SQLite format 3\0"u8;
+        Span<byte> header = stackalloc byte[16];
+        int read;
+        try
+        {
+            using var file = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (file.Length == 0) return;
+            read = file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        }
+        catch (FileNotFoundException)
+        {
+            return;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return;
+        }
+        catch (UnauthorizedAccessException) when (Directory.Exists(filePath))
+        {
+            throw new IOException($"\"{filePath}\" is a folder.");
+        }
+        if (read < header.Length || !header.SequenceEqual(magic))
+            throw new DamagedProgressFileException($"\"{filePath}\" is not an SQLite file");
     }
 
     private static void CheckIntegrity(SqliteConnection connection, string filePath)
