@@ -16,7 +16,7 @@ public sealed class Device
 {
     // Asking the operating system about its network interfaces takes a while and allocates, so an
     // answer is reused for this long.
-    private const long OnlineCacheMilliseconds = 1000;
+    private const long onlineCacheMilliseconds = 1000;
 
     private readonly GameLog log;
     private readonly Lazy<int> machineMemoryMb = new(ReadMachineMemoryMb);
@@ -70,7 +70,7 @@ public sealed class Device
         get
         {
             long now = Environment.TickCount64;
-            if (onlineCheckedAt == long.MinValue || now - onlineCheckedAt >= OnlineCacheMilliseconds)
+            if (onlineCheckedAt == long.MinValue || now - onlineCheckedAt >= onlineCacheMilliseconds)
             {
                 machineOnline = ReadMachineOnline();
                 onlineCheckedAt = now;

@@ -21,7 +21,7 @@ public sealed class RotatingLogFile : IDisposable
     /// <summary>Older files kept beside the current one.</summary>
     public const int DefaultKeptFiles = 3;
 
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly UTF8Encoding utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly Lock gate = new();
     private FileStream? stream;
@@ -93,18 +93,18 @@ public sealed class RotatingLogFile : IDisposable
     private int Encode(string line)
     {
         int limit = (int)Math.Min(MaxBytes / 2, int.MaxValue - 2);
-        int needed = Utf8.GetMaxByteCount(line.Length) + 1;
-        if (needed > limit && Utf8.GetByteCount(line) + 1 > limit)
+        int needed = utf8.GetMaxByteCount(line.Length) + 1;
+        if (needed > limit && utf8.GetByteCount(line) + 1 > limit)
         {
             const string Cut = " …";
             // UTF-8 takes at most 3 bytes for a UTF-16 unit, so this many characters always fit.
             int keep = (limit - 16) / 3;
             if (keep > 0 && char.IsHighSurrogate(line[keep - 1])) keep--;
             line = string.Concat(line.AsSpan(0, keep), Cut);
-            needed = Utf8.GetMaxByteCount(line.Length) + 1;
+            needed = utf8.GetMaxByteCount(line.Length) + 1;
         }
         if (buffer.Length < needed) buffer = new byte[Math.Max(needed, buffer.Length * 2)];
-        int length = Utf8.GetBytes(line, 0, line.Length, buffer, 0);
+        int length = utf8.GetBytes(line, 0, line.Length, buffer, 0);
         buffer[length] = (byte)'\n';
         return length + 1;
     }

@@ -17,13 +17,13 @@ public sealed class SqliteProgressStore : IProgressStore
     /// <summary>The file name of the store inside the data folder.</summary>
     public const string FileName = "progress.db";
 
-    /// <summary>Marks the file as ours in the SQLite header ("TRVK"); must match <see cref="CreateSql"/>.</summary>
+    /// <summary>Marks the file as ours in the SQLite header ("TRVK"); the creation script writes the same number.</summary>
     internal const long ApplicationId = 0x5452564B;
 
     // Only a second copy of the game writing the same file holds the lock that long.
-    private const int DefaultBusyTimeoutSeconds = 2;
+    private const int defaultBusyTimeoutSeconds = 2;
 
-    private const string CreateSql = """
+    private const string createSql = """
         CREATE TABLE progress (
             key TEXT NOT NULL PRIMARY KEY,
             int_value INTEGER CHECK (int_value BETWEEN -2147483648 AND 2147483647),
@@ -33,12 +33,12 @@ public sealed class SqliteProgressStore : IProgressStore
         PRAGMA application_id = 1414682187;
         """;
 
-    private const string SetIntSql = """
+    private const string setIntSql = """
         INSERT INTO progress (key, int_value, text_value) VALUES ($key, $value, NULL)
         ON CONFLICT (key) DO UPDATE SET int_value = excluded.int_value, text_value = NULL
         """;
 
-    private const string SetTextSql = """
+    private const string setTextSql = """
         INSERT INTO progress (key, int_value, text_value) VALUES ($key, NULL, $value)
         ON CONFLICT (key) DO UPDATE SET int_value = NULL, text_value = excluded.text_value
         """;
@@ -64,10 +64,10 @@ public sealed class SqliteProgressStore : IProgressStore
         this.connection = connection;
         this.log = log;
 
-        setIntCommand = Prepare(SetIntSql);
+        setIntCommand = Prepare(setIntSql);
         setIntKey = setIntCommand.Parameters.Add("$key", SqliteType.Text);
         setIntValue = setIntCommand.Parameters.Add("$value", SqliteType.Integer);
-        setTextCommand = Prepare(SetTextSql);
+        setTextCommand = Prepare(setTextSql);
         setTextKey = setTextCommand.Parameters.Add("$key", SqliteType.Text);
         setTextValue = setTextCommand.Parameters.Add("$value", SqliteType.Text);
         clearCommand = Prepare("DELETE FROM progress");
@@ -89,7 +89,7 @@ public sealed class SqliteProgressStore : IProgressStore
     /// when the file can't be opened for writing. Failed writes later on are reported once to
     /// <paramref name="log"/> (when given) and the game goes on with the value kept in memory.
     /// </summary>
-    public static SqliteProgressStore Open(string filePath, GameLog? log = null) => Open(filePath, log, DefaultBusyTimeoutSeconds);
+    public static SqliteProgressStore Open(string filePath, GameLog? log = null) => Open(filePath, log, defaultBusyTimeoutSeconds);
 
     /// <summary>As <see cref="Open(string, GameLog?)"/>, waiting at most <paramref name="busyTimeoutSeconds"/>
     /// for a lock another program holds on the file.</summary>
@@ -291,7 +291,7 @@ public sealed class SqliteProgressStore : IProgressStore
             using (var create = connection.CreateCommand())
             {
                 create.Transaction = transaction;
-                create.CommandText = CreateSql;
+                create.CommandText = createSql;
                 create.ExecuteNonQuery();
             }
             transaction.Commit();

@@ -4,8 +4,8 @@ namespace Torvik.Engine.Tests.Storage;
 
 public sealed class DataFolderTests
 {
-    private const string Home = "/home/player";
-    private const string AppData = "/appdata";
+    private const string home = "/home/player";
+    private const string appData = "/appdata";
 
     public static TheoryData<string?, string?, bool, string> Cases => new()
     {
@@ -24,7 +24,7 @@ public sealed class DataFolderTests
     public void The_data_folder_follows_the_override_then_the_xdg_home_then_the_platform(string? overrideDir, string? xdg, bool linux, string expected)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return; // the table uses Unix paths
-        Assert.Equal(expected, DataFolder.Resolve(overrideDir, xdg, linux, Home, AppData));
+        Assert.Equal(expected, DataFolder.Resolve(overrideDir, xdg, linux, home, appData));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Torvik.Engine.Tests.Storage;
 /// process killed without warning (SIGKILL on Unix) in the middle of a stream of writes.</summary>
 public sealed class StoreKillTests : IDisposable
 {
-    private const int KillAfterWrites = 400;
+    private const int killAfterWrites = 400;
     private readonly TempFolder folder = new();
 
     public void Dispose() => folder.Dispose();
@@ -32,7 +32,7 @@ public sealed class StoreKillTests : IDisposable
         var reading = Task.Run(() =>
         {
             Assert.Equal("ready", probe.StandardOutput.ReadLine());
-            while (acknowledged.Count < KillAfterWrites && probe.StandardOutput.ReadLine() is { } line)
+            while (acknowledged.Count < killAfterWrites && probe.StandardOutput.ReadLine() is { } line)
                 acknowledged.Add(int.Parse(line, CultureInfo.InvariantCulture));
         });
         bool inTime = await Task.WhenAny(reading, Task.Delay(TimeSpan.FromSeconds(60))) == reading;
@@ -44,7 +44,7 @@ public sealed class StoreKillTests : IDisposable
 
         // Lines still in the pipe were printed after their write returned: they count too.
         while (await probe.StandardOutput.ReadLineAsync() is { } late) acknowledged.Add(int.Parse(late, CultureInfo.InvariantCulture));
-        Assert.True(acknowledged.Count >= KillAfterWrites, probeErrors);
+        Assert.True(acknowledged.Count >= killAfterWrites, probeErrors);
         // The kill left the write-ahead log behind; reopening must recover from it.
         Assert.True(File.Exists(folder.StoreFile + "-wal"));
 
