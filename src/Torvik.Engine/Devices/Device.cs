@@ -83,6 +83,9 @@ public sealed class Device
     /// program is started (automation runs and tests).</summary>
     public bool RecordOpensOnly { get; set; }
 
+    /// <summary>Program started in place of the platform's opener (tests); null for the platform's.</summary>
+    internal string? OpenerOverride { get; set; }
+
     /// <summary>The last accepted address, exactly as the game gave it; null until one is accepted.</summary>
     public string? LastOpenedAddress { get; private set; }
 
@@ -115,7 +118,7 @@ public sealed class Device
         OpenedAddressCount++;
         if (RecordOpensOnly) return true;
 
-        var start = new ProcessStartInfo(OpenerProgram())
+        var start = new ProcessStartInfo(OpenerOverride ?? OpenerProgram())
         {
             UseShellExecute = false,
             CreateNoWindow = true,

@@ -137,4 +137,36 @@ public sealed class DeviceTests : IDisposable
         Assert.True(device.QuitRequested);
         Assert.Equal(1, raised);
     }
+
+    [Fact]
+    public async Task The_opener_gets_the_escaped_address_as_its_one_argument()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return; // the stand-in opener is a Unix script
+        using var folder = new Torvik.Engine.Tests.Storage.TempFolder();
+        string opener = folder.File("opener");
+        string argsFile = folder.File("args");
+        string marker = folder.File("pwned");
+        // A stand-in for xdg-open that writes down how many arguments it got and what they were.
+        File.WriteAllText(opener, $"#!/bin/sh\nprintf '%s\\n' \"$#\" \"$@\" > '{argsFile}.tmp' && mv '{argsFile}.tmp' '{argsFile}'\n");
+        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var live = new Device(log) { OpenerOverride = opener };
+        string address = $"https://example.com/a b;$(touch {marker})`touch {marker}`";
+
+        Assert.True(live.OpenAddress(address));
+
+        for (int i = 0; i < 200 && !File.Exists(argsFile); i++) await Task.Delay(50);
+        var lines = await File.ReadAllLinesAsync(argsFile);
+        Assert.Equal(["1", new Uri(address).AbsoluteUri], lines);
+        Assert.False(File.Exists(marker));
+        Assert.Equal(address, live.LastOpenedAddress);
+        Assert.Empty(log.Memory.Snapshot());
+    }
+
+    [Fact]
+    public void An_opener_that_cannot_start_is_logged_and_the_game_goes_on()
+    {
+        var live = new Device(log) { OpenerOverride = "/nonexistent/torvik-opener" };
+        Assert.True(live.OpenAddress("https://example.com/"));
+        Assert.StartsWith("Device: could not start \"/nonexistent/torvik-opener\"", Assert.Single(log.Memory.Snapshot()).Text, StringComparison.Ordinal);
+    }
 }
