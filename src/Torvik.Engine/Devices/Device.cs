@@ -104,10 +104,14 @@ public sealed class Device
     /// <summary>
     /// Opens an absolute http or https address in the user's browser through the platform's opener
     /// (xdg-open, open, explorer), started directly with the address as its one argument, never through
-    /// a shell. Anything else is refused with a log line. Returns whether the address was accepted
-    /// (an opener that fails to start is logged, and the address still counts as accepted).
+    /// a shell. Anything else is refused with a log line. Returns at once; an opener that fails to
+    /// start is logged.
     /// </summary>
-    public bool OpenAddress(string address)
+    public void OpenAddress(string address) => TryOpenAddress(address);
+
+    /// <summary>As <see cref="OpenAddress(string)"/>; true when the address was accepted (recorded and,
+    /// unless <see cref="RecordOpensOnly"/> is set, handed to the opener), false when it was refused.</summary>
+    public bool TryOpenAddress(string address)
     {
         if (!TryParseWebAddress(address, out var uri))
         {

@@ -44,7 +44,7 @@ public sealed class DeviceTests : IDisposable
     [Theory, MemberData(nameof(WebAddresses))]
     public void An_http_or_https_address_is_accepted_and_recorded_exactly(string address)
     {
-        Assert.True(device.OpenAddress(address));
+        Assert.True(device.TryOpenAddress(address));
         Assert.Equal(address, device.LastOpenedAddress);
         Assert.Equal(1, device.OpenedAddressCount);
         Assert.Empty(log.Memory.Snapshot());
@@ -54,7 +54,7 @@ public sealed class DeviceTests : IDisposable
     public void Anything_but_an_absolute_web_address_is_refused_with_a_log_line(string address)
     {
         device.OpenAddress("https://example.com/earlier");
-        Assert.False(device.OpenAddress(address));
+        Assert.False(device.TryOpenAddress(address));
         Assert.Equal("https://example.com/earlier", device.LastOpenedAddress);
         Assert.Equal(1, device.OpenedAddressCount);
         var line = Assert.Single(log.Memory.Snapshot());
@@ -66,7 +66,7 @@ public sealed class DeviceTests : IDisposable
     [Fact]
     public void A_null_address_is_refused_like_any_other_bad_text()
     {
-        Assert.False(device.OpenAddress(null!));
+        Assert.False(device.TryOpenAddress(null!));
         Assert.Null(device.LastOpenedAddress);
         Assert.Single(log.Memory.Snapshot());
     }
@@ -152,7 +152,7 @@ public sealed class DeviceTests : IDisposable
         var live = new Device(log) { OpenerOverride = opener };
         string address = $"https://example.com/a b;$(touch {marker})`touch {marker}`";
 
-        Assert.True(live.OpenAddress(address));
+        Assert.True(live.TryOpenAddress(address));
 
         for (int i = 0; i < 200 && !File.Exists(argsFile); i++) await Task.Delay(50);
         var lines = await File.ReadAllLinesAsync(argsFile);
@@ -166,7 +166,7 @@ public sealed class DeviceTests : IDisposable
     public void An_opener_that_cannot_start_is_logged_and_the_game_goes_on()
     {
         var live = new Device(log) { OpenerOverride = "/nonexistent/torvik-opener" };
-        Assert.True(live.OpenAddress("https://example.com/"));
+        Assert.True(live.TryOpenAddress("https://example.com/"));
         Assert.StartsWith("Device: could not start \"/nonexistent/torvik-opener\"", Assert.Single(log.Memory.Snapshot()).Text, StringComparison.Ordinal);
     }
 }
