@@ -257,7 +257,7 @@ public abstract class Widget : Component
     /// <summary>
     /// Re-parents the widget's object under <paramref name="parent"/> (as its last child, so drawn on
     /// top of its new siblings). With <paramref name="keepRect"/> the rectangle stays where it is on
-    /// screen: the anchors are kept and the offsets, shift and scale are recomputed for the new parent.
+    /// screen: the anchors, pivot, shift and scale are kept and the offsets recomputed for the new parent.
     /// Without it the layout values are kept as they are, so the rectangle is laid out afresh in the
     /// new parent. (Re-parenting the object directly behaves as without <paramref name="keepRect"/>.)
     /// </summary>
@@ -270,25 +270,19 @@ public abstract class Widget : Component
             Touch();
             return;
         }
-        Refresh();
-        var (oldOrigin, oldScale) = ParentMapping(ParentWidget);
-        var screenMin = oldOrigin + layoutMin * oldScale;
-        var screenMax = oldOrigin + (layoutMin + localSize) * oldScale;
-        var screenShift = shift * oldScale;
-        var totalScale = oldScale * scale;
-
+        var onScreen = ScreenRect;
         Object.SetParent(parent, keepWorld: false);
 
+        // Solve for the layout rectangle that, with this widget's own shift, scale and pivot (kept
+        // as they are, an animation may own them), lands on the same screen rectangle.
         var newParent = ParentWidget;
-        newParent?.Refresh();
-        var (newOrigin, newScale) = ParentMapping(newParent);
+        var (origin, parentScale) = ParentMapping(newParent);
         var parentSize = newParent?.localSize ?? Torvik.Engine.UI.Canvas.ReferenceResolution;
-        var min = Divide(screenMin - newOrigin, newScale);
-        var max = Divide(screenMax - newOrigin, newScale);
+        var total = parentScale * scale;
+        var size = Divide(onScreen.Size, total);
+        var min = Divide(onScreen.Position - origin, parentScale) - shift - LookOffset - pivot * size + pivot * size * scale;
         offsetMin = min - anchorMin * parentSize;
-        offsetMax = max - anchorMax * parentSize;
-        shift = Divide(screenShift, newScale);
-        scale = Divide(totalScale, newScale);
+        offsetMax = min + size - anchorMax * parentSize;
         Touch();
     }
 
