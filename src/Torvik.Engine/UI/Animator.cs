@@ -51,7 +51,7 @@ public sealed class Animator : Component
     public double StateSeconds => elapsedTicks / (double)GameTime.TicksPerSecond;
 
     /// <summary>True while the current state has tweens left to play (always, for repeating ones).</summary>
-    public bool IsPlaying => current is not null && StateSeconds < current.Duration;
+    public bool IsPlaying => current is not null && StateSeconds + Tween.EndTolerance < current.Duration;
 
     /// <summary>Opacity set by tweens on an object without a widget (renderers of such objects may read it).</summary>
     public float Opacity { get; private set; } = 1f;
@@ -174,7 +174,7 @@ public sealed class Animator : Component
         long delta = UseRealTime ? App.Time.FrameRealDeltaTicks : App.Time.FrameDeltaTicks;
         if (delta > 0) elapsedTicks += Speed == 1f ? delta : (long)Math.Round(delta * (double)Math.Max(0f, Speed));
         ApplyPose();
-        if (endHandled || StateSeconds < current.Duration) return;
+        if (endHandled || IsPlaying) return;
         endHandled = true;
         var ended = current;
         if (ended.Next is { } next) Play(next);

@@ -52,9 +52,14 @@ public readonly record struct Tween(
     /// <summary>Seconds until a tween that plays once has ended (delay included); infinity for repeating ones.</summary>
     public double EndSeconds => Repeat == TweenRepeat.Once ? Math.Max(0f, DelaySeconds) + Math.Max(0f, Seconds) : double.PositiveInfinity;
 
+    /// <summary>Lengths are floats, frame time is whole ticks: within this many seconds of its end a
+    /// tween counts as ended, so a 0.1 s tween ends on frame 6 at 60 frames a second.</summary>
+    public const double EndTolerance = 1e-6;
+
     /// <summary>The value <paramref name="elapsedSeconds"/> after the state started.</summary>
     public Vector3 Evaluate(double elapsedSeconds)
     {
+        if (Repeat == TweenRepeat.Once && elapsedSeconds + EndTolerance >= EndSeconds) return To;
         double local = elapsedSeconds - DelaySeconds;
         double t;
         if (local <= 0) t = 0;
