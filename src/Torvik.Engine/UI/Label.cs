@@ -22,6 +22,10 @@ public sealed class Label : Widget
     private int layoutStyleVersion;
     private int layoutRectVersion;
     private ITextMeasurer? layoutMeasurer;
+    private readonly List<TextSegment> localSegments = new();
+    private System.Numerics.Vector2 layoutSize;
+    private float localWidth;
+    private float localHeight;
 
     public Label() : base(raycastTarget: false) { }
 
@@ -82,18 +86,44 @@ public sealed class Label : Widget
     /// <summary>The text as the player reads it, markup removed.</summary>
     public string PlainText => TextMarkup.Strip(text);
 
-    /// <summary>The text laid out in the current rectangle, in window pixels. Cached: recomputed only
-    /// after a change of text, style, rectangle or measurer, so calling it every frame costs nothing.</summary>
+    /// <summary>The text laid out in the current rectangle, in window pixels. Cached: lines are broken
+    /// again only after a change of text, style, laid-out size or measurer, and moved, scaled or faded
+    /// with the rectangle otherwise, so calling it every frame costs nothing. The lines are measured
+    /// in reference pixels and scaled with the widget, so text grows with a pulsing button.</summary>
     public TextLayout GetLayout(ITextMeasurer measurer)
     {
         ArgumentNullException.ThrowIfNull(measurer);
         var rect = ScreenRect;
-        if (layoutStyleVersion == styleVersion && layoutRectVersion == RectVersion && ReferenceEquals(layoutMeasurer, measurer))
-            return layout;
-        layoutStyleVersion = styleVersion;
+        var size = Size;
+        bool rebuild = layoutStyleVersion != styleVersion || !ReferenceEquals(layoutMeasurer, measurer) || size != layoutSize;
+        if (!rebuild && layoutRectVersion == RectVersion) return layout;
+        if (rebuild)
+        {
+            layoutStyleVersion = styleVersion;
+            layoutMeasurer = measurer;
+            layoutSize = size;
+            BuildLayout(measurer, size);
+        }
         layoutRectVersion = RectVersion;
-        layoutMeasurer = measurer;
-        BuildLayout(measurer, rect);
+
+        var toScreen = ScreenScale;
+        float fontScale = MathF.Min(toScreen.X, toScreen.Y);
+        float opacity = EffectiveOpacity;
+        var segments = layout.SegmentList;
+        segments.Clear();
+        for (int i = 0; i < localSegments.Count; i++)
+        {
+            var s = localSegments[i];
+            segments.Add(s with
+            {
+                X = rect.X + s.X * toScreen.X,
+                Y = rect.Y + s.Y * toScreen.Y,
+                FontSize = s.FontSize * fontScale,
+                Color = s.Color.WithOpacity(opacity),
+            });
+        }
+        layout.Width = localWidth * toScreen.X;
+        layout.Height = localHeight * toScreen.Y;
         return layout;
     }
 
@@ -104,11 +134,12 @@ public sealed class Label : Widget
         styleVersion++;
     }
 
-    private void BuildLayout(ITextMeasurer measurer, UiRect rect)
+    // Breaks the text into lines inside a box of the given size, in reference pixels from its top-left corner.
+    private void BuildLayout(ITextMeasurer measurer, System.Numerics.Vector2 box)
     {
         var list = Runs;
-        float scale = MathF.Min(ScreenScale.X, ScreenScale.Y);
-        float opacity = EffectiveOpacity;
+        const float scale = 1f;
+        var rect = new UiRect(0f, 0f, box.X, box.Y);
         float available = wrap ? rect.Width : float.PositiveInfinity;
         pieces.Clear();
 
@@ -137,7 +168,7 @@ public sealed class Label : Widget
         }
 
         // Fill lines greedily, merging neighbouring pieces of one run into one segment.
-        var segments = layout.SegmentList;
+        var segments = localSegments;
         segments.Clear();
         int line = 0, lineFirst = 0;
         float x = 0f, lineWidth = 0f, y = 0f, widest = 0f;
@@ -182,7 +213,7 @@ public sealed class Label : Widget
             }
             else
             {
-                segments.Add(new TextSegment(run.Text.Substring(piece.Start, piece.Length), x, 0f, size, run.Color.WithOpacity(opacity), run.Bold, line));
+                segments.Add(new TextSegment(run.Text.Substring(piece.Start, piece.Length), x, 0f, size, run.Color, run.Bold, line, piece.Run));
             }
             lineWidth = x + piece.WordWidth;
             x += piece.FullWidth;
@@ -207,8 +238,8 @@ public sealed class Label : Widget
             lineY += height;
         }
         layout.LineCount = lineTops.Count;
-        layout.Width = widest;
-        layout.Height = total;
+        localWidth = widest;
+        localHeight = total;
     }
 
     private readonly record struct Piece(int Run, int Start, int Length, float FullWidth, float WordWidth, bool Newline);
