@@ -19,6 +19,8 @@ public sealed class Label : Widget
     private bool wrap;
     private int styleVersion = 1;
     private int runsVersion;
+    private int plainVersion;
+    private string plainText = string.Empty;
     private int layoutStyleVersion;
     private int layoutRectVersion;
     private ITextMeasurer? layoutMeasurer;
@@ -84,7 +86,22 @@ public sealed class Label : Widget
     }
 
     /// <summary>The text as the player reads it, markup removed.</summary>
-    public string PlainText => TextMarkup.Strip(text);
+    public string PlainText
+    {
+        get
+        {
+            var list = Runs;
+            if (plainVersion == styleVersion) return plainText;
+            plainVersion = styleVersion;
+            plainText = list.Count switch
+            {
+                0 => string.Empty,
+                1 => list[0].Text,
+                _ => string.Concat(runs.ConvertAll(r => r.Text)),
+            };
+            return plainText;
+        }
+    }
 
     /// <summary>The text laid out in the current rectangle, in window pixels. Cached: lines are broken
     /// again only after a change of text, style, laid-out size or measurer, and moved, scaled or faded
