@@ -22,6 +22,10 @@ public sealed class Device
     /// <summary>Screen sleep time-out as the game set it (−1 never sleeps).</summary>
     public int ScreenSleepTimeout { get; set; }
 
+    /// <summary>When set, opening an address and quitting are only recorded (<see cref="LastOpenedAddress"/>,
+    /// <see cref="QuitRequested"/>): no browser starts and the host keeps running. Scripts set it.</summary>
+    public bool RecordOpensOnly { get; set; }
+
     public void OpenAddress(string address) => LastOpenedAddress = address;
 
     public void Quit() => QuitRequested = true;
