@@ -28,11 +28,9 @@ public abstract class Collider : Component
     /// <summary>Its owner must be looked up again before the next step or query.</summary>
     internal bool NeedsResolve;
 
-    /// <summary>Placed or moved by code since the last trigger pass (static colliders only).</summary>
-    internal bool Moved;
-
     /// <summary>A trigger volume reports enter and exit against other colliders (solid ones and
-    /// triggers) and never pushes. Raycasts and overlap queries skip it unless asked.</summary>
+    /// triggers) and never pushes. One of the two must be on a rigid body (dynamic or kinematic): two
+    /// static colliders never report each other. Raycasts and overlap queries skip it unless asked.</summary>
     public bool IsTrigger
     {
         get => isTrigger;

@@ -153,14 +153,14 @@ public sealed partial class PhysicsWorld
 
     // ---- triggers, found after the step ----
 
-    private static bool IsMoving(Collider c) => c.Body is { } b && (!b.IsStatic || c.Moved);
-
     /// <summary>
-    /// Finds which trigger pairs overlap now. Pairs are tested exactly (not by bounding boxes) from
-    /// every collider that can have moved: those on rigid bodies and static ones placed or moved by code
-    /// since the last step. Pairs of two unmoved static colliders keep their state. The library
+    /// Finds which trigger pairs overlap now. Every collider on a rigid body (dynamic or kinematic)
+    /// looks for triggers around it, and every trigger on one looks for colliders around it; pairs are
+    /// tested exactly, not by bounding boxes. As on the platform the game was made for, a pair needs a
+    /// rigid body on at least one side: two static colliders never report each other. The library
     /// makes no contacts for triggers, so this also covers trigger against trigger and static against
-    /// kinematic, which it would never test.
+    /// kinematic, which it would never test; and it runs every step, so nothing is missed while a
+    /// body rests.
     /// </summary>
     private void DetectTriggers()
     {
@@ -170,7 +170,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (!IsMoving(c)) continue;
+            if (c.Body is not { IsStatic: false }) continue;
             var shapes = c.Shapes;
             for (int s = 0; s < shapes.Count; s++)
             {
@@ -191,13 +191,6 @@ public sealed partial class PhysicsWorld
             }
         }
         candidates.Clear();
-        foreach (var key in triggerPairs)
-        {
-            var a = ColliderInSlot((int)(key >> 32));
-            var b = ColliderInSlot((int)(uint)key);
-            if (a is null || b is null || IsMoving(a) || IsMoving(b)) continue;
-            next.Add(key);
-        }
         foreach (var key in next)
         {
             if (!triggerPairs.Contains(key)) AddTriggerNotification(NotificationKind.TriggerEnter, key);
@@ -208,7 +201,6 @@ public sealed partial class PhysicsWorld
         }
         triggerPairsNext = triggerPairs;
         triggerPairs = next;
-        for (int i = 0; i < colliders.Count; i++) colliders[i].Moved = false;
     }
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
@@ -244,24 +236,29 @@ public sealed partial class PhysicsWorld
         {
             var n = notifications[i];
             if (!IsLive(n.A) || !IsLive(n.B)) continue;
-            Deliver(n, n.A, n.B, n.NormalTowardsA);
-            Deliver(n, n.B, n.A, -n.NormalTowardsA);
+            // Receivers are fixed before the first handler runs, so the event reaches both sides
+            // even if a handler takes a collider out of the world.
+            var objA = n.A.Object;
+            var objB = n.B.Object;
+            var bodyA = BodyObjectOf(n.A);
+            var bodyB = BodyObjectOf(n.B);
+            DeliverTo(objA, n, n.B, n.NormalTowardsA);
+            if (bodyA is not null) DeliverTo(bodyA, n, n.B, n.NormalTowardsA);
+            DeliverTo(objB, n, n.A, -n.NormalTowardsA);
+            if (bodyB is not null) DeliverTo(bodyB, n, n.A, -n.NormalTowardsA);
         }
         notifications.Clear();
     }
+
+    /// <summary>The object of the collider's rigid body when that is another object than the collider's own.</summary>
+    private static SceneObject? BodyObjectOf(Collider c) =>
+        c.Body?.Owner is { } rb && !ReferenceEquals(rb.Object, c.Object) ? rb.Object : null;
 
     private bool IsLive(Collider c)
     {
         if (c.Id < 0 || !ReferenceEquals(c.World, this)) return false;
         if (seenDestroyVersion != app.Lifecycle.DestroyQueueVersion && IsGoing(c)) return false;
         return true;
-    }
-
-    private void Deliver(in Notification n, Collider self, Collider other, Vector3 normal)
-    {
-        var obj = self.Object;
-        DeliverTo(obj, n, other, normal);
-        if (self.Body?.Owner is { } rb && !ReferenceEquals(rb.Object, obj)) DeliverTo(rb.Object, n, other, normal);
     }
 
     private void DeliverTo(SceneObject obj, in Notification n, Collider other, Vector3 normal)

@@ -65,10 +65,6 @@ public sealed partial class PhysicsWorld
         b.Jitter.Position = JitterMath.ToJ(p);
         b.Jitter.Orientation = JitterMath.ToJ(q);
         b.SeenVersion = b.Anchor.Transform.Version;
-        if (b.IsStatic)
-        {
-            foreach (var c in b.Colliders) c.Moved = true;
-        }
     }
 
     /// <summary>Gives a kinematic body the velocities that carry it from where it is to where its

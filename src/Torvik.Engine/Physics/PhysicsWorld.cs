@@ -370,7 +370,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                     unitMass += shapeMass;
                 }
             }
-            c.Moved = true;
         }
         if (shapeBuffer.Count > 0) body.Jitter.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
         shapeBuffer.Clear();
