@@ -239,6 +239,7 @@ public sealed class RigidBody : Component
     /// <summary>World-space inverse inertia applied to <paramref name="torque"/> (rad/s per N·m·s).</summary>
     internal Vector3 InverseInertiaTimes(Vector3 torque)
     {
+        World?.EnsureBuilt();
         if (Body is not { } b) return torque / mass;
         var q = b.Jitter.Orientation;
         var jt = JitterMath.ToJ(torque);
