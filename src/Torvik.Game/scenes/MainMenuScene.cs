@@ -49,6 +49,7 @@ internal static partial class MainMenuScene
 
         handlerObject.AddComponent(menu);
         scene.CreateObject("AnalyticsHandler").AddComponent<AnalyticsHandler>();
+        AdScenery.BuildRewardRequests(scene);
     }
 
     // ---- the live backdrop ----
@@ -122,7 +123,7 @@ internal static partial class MainMenuScene
         float y = 310f;
         UiKit.IconButton(c, "Play", IconKind.Play, "PLAY", Palette.Accent, UiKit.Top, new Vector2(0f, y), width, menu.OnPlay, textColour: Ink);
         y += UiKit.PrimaryHeight + 20f;
-        UiKit.IconButton(c, "FreeCoins", IconKind.VideoCamera, "FREE COINS", Palette.Success, UiKit.Top, new Vector2(0f, y), width, menu.rewardedinterstitialcoins);
+        UiKit.IconButton(c, "FreeCoins", IconKind.VideoCamera, "FREE COINS", Palette.Success, UiKit.Top, new Vector2(0f, y), width, () => OfferFreeCoins(menu));
         y += UiKit.PrimaryHeight + 20f;
         UiKit.IconButton(c, "Rate", IconKind.Star, "RATE", Palette.Secondary, UiKit.Top, new Vector2(0f, y), width, menu.rateUs, height: 80f);
         y += 80f + 16f;
