@@ -242,4 +242,19 @@ public sealed class FullScreenAdTests
 
         Assert.Equal(1, game.Lines(line));
     }
+
+    [Fact]
+    public void The_managers_own_rewarded_show_only_logs_its_reward()
+    {
+        using var game = Ready();
+        game.Manager!.LoadRewardedVideo();
+        game.Run(1);
+
+        game.Manager.ShowRewardedAd();
+        game.Ads.Watch();
+        game.Frames(1);
+
+        Assert.Equal(1, game.Lines("GG >> Admob: Rewarded Ad granted a reward: "));
+        Assert.Equal(1, game.Lines("GG >> Admob: Rewarded Ad closed."));
+    }
 }
