@@ -33,13 +33,17 @@ internal static partial class MainMenuScene
         menu.TimeScroll = menu.TimeLevel.FindChild("TimeScroll");
         menu.ValtoScroll = menu.ValtoLevel.FindChild("ValtoScroll");
 
-        // The level-reward badge: moved onto the first locked button of the open grid.
-        var badge = l.CreateChild("RewardedLevel").AddComponent<Image>();
+        // The level-reward badge: moved onto the first locked button of the open grid. Until then
+        // it waits in a hidden holder, so in a mode without a grid it is never drawn.
+        var holder = l.CreateChild("RewardedLevelHolder");
+        holder.SetActive(false);
+        var badge = holder.CreateChild("RewardedLevel").AddComponent<Image>();
         badge.Color = Palette.Accent.WithOpacity(0.9f);
         badge.CornerRadius = UiKit.ButtonCorner;
         badge.Icon = IconKind.VideoCamera;
         badge.IconColor = Ink;
         badge.IconSize = 0.5f;
+        badge.RaycastTarget = false;
         badge.FillParent();
         badge.Object.SetActive(false);
         menu.RewardedLevel = badge.Object;
