@@ -12,15 +12,15 @@ namespace Torvik.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.F12 + 1;
-    private const int ButtonCount = (int)GamepadButton.DpadRight + 1;
-    private const int AxisCount = (int)GamepadAxis.RightTrigger + 1;
+    private const int keyCount = (int)Key.F12 + 1;
+    private const int buttonCount = (int)GamepadButton.DpadRight + 1;
+    private const int axisCount = (int)GamepadAxis.RightTrigger + 1;
 
-    private readonly Channel keys = new(KeyCount);
-    private readonly Channel buttons = new(ButtonCount);
+    private readonly Channel keys = new(keyCount);
+    private readonly Channel buttons = new(buttonCount);
     private readonly Channel pointer = new(1);
-    private readonly float[] liveAxes = new float[AxisCount];
-    private readonly float[] frameAxes = new float[AxisCount];
+    private readonly float[] liveAxes = new float[axisCount];
+    private readonly float[] frameAxes = new float[axisCount];
     private Vector2 livePointer;
     private bool livePointerInWindow;
     private float liveScroll;
@@ -72,7 +72,7 @@ public sealed class InputState
     public float GetAxis(GamepadAxis axis)
     {
         int i = (int)axis;
-        return (uint)i < AxisCount ? frameAxes[i] : 0f;
+        return (uint)i < axisCount ? frameAxes[i] : 0f;
     }
 
     // ---- fed by the host ----
@@ -109,7 +109,7 @@ public sealed class InputState
     public void SetGamepadAxis(GamepadAxis axis, float value)
     {
         int i = (int)axis;
-        if ((uint)i >= AxisCount) return;
+        if ((uint)i >= axisCount) return;
         if (!float.IsFinite(value)) value = 0f;
         bool trigger = axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger;
         liveAxes[i] = Math.Clamp(value, trigger ? 0f : -1f, 1f);
@@ -131,7 +131,7 @@ public sealed class InputState
         keys.Latch();
         buttons.Latch();
         pointer.Latch();
-        Array.Copy(liveAxes, frameAxes, AxisCount);
+        Array.Copy(liveAxes, frameAxes, axisCount);
         ScrollDelta = liveScroll;
         liveScroll = 0f;
         GamepadConnected = liveGamepad;
@@ -146,9 +146,9 @@ public sealed class InputState
         }
     }
 
-    private static int Index(Key key) => (int)key is > 0 and < KeyCount ? (int)key : 0;
+    private static int Index(Key key) => (int)key is > 0 and < keyCount ? (int)key : 0;
 
-    private static int Index(GamepadButton button) => (int)button is >= 0 and < ButtonCount ? (int)button : -1;
+    private static int Index(GamepadButton button) => (int)button is >= 0 and < buttonCount ? (int)button : -1;
 
     /// <summary>Held flags with edges gathered between frames and a per-frame snapshot.</summary>
     private sealed class Channel

@@ -19,9 +19,15 @@ public sealed class Label : Widget
     private bool wrap;
     private int styleVersion = 1;
     private int runsVersion;
+    private int plainVersion;
+    private string plainText = string.Empty;
     private int layoutStyleVersion;
     private int layoutRectVersion;
     private ITextMeasurer? layoutMeasurer;
+    private readonly List<TextSegment> localSegments = new();
+    private System.Numerics.Vector2 layoutSize;
+    private float localWidth;
+    private float localHeight;
 
     public Label() : base(raycastTarget: false) { }
 
@@ -80,20 +86,61 @@ public sealed class Label : Widget
     }
 
     /// <summary>The text as the player reads it, markup removed.</summary>
-    public string PlainText => TextMarkup.Strip(text);
+    public string PlainText
+    {
+        get
+        {
+            var list = Runs;
+            if (plainVersion == styleVersion) return plainText;
+            plainVersion = styleVersion;
+            plainText = list.Count switch
+            {
+                0 => string.Empty,
+                1 => list[0].Text,
+                _ => string.Concat(runs.ConvertAll(r => r.Text)),
+            };
+            return plainText;
+        }
+    }
 
-    /// <summary>The text laid out in the current rectangle, in window pixels. Cached: recomputed only
-    /// after a change of text, style, rectangle or measurer, so calling it every frame costs nothing.</summary>
+    /// <summary>The text laid out in the current rectangle, in window pixels. Cached: lines are broken
+    /// again only after a change of text, style, laid-out size or measurer, and moved, scaled or faded
+    /// with the rectangle otherwise, so calling it every frame costs nothing. The lines are measured
+    /// in reference pixels and scaled with the widget, so text grows with a pulsing button.</summary>
     public TextLayout GetLayout(ITextMeasurer measurer)
     {
         ArgumentNullException.ThrowIfNull(measurer);
         var rect = ScreenRect;
-        if (layoutStyleVersion == styleVersion && layoutRectVersion == RectVersion && ReferenceEquals(layoutMeasurer, measurer))
-            return layout;
-        layoutStyleVersion = styleVersion;
+        var size = Size;
+        bool rebuild = layoutStyleVersion != styleVersion || !ReferenceEquals(layoutMeasurer, measurer) || size != layoutSize;
+        if (!rebuild && layoutRectVersion == RectVersion) return layout;
+        if (rebuild)
+        {
+            layoutStyleVersion = styleVersion;
+            layoutMeasurer = measurer;
+            layoutSize = size;
+            BuildLayout(measurer, size);
+        }
         layoutRectVersion = RectVersion;
-        layoutMeasurer = measurer;
-        BuildLayout(measurer, rect);
+
+        var toScreen = ScreenScale;
+        float fontScale = MathF.Min(toScreen.X, toScreen.Y);
+        float opacity = EffectiveOpacity;
+        var segments = layout.SegmentList;
+        segments.Clear();
+        for (int i = 0; i < localSegments.Count; i++)
+        {
+            var s = localSegments[i];
+            segments.Add(s with
+            {
+                X = rect.X + s.X * toScreen.X,
+                Y = rect.Y + s.Y * toScreen.Y,
+                FontSize = s.FontSize * fontScale,
+                Color = s.Color.WithOpacity(opacity),
+            });
+        }
+        layout.Width = localWidth * toScreen.X;
+        layout.Height = localHeight * toScreen.Y;
         return layout;
     }
 
@@ -104,12 +151,11 @@ public sealed class Label : Widget
         styleVersion++;
     }
 
-    private void BuildLayout(ITextMeasurer measurer, UiRect rect)
+    // Breaks the text into lines inside a box of the given size, in reference pixels from its top-left corner.
+    private void BuildLayout(ITextMeasurer measurer, System.Numerics.Vector2 box)
     {
         var list = Runs;
-        float scale = MathF.Min(ScreenScale.X, ScreenScale.Y);
-        float opacity = EffectiveOpacity;
-        float available = wrap ? rect.Width : float.PositiveInfinity;
+        float available = wrap ? box.X : float.PositiveInfinity;
         pieces.Clear();
 
         // Break each run into words (with their trailing blanks) and line breaks.
@@ -129,7 +175,7 @@ public sealed class Label : Widget
                 while (i < s.Length && s[i] != ' ' && s[i] != '\n') i++;
                 int wordEnd = i;
                 while (i < s.Length && s[i] == ' ') i++;
-                float size = list[r].FontSize * scale;
+                float size = list[r].FontSize;
                 float full = measurer.MeasureWidth(s.AsSpan(start, i - start), size, list[r].Bold);
                 float word = wordEnd == i ? full : measurer.MeasureWidth(s.AsSpan(start, wordEnd - start), size, list[r].Bold);
                 pieces.Add(new Piece(r, start, i - start, full, word, false));
@@ -137,11 +183,11 @@ public sealed class Label : Widget
         }
 
         // Fill lines greedily, merging neighbouring pieces of one run into one segment.
-        var segments = layout.SegmentList;
+        var segments = localSegments;
         segments.Clear();
         int line = 0, lineFirst = 0;
         float x = 0f, lineWidth = 0f, y = 0f, widest = 0f;
-        float lineHeight = measurer.LineHeight(fontSize * scale);
+        float lineHeight = measurer.LineHeight(fontSize);
         var lineTops = new List<(int First, int Count, float Width, float Height)>();
 
         void EndLine(int end)
@@ -153,7 +199,7 @@ public sealed class Label : Widget
             lineFirst = end;
             x = 0f;
             lineWidth = 0f;
-            lineHeight = measurer.LineHeight(fontSize * scale);
+            lineHeight = measurer.LineHeight(fontSize);
         }
 
         int lastRun = -1, lastEnd = -1;
@@ -172,7 +218,7 @@ public sealed class Label : Widget
                 lastRun = -1;
             }
             var run = list[piece.Run];
-            float size = run.FontSize * scale;
+            float size = run.FontSize;
             lineHeight = MathF.Max(lineHeight, measurer.LineHeight(size));
             if (lastRun == piece.Run && lastEnd == piece.Start && segments.Count > lineFirst)
             {
@@ -182,7 +228,7 @@ public sealed class Label : Widget
             }
             else
             {
-                segments.Add(new TextSegment(run.Text.Substring(piece.Start, piece.Length), x, 0f, size, run.Color.WithOpacity(opacity), run.Bold, line));
+                segments.Add(new TextSegment(run.Text.Substring(piece.Start, piece.Length), x, 0f, size, run.Color, run.Bold, line, piece.Run));
             }
             lineWidth = x + piece.WordWidth;
             x += piece.FullWidth;
@@ -194,11 +240,11 @@ public sealed class Label : Widget
         // Place the lines in the rectangle by the alignment.
         float total = y;
         int column = (int)alignment % 3, row = (int)alignment / 3;
-        float top = rect.Y + row switch { 0 => 0f, 1 => (rect.Height - total) * 0.5f, _ => rect.Height - total };
+        float top = row switch { 0 => 0f, 1 => (box.Y - total) * 0.5f, _ => box.Y - total };
         float lineY = top;
         foreach (var (first, count, width, height) in lineTops)
         {
-            float left = rect.X + column switch { 0 => 0f, 1 => (rect.Width - width) * 0.5f, _ => rect.Width - width };
+            float left = column switch { 0 => 0f, 1 => (box.X - width) * 0.5f, _ => box.X - width };
             for (int i = first; i < first + count; i++)
             {
                 var s = segments[i];
@@ -207,8 +253,8 @@ public sealed class Label : Widget
             lineY += height;
         }
         layout.LineCount = lineTops.Count;
-        layout.Width = widest;
-        layout.Height = total;
+        localWidth = widest;
+        localHeight = total;
     }
 
     private readonly record struct Piece(int Run, int Start, int Length, float FullWidth, float WordWidth, bool Newline);

@@ -69,6 +69,12 @@ public sealed class Slider : Selectable
     /// <summary>Colour of the handle.</summary>
     public Rgba HandleColor { get; set; } = Rgba.White;
 
+    /// <summary>The fill colour with <see cref="Widget.EffectiveOpacity"/> applied.</summary>
+    public Rgba FinalFillColor => FillColor.WithOpacity(EffectiveOpacity);
+
+    /// <summary>The handle colour with <see cref="Widget.EffectiveOpacity"/> applied.</summary>
+    public Rgba FinalHandleColor => HandleColor.WithOpacity(EffectiveOpacity);
+
     /// <summary>Whether a round handle is drawn at the end of the fill.</summary>
     public bool ShowHandle { get; set; }
 

@@ -332,13 +332,7 @@ public abstract class Widget : Component
             seenParent = null;
             seenParentVersion = stamp;
             seenOwnVersion = ownVersion;
-            localSize = size;
-            layoutMin = Vector2.Zero;
-            screenScale = new Vector2(s) * scale;
-            screenOrigin = Vector2.Zero;
-            clipRect = UiRect.Everything;
-            effectiveOpacity = opacity * LookOpacity;
-            RectVersion++;
+            Store(size, Vector2.Zero, new Vector2(s) * scale, Vector2.Zero, UiRect.Everything, opacity * LookOpacity);
             return;
         }
         parent.Refresh();
@@ -352,13 +346,25 @@ public abstract class Widget : Component
         var max = anchorMax * parentSize + offsetMax;
         var sizeNow = max - min;
         var pivotInParent = min + pivot * sizeNow + shift + LookOffset;
-        layoutMin = min;
-        localSize = sizeNow;
-        screenScale = parent.screenScale * scale;
-        screenOrigin = parent.screenOrigin + (pivotInParent - pivot * sizeNow * scale) * parent.screenScale;
         var parentRect = new UiRect(parent.screenOrigin.X, parent.screenOrigin.Y, parent.localSize.X * parent.screenScale.X, parent.localSize.Y * parent.screenScale.Y);
-        clipRect = parent.clipChildren ? parent.clipRect.Intersect(parentRect) : parent.clipRect;
-        effectiveOpacity = parent.effectiveOpacity * opacity * LookOpacity;
+        Store(sizeNow, min, parent.screenScale * scale,
+            parent.screenOrigin + (pivotInParent - pivot * sizeNow * scale) * parent.screenScale,
+            parent.clipChildren ? parent.clipRect.Intersect(parentRect) : parent.clipRect,
+            parent.effectiveOpacity * opacity * LookOpacity);
+    }
+
+    // Bumps the version only when something a child or a renderer sees has changed, so a hover
+    // that changes nothing on screen leaves every cache below it valid.
+    private void Store(Vector2 size, Vector2 min, Vector2 toScreen, Vector2 origin, UiRect clip, float alpha)
+    {
+        if (RectVersion != 0 && size == localSize && min == layoutMin && toScreen == screenScale && origin == screenOrigin
+            && clip == clipRect && alpha == effectiveOpacity) return;
+        localSize = size;
+        layoutMin = min;
+        screenScale = toScreen;
+        screenOrigin = origin;
+        clipRect = clip;
+        effectiveOpacity = alpha;
         RectVersion++;
     }
 }

@@ -6,7 +6,7 @@ namespace Torvik.Engine.Tests.UI;
 public sealed class AnimatorTests
 {
     // 0.25 s at 60 frames a second: 15 frames
-    private static readonly Vector2 Offscreen = new(0, -600);
+    private static readonly Vector2 offscreen = new(0, -600);
 
     private static (UiHarness H, Panel Panel, Animator Animator) PanelWithAnimator(Action<Animator> setup, bool enabled = true)
     {
@@ -27,12 +27,12 @@ public sealed class AnimatorTests
         var (h, panel, animator) = PanelWithAnimator(a =>
         {
             a.DefaultState = null;
-            a.AddState("slider", Tween.SlideIn(Offscreen));
+            a.AddState("slider", Tween.SlideIn(offscreen));
         });
         using var _ = h;
 
         Assert.True(animator.Play("slider"));
-        Assert.Equal(Offscreen, panel.Shift); // the first pose shows at once
+        Assert.Equal(offscreen, panel.Shift); // the first pose shows at once
         h.Host.Frames(5);
         Assert.Equal(-600 * 8 / 27f, panel.Shift.Y, 2); // out-cubic: 1 - (2/3)³ of the way
         h.Host.Frames(10);
@@ -126,7 +126,7 @@ public sealed class AnimatorTests
         var (h, panel, animator) = PanelWithAnimator(a =>
         {
             a.DefaultState = null;
-            a.AddState("slider", Tween.SlideIn(Offscreen));
+            a.AddState("slider", Tween.SlideIn(offscreen));
         });
         using var _ = h;
         panel.Object.SetActive(false);
@@ -135,7 +135,7 @@ public sealed class AnimatorTests
         h.Host.Frames(30);
         panel.Object.SetActive(true);
 
-        Assert.Equal(Offscreen, panel.Shift);
+        Assert.Equal(offscreen, panel.Shift);
         h.Host.Frames(15);
         Assert.Equal(Vector2.Zero, panel.Shift);
     }
@@ -149,7 +149,7 @@ public sealed class AnimatorTests
         {
             a.DefaultState = null;
             a.UseRealTime = realTime;
-            a.AddState("in", Tween.SlideIn(Offscreen));
+            a.AddState("in", Tween.SlideIn(offscreen));
         });
         using var _ = h;
         h.App.Time.TimeScale = 0;
