@@ -1,6 +1,11 @@
 namespace Torvik.Benchmarks;
 
+/// <summary>Prints the performance table: one section per benchmark, in this order.</summary>
 public static class Program
 {
-    public static int Main() => 0;
+    public static int Main()
+    {
+        PhysicsBench.Run();
+        return 0;
+    }
 }
