@@ -20,15 +20,15 @@ namespace Torvik.Benchmarks;
 /// </summary>
 public static class PhysicsBench
 {
-    private const float Dt = 0.02f;
-    private const int WarmupSteps = 1800; // two laps, so every pair the car meets has been seen once
-    private const int StepsPerRound = 3000;
-    private const int Rounds = 7;
-    private const float CircleRadius = 16f;
-    private const float CircleCentreX = -18f; // well inside the 80 × 60 m floor
-    private const float Speed = 8f;
+    private const float stepSeconds = 0.02f;
+    private const int warmupSteps = 1800; // two laps, so every pair the car meets has been seen once
+    private const int stepsPerRound = 3000;
+    private const int rounds = 7;
+    private const float circleRadius = 16f;
+    private const float circleCentreX = -18f; // well inside the 80 × 60 m floor
+    private const float driveSpeed = 8f;
 
-    private static readonly Vector3[] WheelOffsets =
+    private static readonly Vector3[] wheelOffsets =
     {
         new(-0.9f, 0f, 1.5f), new(0.9f, 0f, 1.5f), new(-0.9f, 0f, -1.5f), new(0.9f, 0f, -1.5f),
     };
@@ -40,7 +40,7 @@ public static class PhysicsBench
         using var bareRays = new BareCourse(withRays: true, SolveMode.Regular);
         using var bareDeterministic = new BareCourse(withRays: true, SolveMode.Deterministic);
 
-        for (int i = 0; i < WarmupSteps; i++)
+        for (int i = 0; i < warmupSteps; i++)
         {
             engine.Step();
             bare.Step();
@@ -48,13 +48,13 @@ public static class PhysicsBench
             bareDeterministic.Step();
         }
 
-        var engineTimes = new double[Rounds];
-        var bareTimes = new double[Rounds];
-        var bareRayTimes = new double[Rounds];
-        var bareDeterministicTimes = new double[Rounds];
+        var engineTimes = new double[rounds];
+        var bareTimes = new double[rounds];
+        var bareRayTimes = new double[rounds];
+        var bareDeterministicTimes = new double[rounds];
         long engineBytes = 0, bareBytes = 0;
         long libraryBefore = engine.LibraryBytes;
-        for (int r = 0; r < Rounds; r++)
+        for (int r = 0; r < rounds; r++)
         {
             bareTimes[r] = Time(bare.Step, out long plain);
             bareBytes += plain;
@@ -68,9 +68,9 @@ public static class PhysicsBench
         double bareUs = Median(bareTimes);
         double bareRayUs = Median(bareRayTimes);
         double bareDeterministicUs = Median(bareDeterministicTimes);
-        double bytesPerStep = engineBytes / (double)(Rounds * StepsPerRound);
-        double libraryPerStep = (engine.LibraryBytes - libraryBefore) / (double)(Rounds * StepsPerRound);
-        double bareBytesPerStep = bareBytes / (double)(Rounds * StepsPerRound);
+        double bytesPerStep = engineBytes / (double)(rounds * stepsPerRound);
+        double libraryPerStep = (engine.LibraryBytes - libraryBefore) / (double)(rounds * stepsPerRound);
+        double bareBytesPerStep = bareBytes / (double)(rounds * stepsPerRound);
 
         Console.WriteLine();
         Console.WriteLine("Physics: 1 driven body, 4 rays/step, 300 static pieces, 100 triggers (median of 7 × 3000 steps)");
@@ -90,10 +90,10 @@ public static class PhysicsBench
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < StepsPerRound; i++) step();
+        for (int i = 0; i < stepsPerRound; i++) step();
         long end = Stopwatch.GetTimestamp();
         bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (end - start) * 1e6 / Stopwatch.Frequency / StepsPerRound;
+        return (end - start) * 1e6 / Stopwatch.Frequency / stepsPerRound;
     }
 
     private static double Median(double[] values)
@@ -106,8 +106,8 @@ public static class PhysicsBench
     /// <summary>Where the car is told to go at a given step: round a circle at constant speed.</summary>
     private static Vector3 DriveVelocity(long step, float currentY)
     {
-        float angle = step * Dt * Speed / CircleRadius;
-        return new Vector3(-MathF.Sin(angle) * Speed, currentY, MathF.Cos(angle) * Speed);
+        float angle = step * stepSeconds * driveSpeed / circleRadius;
+        return new Vector3(-MathF.Sin(angle) * driveSpeed, currentY, MathF.Cos(angle) * driveSpeed);
     }
 
     private static Vector3 TilePosition(int i) => new((i % 20) * 4f - 38f, -0.5f, (i / 20) * 4f - 28f);
@@ -115,7 +115,7 @@ public static class PhysicsBench
     private static Vector3 CoinPosition(int i)
     {
         float angle = i * MathF.Tau / 100f;
-        return new Vector3(MathF.Cos(angle) * CircleRadius + CircleCentreX, 0.8f, MathF.Sin(angle) * CircleRadius);
+        return new Vector3(MathF.Cos(angle) * circleRadius + circleCentreX, 0.8f, MathF.Sin(angle) * circleRadius);
     }
 
     /// <summary>The course in the engine: scene objects with colliders, the car a rigid body.</summary>
@@ -147,7 +147,7 @@ public static class PhysicsBench
                     coin.AddComponent(new SphereCollider { Radius = 0.5f, IsTrigger = true });
                 }
                 var carObj = scene.CreateObject("Car");
-                carObj.Transform.Position = new Vector3(CircleCentreX + CircleRadius, 0.6f, 0f);
+                carObj.Transform.Position = new Vector3(circleCentreX + circleRadius, 0.6f, 0f);
                 body = carObj.AddComponent(new EngineBody { Mass = 1200f });
                 carObj.AddComponent(new BoxCollider { Size = new Vector3(2f, 1f, 4f) });
                 count = carObj.AddComponent<TriggerCounter>();
@@ -167,12 +167,12 @@ public static class PhysicsBench
             car.Velocity = DriveVelocity(step++, car.Velocity.Y);
             var pos = car.Position;
             var rot = car.Rotation;
-            for (int w = 0; w < WheelOffsets.Length; w++)
+            for (int w = 0; w < wheelOffsets.Length; w++)
             {
-                var origin = pos + Vector3.Transform(WheelOffsets[w], rot);
+                var origin = pos + Vector3.Transform(wheelOffsets[w], rot);
                 physics.Raycast(origin, -Vector3.UnitY, 2f, out _, car);
             }
-            physics.PhysicsStep(app, Dt);
+            physics.PhysicsStep(app, stepSeconds);
         }
 
         public void Dispose() => host.Dispose();
@@ -221,7 +221,7 @@ public static class PhysicsBench
             }
             car = world.CreateRigidBody();
             car.AddShape(new BoxShape(2f, 1f, 4f));
-            car.Position = new JVector(CircleCentreX + CircleRadius, 0.6f, 0f);
+            car.Position = new JVector(circleCentreX + circleRadius, 0.6f, 0f);
             car.SetMassInertia(1200f);
             pre = proxy => proxy is RigidBodyShape s && !ReferenceEquals(s.RigidBody, car) && !coinShapes.Contains(s.ShapeId);
         }
@@ -236,13 +236,13 @@ public static class PhysicsBench
             {
                 Vector3 pos = car.Position;
                 Quaternion rot = car.Orientation;
-                for (int w = 0; w < WheelOffsets.Length; w++)
+                for (int w = 0; w < wheelOffsets.Length; w++)
                 {
-                    var origin = pos + Vector3.Transform(WheelOffsets[w], rot);
+                    var origin = pos + Vector3.Transform(wheelOffsets[w], rot);
                     world.DynamicTree.RayCast(origin, new JVector(0f, -1f, 0f), 2f, pre, null, out _, out _, out _);
                 }
             }
-            world.Step(Dt, multiThread: false);
+            world.Step(stepSeconds, multiThread: false);
         }
 
         public void Dispose() => world.Dispose();

@@ -17,7 +17,7 @@ public sealed class DeterminismTests
         }
     }
 
-    private static readonly Vector3[] RampPoints =
+    private static readonly Vector3[] rampPoints =
     {
         new(-2f, 0f, -2f), new(2f, 0f, -2f), new(-2f, 0f, 2f), new(2f, 0f, 2f), new(-2f, 1.5f, 2f), new(2f, 1.5f, 2f),
     };
@@ -33,7 +33,7 @@ public sealed class DeterminismTests
             PhysicsScene.Record(PhysicsScene.Floor(scene), log);
             var ramp = scene.CreateObject("Ramp");
             ramp.Transform.Position = new Vector3(3f, 0f, 3f);
-            ramp.AddComponent(new ConvexHullCollider { Points = RampPoints });
+            ramp.AddComponent(new ConvexHullCollider { Points = rampPoints });
             for (int i = 0; i < 40; i++)
             {
                 var obj = scene.CreateObject($"Body{i}");
