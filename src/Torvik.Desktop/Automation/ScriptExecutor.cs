@@ -34,7 +34,7 @@ public sealed partial class ScriptExecutor : IDisposable
         this.options = options;
         this.types = types;
         host = options.Host ?? new HeadlessScriptHost();
-        bindings = options.Bindings?.Invoke() ?? new CoreOnlyBindings();
+        bindings = options.Bindings?.Invoke() ?? new AutomationBindings();
         settings.ProbeAddress = probe.Address;
         heldForLoad = FindSetsHeldForLoad(file.Commands);
         dataDir = Directory.CreateTempSubdirectory("torvik-script-").FullName;

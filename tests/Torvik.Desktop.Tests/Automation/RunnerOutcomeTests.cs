@@ -213,6 +213,54 @@ public sealed class RunnerOutcomeTests
         Assert.Equal("Spare", pressed.Name);
     }
 
+    [Fact]
+    public void Wired_parts_answer_and_the_parts_not_wired_say_they_are_not_available()
+    {
+        using var runner = new RunnerHarness();
+        var ui = new TitleAsLabel();
+        var answered = runner.Write("ui.scn", "start\ncall RunnerDial.Rename(\"<size=35>Go\")\nexpect text RunnerDial \"<size=35>Go\"\ninput gas 1\n");
+        var missing = runner.Write("ads.scn", "start\nexpect banner small false\n");
+
+        int code = runner.Run(() => new AutomationBindings { Ui = ui }, answered, missing);
+
+        Assert.Equal(1, code);
+        Assert.Equal(
+            [
+                $"FAIL {missing}:2: expect banner small false: expected the small banner's visibility, got not available in this build (no ad service is wired to the runner)",
+                "1 passed, 1 failed",
+            ],
+            runner.Lines);
+        Assert.Equal(2, ui.Created);
+        Assert.Equal(1f, ui.GasSeen);
+    }
+
+    /// <summary>A UI part that reads a dial's title as its label text.</summary>
+    private sealed class TitleAsLabel : IUiBindings
+    {
+        public int Created { get; private set; }
+
+        public float GasSeen { get; private set; }
+
+        public void AppCreated(GameApp app, AutomationSettings settings) => Created++;
+
+        public string? SettingsChanged(GameApp app, AutomationSettings settings)
+        {
+            GasSeen = settings.GetInput(DrivingInput.Gas);
+            return null;
+        }
+
+        public string? Press(GameApp app, ResolvedTarget target) => "no button";
+
+        public BindingResult<string> ReadText(GameApp app, ResolvedTarget target) =>
+            target.Component is RunnerDial dial ? BindingResult<string>.Ok(dial.title) : BindingResult<string>.Fail("no label");
+
+        public BindingResult<bool> ReadInteractable(GameApp app, ResolvedTarget target) => BindingResult<bool>.Fail("no button");
+
+        public BindingResult<bool> ReadAnimatorEnabled(GameApp app, SceneObject obj) => BindingResult<bool>.Fail("no animator");
+
+        public BindingResult<bool> ReadBoolParameter(GameApp app, SceneObject obj, string name) => BindingResult<bool>.Fail("no animator");
+    }
+
     /// <summary>Bindings that keep what the runner handed them.</summary>
     private sealed class RecordingBindings : IAutomationBindings
     {
