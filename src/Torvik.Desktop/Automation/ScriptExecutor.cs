@@ -473,13 +473,26 @@ public sealed partial class ScriptExecutor : IDisposable
     {
         StartedApp();
         int limit = (int)Math.Ceiling(c.Number / options.FrameSeconds - 1e-9);
-        var check = Evaluate(c.Condition!);
+        var check = EvaluateSoFar(c.Condition!);
         for (int i = 0; i < limit && !check.Holds; i++)
         {
             RunFrames(1);
-            check = Evaluate(c.Condition!);
+            check = EvaluateSoFar(c.Condition!);
         }
         if (!check.Holds)
             throw new ScriptFailureException($"{check.Expected} within {c.Number.ToString(CultureInfo.InvariantCulture)} s", check.Got);
+    }
+
+    // While waiting, a target that doesn't exist yet (its scene still loading) only means "not yet".
+    private (bool Holds, string Expected, string Got) EvaluateSoFar(ScriptCommand condition)
+    {
+        try
+        {
+            return Evaluate(condition);
+        }
+        catch (TargetMissingException e)
+        {
+            return (false, e.Expected, e.Got);
+        }
     }
 }
