@@ -1,6 +1,13 @@
 namespace Torvik.Benchmarks;
 
+/// <summary>Prints the performance table: each row is measured when the program runs.</summary>
 public static class Program
 {
-    public static int Main() => 0;
+    public static int Main()
+    {
+        var table = new BenchTable();
+        FrameBench.Run(table);
+        table.Print(Console.Out);
+        return 0;
+    }
 }

@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Logging;
 using Torvik.Engine.Devices;
 using Torvik.Engine.Logging;
 using Torvik.Engine.Storage;
@@ -98,6 +97,7 @@ public sealed partial class GameApp : IDisposable
     public void Frame(double realSeconds)
     {
         Time.BeginFrame(realSeconds);
+        Input.BeginFrame();
         Lifecycle.RunStarts();
         for (int i = 0; i < systems.Count; i++) systems[i].BeforeFrame(this);
         while (Time.TryBeginPhysicsStep())
@@ -230,33 +230,4 @@ public interface IEngineSystem
 
     /// <summary>After the late steps, before destruction and scene changes.</summary>
     void AfterFrame(GameApp app) { }
-}
-
-/// <summary>Builds the app's log from its options.</summary>
-internal static class LogFactory
-{
-    public static GameLog Create(AppOptions options)
-    {
-        if (!options.LogToConsole && !options.LogToFile) return new GameLog(null, options.LogLevel);
-        var factory = LoggerFactory.Create(builder =>
-        {
-            builder.SetMinimumLevel(options.LogLevel);
-            if (options.LogToConsole) builder.AddSimpleConsole(o => o.SingleLine = true);
-        });
-        return new GameLog(factory, options.LogLevel);
-    }
-}
-
-/// <summary>Builds the app's device from its options.</summary>
-internal static class DeviceFactory
-{
-    public static Device Create(AppOptions options, GameLog log)
-    {
-        _ = log;
-        return new Device
-        {
-            SystemMemoryMb = options.SystemMemoryMb ?? 4096,
-            IsOnline = options.Online ?? false,
-        };
-    }
 }

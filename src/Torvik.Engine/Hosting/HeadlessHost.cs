@@ -23,7 +23,7 @@ public sealed class HeadlessHost : IDisposable
     /// <paramref name="scene"/> (or the scene at list position 0) and runs its first frame.</summary>
     public static HeadlessHost Start(Action<GameApp> setup, string? scene = null, AppOptions? options = null, double frameSeconds = DefaultFrameSeconds)
     {
-        var app = new GameApp(options ?? new AppOptions { InMemoryStore = true });
+        var app = new GameApp(options ?? new AppOptions { InMemoryStore = true, SystemMemoryMb = 4096, Online = false });
         var host = new HeadlessHost(app, frameSeconds);
         try
         {

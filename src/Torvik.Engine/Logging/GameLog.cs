@@ -27,6 +27,9 @@ public sealed class GameLog : IDisposable
     /// <summary>Lines below this level go nowhere but the memory sink.</summary>
     public LogLevel MinimumLevel { get; set; }
 
+    /// <summary>Full path of the log file lines are also written to; null when there is none.</summary>
+    public string? FilePath { get; init; }
+
     /// <summary>Every line written since the app started.</summary>
     public MemoryLogSink Memory { get; } = new();
 

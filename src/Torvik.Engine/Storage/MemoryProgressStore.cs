@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Torvik.Engine.Storage;
 
 /// <summary>A progress store that lives in memory only: the fallback when the data folder can't be
@@ -8,6 +10,12 @@ public sealed class MemoryProgressStore : IProgressStore
     private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
 
     public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    /// <summary>True, with the value, when the key holds an integer.</summary>
+    internal bool TryGetInt(string key, out int value) => ints.TryGetValue(key, out value);
+
+    /// <summary>True, with the value, when the key holds a text.</summary>
+    internal bool TryGetString(string key, [NotNullWhen(true)] out string? value) => texts.TryGetValue(key, out value);
 
     public void SetInt(string key, int value)
     {

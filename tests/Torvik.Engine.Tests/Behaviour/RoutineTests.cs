@@ -1,0 +1,188 @@
+using Torvik.Engine.Hosting;
+using Torvik.Engine.Timing;
+
+namespace Torvik.Engine.Tests.Behaviour;
+
+public sealed class RoutineTests
+{
+    private static (HeadlessHost Host, Probe Probe) Start()
+    {
+        Probe probe = null!;
+        var host = HeadlessHost.Start(app => app.Scenes.Register("test", scene =>
+            probe = scene.CreateObject("a").AddComponent<Probe>()));
+        return (host, probe);
+    }
+
+    private static long ResumeFrame(Probe probe) =>
+        long.Parse(probe.Journal.Last(j => j.StartsWith("p:resume@", StringComparison.Ordinal))["p:resume@".Length..]);
+
+    [Fact]
+    public void A_three_second_wait_at_sixty_frames_a_second_ends_on_frame_180()
+    {
+        var (host, probe) = Start();
+        using var _ = host;
+        // The start frame is frame 0; the routine starts in the next frame's time.
+        host.App.Time.TimeScale = 1f;
+        probe.StartRoutine(probe.Sequence(Wait.Seconds(3)));
+        long startFrame = host.App.Time.FrameCount;
+        host.Frames(400);
+        Assert.Equal(startFrame + 180, ResumeFrame(probe));
+    }
+
+    public static TheoryData<float, bool, int?> ScaledWaits => new()
+    {
+        { 1f, false, 120 },   // 2 s of scaled time at scale 1
+        { 0.5f, false, 240 }, // takes 4 s at half speed
+        { 0f, false, null },  // never ends while time stands still
+        { 0f, true, 120 },    // a real-time wait ignores the scale
+        { 0.5f, true, 120 },
+    };
+
+    [Theory, MemberData(nameof(ScaledWaits))]
+    public void Waits_follow_the_time_scale_unless_real(float scale, bool real, int? frames)
+    {
+        var (host, probe) = Start();
+        using var _ = host;
+        host.App.Time.TimeScale = scale;
+        probe.StartRoutine(probe.Sequence(real ? Wait.RealSeconds(2) : Wait.Seconds(2)));
+        long startFrame = host.App.Time.FrameCount;
+        host.Frames(600);
+        if (frames is null) Assert.DoesNotContain(probe.Journal, j => j.StartsWith("p:resume", StringComparison.Ordinal));
+        else Assert.Equal(startFrame + frames.Value, ResumeFrame(probe));
+    }
+
+    [Fact]
+    public void The_first_segment_runs_inside_the_start_call()
+    {
+        var (host, probe) = Start();
+        using var _ = host;
+        probe.StartRoutine(probe.Sequence(Wait.NextFrame));
+        Assert.StartsWith("p:begin", probe.Journal[^1], StringComparison.Ordinal);
+        host.Frames(1);
+        Assert.StartsWith("p:resume", probe.Journal[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Stop_by_name_stop_all_and_deactivation_end_routines()
+    {
+        var (host, probe) = Start();
+        using var _ = host;
+        var named = probe.StartRoutine("named", Endless())!;
+        var other = probe.StartRoutine(Endless())!;
+        probe.StopRoutine("named");
+        Assert.False(named.IsRunning);
+        Assert.True(other.IsRunning);
+        probe.StopAllRoutines();
+        Assert.False(other.IsRunning);
+
+        var third = probe.StartRoutine(Endless())!;
+        probe.Object.SetActive(false);
+        Assert.False(third.IsRunning);
+        Assert.Null(probe.StartRoutine(Endless())); // refused on an inactive object, logged
+        Assert.Contains(host.App.Log.Memory.Snapshot(), l => l.Text.Contains("inactive", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Stop_all_inside_a_routine_ends_it_at_its_next_yield_and_spares_routines_started_after()
+    {
+        var (host, probe) = Start();
+        using var _ = host;
+        var log = new List<string>();
+        Routine? fresh = null;
+        IEnumerator<Wait> Self()
+        {
+            yield return Wait.NextFrame;
+            probe.StopAllRoutines();
+            log.Add("after stop-all, same segment");
+            fresh = probe.StartRoutine(Counting(log));
+            yield return Wait.NextFrame;
+            log.Add("never");
+        }
+        probe.StartRoutine(Self());
+        host.Frames(5);
+        Assert.Contains("after stop-all, same segment", log);
+        Assert.DoesNotContain("never", log);
+        Assert.True(fresh!.IsRunning);
+        Assert.True(log.Count(l => l == "tick") >= 4);
+    }
+
+    [Fact]
+    public void Delayed_calls_run_once_by_name_follow_scaled_time_and_die_with_the_object()
+    {
+        var (host, probe) = Start();
+        using var _ = host;
+        probe.CallLater(nameof(Probe.Ping), 1.0);
+        Assert.True(probe.IsCallPending(nameof(Probe.Ping)));
+        host.Frames(59);
+        Assert.DoesNotContain("p:ping", probe.Journal);
+        host.Frames(1);
+        Assert.Single(probe.Journal, "p:ping");
+        host.Frames(120);
+        Assert.Single(probe.Journal, "p:ping");
+
+        probe.CallLater(nameof(Probe.Ping), 0.5);
+        probe.CancelCall(nameof(Probe.Ping));
+        host.Frames(60);
+        Assert.Single(probe.Journal, "p:ping");
+
+        host.App.Time.TimeScale = 0f;
+        probe.CallLater(nameof(Probe.Ping), 0.1);
+        host.Frames(60);
+        Assert.Single(probe.Journal, "p:ping");
+        host.App.Time.TimeScale = 1f;
+
+        // Delayed calls go on while the object is inactive.
+        probe.Object.SetActive(false);
+        host.Frames(10);
+        Assert.Equal(2, probe.Journal.Count(j => j == "p:ping"));
+
+        probe.CallLater(nameof(Probe.Ping), 0.5);
+        probe.Object.Destroy();
+        host.Frames(60);
+        Assert.Equal(2, probe.Journal.Count(j => j == "p:ping"));
+    }
+
+    [Fact]
+    public void An_unknown_delayed_call_is_an_error_in_the_log_not_a_crash()
+    {
+        var (host, probe) = Start();
+        using var _ = host;
+        probe.CallLater("NoSuchOperation", 0.1);
+        host.Frames(10);
+        Assert.Contains(host.App.Log.Memory.Snapshot(), l => l.Text.Contains("NoSuchOperation", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Physics_steps_follow_scaled_time_and_stop_at_scale_zero()
+    {
+        var (host, probe) = Start();
+        using var _ = host;
+        int before = probe.PhysicsSteps;
+        host.Run(1.0);
+        Assert.Equal(50, probe.PhysicsSteps - before);
+        host.App.Time.TimeScale = 0.5f;
+        before = probe.PhysicsSteps;
+        host.Run(1.0);
+        Assert.Equal(25, probe.PhysicsSteps - before);
+        host.App.Time.TimeScale = 0f;
+        before = probe.PhysicsSteps;
+        int framesBefore = probe.Frames;
+        host.Run(1.0);
+        Assert.Equal(0, probe.PhysicsSteps - before);
+        Assert.Equal(60, probe.Frames - framesBefore); // frame steps still run
+    }
+
+    private static IEnumerator<Wait> Endless()
+    {
+        while (true) yield return Wait.NextFrame;
+    }
+
+    private static IEnumerator<Wait> Counting(List<string> log)
+    {
+        while (true)
+        {
+            log.Add("tick");
+            yield return Wait.NextFrame;
+        }
+    }
+}

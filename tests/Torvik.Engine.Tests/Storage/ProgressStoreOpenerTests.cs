@@ -1,0 +1,159 @@
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
+using Torvik.Engine.Logging;
+using Torvik.Engine.Storage;
+
+namespace Torvik.Engine.Tests.Storage;
+
+public sealed class ProgressStoreOpenerTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly GameLog log = new();
+
+    public void Dispose()
+    {
+        log.Dispose();
+        folder.Dispose();
+    }
+
+    /// <summary>Files that are not a progress store of ours, each written where the store lives.</summary>
+    public static TheoryData<string> ForeignFiles => new()
+    {
+        "text",
+        "random bytes",
+        "sqlite of another program",
+        "sqlite with another progress table",
+        "store with a damaged page",
+    };
+
+    [Theory, MemberData(nameof(ForeignFiles))]
+    public void A_foreign_or_damaged_file_is_moved_aside_and_a_fresh_store_works(string kind)
+    {
+        WriteForeignFile(kind);
+        byte[] original = File.ReadAllBytes(folder.StoreFile);
+
+        using (var store = ProgressStoreOpener.Open(folder.Path, inMemory: false, log))
+        {
+            Assert.IsType<SqliteProgressStore>(store);
+            Assert.False(store.HasKey("cashin"));
+            store.SetInt("cashin", 300);
+        }
+
+        var moved = Directory.GetFiles(folder.Path, "progress.db.damaged-*");
+        string aside = Assert.Single(moved, f => !f.EndsWith("-wal", StringComparison.Ordinal));
+        Assert.Equal(original, File.ReadAllBytes(aside));
+        var line = Assert.Single(log.Memory.Snapshot());
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains($"moved it to \"{aside}\" and started a fresh store", line.Text, StringComparison.Ordinal);
+
+        // The fresh store is a proper one: the next start opens it without complaint.
+        using var again = ProgressStoreOpener.Open(folder.Path, inMemory: false, log);
+        Assert.Equal(300, again.GetInt("cashin"));
+        Assert.Single(log.Memory.Snapshot());
+    }
+
+    [Fact]
+    public void A_write_ahead_log_left_by_a_damaged_file_is_moved_aside_with_it()
+    {
+        File.WriteAllText(folder.StoreFile, string.Concat(Enumerable.Repeat("not a database at all\n", 1000)));
+        File.WriteAllText(folder.StoreFile + "-wal", "left over");
+        using (var store = ProgressStoreOpener.Open(folder.Path, inMemory: false, log))
+        {
+            store.SetInt("cashin", 1);
+        }
+        string aside = Assert.Single(Directory.GetFiles(folder.Path, "progress.db.damaged-*-wal"));
+        Assert.Equal("left over", File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_created_leaves_the_game_on_a_memory_store_with_one_line()
+    {
+        string regularFile = folder.File("not-a-folder");
+        File.WriteAllText(regularFile, "x");
+        string below = Path.Combine(regularFile, "torvik");
+
+        using var store = ProgressStoreOpener.Open(below, inMemory: false, log);
+
+        Assert.IsType<MemoryProgressStore>(store);
+        store.SetInt("cashin", 50);
+        Assert.Equal(50, store.GetInt("cashin"));
+        var line = Assert.Single(log.Memory.Snapshot());
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith($"Progress store: the data folder \"{below}\" cannot be created", line.Text, StringComparison.Ordinal);
+        Assert.EndsWith("Progress is kept in memory for this run and will not be saved.", line.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_progress_file_that_is_a_folder_leaves_the_game_on_a_memory_store_with_one_line()
+    {
+        Directory.CreateDirectory(folder.StoreFile);
+        using var store = ProgressStoreOpener.Open(folder.Path, inMemory: false, log);
+        Assert.IsType<MemoryProgressStore>(store);
+        var line = Assert.Single(log.Memory.Snapshot());
+        Assert.StartsWith($"Progress store: \"{folder.StoreFile}\" cannot be opened for writing", line.Text, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(folder.StoreFile));
+    }
+
+    [Fact]
+    public void The_memory_option_touches_no_file()
+    {
+        string unused = folder.File("unused");
+        using var store = ProgressStoreOpener.Open(unused, inMemory: true, log);
+        Assert.IsType<MemoryProgressStore>(store);
+        Assert.False(Directory.Exists(unused));
+        Assert.Empty(log.Memory.Snapshot());
+    }
+
+    [Fact]
+    public void A_good_store_is_opened_as_it_is()
+    {
+        using (var store = ProgressStoreOpener.Open(folder.Path, inMemory: false, log)) store.SetInt("compare", 4);
+        using (var store = ProgressStoreOpener.Open(folder.Path, inMemory: false, log)) Assert.Equal(4, store.GetInt("compare"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*damaged*"));
+        Assert.Empty(log.Memory.Snapshot());
+    }
+
+    private void WriteForeignFile(string kind)
+    {
+        switch (kind)
+        {
+            case "text":
+                File.WriteAllText(folder.StoreFile, "cashin=500\nmode=2\n");
+                break;
+            case "random bytes":
+                var bytes = new byte[8192];
+                new Random(7).NextBytes(bytes);
+                File.WriteAllBytes(folder.StoreFile, bytes);
+                break;
+            case "sqlite of another program":
+                RunSql("CREATE TABLE scores (name TEXT, points INTEGER); INSERT INTO scores VALUES ('a', 1);");
+                break;
+            case "sqlite with another progress table":
+                RunSql("CREATE TABLE progress (key TEXT PRIMARY KEY, value BLOB); PRAGMA application_id = 1414682187;");
+                break;
+            case "store with a damaged page":
+                using (var store = SqliteProgressStore.Open(folder.StoreFile))
+                {
+                    for (int i = 0; i < 400; i++) store.SetString("key" + i, new string('x', 100));
+                }
+                using (var file = new FileStream(folder.StoreFile, FileMode.Open, FileAccess.ReadWrite))
+                {
+                    // Scribble over the second page, the table's root.
+                    file.Position = 4096;
+                    file.Write(new byte[512].AsSpan().ToArray().Select((_, i) => (byte)(i * 37)).ToArray());
+                }
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(kind));
+        }
+    }
+
+    private void RunSql(string sql)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = folder.StoreFile, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}
