@@ -14,6 +14,14 @@ public sealed class AutomationBindings : IAutomationBindings
     private const string NoAnalytics = "not available in this build (no analytics service is wired to the runner)";
     private const string NoAudio = "not available in this build (no audio is wired to the runner)";
 
+    /// <summary>The parts this build has: the engine's UI widgets and the analytics service. The
+    /// driving, ads and audio parts are added by the program as they are wired.</summary>
+    public static AutomationBindings ForThisBuild() => new()
+    {
+        Ui = new EngineUiBindings(),
+        Analytics = new AnalyticsServiceBindings(),
+    };
+
     public IUiBindings? Ui { get; init; }
 
     public IDrivingBindings? Driving { get; init; }
@@ -39,6 +47,13 @@ public sealed class AutomationBindings : IAutomationBindings
         ?? Ads?.SettingsChanged(app, settings)
         ?? Analytics?.SettingsChanged(app, settings)
         ?? Audio?.SettingsChanged(app, settings);
+
+    public bool WaitsOnRealTime(GameApp app) =>
+        (Ui?.WaitsOnRealTime(app) ?? false)
+        || (Driving?.WaitsOnRealTime(app) ?? false)
+        || (Ads?.WaitsOnRealTime(app) ?? false)
+        || (Analytics?.WaitsOnRealTime(app) ?? false)
+        || (Audio?.WaitsOnRealTime(app) ?? false);
 
     public string? CreateAdManager(GameApp app, string scene) => Ads is { } a ? a.CreateAdManager(app, scene) : NoAds;
 

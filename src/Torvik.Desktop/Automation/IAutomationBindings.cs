@@ -59,6 +59,10 @@ public interface IAutomationBindings
     /// <summary>Runs the ad's own time for <paramref name="realSeconds"/> while the game stands still.</summary>
     void AdvanceAdTime(GameApp app, double realSeconds);
 
+    /// <summary>True while a part waits on something outside the app (a network request), so the
+    /// frames must take their real time.</summary>
+    bool WaitsOnRealTime(GameApp app);
+
     /// <summary>How many times the analytics service received the event <paramref name="name"/> since the app started.</summary>
     BindingResult<int> CountEvents(GameApp app, string name);
 

@@ -15,4 +15,8 @@ public interface IAutomationPart
     /// before the first scene opens; a part keeps what it can't apply yet (an input with no car driving)
     /// and applies it when it can. Null when taken; an error text when the setting can't work at all.</summary>
     string? SettingsChanged(GameApp app, AutomationSettings settings) => null;
+
+    /// <summary>True while the part waits on something outside the app (a network request): frames then
+    /// take their real time, so the answer arrives when it would in the window. Asked before every frame.</summary>
+    bool WaitsOnRealTime(GameApp app) => false;
 }

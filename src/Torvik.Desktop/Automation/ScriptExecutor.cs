@@ -34,7 +34,7 @@ public sealed partial class ScriptExecutor : IDisposable
         this.options = options;
         this.types = types;
         host = options.Host ?? new HeadlessScriptHost();
-        bindings = options.Bindings?.Invoke() ?? new AutomationBindings();
+        bindings = options.Bindings?.Invoke() ?? AutomationBindings.ForThisBuild();
         settings.ProbeAddress = probe.Address;
         heldForLoad = FindSetsHeldForLoad(file.Commands);
         dataDir = Directory.CreateTempSubdirectory("torvik-script-").FullName;
@@ -160,7 +160,7 @@ public sealed partial class ScriptExecutor : IDisposable
         {
             bool standsStill = bindings.IsFullScreenAdShowing(a);
             if (standsStill) bindings.AdvanceAdTime(a, options.FrameSeconds);
-            host.RunFrame(a, options.FrameSeconds, standsStill);
+            host.RunFrame(a, options.FrameSeconds, standsStill, bindings.WaitsOnRealTime(a));
             ThrowHeldFailure();
         }
     }

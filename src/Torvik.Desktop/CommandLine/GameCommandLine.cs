@@ -89,8 +89,8 @@ public static class GameCommandLine
     /// <summary>
     /// Runs the program. <paramref name="windowRunner"/> opens the window for a game run (and a window
     /// bench); <paramref name="gameSetup"/> registers the game's scenes, prefabs and systems on a fresh
-    /// app; <paramref name="bindings"/> makes the automation bindings of one script file (null: only the
-    /// engine core is bound); <paramref name="windowScriptHost"/> gives the window's frame host for
+    /// app; <paramref name="bindings"/> makes the automation bindings of one script file (null:
+    /// <see cref="AutomationBindings.ForThisBuild"/>); <paramref name="windowScriptHost"/> gives the window's frame host for
     /// scripts run without <c>--headless</c> (null: those run headless). Returns the exit code.
     /// </summary>
     public static int Run(

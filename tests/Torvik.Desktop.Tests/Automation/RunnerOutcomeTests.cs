@@ -41,7 +41,7 @@ public sealed class RunnerOutcomeTests
     public static TheoryData<string, string> RunFailures => new()
     {
         { "expect scene Board", "expected a started app (a start line before this one), got none" },
-        { "start Nowhere", "expected a scene of the scene list (Board, Second), got Nowhere" },
+        { "start Nowhere", "expected a scene of the scene list (Board, Second, Menu), got Nowhere" },
         { "start\nexpect field NoSuchType.x 1", "expected a component type of the game, got no type named NoSuchType" },
         { "start\nexpect field RunnerDial.nothing 1", "expected a field or property nothing on RunnerDial (at RunnerDial), got none" },
         { "start\nexpect field RunnerDial.slots[4] 0", "expected an index below 4 at RunnerDial.slots, got 4" },
@@ -55,11 +55,16 @@ public sealed class RunnerOutcomeTests
         { "start\ncall RunnerDial.Rename(4)", "expected a public operation Rename(an integer) on RunnerDial, got none" },
         { "start\ncall RunnerDial.Explode", "expected RunnerDial.Explode to run, got InvalidOperationException: the dial broke" },
         { "start\nexpect enabled RunnerDial.panel true", "expected a component at RunnerDial.panel, got the object Board/Panel" },
-        { "start\nexpect text RunnerDial \"x\"", "expected the text of the label at RunnerDial, got not available in this build (no UI widgets are wired to the runner)" },
-        { "start\npress RunnerDial", "expected a pressable button or toggle at RunnerDial, got not available in this build (no UI widgets are wired to the runner)" },
+        { "start\nexpect text RunnerDial \"x\"", "expected the text of the label at RunnerDial, got no label on Board" },
+        { "start\npress RunnerDial", "expected a pressable button or toggle at RunnerDial, got no button or toggle on Board" },
+        { "start Menu\npress RunnerMenu.locked", "expected a pressable button or toggle at RunnerMenu.locked, got a button that is not interactable" },
+        { "start Menu\nexpect text RunnerMenu.title \"Go\"", "expected \"Go\", got \"Ready\"" },
+        { "start Menu\nexpect interactable RunnerMenu.play false", "expected false, got true" },
+        { "start Menu\nexpect animator RunnerMenu.play true", "expected the animation controller on RunnerMenu.play, got no animation controller on Canvas/Play" },
+        { "start Menu\nexpect bool-param RunnerMenu.door Open true", "expected true, got false" },
         { "start\npress RunnerLamp", "expected RunnerLamp active in the hierarchy, got inactive" },
         { "start\nexpect ad none", "expected the full-screen ad on screen, got not available in this build (no ad service is wired to the runner)" },
-        { "start\nexpect event \"Splash\"", "expected the analytics events named \"Splash\", got not available in this build (no analytics service is wired to the runner)" },
+        { "start\nexpect event \"Splash\"", "expected the event \"Splash\", got no such event" },
         { "start\nexpect volume 1", "expected the global volume, got not available in this build (no audio is wired to the runner)" },
         { "start\nexpect log \"tick\"", "expected the log line \"tick\", got no such line" },
         { "start\nwait 1.5\nexpect log \"tick\" 2", "expected the log line \"tick\" 2 times, got once" },
@@ -85,6 +90,25 @@ public sealed class RunnerOutcomeTests
         Assert.StartsWith($"FAIL {path}:", fail, StringComparison.Ordinal);
         Assert.EndsWith(": " + message, fail, StringComparison.Ordinal);
         Assert.Equal("0 passed, 1 failed", runner.Lines[^1]);
+    }
+
+    public static TheoryData<string, string> NotWired => new()
+    {
+        { "start Menu\npress RunnerMenu.play", "expected a pressable button or toggle at RunnerMenu.play, got not available in this build (no UI widgets are wired to the runner)" },
+        { "start Menu\nexpect text RunnerMenu.title \"Ready\"", "expected the text of the label at RunnerMenu.title, got not available in this build (no UI widgets are wired to the runner)" },
+        { "start\nexpect no-event \"Splash\"", "expected the analytics events named \"Splash\", got not available in this build (no analytics service is wired to the runner)" },
+        { "start Board with-ads", "expected the ad manager to be created, got not available in this build (no ad service is wired to the runner)" },
+        { "start\nads watch", "expected the full-screen ad on screen to play to its end, got not available in this build (no ad service is wired to the runner)" },
+    };
+
+    [Theory, MemberData(nameof(NotWired))]
+    public void What_needs_a_part_the_build_has_not_wired_fails_saying_it_is_not_available(string script, string message)
+    {
+        using var runner = new RunnerHarness();
+        var path = runner.Write("n.scn", script + "\n");
+
+        Assert.Equal(ScriptRunner.ExpectationFailed, runner.Run(() => new AutomationBindings(), path));
+        Assert.EndsWith(": " + message, runner.Lines[0], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -318,6 +342,8 @@ public sealed class RunnerOutcomeTests
         public BindingResult<bool> ReadBanner(GameApp app, BannerSize size) => BindingResult<bool>.Ok(false);
 
         public bool IsFullScreenAdShowing(GameApp app) => AdShowing;
+
+        public bool WaitsOnRealTime(GameApp app) => false;
 
         public void AdvanceAdTime(GameApp app, double realSeconds)
         {
