@@ -121,7 +121,8 @@ public sealed class GameCommandLineTests
     public void A_headless_bench_runs_the_chosen_scene_and_prints_its_frame_figures()
     {
         using var output = new StringWriter();
-        int code = GameCommandLine.Run(["--headless", "--bench", "0.5", "--scene", "Second", "--data-dir", Path.GetTempPath()], _ => 1, RunnerGame.Setup, output: output, error: TextWriter.Null);
+        using var data = new RunnerHarness();
+        int code = GameCommandLine.Run(["--headless", "--bench", "0.5", "--scene", "Second", "--data-dir", data.Folder], _ => 1, RunnerGame.Setup, output: output, error: TextWriter.Null);
 
         Assert.Equal(0, code);
         var text = output.ToString();
