@@ -1,6 +1,7 @@
 using System.Numerics;
 using Torvik.Engine;
 using Torvik.Engine.UI;
+using Torvik.Services.Analytics;
 
 namespace Torvik.Desktop.Tests.Automation;
 
@@ -40,6 +41,7 @@ public static class RunnerGame
         app.Scenes.Register("Second", BuildSecond);
         app.Scenes.Register("Menu", BuildMenu);
         app.AddSystem(new UiSystem());
+        AnalyticsService.AddTo(app);
     }
 
     private static void BuildBoard(Scene scene)
