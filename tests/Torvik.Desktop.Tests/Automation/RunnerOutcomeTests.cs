@@ -258,6 +258,50 @@ public sealed class RunnerOutcomeTests
         Assert.Equal(1f, ui.GasSeen);
     }
 
+    [Fact]
+    public void The_host_runs_every_frame_gets_screenshots_by_full_path_and_sees_each_app_start_and_end()
+    {
+        using var runner = new RunnerHarness();
+        var host = new RecordingHost();
+        var path = runner.Write("w.scn", "start\nframes 3\nscreenshot shots/menu.png\nstart Second\nwait 0.5\n");
+        using var output = new StringWriter();
+
+        int code = ScriptRunner.Run([path], new ScriptRunOptions { GameSetup = RunnerGame.Setup, Host = host, Output = output });
+
+        Assert.True(code == 0, output.ToString());
+        Assert.Equal(1 + 3 + 1 + 30, host.Frames);
+        Assert.Equal([Path.GetFullPath("shots/menu.png")], host.Screenshots);
+        Assert.Equal((2, 2), (host.Started, host.Ended));
+    }
+
+    /// <summary>A host that counts what the runner asks of it and runs the frames headless.</summary>
+    private sealed class RecordingHost : IScriptHost
+    {
+        public int Frames { get; private set; }
+
+        public int Started { get; private set; }
+
+        public int Ended { get; private set; }
+
+        public List<string> Screenshots { get; } = new();
+
+        public void AppStarted(GameApp app) => Started++;
+
+        public void RunFrame(GameApp app, double realSeconds, bool gameStandsStill, bool keepRealTime)
+        {
+            Frames++;
+            app.Frame(realSeconds);
+        }
+
+        public string? Screenshot(GameApp app, string path)
+        {
+            Screenshots.Add(path);
+            return null;
+        }
+
+        public void AppEnded(GameApp app) => Ended++;
+    }
+
     /// <summary>A UI part that reads a dial's title as its label text.</summary>
     private sealed class TitleAsLabel : IUiBindings
     {
