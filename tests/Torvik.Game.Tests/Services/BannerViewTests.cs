@@ -146,6 +146,27 @@ public sealed class BannerViewTests
         Assert.Equal(["loaded", "impression", "paid USD 250", "clicked", "opened", "closed"], rig.Journal.Lines);
     }
 
+    [Fact]
+    public void The_small_and_the_medium_banner_are_told_apart_by_their_size()
+    {
+        using var rig = AdRig.Start();
+        var small = View(rig, AdSize.Adaptive(AdSize.FullWidth), BannerAnchor.Top);
+        var medium = View(rig, AdSize.MediumRectangle, BannerAnchor.BottomLeft);
+        small.LoadAd(new AdRequest());
+        medium.LoadAd(new AdRequest());
+        medium.Hide();
+        rig.Frames(30);
+        Assert.True(rig.Ads.IsAnyBannerVisible(mediumRectangle: false));
+        Assert.False(rig.Ads.IsAnyBannerVisible(mediumRectangle: true));
+
+        small.Hide();
+        medium.Show();
+        Assert.False(rig.Ads.IsAnyBannerVisible(mediumRectangle: false));
+        Assert.True(rig.Ads.IsAnyBannerVisible(mediumRectangle: true));
+        medium.Destroy();
+        Assert.False(rig.Ads.IsAnyBannerVisible(mediumRectangle: true));
+    }
+
     public static TheoryData<int, int> AdaptiveHeights => new()
     {
         { 200, 50 },   // never lower than a standard strip
