@@ -73,6 +73,16 @@ public sealed class AdThreadingTests
     }
 
     [Fact]
+    public void A_handler_cannot_move_ad_time_from_the_service_thread()
+    {
+        using var rig = AdRig.Start();
+        Exception? caught = null;
+        InterstitialAd.Load(rig.Ads, "unit", new AdRequest(), (_, _) => caught = Record.Exception(() => rig.Ads.Advance(1)));
+        rig.Frames(30);
+        Assert.IsType<InvalidOperationException>(caught);
+    }
+
+    [Fact]
     public void The_static_executor_and_loads_reach_the_service_of_the_calling_thread()
     {
         using var rig = AdRig.Start();
