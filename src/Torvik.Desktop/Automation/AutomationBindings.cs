@@ -14,11 +14,13 @@ public sealed class AutomationBindings : IAutomationBindings
     private const string NoAnalytics = "not available in this build (no analytics service is wired to the runner)";
     private const string NoAudio = "not available in this build (no audio is wired to the runner)";
 
-    /// <summary>The parts this build has: the engine's UI widgets and the analytics service. The
-    /// driving, ads and audio parts are added by the program as they are wired.</summary>
-    public static AutomationBindings ForThisBuild() => new()
+    /// <summary>The parts this build has: the engine's UI widgets, the ad service (without an ad manager
+    /// hook unless one is given) and the analytics service. The driving and audio parts are added by the
+    /// program as they are wired.</summary>
+    public static AutomationBindings ForThisBuild(Func<GameApp, string, string?>? createAdManager = null) => new()
     {
         Ui = new EngineUiBindings(),
+        Ads = new AdServiceBindings(createAdManager),
         Analytics = new AnalyticsServiceBindings(),
     };
 
@@ -73,7 +75,7 @@ public sealed class AutomationBindings : IAutomationBindings
 
     public BindingResult<FullScreenAdKind> ReadFullScreenAd(GameApp app) => Ads?.ReadFullScreenAd(app) ?? BindingResult<FullScreenAdKind>.Fail(NoAds);
 
-    public BindingResult<bool> ReadBanner(GameApp app, BannerSize size) => Ads?.ReadBanner(app, size) ?? BindingResult<bool>.Fail(NoAds);
+    public BindingResult<bool> ReadBanner(GameApp app, BannerKind size) => Ads?.ReadBanner(app, size) ?? BindingResult<bool>.Fail(NoAds);
 
     public bool IsFullScreenAdShowing(GameApp app) => Ads?.IsFullScreenAdShowing(app) ?? false;
 

@@ -25,7 +25,7 @@ public interface IAdBindings : IAutomationPart
     BindingResult<FullScreenAdKind> ReadFullScreenAd(GameApp app);
 
     /// <summary>Whether a banner is visible.</summary>
-    BindingResult<bool> ReadBanner(GameApp app, BannerSize size);
+    BindingResult<bool> ReadBanner(GameApp app, BannerKind size);
 
     /// <summary>True while a full-screen ad is on screen: the game stands still and only the ad's time passes.</summary>
     bool IsFullScreenAdShowing(GameApp app);

@@ -127,7 +127,7 @@ public sealed partial class ScriptExecutor
                     return (ad.Value == c.AdKind, AdName(c.AdKind), AdName(ad.Value));
                 }
             case ScriptVerb.ExpectBanner:
-                return Answer(bindings.ReadBanner(a, c.Banner), c.Flag, $"the {(c.Banner == BannerSize.Small ? "small" : "medium")} banner's visibility");
+                return Answer(bindings.ReadBanner(a, c.Banner), c.Flag, $"the {(c.Banner == BannerKind.Small ? "small" : "medium")} banner's visibility");
             default:
                 throw new InvalidOperationException($"{c.Verb} is not an expectation.");
         }

@@ -432,10 +432,10 @@ public static class ScriptParser
             case "banner":
                 {
                     var which = c.Next("small or medium");
-                    BannerSize size = which.Raw switch
+                    BannerKind size = which.Raw switch
                     {
-                        "small" => BannerSize.Small,
-                        "medium" => BannerSize.Medium,
+                        "small" => BannerKind.Small,
+                        "medium" => BannerKind.Medium,
                         _ => throw new ScriptSyntaxException("small or medium", which.Raw),
                     };
                     result = new ScriptCommand { Verb = ScriptVerb.ExpectBanner, Line = line, Source = source, Banner = size, Flag = c.Bool() };

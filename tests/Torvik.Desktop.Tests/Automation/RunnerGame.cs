@@ -1,6 +1,7 @@
 using System.Numerics;
 using Torvik.Engine;
 using Torvik.Engine.UI;
+using Torvik.Services.Ads;
 using Torvik.Services.Analytics;
 
 namespace Torvik.Desktop.Tests.Automation;
@@ -8,7 +9,7 @@ namespace Torvik.Desktop.Tests.Automation;
 /// <summary>
 /// The small game the runner's own tests play. Scene "Board" (list position 0):
 /// <code>
-/// Board        RunnerDial (lamp → Light, panel → Panel), RunnerClock
+/// Board        RunnerDial (lamp → Light, panel → Panel), RunnerClock, RunnerAds
 ///   Panel      inactive
 ///     Light    RunnerLamp
 ///     Label
@@ -42,6 +43,7 @@ public static class RunnerGame
         app.Scenes.Register("Menu", BuildMenu);
         app.AddSystem(new UiSystem());
         AnalyticsService.AddTo(app);
+        AdService.AddTo(app);
     }
 
     private static void BuildBoard(Scene scene)
@@ -56,6 +58,7 @@ public static class RunnerGame
         var dial = new RunnerDial { lamp = lamp, panel = panel };
         board.AddComponent(dial);
         board.AddComponent<RunnerClock>();
+        board.AddComponent<RunnerAds>();
 
         var backup = scene.CreateObject("Backup");
         backup.AddComponent(new RunnerDial { title = "backup" });

@@ -63,7 +63,10 @@ public sealed class RunnerOutcomeTests
         { "start Menu\nexpect animator RunnerMenu.play true", "expected the animation controller on RunnerMenu.play, got no animation controller on Canvas/Play" },
         { "start Menu\nexpect bool-param RunnerMenu.door Open true", "expected true, got false" },
         { "start\npress RunnerLamp", "expected RunnerLamp active in the hierarchy, got inactive" },
-        { "start\nexpect ad none", "expected the full-screen ad on screen, got not available in this build (no ad service is wired to the runner)" },
+        { "start\nads watch", "expected the full-screen ad on screen to play to its end, got no full-screen ad on screen" },
+        { "start\nads close", "expected the full-screen ad on screen to close, got no full-screen ad on screen" },
+        { "start Board with-ads", "expected the ad manager to be created, got not available in this build (the game provides no ad manager hook)" },
+        { "device online\nstart\ncall RunnerAds.ShowBanner(0)\nwait 1\nexpect banner small false", "expected false, got true" },
         { "start\nexpect event \"Splash\"", "expected the event \"Splash\", got no such event" },
         { "start\nexpect volume 1", "expected the global volume, got not available in this build (no audio is wired to the runner)" },
         { "start\nexpect log \"tick\"", "expected the log line \"tick\", got no such line" },
@@ -211,6 +214,15 @@ public sealed class RunnerOutcomeTests
         Assert.False(last.Online);
         Assert.Equal(4096, last.SystemMemoryMb);
         Assert.StartsWith("http://127.0.0.1:", last.ProbeAddress, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void With_ads_the_games_ad_manager_is_made_before_the_scene_opens_and_survives_its_loads()
+    {
+        using var runner = new RunnerHarness();
+        var path = runner.Write("m.scn", "start Second with-ads\nexpect field RunnerAdManager.sceneOpenAtCreation false\nload Board\nframes 1\nexpect alive RunnerAdManager true\nstart Second\nexpect alive RunnerAdManager false\n");
+
+        Assert.True(runner.Run(() => AutomationBindings.ForThisBuild(RunnerAdManager.Create), path) == 0, runner.Output);
     }
 
     [Fact]
@@ -383,7 +395,7 @@ public sealed class RunnerOutcomeTests
 
         public BindingResult<FullScreenAdKind> ReadFullScreenAd(GameApp app) => BindingResult<FullScreenAdKind>.Ok(FullScreenAdKind.None);
 
-        public BindingResult<bool> ReadBanner(GameApp app, BannerSize size) => BindingResult<bool>.Ok(false);
+        public BindingResult<bool> ReadBanner(GameApp app, BannerKind size) => BindingResult<bool>.Ok(false);
 
         public bool IsFullScreenAdShowing(GameApp app) => AdShowing;
 
