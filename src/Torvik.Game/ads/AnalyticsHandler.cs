@@ -1,4 +1,6 @@
+using System.Globalization;
 using Torvik.Engine;
+using Torvik.Engine.Logging;
 using Torvik.Engine.Timing;
 using Torvik.Services.Analytics;
 
@@ -101,7 +103,7 @@ public sealed class AnalyticsHandler : Behaviour
         try
         {
             if (!CheckInternet()) return;
-            var number = levelNo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var number = levelNo.ToString(CultureInfo.InvariantCulture);
             Send("level_failed_" + number);
             App.Log.Info("Analytics: level_failed_" + number);
         }
@@ -137,7 +139,7 @@ public sealed class AnalyticsHandler : Behaviour
 
     // The check completes on a worker thread; its continuation touches only the service and the
     // log (both safe from any thread), never this component.
-    private static void CheckDependencies(AnalyticsService service, Torvik.Engine.Logging.GameLog log)
+    private static void CheckDependencies(AnalyticsService service, GameLog log)
     {
         service.CheckAndFixDependenciesAsync().ContinueWith(
             check =>

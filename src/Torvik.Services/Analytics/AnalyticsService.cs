@@ -44,7 +44,13 @@ public sealed class AnalyticsService : IEngineSystem, IDisposable
         dependenciesMissing = settings.DependenciesMissing;
         ProbeAddress = settings.ProbeAddress;
         ProbeTimeout = settings.ProbeTimeout;
-        http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false })
+        var handler = new SocketsHttpHandler
+        {
+            // The probe asks exactly the configured address: a redirect is an answer other than 200.
+            AllowAutoRedirect = false,
+            Proxy = new LoopbackBypassProxy(HttpClient.DefaultProxy),
+        };
+        http = new HttpClient(handler)
         {
             // Each probe carries its own time-out.
             Timeout = Timeout.InfiniteTimeSpan,
@@ -83,6 +89,9 @@ public sealed class AnalyticsService : IEngineSystem, IDisposable
 
     /// <summary>Probes started and not yet handed back to the main thread.</summary>
     public int RunningProbeCount => Volatile.Read(ref runningProbes);
+
+    /// <summary>Probe results waiting for the next frame (tests).</summary>
+    internal int WaitingProbeResults => finishedProbes.Count;
 
     /// <summary>Checks, on a worker thread, that the service can take events (its store answers; a
     /// store that stopped answering is replaced by a memory one) and reports the outcome. The task
@@ -270,6 +279,21 @@ public sealed class AnalyticsService : IEngineSystem, IDisposable
             outcome = new ProbeOutcome(probe, false, 0, e.Message);
         }
         finishedProbes.Enqueue(outcome);
+    }
+
+    // The system's proxy, except that a loopback address (tests, the automation runner) is always
+    // asked directly, never through a proxy that might forward it off the machine.
+    private sealed class LoopbackBypassProxy(System.Net.IWebProxy inner) : System.Net.IWebProxy
+    {
+        public System.Net.ICredentials? Credentials
+        {
+            get => inner.Credentials;
+            set => inner.Credentials = value;
+        }
+
+        public Uri? GetProxy(Uri destination) => destination.IsLoopback ? null : inner.GetProxy(destination);
+
+        public bool IsBypassed(Uri host) => host.IsLoopback || inner.IsBypassed(host);
     }
 
     private readonly record struct ProbeOutcome(ConnectivityProbe Probe, bool Succeeded, int StatusCode, string? Failure);

@@ -21,7 +21,7 @@ public static class AnalyticsStoreOpener
         string path;
         try
         {
-            var folder = dataDir ?? DefaultDataFolder();
+            var folder = Torvik.Engine.Storage.DataFolder.Resolve(dataDir);
             Directory.CreateDirectory(folder);
             path = Path.Combine(folder, FileName);
         }
@@ -53,19 +53,6 @@ public static class AnalyticsStoreOpener
             log.Warning($"Analytics: the event store {path} can't be opened ({first.Message}); events are kept in memory.");
             return new MemoryAnalyticsStore();
         }
-    }
-
-    /// <summary>The user's data folder: <c>$XDG_DATA_HOME/torvik</c> (else <c>~/.local/share/torvik</c>)
-    /// on Linux, the platform's application-data folder elsewhere.</summary>
-    public static string DefaultDataFolder()
-    {
-        if (OperatingSystem.IsLinux())
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "torvik");
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "torvik");
-        }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "torvik");
     }
 
     private static string? MoveAside(string path, WallClock clock, GameLog log)

@@ -171,6 +171,22 @@ public sealed class AnalyticsHandlerTests
     }
 
     [Fact]
+    public void Frames_waiting_on_a_held_probe_allocate_nothing()
+    {
+        using var server = LoopbackHttpServer.Holding(200);
+        using var host = StartLevel(server.Address);
+        Assert.True(RealTime.WaitUntil(() => server.Requests == 1));
+        host.Frames(60);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Frames(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, Analytics(host).RunningProbeCount);
+    }
+
+    [Fact]
     public void The_instance_is_the_most_recently_created_handler()
     {
         using var host = StartLevel("");

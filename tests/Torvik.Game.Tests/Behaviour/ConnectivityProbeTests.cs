@@ -60,7 +60,7 @@ public sealed class ConnectivityProbeTests
     public void An_address_that_never_answers_fails_at_the_time_out_without_holding_a_frame()
     {
         using var server = LoopbackHttpServer.Silent();
-        using var host = Start(server.Address, timeoutSeconds: 0.3);
+        using var host = Start(server.Address, timeoutSeconds: 1);
         var probe = host.App.GetSystem<AnalyticsService>()!.StartConnectivityProbe();
 
         Assert.True(RealTime.WaitUntil(() => server.Requests == 1));
@@ -91,8 +91,7 @@ public sealed class ConnectivityProbeTests
         var analytics = host.App.GetSystem<AnalyticsService>()!;
         var probe = analytics.StartConnectivityProbe();
 
-        Assert.True(RealTime.WaitUntil(() => server.Answers == 1));
-        Thread.Sleep(200);   // let the request's thread finish with the answer
+        Assert.True(RealTime.WaitUntil(() => analytics.WaitingProbeResults == 1));
         Assert.False(probe.IsDone);
         host.Frames(1);
         Assert.True(probe.IsDone);
