@@ -38,7 +38,7 @@ public sealed class ScenarioScriptTests
         int code = ScriptRunner.Run(new[] { Path.Combine(ScenariosDir, script) }, new ScriptRunOptions
         {
             GameSetup = GameSetup.Register,
-            Bindings = () => new ScenarioBindings(),
+            Bindings = ScenarioBindings.Make,
             Output = output,
         });
 
