@@ -33,9 +33,7 @@ public sealed class ScenarioScriptTests
     public void Scenario_runs_green(string script)
     {
         using var output = new StringWriter();
-        // An array, not a collection expression: the runner's type index reads every type of this
-        // assembly, and the compiler's single-element list type nests a type it can't name.
-        int code = ScriptRunner.Run(new[] { Path.Combine(ScenariosDir, script) }, new ScriptRunOptions
+        int code = ScriptRunner.Run([Path.Combine(ScenariosDir, script)], new ScriptRunOptions
         {
             GameSetup = GameSetup.Register,
             Bindings = ScenarioBindings.Make,
