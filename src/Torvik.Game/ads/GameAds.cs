@@ -59,6 +59,16 @@ public static class GameAds
         }
     }
 
+    /// <summary>The automation runner's hook for <c>start SCENE with-ads</c>: makes the ad manager among
+    /// the surviving objects before <paramref name="scene"/> opens, as the opening scene would have.
+    /// Null when made (the runner's convention; it never fails).</summary>
+    public static string? CreateManagerBeforeScene(GameApp app, string scene)
+    {
+        _ = scene;
+        CreateManager(app);
+        return null;
+    }
+
     /// <summary>Applies the automation runner's <c>ads fill</c>, <c>ads delay</c> and <c>ads own-network</c>
     /// settings to the app's ad service (added if it has none). The own network's readiness is read at
     /// initialisation, so set it before the ad manager starts.</summary>

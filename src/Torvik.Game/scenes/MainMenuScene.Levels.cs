@@ -33,14 +33,19 @@ internal static partial class MainMenuScene
         menu.TimeScroll = menu.TimeLevel.FindChild("TimeScroll");
         menu.ValtoScroll = menu.ValtoLevel.FindChild("ValtoScroll");
 
-        // The level-reward badge: moved onto the first locked button of the open grid.
-        var badge = l.CreateChild("RewardedLevel").AddComponent<Button>();
+        // The level-reward badge: moved onto the first locked button of the open grid. Until then
+        // it waits in a hidden holder, so in a mode without a grid it is never drawn. Pressed, it
+        // offers the next level for a video.
+        var holder = l.CreateChild("RewardedLevelHolder");
+        holder.SetActive(false);
+        var badge = holder.CreateChild("RewardedLevel").AddComponent<Button>();
         badge.OnClick.Add(OfferVideo(menu, "LevelReward"));
         badge.Color = Palette.Accent.WithOpacity(0.9f);
         badge.CornerRadius = UiKit.ButtonCorner;
         badge.Icon = IconKind.VideoCamera;
         badge.IconColor = Ink;
         badge.IconSize = 0.5f;
+        badge.RaycastTarget = false;
         badge.FillParent();
         badge.Object.SetActive(false);
         menu.RewardedLevel = badge.Object;

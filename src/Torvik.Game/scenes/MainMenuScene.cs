@@ -59,6 +59,7 @@ internal static partial class MainMenuScene
         var still = scene.CreateObject("MenuCamera");
         still.Transform.Position = new Vector3(-4.2f, 2.1f, 6.2f);
         still.Transform.LookAt(new Vector3(0f, 0.7f, 0f));
+        still.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -12f * MathF.PI / 180f) * still.Transform.Rotation;
         still.AddComponent<Camera>().FieldOfView = 45f;
 
         var floor = scene.CreateObject("Floor");
@@ -83,12 +84,19 @@ internal static partial class MainMenuScene
         var car = scene.App.Prefabs.Create(ShowroomCar.Resource, live)!;
         car.Transform.LocalPosition = new Vector3(0f, 0.12f, 0f);
         car.Transform.LocalEulerAngles = new Vector3(0f, 35f, 0f);
+        // The rig circles the car and faces it; its camera looks a little to the left of the car,
+        // so the car stands right of the menu column.
         var orbit = live.CreateChild("OrbitCamera");
         orbit.Transform.Position = new Vector3(-5.2f, 2.2f, 5.4f);
-        var camera = orbit.AddComponent<Camera>();
+        orbit.AddComponent(new RotationCam { target = car, speedMod = 0.4f });
+        var lens = orbit.CreateChild("Lens");
+        // A turn about the world's vertical, expressed in the rig's frame, so the horizon stays level.
+        orbit.Transform.LookAt(car.Transform.Position);
+        var facing = orbit.Transform.Rotation;
+        lens.Transform.LocalRotation = Quaternion.Inverse(facing) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -12f * MathF.PI / 180f) * facing;
+        var camera = lens.AddComponent<Camera>();
         camera.Depth = 1f;
         camera.FieldOfView = 45f;
-        orbit.AddComponent(new RotationCam { target = car, speedMod = 0.4f });
         live.SetActive(false);
         menu.LiveMainMenu = live;
     }
