@@ -32,9 +32,9 @@ public sealed class Renderer : IDisposable
     private readonly GpuMesh box, wedge, cylinder, sphere, cylinderFar, sphereFar;
     private readonly Dictionary<int, GpuMesh> capsules = new();
     private readonly Dictionary<CustomMesh, (GpuMesh Mesh, int Version)> customs = new();
-    private readonly Dictionary<(int Mesh, Material? Material), DrawGroup> groups = new();
+    private readonly Dictionary<(int Mesh, Material? Material, bool Translucent), DrawGroup> groups = new();
     private readonly List<DrawGroup> groupList = new();
-    private readonly List<(int, Material?)> dropKeys = new();
+    private readonly List<(int, Material?, bool)> dropKeys = new();
     private readonly ParticleSimulator particles = new();
     private readonly Material glowMaterial = new() { Emission = 1f };
     private readonly Material flagMaterial = new() { MainTexture = ProceduralTexture.FinishChecker, MainTiling = new Vector2(0.5f, 0.5f) };
@@ -74,8 +74,8 @@ public sealed class Renderer : IDisposable
         wedge = GpuMesh.Upload(2, MeshBuilder.Wedge());
         cylinder = GpuMesh.Upload(3, MeshBuilder.Cylinder());
         sphere = GpuMesh.Upload(4, MeshBuilder.Sphere());
-        cylinderFar = GpuMesh.Upload(5, MeshBuilder.Cylinder(7));
-        sphereFar = GpuMesh.Upload(6, MeshBuilder.Sphere(7, 4));
+        cylinderFar = GpuMesh.Upload(5, MeshBuilder.Cylinder(8));
+        sphereFar = GpuMesh.Upload(6, MeshBuilder.Sphere(8, 4));
         addParticle = AddParticle;
     }
 
@@ -175,7 +175,7 @@ public sealed class Renderer : IDisposable
         var material = preset.Chequered ? flagMaterial : preset.Glows ? glowMaterial : null;
         var centre = model.Translation;
         if (!ViewMath.SphereVisible(frustum, centre, ViewMath.MaxScale(model))) return;
-        GroupFor(mesh, material).Visible.Add(new InstanceData { Model = model, Colour = colour });
+        GroupFor(mesh, material, preset.Soft).Visible.Add(new InstanceData { Model = model, Colour = colour });
     }
 
     private bool InLightBox(Vector3 centre, float radius, float reach)
@@ -185,12 +185,12 @@ public sealed class Renderer : IDisposable
         return MathF.Abs(p.X) <= 1f + rx && MathF.Abs(p.Y) <= 1f + rx && p.Z <= 1f + rx;
     }
 
-    private DrawGroup GroupFor(GpuMesh mesh, Material? material)
+    private DrawGroup GroupFor(GpuMesh mesh, Material? material, bool translucent = false)
     {
-        var key = (mesh.Id, material);
+        var key = (mesh.Id, material, translucent);
         if (!groups.TryGetValue(key, out var g))
         {
-            g = new DrawGroup(mesh, material);
+            g = new DrawGroup(mesh, material, translucent);
             groups.Add(key, g);
             groupList.Add(g);
         }
@@ -357,6 +357,7 @@ public sealed class Renderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
+        Rlgl.EnableColorBlend();
         Rlgl.EnableShader(lit.Id);
         Rlgl.SetUniformMatrix(locs.ViewProj, Matrix4x4.Transpose(viewProj));
         Rlgl.SetUniformMatrix(locs.LightViewProj, Matrix4x4.Transpose(lightViewProj));
@@ -384,30 +385,20 @@ public sealed class Renderer : IDisposable
         SetInt(locs.DetailTex, 1);
         SetInt(locs.ShadowMap, 2);
 
-        for (int i = 0; i < groupList.Count; i++)
+        // solid groups first, then the translucent ones over them without writing depth
+        for (int pass = 0; pass < 2; pass++)
         {
-            var g = groupList[i];
-            if (g.Visible.Count == 0) continue;
-            var m = g.Material;
-            var mc = m?.Colour ?? Rgba.White;
-            SetVec4(locs.MaterialColour, new Vector4(mc.R, mc.G, mc.B, mc.A));
-            SetFloat(locs.Emission, m?.Emission ?? 0f);
-            var mainTex = m?.MainTexture is { } mt ? textures.Get(mt) : textures.White;
-            var detailTex = m?.DetailTexture is { } dt ? textures.Get(dt) : textures.MidGrey;
-            var mainTiling = m?.MainTiling ?? Vector2.One;
-            var mainOffset = m?.MainOffset ?? Vector2.Zero;
-            var detailTiling = m?.DetailTiling ?? Vector2.One;
-            var detailOffset = m?.DetailOffset ?? Vector2.Zero;
-            SetVec4(locs.MainST, new Vector4(mainTiling, mainOffset.X, mainOffset.Y));
-            SetVec4(locs.DetailST, new Vector4(detailTiling, detailOffset.X, detailOffset.Y));
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(mainTex.Id);
-            Rlgl.ActiveTextureSlot(1);
-            Rlgl.EnableTexture(detailTex.Id);
-            BindInstances(g.Mesh, g.VisibleStart, withColour: true);
-            Rlgl.DrawVertexArrayInstanced(0, g.Mesh.VertexCount, g.Visible.Count);
-            frameDrawCalls++;
+            bool translucent = pass == 1;
+            SetInt(locs.Translucent, translucent ? 1 : 0);
+            if (translucent) Rlgl.DisableDepthMask();
+            for (int i = 0; i < groupList.Count; i++)
+            {
+                var g = groupList[i];
+                if (g.Visible.Count == 0 || g.Translucent != translucent) continue;
+                DrawGroupLit(g);
+            }
         }
+        Rlgl.EnableDepthMask();
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableShader();
@@ -419,6 +410,29 @@ public sealed class Renderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+    }
+
+    private void DrawGroupLit(DrawGroup g)
+    {
+        var m = g.Material;
+        var mc = m?.Colour ?? Rgba.White;
+        SetVec4(locs.MaterialColour, new Vector4(mc.R, mc.G, mc.B, mc.A));
+        SetFloat(locs.Emission, m?.Emission ?? 0f);
+        var mainTex = m?.MainTexture is { } mt ? textures.Get(mt) : textures.White;
+        var detailTex = m?.DetailTexture is { } dt ? textures.Get(dt) : textures.MidGrey;
+        var mainTiling = m?.MainTiling ?? Vector2.One;
+        var mainOffset = m?.MainOffset ?? Vector2.Zero;
+        var detailTiling = m?.DetailTiling ?? Vector2.One;
+        var detailOffset = m?.DetailOffset ?? Vector2.Zero;
+        SetVec4(locs.MainST, new Vector4(mainTiling, mainOffset.X, mainOffset.Y));
+        SetVec4(locs.DetailST, new Vector4(detailTiling, detailOffset.X, detailOffset.Y));
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(mainTex.Id);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(detailTex.Id);
+        BindInstances(g.Mesh, g.VisibleStart, withColour: true);
+        Rlgl.DrawVertexArrayInstanced(0, g.Mesh.VertexCount, g.Visible.Count);
+        frameDrawCalls++;
     }
 
     private bool EnsureShadowMap(int size)
@@ -500,6 +514,7 @@ public sealed class Renderer : IDisposable
             MainTex = Raylib.GetShaderLocation(s, "mainTex");
             DetailTex = Raylib.GetShaderLocation(s, "detailTex");
             ShadowMap = Raylib.GetShaderLocation(s, "shadowMap");
+            Translucent = Raylib.GetShaderLocation(s, "translucent");
         }
 
         public int ViewProj { get; }
@@ -521,6 +536,7 @@ public sealed class Renderer : IDisposable
         public int MainTex { get; }
         public int DetailTex { get; }
         public int ShadowMap { get; }
+        public int Translucent { get; }
     }
 
     [StructLayout(LayoutKind.Auto)]

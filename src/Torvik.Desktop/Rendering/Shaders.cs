@@ -76,6 +76,7 @@ internal static class Shaders
         uniform vec3 cameraPos;
         uniform int shadowTaps;
         uniform float shadowTexel;
+        uniform int translucent;
 
         out vec4 finalColor;
 
@@ -124,7 +125,7 @@ internal static class Shaders
             float fog = 1.0 - exp(-(fogDensity * dist) * (fogDensity * dist));
             float toSun = pow(max(dot(toFrag / max(dist, 0.001), sunDir), 0.0), 8.0);
             vec3 fogTint = mix(fogColour, fogColour * 0.6 + sunColour * 0.4, toSun * 0.6);
-            finalColor = vec4(mix(lit, fogTint, fog), 1.0);
+            finalColor = vec4(mix(lit, fogTint, fog), translucent == 1 ? albedo.a : 1.0);
         }
         """;
 

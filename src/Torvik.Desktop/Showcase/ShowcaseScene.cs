@@ -36,7 +36,7 @@ public static class ShowcaseScene
         var lampMat = new Material { Emission = 1f };
 
         var world = scene.CreateObject("World");
-        Part(scene, world, "Grass", MeshShape.Box, new Vector3(0, -0.5f, 0), new Vector3(600, 1, 600), Rgba.FromHex("#6DAF45"), grassMat, shadows: false);
+        Part(scene, world, "Grass", MeshShape.Box, new Vector3(0, -0.5f, 0), new Vector3(600, 1, 600), Rgba.FromHex("#62A640"), grassMat, shadows: false);
         Part(scene, world, "Road", MeshShape.Box, new Vector3(0, 0.05f, 15), new Vector3(12, 0.1f, 320), Asphalt, roadMat, shadows: false);
         for (int i = 0; i < 32; i++)
             Part(scene, world, "Lane", MeshShape.Box, new Vector3(0, 0.11f, -140 + i * 10), new Vector3(0.25f, 0.02f, 4.5f), Line, null, shadows: false);
