@@ -4,8 +4,8 @@ using Raylib_cs;
 using Torvik.Engine;
 using Torvik.Engine.Logging;
 using Torvik.Engine.Media;
-using Material = Torvik.Engine.Media.Material;
 using Camera = Torvik.Engine.Media.Camera;
+using Material = Torvik.Engine.Media.Material;
 
 namespace Torvik.Desktop.Rendering;
 
@@ -18,9 +18,9 @@ namespace Torvik.Desktop.Rendering;
 /// </summary>
 public sealed class Renderer : IDisposable
 {
-    private const int GlFloat = 0x1406;
-    private const int CullFront = 0;
-    private const int CullBack = 1;
+    private const int glFloat = 0x1406;
+    private const int cullFront = 0;
+    private const int cullBack = 1;
 
     private readonly GameLog log;
     private readonly Shader lit;
@@ -148,7 +148,7 @@ public sealed class Renderer : IDisposable
             bool casts = quality.Shadows && r.CastShadows && InLightBox(centre, radius, shadowReach);
             if (!seen && !casts) continue;
             // far round shapes are drawn with fewer sides: vertex work is what a software driver spends most on
-            if ((mesh == sphere || mesh == cylinder) && Vector3.DistanceSquared(centre, eye) > Square(LodMetres + radius * 14f))
+            if ((mesh == sphere || mesh == cylinder) && Vector3.DistanceSquared(centre, eye) > Square(lodMetres + radius * 14f))
                 mesh = mesh == sphere ? sphereFar : cylinderFar;
             var group = GroupFor(mesh, r.Material);
             var c = r.Colour;
@@ -165,7 +165,7 @@ public sealed class Renderer : IDisposable
     }
 
     /// <summary>Beyond this distance (plus a margin for large shapes) spheres and cylinders switch to their far meshes.</summary>
-    private const float LodMetres = 30f;
+    private const float lodMetres = 30f;
 
     private static float Square(float x) => x * x;
 
@@ -206,26 +206,26 @@ public sealed class Renderer : IDisposable
             case MeshShape.Cylinder: return cylinder;
             case MeshShape.Sphere: return sphere;
             case MeshShape.Capsule:
-            {
-                var s = r.Size;
-                float d = MathF.Max(1e-3f, MathF.Max(s.X, s.Z));
-                int key = Math.Clamp((int)MathF.Round(s.Y / d * 20f), 20, 400);
-                if (!capsules.TryGetValue(key, out var cap))
                 {
-                    cap = GpuMesh.Upload(nextMeshId++, MeshBuilder.Capsule(key / 20f));
-                    capsules.Add(key, cap);
+                    var s = r.Size;
+                    float d = MathF.Max(1e-3f, MathF.Max(s.X, s.Z));
+                    int key = Math.Clamp((int)MathF.Round(s.Y / d * 20f), 20, 400);
+                    if (!capsules.TryGetValue(key, out var cap))
+                    {
+                        cap = GpuMesh.Upload(nextMeshId++, MeshBuilder.Capsule(key / 20f));
+                        capsules.Add(key, cap);
+                    }
+                    return cap;
                 }
-                return cap;
-            }
             case MeshShape.Custom:
-            {
-                if (r.Mesh is not { } cm) return null;
-                if (customs.TryGetValue(cm, out var entry) && entry.Version == cm.Version) return entry.Mesh;
-                entry.Mesh?.Dispose();
-                var uploaded = GpuMesh.Upload(nextMeshId++, MeshBuilder.FromCustom(cm));
-                customs[cm] = (uploaded, cm.Version);
-                return uploaded;
-            }
+                {
+                    if (r.Mesh is not { } cm) return null;
+                    if (customs.TryGetValue(cm, out var entry) && entry.Version == cm.Version) return entry.Mesh;
+                    entry.Mesh?.Dispose();
+                    var uploaded = GpuMesh.Upload(nextMeshId++, MeshBuilder.FromCustom(cm));
+                    customs[cm] = (uploaded, cm.Version);
+                    return uploaded;
+                }
             default:
                 return null;
         }
@@ -286,14 +286,14 @@ public sealed class Renderer : IDisposable
         for (uint i = 0; i < 4; i++)
         {
             uint loc = Shaders.InstanceMatrixLocation + i;
-            Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, InstanceData.SizeInBytes, offset + (int)i * 16);
+            Rlgl.SetVertexAttribute(loc, 4, glFloat, false, InstanceData.SizeInBytes, offset + (int)i * 16);
             Rlgl.EnableVertexAttribute(loc);
             Rlgl.SetVertexAttributeDivisor(loc, 1);
         }
         const uint colourLoc = Shaders.InstanceColourLocation;
         if (withColour)
         {
-            Rlgl.SetVertexAttribute(colourLoc, 4, GlFloat, false, InstanceData.SizeInBytes, offset + 64);
+            Rlgl.SetVertexAttribute(colourLoc, 4, glFloat, false, InstanceData.SizeInBytes, offset + 64);
             Rlgl.EnableVertexAttribute(colourLoc);
             Rlgl.SetVertexAttributeDivisor(colourLoc, 1);
         }
@@ -308,7 +308,7 @@ public sealed class Renderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullBack);   // our meshes wind clockwise on screen: this keeps the faces turned away from the sun
+        Rlgl.SetCullFace(cullBack);   // our meshes wind clockwise on screen: this keeps the faces turned away from the sun
         Rlgl.EnableShader(depth.Id);
         Rlgl.SetUniformMatrix(depthLightLoc, Matrix4x4.Transpose(lightViewProj));
         for (int i = 0; i < groupList.Count; i++)
@@ -323,7 +323,7 @@ public sealed class Renderer : IDisposable
         Rlgl.DisableShader();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
-        Rlgl.SetCullFace(CullBack);
+        Rlgl.SetCullFace(cullBack);
         _ = quality;
     }
 
@@ -356,7 +356,7 @@ public sealed class Renderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFront);
+        Rlgl.SetCullFace(cullFront);
         Rlgl.EnableColorBlend();
         Rlgl.EnableShader(lit.Id);
         Rlgl.SetUniformMatrix(locs.ViewProj, Matrix4x4.Transpose(viewProj));
@@ -407,7 +407,7 @@ public sealed class Renderer : IDisposable
             Rlgl.ActiveTextureSlot(slot);
             Rlgl.DisableTexture();
         }
-        Rlgl.SetCullFace(CullBack);
+        Rlgl.SetCullFace(cullBack);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
     }

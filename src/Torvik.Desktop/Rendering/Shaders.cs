@@ -205,7 +205,7 @@ internal static class Shaders
             }
             else
             {
-                col += sunColour * (pow(max(d, 0.0), 350.0) * 0.55 + pow(max(d, 0.0), 12.0) * 0.18);
+                col += sunColour * (pow(max(d, 0.0), 2400.0) * 0.6 + pow(max(d, 0.0), 60.0) * 0.18 + pow(max(d, 0.0), 6.0) * 0.08);
                 col = mix(col, sunColour * 1.05 + 0.1, disc);
             }
             finalColor = vec4(col, 1.0);

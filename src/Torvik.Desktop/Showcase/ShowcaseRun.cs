@@ -41,20 +41,20 @@ public static class ShowcaseRun
                 case "--overlay": overlay = true; break;
                 case "--remember": remember = true; break;
                 case "--size":
-                {
-                    var v = Value()?.Split('x', 'X');
-                    if (v is { Length: 2 } && int.TryParse(v[0], CultureInfo.InvariantCulture, out var w) && int.TryParse(v[1], CultureInfo.InvariantCulture, out var h))
                     {
-                        width = w;
-                        height = h;
+                        var v = Value()?.Split('x', 'X');
+                        if (v is { Length: 2 } && int.TryParse(v[0], CultureInfo.InvariantCulture, out var w) && int.TryParse(v[1], CultureInfo.InvariantCulture, out var h))
+                        {
+                            width = w;
+                            height = h;
+                        }
+                        else
+                        {
+                            Console.Error.WriteLine("--size takes WIDTHxHEIGHT, e.g. 1280x720.");
+                            return 2;
+                        }
+                        break;
                     }
-                    else
-                    {
-                        Console.Error.WriteLine("--size takes WIDTHxHEIGHT, e.g. 1280x720.");
-                        return 2;
-                    }
-                    break;
-                }
                 default:
                     Console.Error.WriteLine($"Unknown showcase argument '{a}'.");
                     return 2;
@@ -66,9 +66,17 @@ public static class ShowcaseRun
         app.OpenScene(ShowcaseScene.Name);
         var options = new WindowOptions
         {
-            DataDir = dataDir, Title = "Torvik — showcase", Width = width, Height = height, Quality = quality,
-            RunSeconds = seconds, ScreenshotPath = screenshot, ScreenshotAtSeconds = shotAt, Silent = silent,
-            ShowFrameOverlay = overlay, SaveSettings = remember || (seconds is null && bench is null),
+            DataDir = dataDir,
+            Title = "Torvik — showcase",
+            Width = width,
+            Height = height,
+            Quality = quality,
+            RunSeconds = seconds,
+            ScreenshotPath = screenshot,
+            ScreenshotAtSeconds = shotAt,
+            Silent = silent,
+            ShowFrameOverlay = overlay,
+            SaveSettings = remember || (seconds is null && bench is null),
         };
         if (bench is { } b)
         {

@@ -15,8 +15,8 @@ public static class ShowcaseScene
 {
     public const string Name = "Showcase";
 
-    private static readonly Rgba Asphalt = Rgba.FromHex("#2B2F36");
-    private static readonly Rgba Line = Rgba.FromHex("#F2F2F2");
+    private static readonly Rgba asphalt = Rgba.FromHex("#2B2F36");
+    private static readonly Rgba line = Rgba.FromHex("#F2F2F2");
 
     public static void Register(GameApp app, int weather = 0, int extraParts = 0)
     {
@@ -37,11 +37,11 @@ public static class ShowcaseScene
 
         var world = scene.CreateObject("World");
         Part(scene, world, "Grass", MeshShape.Box, new Vector3(0, -0.5f, 0), new Vector3(600, 1, 600), Rgba.FromHex("#62A640"), grassMat, shadows: false);
-        Part(scene, world, "Road", MeshShape.Box, new Vector3(0, 0.05f, 15), new Vector3(12, 0.1f, 320), Asphalt, roadMat, shadows: false);
+        Part(scene, world, "Road", MeshShape.Box, new Vector3(0, 0.05f, 15), new Vector3(12, 0.1f, 320), asphalt, roadMat, shadows: false);
         for (int i = 0; i < 32; i++)
-            Part(scene, world, "Lane", MeshShape.Box, new Vector3(0, 0.11f, -140 + i * 10), new Vector3(0.25f, 0.02f, 4.5f), Line, null, shadows: false);
-        Part(scene, world, "EdgeL", MeshShape.Box, new Vector3(-5.6f, 0.11f, 15), new Vector3(0.25f, 0.02f, 320), Line, null, shadows: false);
-        Part(scene, world, "EdgeR", MeshShape.Box, new Vector3(5.6f, 0.11f, 15), new Vector3(0.25f, 0.02f, 320), Line, null, shadows: false);
+            Part(scene, world, "Lane", MeshShape.Box, new Vector3(0, 0.11f, -140 + i * 10), new Vector3(0.25f, 0.02f, 4.5f), line, null, shadows: false);
+        Part(scene, world, "EdgeL", MeshShape.Box, new Vector3(-5.6f, 0.11f, 15), new Vector3(0.25f, 0.02f, 320), line, null, shadows: false);
+        Part(scene, world, "EdgeR", MeshShape.Box, new Vector3(5.6f, 0.11f, 15), new Vector3(0.25f, 0.02f, 320), line, null, shadows: false);
         Part(scene, world, "Arrows", MeshShape.Box, new Vector3(0, 0.115f, -18), new Vector3(4, 0.02f, 8), Rgba.White, arrowMat, shadows: false);
 
         // the ramp, its striped lip and side rails
@@ -141,8 +141,13 @@ public static class ShowcaseScene
         var director = scene.CreateObject("Director");
         director.AddComponent(new ShowcaseDrive
         {
-            Car = car, Wheels = wheels.ToArray(), CameraRig = rig, Engine = engine,
-            RampStartZ = rampStart, RampLength = rampLength, RampHeight = rampHeight,
+            Car = car,
+            Wheels = wheels.ToArray(),
+            CameraRig = rig,
+            Engine = engine,
+            RampStartZ = rampStart,
+            RampLength = rampLength,
+            RampHeight = rampHeight,
         });
     }
 

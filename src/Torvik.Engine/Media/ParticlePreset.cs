@@ -40,7 +40,7 @@ public sealed record ParticlePreset
     /// <summary>Checker-patterned pieces.</summary>
     public bool Chequered { get; init; }
 
-    private static readonly ParticlePreset[] Presets =
+    private static readonly ParticlePreset[] presets =
     [
         new() { Lifetime = 1.8f, Speed = 1.5f, Spread = 0.35f, Gravity = 3.5f, Damping = 0.6f, StartSize = 0.3f, EndSize = 1.3f, DefaultRate = 14f, Soft = true,
                 Palette = [Rgba.FromHex("#E8E8E8"), Rgba.FromHex("#CFCFCF"), Rgba.FromHex("#B5B5B5")] },
@@ -63,5 +63,5 @@ public sealed record ParticlePreset
     ];
 
     /// <summary>The preset of a kind.</summary>
-    public static ParticlePreset For(ParticleKind kind) => Presets[Math.Clamp((int)kind, 0, Presets.Length - 1)];
+    public static ParticlePreset For(ParticleKind kind) => presets[Math.Clamp((int)kind, 0, presets.Length - 1)];
 }

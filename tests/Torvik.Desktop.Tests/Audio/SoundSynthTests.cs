@@ -4,7 +4,7 @@ namespace Torvik.Desktop.Tests.Audio;
 
 public sealed class SoundSynthTests
 {
-    private static readonly IReadOnlyDictionary<string, float[]> Clips = SoundSynth.MakeAll();
+    private static readonly IReadOnlyDictionary<string, float[]> clips = SoundSynth.MakeAll();
 
     public static TheoryData<string> AllNames()
     {
@@ -20,7 +20,7 @@ public sealed class SoundSynthTests
     [Theory, MemberData(nameof(AllNames))]
     public void Every_clip_is_made_audible_and_within_range(string name)
     {
-        Assert.True(Clips.TryGetValue(name, out var s), $"{name} is not made");
+        Assert.True(clips.TryGetValue(name, out var s), $"{name} is not made");
         Assert.True(s!.Length > SoundSynth.SampleRate / 100, $"{name} is too short");
         float peak = s.Max(MathF.Abs);
         Assert.InRange(peak, 0.2f, 1f);
@@ -36,7 +36,7 @@ public sealed class SoundSynthTests
     [InlineData("music_5")]
     public void Loops_meet_their_start_without_a_click(string name)
     {
-        var s = Clips[name];
+        var s = clips[name];
         // the jump across the seam is no larger than the usual step between neighbouring samples
         double seam = Math.Abs(s[^1] - s[0]);
         double typical = 0;
@@ -48,12 +48,12 @@ public sealed class SoundSynthTests
     [Fact]
     public void The_five_gameplay_tracks_differ_and_the_synthesis_repeats_exactly()
     {
-        var tracks = ClipNames.GameplayMusic.Select(n => Clips[n]).ToList();
+        var tracks = ClipNames.GameplayMusic.Select(n => clips[n]).ToList();
         for (int i = 0; i < tracks.Count; i++)
         {
             for (int j = i + 1; j < tracks.Count; j++) Assert.False(tracks[i].AsSpan().SequenceEqual(tracks[j]), $"tracks {i + 1} and {j + 1} are the same");
         }
-        Assert.True(SoundSynth.MakeAll()[ClipNames.Coin].AsSpan().SequenceEqual(Clips[ClipNames.Coin]));
+        Assert.True(SoundSynth.MakeAll()[ClipNames.Coin].AsSpan().SequenceEqual(clips[ClipNames.Coin]));
     }
 
     [Fact]

@@ -11,8 +11,17 @@ public sealed class SettingsFileTests
     {
         var s = new GameSettings
         {
-            WindowWidth = 1280, WindowHeight = 720, Fullscreen = true, VSync = false, FrameRateCap = 144, QualityOverride = 1,
-            MasterVolume = 0.25f, MusicVolume = 0f, EffectsVolume = 0.5f, PauseOnFocusLoss = false, ShowOnScreenControls = false,
+            WindowWidth = 1280,
+            WindowHeight = 720,
+            Fullscreen = true,
+            VSync = false,
+            FrameRateCap = 144,
+            QualityOverride = 1,
+            MasterVolume = 0.25f,
+            MusicVolume = 0f,
+            EffectsVolume = 0.5f,
+            PauseOnFocusLoss = false,
+            ShowOnScreenControls = false,
         };
         s.Keys.Gas = [KeyboardKey.I];
         s.Keys.SteerLeft = [KeyboardKey.J, KeyboardKey.Left];
