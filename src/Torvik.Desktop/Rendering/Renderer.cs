@@ -5,6 +5,7 @@ using Torvik.Engine;
 using Torvik.Engine.Logging;
 using Torvik.Engine.Media;
 using Camera = Torvik.Engine.Media.Camera;
+using Light = Torvik.Engine.Media.Light;
 using Material = Torvik.Engine.Media.Material;
 
 namespace Torvik.Desktop.Rendering;
@@ -40,6 +41,10 @@ public sealed class Renderer : IDisposable
     private readonly Material flagMaterial = new() { MainTexture = ProceduralTexture.FinishChecker, MainTiling = new Vector2(0.5f, 0.5f) };
     private readonly Action<ParticleEffect, ParticlePreset, Matrix4x4, Vector4> addParticle;
     private readonly Vector4[] frustum = new Vector4[6];
+    private readonly Vector4[] pointPosRange = new Vector4[Light.MaxPointLights];
+    private readonly Vector3[] pointColour = new Vector3[Light.MaxPointLights];
+    private readonly float[] pointDistance = new float[Light.MaxPointLights];
+    private int pointCount;
     private readonly LitLocations locs;
     private readonly SkyLocations skyLocs;
     private readonly int depthLightLoc;
@@ -114,15 +119,52 @@ public sealed class Renderer : IDisposable
         ViewMath.FrustumPlanes(viewProj, frustum);
 
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
-        if (quality.Shadows) lightViewProj = LightMatrix(skyMat.SunDirection, eye + forward * (quality.ShadowRadius * 0.55f), quality);
+        var sunLight = app.Render.Sun;
+        Vector3 toSun = sunLight is not null ? -sunLight.Transform.Forward : skyMat.SunDirection;
+        if (toSun.Y < 0.02f) toSun = Vector3.Normalize(new Vector3(toSun.X, 0.02f, toSun.Z));
+        var sc = sunLight?.Colour ?? skyMat.SunColour;
+        Vector3 sunColour = new Vector3(sc.R, sc.G, sc.B) * (sunLight?.Intensity ?? skyMat.SunIntensity);
+        PickPointLights(app, eye);
+        if (quality.Shadows) lightViewProj = LightMatrix(toSun, eye + forward * (quality.ShadowRadius * 0.55f), quality);
 
         Collect(app, quality, eye);
         Upload();
 
         Rlgl.DrawRenderBatchActive();
         if (quality.Shadows && litOk) DrawShadowPass(quality, width, height);
-        DrawSky(skyMat, viewProj, eye, width, height);
-        if (litOk) DrawLitPass(skyMat, viewProj, eye, quality);
+        DrawSky(skyMat, viewProj, eye, width, height, toSun);
+        if (litOk) DrawLitPass(skyMat, viewProj, eye, quality, toSun, sunColour);
+    }
+
+    /// <summary>Keeps the point lights nearest the camera, up to the shader's limit.</summary>
+    private void PickPointLights(GameApp app, Vector3 eye)
+    {
+        pointCount = 0;
+        var lights = app.Render.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Kind != LightKind.Point || l.Intensity <= 0f) continue;
+            var p = l.Transform.Position;
+            float d = Vector3.Distance(p, eye) - l.Range;
+            int slot = pointCount;
+            if (pointCount == Light.MaxPointLights)
+            {
+                slot = 0;
+                for (int k = 1; k < pointCount; k++)
+                {
+                    if (pointDistance[k] > pointDistance[slot]) slot = k;
+                }
+                if (pointDistance[slot] <= d) continue;
+            }
+            else
+            {
+                pointCount++;
+            }
+            pointDistance[slot] = d;
+            pointPosRange[slot] = new Vector4(p, l.Range);
+            pointColour[slot] = new Vector3(l.Colour.R, l.Colour.G, l.Colour.B) * l.Intensity;
+        }
     }
 
     private void Collect(GameApp app, QualityPreset quality, Vector3 eye)
@@ -327,7 +369,7 @@ public sealed class Renderer : IDisposable
         _ = quality;
     }
 
-    private unsafe void DrawSky(SkyMaterial s, Matrix4x4 viewProj, Vector3 eye, int width, int height)
+    private unsafe void DrawSky(SkyMaterial s, Matrix4x4 viewProj, Vector3 eye, int width, int height, Vector3 toSun)
     {
         Matrix4x4.Invert(viewProj, out var inv);
         // raylib binds a shader mode's program only when its batch draws, so bind it now for the uniforms
@@ -340,7 +382,7 @@ public sealed class Renderer : IDisposable
         SetColour(skyLocs.Ground, s.GroundColour);
         SetColour(skyLocs.Fog, s.FogColour);
         SetFloat(skyLocs.FogDensity, s.FogDensity);
-        SetVec3(skyLocs.SunDir, s.SunDirection);
+        SetVec3(skyLocs.SunDir, toSun);
         SetColour(skyLocs.SunColour, s.SunColour);
         SetFloat(skyLocs.SunCos, MathF.Cos(s.SunDiscDegrees * MathF.PI / 180f));
         SetInt(skyLocs.Night, s.IsNight ? 1 : 0);
@@ -351,7 +393,7 @@ public sealed class Renderer : IDisposable
         frameDrawCalls++;
     }
 
-    private void DrawLitPass(SkyMaterial s, Matrix4x4 viewProj, Vector3 eye, QualityPreset quality)
+    private unsafe void DrawLitPass(SkyMaterial s, Matrix4x4 viewProj, Vector3 eye, QualityPreset quality, Vector3 toSun, Vector3 sunColour)
     {
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -361,9 +403,14 @@ public sealed class Renderer : IDisposable
         Rlgl.EnableShader(lit.Id);
         Rlgl.SetUniformMatrix(locs.ViewProj, Matrix4x4.Transpose(viewProj));
         Rlgl.SetUniformMatrix(locs.LightViewProj, Matrix4x4.Transpose(lightViewProj));
-        SetVec3(locs.SunDir, s.SunDirection);
-        var sun = s.SunColour;
-        SetVec3(locs.SunColour, new Vector3(sun.R, sun.G, sun.B) * s.SunIntensity);
+        SetVec3(locs.SunDir, toSun);
+        SetVec3(locs.SunColour, sunColour);
+        SetInt(locs.PointCount, pointCount);
+        if (pointCount > 0)
+        {
+            fixed (Vector4* pr = pointPosRange) Rlgl.SetUniform(locs.PointPosRange, pr, (int)ShaderUniformDataType.Vec4, pointCount);
+            fixed (Vector3* pc = pointColour) Rlgl.SetUniform(locs.PointColour, pc, (int)ShaderUniformDataType.Vec3, pointCount);
+        }
         var amb = s.AmbientColour;
         var skyTint = Rgba.Lerp(Rgba.White, Rgba.Lerp(s.HorizonColour, s.TopColour, 0.5f), 0.35f);
         var groundTint = Rgba.Lerp(Rgba.White, s.GroundColour, 0.5f);
@@ -515,6 +562,9 @@ public sealed class Renderer : IDisposable
             DetailTex = Raylib.GetShaderLocation(s, "detailTex");
             ShadowMap = Raylib.GetShaderLocation(s, "shadowMap");
             Translucent = Raylib.GetShaderLocation(s, "translucent");
+            PointCount = Raylib.GetShaderLocation(s, "pointCount");
+            PointPosRange = Raylib.GetShaderLocation(s, "pointPosRange");
+            PointColour = Raylib.GetShaderLocation(s, "pointColour");
         }
 
         public int ViewProj { get; }
@@ -537,6 +587,9 @@ public sealed class Renderer : IDisposable
         public int DetailTex { get; }
         public int ShadowMap { get; }
         public int Translucent { get; }
+        public int PointCount { get; }
+        public int PointPosRange { get; }
+        public int PointColour { get; }
     }
 
     [StructLayout(LayoutKind.Auto)]

@@ -82,6 +82,18 @@ public static class ShowcaseScene
         confetti.Transform.LookAt(new Vector3(0, 20, 79));
         confetti.AddComponent(new ParticleEffect { Kind = ParticleKind.Confetti, Rate = 35f });
 
+        // floodlight masts; their lamps light the course under the night sky
+        bool night = SkyMaterial.Preset(weather).IsNight;
+        float[] mastZ = [-30f, 8f, 46f, 84f];
+        for (int i = 0; i < mastZ.Length; i++)
+        {
+            float x = i % 2 == 0 ? -9.5f : 9.5f;
+            Part(scene, world, "Mast", MeshShape.Cylinder, new Vector3(x, 5f, mastZ[i]), new Vector3(0.35f, 10f, 0.35f), Rgba.FromHex("#8A929C"), null);
+            var head = Part(scene, world, "Floodlight", MeshShape.Box, new Vector3(x * 0.88f, 10f, mastZ[i]), new Vector3(1.8f, 0.45f, 0.9f), Rgba.FromHex("#FFF1C9"), lampMat);
+            head.Transform.EulerAngles = new Vector3(0, 0, x < 0 ? -20 : 20);
+            if (night) head.AddComponent(new Light { Colour = Rgba.FromHex("#FFE3A8"), Intensity = 1.3f, Range = 34f });
+        }
+
         // trees and rocks around
         var rng = new ShowcaseRandom(7);
         for (int i = 0; i < 70; i++)
@@ -125,6 +137,12 @@ public static class ShowcaseScene
             var wheel = Part(scene, car, "Wheel", MeshShape.Cylinder, new Vector3(x, 0.38f, z), new Vector3(0.76f, 0.32f, 0.76f), Rgba.FromHex("#1E1F22"), null);
             Part(scene, wheel, "Hub", MeshShape.Cylinder, new Vector3(0, 0, 0), new Vector3(0.42f, 0.34f, 0.42f), Rgba.FromHex("#C9CED6"), null);
             wheels.Add(wheel);
+        }
+        if (night)
+        {
+            var beam = scene.CreateObject("Headlights", car);
+            beam.Transform.LocalPosition = new Vector3(0, 1.0f, 4.5f);
+            beam.AddComponent(new Light { Colour = Rgba.FromHex("#FFF4D6"), Intensity = 1.2f, Range = 11f });
         }
         var exhaust = scene.CreateObject("Exhaust", car);
         exhaust.Transform.LocalPosition = new Vector3(0.5f, 0.45f, -2.2f);

@@ -85,6 +85,15 @@ public sealed partial class ShowcaseWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void The_run_ends_when_the_game_asks_to_quit()
+    {
+        var run = WindowProcess.Run(["--seconds", "60", "--quit-after", "1", "--size", "640x360", "--quality", "0", "--data-dir", dataDir, "--silent"], limit);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.True(run.Took < TimeSpan.FromSeconds(40), $"the program ran {run.Took.TotalSeconds:0} s instead of quitting after 1 s");
+    }
+
+    [WindowFact]
     public void The_window_size_is_remembered_in_the_settings()
     {
         Directory.CreateDirectory(dataDir);
