@@ -6,7 +6,7 @@ namespace Torvik.Engine.Tests.Physics;
 public sealed class AllocationTests
 {
     /// <summary>Counts the coins the car drives through, without allocating.</summary>
-    private sealed class CoinCounter : Behaviour
+    private sealed class CoinCounter : Torvik.Engine.Behaviour
     {
         public int Coins;
         public int Touches;
