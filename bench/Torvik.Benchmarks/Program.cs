@@ -1,7 +1,6 @@
 namespace Torvik.Benchmarks;
 
-/// <summary>Prints the performance table (each row is measured when the program runs), then the
-/// physics figures.</summary>
+/// <summary>Prints the performance table: each row is measured when the program runs.</summary>
 public static class Program
 {
     public static int Main()
@@ -9,6 +8,7 @@ public static class Program
         var table = new BenchTable();
         FrameBench.Run(table);
         table.Print(Console.Out);
+        Console.WriteLine();
         PhysicsBench.Run();
         return 0;
     }
