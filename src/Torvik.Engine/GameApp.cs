@@ -98,6 +98,7 @@ public sealed partial class GameApp : IDisposable
     public void Frame(double realSeconds)
     {
         Time.BeginFrame(realSeconds);
+        Input.BeginFrame();
         Lifecycle.RunStarts();
         for (int i = 0; i < systems.Count; i++) systems[i].BeforeFrame(this);
         while (Time.TryBeginPhysicsStep())

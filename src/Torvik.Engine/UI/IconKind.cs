@@ -1,0 +1,28 @@
+namespace Torvik.Engine.UI;
+
+/// <summary>Icons the renderer draws from simple shapes, centred in the widget's rectangle.</summary>
+public enum IconKind
+{
+    None,
+    Coin,
+    Padlock,
+    VideoCamera,
+    Star,
+    Pause,
+    Play,
+    Restart,
+    Home,
+    Rewind,
+    NitroFlame,
+    SettingsGear,
+    SoundOn,
+    SoundOff,
+    Trophy,
+    ArrowLeft,
+    ArrowRight,
+    ArrowUp,
+    ArrowDown,
+    SteeringWheel,
+    Check,
+    Close,
+}
