@@ -66,6 +66,7 @@ public partial class VehicleController
         int driven = t.Drive == DriveLayout.All ? 4 : 2;
         bool locked = handbrake > 0.5f;
         var gravity = world.Gravity;
+        float brakingLoad = 0f;
         for (int i = 0; i < 4; i++)
         {
             if (wheels[i] is not { } w) continue;
@@ -74,8 +75,15 @@ public partial class VehicleController
             bool lockThis = locked && w.Handbraked;
             w.BrakeTorque = brakeShare * t.BrakeTorque + (lockThis ? t.HandbrakeTorque : 0f);
             if (lockThis) w.MotorTorque = 0f;
+            if (w.BrakeTorque > 0f) brakingLoad += loads[i];
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            if (wheels[i] is not { } w) continue;
             float share = totalLoad > 1f ? t.MassKg * loads[i] / totalLoad : t.MassKg * 0.25f;
-            w.ApplyForces(body, loads[i], up, forward, share, gravity, t, lockThis, dt);
+            // The braking wheels hold the whole vehicle back between them, in proportion to their load.
+            float hold = brakingLoad > 1f ? t.MassKg * loads[i] / brakingLoad : share;
+            w.ApplyForces(body, loads[i], up, forward, share, hold, gravity, t, locked && w.Handbraked, dt);
         }
 
         // Air drag, and the nitro's push while it fires.

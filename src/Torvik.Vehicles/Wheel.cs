@@ -138,12 +138,14 @@ public sealed class Wheel : Component
     /// <param name="load">Suspension force including the anti-roll share, newtons.</param>
     /// <param name="up">The body's up axis.</param>
     /// <param name="bodyForward">The body's forward axis.</param>
-    /// <param name="massShare">The share of the vehicle's mass this wheel steadies, kilograms.</param>
+    /// <param name="massShare">The share of the vehicle's mass this wheel steadies sideways, kilograms.</param>
+    /// <param name="holdShare">The share of the vehicle's mass this wheel holds back while it brakes
+    /// (the braking wheels share the whole mass), kilograms.</param>
     /// <param name="gravity">World gravity.</param>
     /// <param name="tuning">The vehicle's tyre figures.</param>
     /// <param name="handbrake">True to lock the wheel (only wheels the handbrake acts on).</param>
     /// <param name="dt">The physics step, seconds.</param>
-    internal void ApplyForces(RigidBody body, float load, Vector3 up, Vector3 bodyForward, float massShare,
+    internal void ApplyForces(RigidBody body, float load, Vector3 up, Vector3 bodyForward, float massShare, float holdShare,
         Vector3 gravity, VehicleTuning tuning, bool handbrake, float dt)
     {
         if (!IsGrounded)
@@ -180,7 +182,7 @@ public sealed class Wheel : Component
         SideSlip = slipAngle * MathUtil.Rad2Deg;
 
         // The force that would stop the contact point slipping within this step, gravity included.
-        float stopLong = -massShare * (vLong / dt + gLong);
+        float stopLong = -(BrakeTorque > 0f || handbrake ? holdShare : massShare) * (vLong / dt + gLong);
         float stopLat = -massShare * (vLat / dt + gLat);
 
         float fLong;
