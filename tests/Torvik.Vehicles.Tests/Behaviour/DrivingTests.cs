@@ -152,7 +152,7 @@ public sealed class DrivingTests
         Assert.False(double.IsNaN(seconds), $"stuck at height {p.Position.Y:0.0} m, z {p.Position.Z:0.0}");
     }
 
-    internal static void Ramp(Torvik.Engine.Scene scene, float startZ, float angle, float length)
+    internal static void Ramp(Torvik.Engine.Scene scene, float startZ, float angle, float length, float x = 0f)
     {
         // A box pitched nose up; its top face starts at ground level at startZ.
         var rotation = MathUtil.FromEuler(-angle, 0f, 0f);
@@ -166,7 +166,7 @@ public sealed class DrivingTests
         obj.Transform.Rotation = rotation;
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var size = new Vector3(10f, 1f, length);
-        obj.Transform.Position = new Vector3(0f, 0f, startZ) + along * (length * 0.5f) - up * 0.5f;
+        obj.Transform.Position = new Vector3(x, 0f, startZ) + along * (length * 0.5f) - up * 0.5f;
         obj.AddComponent(new Torvik.Engine.Physics.BoxCollider { Size = size, Material = new Torvik.Engine.Physics.PhysicsMaterial(0.8f, 0f) });
     }
 
