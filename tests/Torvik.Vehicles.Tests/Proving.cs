@@ -32,11 +32,12 @@ internal sealed class Proving : IDisposable
     /// <summary>Starts an app whose scene holds flat ground, what <paramref name="build"/> adds, and a
     /// vehicle of <paramref name="tuning"/> at <paramref name="start"/> facing +z.</summary>
     public static Proving Start(VehicleTuning? tuning = null, Action<Scene>? build = null, Vector3? start = null,
-        Func<VehicleController>? controller = null, float yaw = 0f, bool ground = true)
+        Func<VehicleController>? controller = null, float yaw = 0f, bool ground = true, Action<GameApp>? setup = null)
     {
         VehicleController? car = null;
         var host = HeadlessHost.Start(app => app.Scenes.Register("proving", scene =>
         {
+            setup?.Invoke(app);
             if (ground) Ground(scene, Vector3.Zero, new Vector3(4000f, 1f, 4000f));
             build?.Invoke(scene);
             car = VehicleBuilder.Build(scene, tuning ?? VehicleTunings.Cars[0], start ?? Vector3.Zero, yaw,
