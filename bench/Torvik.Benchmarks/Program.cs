@@ -7,6 +7,7 @@ public static class Program
     {
         var table = new BenchTable();
         FrameBench.Run(table);
+        VehicleBench.Run(table);
         table.Print(Console.Out);
         return 0;
     }
