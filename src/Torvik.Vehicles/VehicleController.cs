@@ -112,6 +112,10 @@ public partial class VehicleController : Behaviour
 
     // ---- wheels ----
 
+    /// <summary>The four wheels in the order rear left, front left, rear right, front right (entries
+    /// are null for a corner without a wheel). Filled at the creation step.</summary>
+    public IReadOnlyList<Wheel?> Wheels => wheels;
+
     /// <summary>The wheel at a corner; null until the vehicle has been assembled.</summary>
     public Wheel? GetWheel(WheelPosition position) => wheels[(int)position];
 
