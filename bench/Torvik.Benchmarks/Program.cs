@@ -1,6 +1,6 @@
 namespace Torvik.Benchmarks;
 
-/// <summary>Prints the performance table: each row is measured when the program runs.</summary>
+/// <summary>Prints the performance table, then the physics section: each row is measured when the program runs.</summary>
 public static class Program
 {
     public static int Main()
@@ -9,6 +9,7 @@ public static class Program
         FrameBench.Run(table);
         VehicleBench.Run(table);
         table.Print(Console.Out);
+        PhysicsBench.Run();
         return 0;
     }
 }

@@ -53,6 +53,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             Gravity = JVector.Zero,
             BroadPhaseFilter = new TriggerPairFilter(this),
         };
+        // The library's default solver, even stepped on one thread, gave different results in
+        // different processes of the same run (it orders work by where data sits in memory); its
+        // deterministic mode orders by creation and repeats bit for bit.
+        world.SolveMode = SolveMode.Deterministic;
         onBeginCollide = OnBeginCollide;
         onEndCollide = OnEndCollide;
         rayPre = RayPre;
@@ -67,6 +71,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     /// <summary>Colliders in the world.</summary>
     public int ColliderCount => colliders.Count;
+
+    /// <summary>Bytes the library allocated inside its steps on this thread, for the allocation
+    /// test and the benchmark (it allocates a little now and then as new shape pairs meet).</summary>
+    public long LibraryBytesAllocated { get; private set; }
 
     /// <summary>Physics steps run by this world.</summary>
     public long StepCount { get; private set; }
@@ -357,7 +365,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         foreach (var c in body.Colliders)
         {
             int first = shapeBuffer.Count;
-            c.BuildShapes(FrameOf(c, anchorPos, anchorRot, com), shapeBuffer);
+            if (!TryBuild(c, FrameOf(c, anchorPos, anchorRot, com))) continue;
             for (int i = first; i < shapeBuffer.Count; i++)
             {
                 var s = shapeBuffer[i];
@@ -388,6 +396,24 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         ApplyMass(body);
     }
 
+    /// <summary>Builds a collider's shapes into the shape buffer; a collider whose data the library
+    /// refuses (a flat hull, a mesh of degenerate triangles) is left without shapes and logged.</summary>
+    private bool TryBuild(Collider c, in ShapeFrame frame)
+    {
+        int first = shapeBuffer.Count;
+        try
+        {
+            c.BuildShapes(frame, shapeBuffer);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or IndexOutOfRangeException)
+        {
+            shapeBuffer.RemoveRange(first, shapeBuffer.Count - first);
+            app.Log.Error($"The shape of {c.GetType().Name} on {c.Object.Name} could not be built: {e.Message}", e);
+            return false;
+        }
+    }
+
     private static ShapeFrame FrameOf(Collider c, Vector3 anchorPos, Quaternion anchorRot, Vector3 com)
     {
         var t = c.Object.Transform;
@@ -406,7 +432,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             if (c.IsTrigger || !c.HasMass) continue;
             int first = shapeBuffer.Count;
-            c.BuildShapes(FrameOf(c, anchorPos, anchorRot, Vector3.Zero), shapeBuffer);
+            if (!TryBuild(c, FrameOf(c, anchorPos, anchorRot, Vector3.Zero))) continue;
             for (int i = first; i < shapeBuffer.Count; i++)
             {
                 shapeBuffer[i].CalculateMassInertia(out _, out var centre, out float m);
