@@ -155,9 +155,7 @@ public sealed class Label : Widget
     private void BuildLayout(ITextMeasurer measurer, System.Numerics.Vector2 box)
     {
         var list = Runs;
-        const float scale = 1f;
-        var rect = new UiRect(0f, 0f, box.X, box.Y);
-        float available = wrap ? rect.Width : float.PositiveInfinity;
+        float available = wrap ? box.X : float.PositiveInfinity;
         pieces.Clear();
 
         // Break each run into words (with their trailing blanks) and line breaks.
@@ -177,7 +175,7 @@ public sealed class Label : Widget
                 while (i < s.Length && s[i] != ' ' && s[i] != '\n') i++;
                 int wordEnd = i;
                 while (i < s.Length && s[i] == ' ') i++;
-                float size = list[r].FontSize * scale;
+                float size = list[r].FontSize;
                 float full = measurer.MeasureWidth(s.AsSpan(start, i - start), size, list[r].Bold);
                 float word = wordEnd == i ? full : measurer.MeasureWidth(s.AsSpan(start, wordEnd - start), size, list[r].Bold);
                 pieces.Add(new Piece(r, start, i - start, full, word, false));
@@ -189,7 +187,7 @@ public sealed class Label : Widget
         segments.Clear();
         int line = 0, lineFirst = 0;
         float x = 0f, lineWidth = 0f, y = 0f, widest = 0f;
-        float lineHeight = measurer.LineHeight(fontSize * scale);
+        float lineHeight = measurer.LineHeight(fontSize);
         var lineTops = new List<(int First, int Count, float Width, float Height)>();
 
         void EndLine(int end)
@@ -201,7 +199,7 @@ public sealed class Label : Widget
             lineFirst = end;
             x = 0f;
             lineWidth = 0f;
-            lineHeight = measurer.LineHeight(fontSize * scale);
+            lineHeight = measurer.LineHeight(fontSize);
         }
 
         int lastRun = -1, lastEnd = -1;
@@ -220,7 +218,7 @@ public sealed class Label : Widget
                 lastRun = -1;
             }
             var run = list[piece.Run];
-            float size = run.FontSize * scale;
+            float size = run.FontSize;
             lineHeight = MathF.Max(lineHeight, measurer.LineHeight(size));
             if (lastRun == piece.Run && lastEnd == piece.Start && segments.Count > lineFirst)
             {
@@ -242,11 +240,11 @@ public sealed class Label : Widget
         // Place the lines in the rectangle by the alignment.
         float total = y;
         int column = (int)alignment % 3, row = (int)alignment / 3;
-        float top = rect.Y + row switch { 0 => 0f, 1 => (rect.Height - total) * 0.5f, _ => rect.Height - total };
+        float top = row switch { 0 => 0f, 1 => (box.Y - total) * 0.5f, _ => box.Y - total };
         float lineY = top;
         foreach (var (first, count, width, height) in lineTops)
         {
-            float left = rect.X + column switch { 0 => 0f, 1 => (rect.Width - width) * 0.5f, _ => rect.Width - width };
+            float left = column switch { 0 => 0f, 1 => (box.X - width) * 0.5f, _ => box.X - width };
             for (int i = first; i < first + count; i++)
             {
                 var s = segments[i];
