@@ -65,6 +65,27 @@ public sealed class RenderStateTests
     }
 
     [Fact]
+    public void A_scene_builder_gives_its_scene_a_sky_that_shows_once_it_opens()
+    {
+        using var host = Hosting.HeadlessHost.Start(app =>
+        {
+            app.Scenes.Register("Noon", _ => { });
+            app.Scenes.Register("Dusk", scene => scene.App.Render.SetSky(scene, SkyMaterial.Preset(3)));
+        }, "Noon");
+        var app = host.App;
+        Assert.Equal(0, app.Render.Sky.Index);   // the sky is set while Dusk is built, before it is loaded
+        app.Scenes.Load("Dusk");
+        host.Frames(1);
+        Assert.Equal(3, app.Render.Sky.Index);
+        app.Scenes.Load("Noon");
+        host.Frames(1);
+        Assert.Equal(0, app.Render.Sky.Index);
+        app.Scenes.Load("Dusk");
+        host.Frames(1);
+        Assert.Equal(3, app.Render.Sky.Index);
+    }
+
+    [Fact]
     public void The_five_skies_differ_and_out_of_range_weathers_clamp()
     {
         var skies = Enumerable.Range(0, SkyMaterial.PresetCount).Select(SkyMaterial.Preset).ToList();
@@ -149,5 +170,26 @@ public sealed class RenderStateTests
         Assert.Throws<ArgumentException>(() => new CustomMesh(v, [0, 1, 3]));
         Assert.Throws<ArgumentException>(() => new CustomMesh(v, [0, 1]));
         Assert.Equal(3, new CustomMesh(v, [0, 1, 2]).Indices.Length);
+    }
+
+    [Fact]
+    public void The_last_activated_directional_light_replaces_the_sun()
+    {
+        using var host = MediaTestScene.Start();
+        var app = host.App;
+        Assert.Null(app.Render.Sun);
+        var lamp = app.CreateObject("lamp").AddComponent(new Light { Kind = LightKind.Point });
+        Assert.Null(app.Render.Sun);
+        var a = app.CreateObject("a").AddComponent(new Light { Kind = LightKind.Directional });
+        var b = app.CreateObject("b").AddComponent(new Light { Kind = LightKind.Directional });
+        Assert.Same(b, app.Render.Sun);
+        a.Object.SetActive(false);
+        a.Object.SetActive(true);
+        Assert.Same(a, app.Render.Sun);
+        a.Enabled = false;
+        b.Object.Destroy();
+        host.Frames(1);
+        Assert.Null(app.Render.Sun);
+        Assert.Equal([lamp], app.Render.Lights);
     }
 }
