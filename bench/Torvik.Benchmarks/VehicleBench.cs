@@ -68,11 +68,13 @@ public static class VehicleBench
             car.ExternalControl = true;
         }), frameSeconds: Step);
 
-        using var bare = new BareWorld();
+        using var bare = new BareWorld(SolveMode.Regular);
+        using var bareRepeatable = new BareWorld(SolveMode.Deterministic);
         host.Frames(Warmup);
         bare.Step(Warmup);
+        bareRepeatable.Step(Warmup);
         // The machine may be busy with other work: rounds of each alternate, and the quickest round counts.
-        double carStep = double.MaxValue, bareStep = double.MaxValue;
+        double carStep = double.MaxValue, bareStep = double.MaxValue, repeatableStep = double.MaxValue;
         long bytes = 0;
         var watch = new Stopwatch();
         for (int round = 0; round < Rounds; round++)
@@ -87,12 +89,18 @@ public static class VehicleBench
             bare.Step(StepsPerRound);
             watch.Stop();
             bareStep = Math.Min(bareStep, watch.Elapsed.TotalMicroseconds / StepsPerRound);
+            watch.Restart();
+            bareRepeatable.Step(StepsPerRound);
+            watch.Stop();
+            repeatableStep = Math.Min(repeatableStep, watch.Elapsed.TotalMicroseconds / StepsPerRound);
         }
 
         double rays = MeasureRays(host.App, car!);
         table.Add("car physics step, 300 pieces + 100 triggers", carStep, "µs", "");
         table.Add("bare Jitter2 step, same bodies", bareStep, "µs", "");
         table.Add("car step ÷ bare step", carStep / bareStep, "×", "≤ 1.5");
+        table.Add("bare step, repeatable solver (the engine's)", repeatableStep, "µs", "");
+        table.Add("car step ÷ bare step with that solver", carStep / repeatableStep, "×", "");
         table.Add("four wheel rays", rays, "µs", "");
         table.Add("bytes allocated per car step", bytes / (double)(Rounds * StepsPerRound), "B", "0");
     }
@@ -134,10 +142,10 @@ public static class VehicleBench
         private readonly Jitter2.Dynamics.RigidBody car;
         private float angle;
 
-        public BareWorld()
+        public BareWorld(SolveMode mode)
         {
             var triggers = new HashSet<Jitter2.Dynamics.RigidBody>();
-            world = new World { AllowDeactivation = false, Gravity = new JVector(0f, -9.81f, 0f) };
+            world = new World { AllowDeactivation = false, Gravity = new JVector(0f, -9.81f, 0f), SolveMode = mode };
             world.BroadPhaseFilter = new NoTriggerContacts(triggers);
             for (int i = 0; i < Columns * Rows; i++) Static(new BoxShape(Tile, 1f, Tile), PiecePosition(i));
             for (int i = 0; i < Triggers; i++) triggers.Add(Static(new BoxShape(4f, 3f, 4f), TriggerPosition(i)));
