@@ -108,7 +108,7 @@ public class OnScreenControls : Behaviour, IDriveInputSource
     /// <summary>The camera-view button: switches the follow camera between its views.</summary>
     public virtual void ChangeCameraView()
     {
-        var camera = VehicleRegistry.ActivePlayerVehicle?.FollowCamera ?? App.FindFirst<FollowCamera>();
+        var camera = VehicleRegistry.ActivePlayerVehicle?.FollowCamera ?? VehicleRegistry.FollowCamera;
         camera?.ChangeView();
     }
 
