@@ -176,7 +176,8 @@ public class OnScreenControls : Behaviour, IDriveInputSource
         return new DriveInput(gas, brake, handbrake, steer, boost);
     }
 
-    /// <summary>Steering from the layout shown, −1 … 1.</summary>
+    /// <summary>Steering from the layout shown, −1 … 1. Layout 2 steers by how far right or left of
+    /// the screen's middle the pointer holds the pad.</summary>
     private float TouchSteer() => mobileLayout switch
     {
         0 => (RightArrow.IsHeld && RightArrow.IsPressable ? 1f : 0f) - (LeftArrow.IsHeld && LeftArrow.IsPressable ? 1f : 0f),
@@ -244,8 +245,12 @@ public class OnScreenControls : Behaviour, IDriveInputSource
         SteeringWheel.PointerDown.Add(StartWheelDrag);
 
         var screen = layouts[2] = Group("Screen", TouchGroup);
-        ScreenSteer = AddButton(screen, "ScreenSteer", bottomLeft, Vector2.Zero, new Vector2(1100f, 760f), IconKind.None);
+        // The lower part of the whole screen; the pedals and buttons lie over it and keep their presses.
+        ScreenSteer = AddButton(screen, "ScreenSteer", bottomLeft, Vector2.Zero, Vector2.One, IconKind.None);
+        ScreenSteer.Stretch(0f, 0f, 0f, 0f);
+        ScreenSteer.AnchorMin = new Vector2(0f, 0.3f);
         ScreenSteer.Color = Clear;
+        ScreenSteer.CornerRadius = 0f;
         ScreenSteer.PressedSink = 0f;
 
         var stick = layouts[3] = Group("Joystick", TouchGroup);
