@@ -74,8 +74,7 @@ public static class ShowcaseRun
             Height = height,
             Quality = quality,
             RunSeconds = seconds,
-            ScreenshotPath = screenshot,
-            ScreenshotAtSeconds = shotAt,
+            OnFrame = screenshot is null ? null : TakeShotOnce(screenshot, shotAt),
             Silent = silent,
             ShowFrameOverlay = overlay,
             SaveSettings = remember || (seconds is null && bench is null),
@@ -89,6 +88,17 @@ public static class ShowcaseRun
         }
         var report = WindowHost.Run(app, options);
         return report.ExitCode;
+    }
+
+    private static Action<WindowHost> TakeShotOnce(string path, double atSeconds)
+    {
+        bool taken = false;
+        return host =>
+        {
+            if (taken || host.Elapsed < atSeconds) return;
+            taken = true;
+            host.TakeScreenshot(path);
+        };
     }
 
     private static double? Number(string? s) =>
