@@ -61,6 +61,7 @@ public sealed class Renderer : IDisposable
     public Renderer(GameLog log)
     {
         this.log = log ?? throw new ArgumentNullException(nameof(log));
+        if (GlInfo.Describe() is { } driver) log.Info($"Renderer: OpenGL {driver}");
         uint defaultShader = Rlgl.GetShaderIdDefault();
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         litOk = lit.Id != 0 && lit.Id != defaultShader;

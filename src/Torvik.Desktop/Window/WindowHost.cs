@@ -62,7 +62,7 @@ public sealed class WindowHost
         if (vsync) flags |= ConfigFlags.VSyncHint;
         // the high preset smooths edges with 4× multisampling; it is chosen when the window opens
         int startQuality = options.Quality ?? (settings.QualityOverride >= 0 ? settings.QualityOverride : app.Device.QualityLevel);
-        bool msaa = startQuality >= 2;
+        bool msaa = options.Multisample ?? startQuality >= 2;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(width, height, options.Title);

@@ -17,6 +17,9 @@ public sealed record WindowOptions
     /// <summary>Quality preset 0–2; null uses the settings override, else the device's preset.</summary>
     public int? Quality { get; init; }
 
+    /// <summary>4× multisampled edges; null turns them on when the window opens in the high preset.</summary>
+    public bool? Multisample { get; init; }
+
     /// <summary>Vsync on or off; null uses the settings.</summary>
     public bool? VSync { get; init; }
 
