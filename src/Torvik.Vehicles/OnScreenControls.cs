@@ -139,7 +139,11 @@ public class OnScreenControls : Behaviour, IDriveInputSource
         Build();
     }
 
-    protected override void OnEnable() => VehicleRegistry.PlayerInputSource = this;
+    protected override void OnEnable()
+    {
+        VehicleRegistry.PlayerInputSource = this;
+        VehicleRegistry.NitroControl ??= NitroButton;
+    }
 
     protected override void OnDisable() => VehicleRegistry.Leave(this);
 

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Torvik.Engine;
+using Torvik.Engine.UI;
 
 namespace Torvik.Vehicles;
 
@@ -15,6 +16,7 @@ public static class VehicleRegistry
     private static VehicleController? Active;
     private static IDriveInputSource? InputSource;
     private static FollowCamera? Camera;
+    private static Selectable? Nitro;
 
     // The registry must be reset by every app start from the moment the package is first used;
     // the module initialiser runs before any of its members is touched.
@@ -36,6 +38,15 @@ public static class VehicleRegistry
     {
         get => InputSource is Component { IsAlive: false } ? null : InputSource;
         set => InputSource = value;
+    }
+
+    /// <summary>The control that stands for the nitro while it is shown: the on-screen controls' nitro
+    /// button unless the game names its own. Scripts and keys press it as a player would. Null when
+    /// there is none or it was destroyed.</summary>
+    public static Selectable? NitroControl
+    {
+        get => Nitro is { IsAlive: true } n ? n : null;
+        set => Nitro = value;
     }
 
     /// <summary>The follow camera vehicles act on when they have none of their own: the first one
@@ -71,5 +82,6 @@ public static class VehicleRegistry
         Active = null;
         InputSource = null;
         Camera = null;
+        Nitro = null;
     }
 }
