@@ -217,17 +217,25 @@ internal sealed class Lifecycle
 
     // ---- destruction ----
 
+    /// <summary>Bumped at every destruction queued, so physics can drop what is going without scanning each step.</summary>
+    public int DestroyQueueVersion { get; private set; }
+
+    /// <summary>True while a component waits for destruction at the end of the frame.</summary>
+    public bool IsDestroyQueued(Component c) => destroyComponents.Count > 0 && destroyComponents.Contains(c);
+
     public void QueueDestroy(SceneObject obj)
     {
         if (!obj.IsAlive || obj.DestroyQueued) return;
         obj.DestroyQueued = true;
         destroyObjects.Add(obj);
+        DestroyQueueVersion++;
     }
 
     public void QueueDestroy(Component c)
     {
         if (c.Destroyed || destroyComponents.Contains(c)) return;
         destroyComponents.Add(c);
+        DestroyQueueVersion++;
     }
 
     /// <summary>Carries out the destructions queued during the frame.</summary>

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Torvik.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Runs one physics step of <paramref name="stepSeconds"/>: push transforms and forces,
+    /// step the library world single-threaded, pull dynamic poses, raise notifications. Called by the
+    /// engine after the components' physics steps; never at time scale 0.</summary>
+    public void PhysicsStep(GameApp app, float stepSeconds)
+    {
+        if (disposed || !(stepSeconds > 0f)) return;
+        ApplyStructure();
+        Push(stepSeconds);
+        BeginContactCapture();
+        world.Step(stepSeconds, multiThread: false);
+        StepCount++;
+        Pull();
+        DetectTriggers();
+        CollectContacts();
+        Dispatch();
+    }
+
+    /// <summary>Applies transforms moved by code now, so that queries see them before the next step:
+    /// static colliders move and dynamic bodies teleport. Kinematic bodies still travel during the step.</summary>
+    public void SyncTransforms()
+    {
+        if (disposed) return;
+        ApplyStructure();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.Anchor.Transform.Version == b.SeenVersion) continue;
+            if (b.IsStatic || b.IsDynamic) MoveToAnchor(b);
+        }
+    }
+
+    private void Push(float dt)
+    {
+        var gravity = Gravity;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            var rb = b.Owner;
+            if (rb is null)
+            {
+                if (b.Anchor.Transform.Version != b.SeenVersion) MoveToAnchor(b);
+                continue;
+            }
+            if (rb.IsKinematic)
+            {
+                DriveKinematic(b, dt);
+                continue;
+            }
+            if (b.Anchor.Transform.Version != b.SeenVersion) MoveToAnchor(b);
+            ApplyForces(b, rb, gravity, dt);
+        }
+    }
+
+    /// <summary>Puts the library body where its object is (static move or dynamic teleport).</summary>
+    private static void MoveToAnchor(PhysicsBody b)
+    {
+        b.AnchorPose(out var p, out var q);
+        b.Jitter.Position = JitterMath.ToJ(p);
+        b.Jitter.Orientation = JitterMath.ToJ(q);
+        b.SeenVersion = b.Anchor.Transform.Version;
+    }
+
+    /// <summary>Gives a kinematic body the velocities that carry it from where it is to where its
+    /// transform is over this step, so it sweeps and pushes instead of jumping. Any float drift of the
+    /// last step is taken up by the same velocities.</summary>
+    private static void DriveKinematic(PhysicsBody b, float dt)
+    {
+        b.AnchorPose(out var targetPos, out var targetRot);
+        var pos = JitterMath.ToNumerics(b.Jitter.Position);
+        var rot = JitterMath.ToNumerics(b.Jitter.Orientation);
+        b.Jitter.Velocity = JitterMath.ToJ((targetPos - pos) / dt);
+        b.Jitter.AngularVelocity = JitterMath.ToJ(JitterMath.AngularVelocityBetween(rot, targetRot, dt));
+        b.SeenVersion = b.Anchor.Transform.Version;
+    }
+
+    /// <summary>The library turns forces into velocity only at the end of the step after they were
+    /// added, so they would act a step late. Instead the gathered forces, accelerations and gravity are
+    /// turned into velocity here, just before the step, exactly as the library's own integrator would
+    /// (semi-implicit Euler: velocity first, then position with the new velocity).</summary>
+    private static void ApplyForces(PhysicsBody b, RigidBody rb, Vector3 gravity, float dt)
+    {
+        var jitter = b.Jitter;
+        var dv = rb.PendingForce / rb.Mass + rb.PendingAcceleration;
+        if (rb.UseGravity) dv += gravity;
+        if (dv != Vector3.Zero) jitter.Velocity = JitterMath.ToJ(JitterMath.ToNumerics(jitter.Velocity) + dv * dt);
+        if (rb.PendingTorque != Vector3.Zero || rb.PendingAngularAcceleration != Vector3.Zero)
+        {
+            var dw = rb.InverseInertiaTimes(rb.PendingTorque) + rb.PendingAngularAcceleration;
+            jitter.AngularVelocity = JitterMath.ToJ(JitterMath.ToNumerics(jitter.AngularVelocity) + dw * dt);
+        }
+        rb.ClearPending();
+        // Drag per second, as a per-step factor: v ← v / (1 + dt·drag).
+        float linear = rb.LinearDamping > 0f ? 1f - 1f / (1f + dt * rb.LinearDamping) : 0f;
+        float angular = rb.AngularDamping > 0f ? 1f - 1f / (1f + dt * rb.AngularDamping) : 0f;
+        jitter.Damping = (Math.Clamp(linear, 0f, 1f), Math.Clamp(angular, 0f, 1f));
+    }
+
+    /// <summary>Writes dynamic bodies' poses to their objects' transforms.</summary>
+    private void Pull()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!b.IsDynamic) continue;
+            var rot = JitterMath.ToNumerics(b.Jitter.Orientation);
+            var pos = JitterMath.ToNumerics(b.Jitter.Position) - JitterMath.Rotate(rot, b.CentreOfMass);
+            var t = b.Anchor.Transform;
+            t.SetPositionAndRotation(pos, rot);
+            b.SeenVersion = t.Version;
+        }
+    }
+}

@@ -1,0 +1,20 @@
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Torvik.Engine.Physics;
+
+/// <summary>A sphere around the origin as a support map, for overlap queries without a body.</summary>
+internal readonly struct SphereSupport : ISupportMappable
+{
+    private readonly float radius;
+
+    public SphereSupport(float radius) => this.radius = radius;
+
+    public void SupportMap(in JVector direction, out JVector result)
+    {
+        float length = direction.Length();
+        result = length > 1e-12f ? direction * (radius / length) : new JVector(radius, 0f, 0f);
+    }
+
+    public void GetCenter(out JVector point) => point = JVector.Zero;
+}
