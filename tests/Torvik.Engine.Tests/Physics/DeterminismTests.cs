@@ -6,7 +6,7 @@ namespace Torvik.Engine.Tests.Physics;
 public sealed class DeterminismTests
 {
     /// <summary>Pushes its body forward and turns it, every physics step, like a driver would.</summary>
-    private sealed class Driver : Behaviour
+    private sealed class Driver : Torvik.Engine.Behaviour
     {
         protected internal override void OnPhysicsStep()
         {

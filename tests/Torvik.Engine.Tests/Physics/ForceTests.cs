@@ -6,7 +6,7 @@ namespace Torvik.Engine.Tests.Physics;
 public sealed class ForceTests
 {
     /// <summary>Pushes its body once, in its first physics step, with a force or a torque.</summary>
-    private sealed class Pusher : Behaviour
+    private sealed class Pusher : Torvik.Engine.Behaviour
     {
         public Vector3 Force;
         public Vector3 Torque;

@@ -3,7 +3,7 @@ using Torvik.Engine.Physics;
 namespace Torvik.Engine.Tests.Physics;
 
 /// <summary>Writes every physics notification its object receives to a shared log, as "receiver event other".</summary>
-internal sealed class Recorder : Behaviour
+internal sealed class Recorder : Torvik.Engine.Behaviour
 {
     public List<string> Log { get; init; } = new();
 
