@@ -1,0 +1,8 @@
+namespace Torvik.Desktop.Automation;
+
+/// <summary>The two banners, as <c>expect banner</c> names them.</summary>
+public enum BannerSize
+{
+    Small,
+    Medium,
+}

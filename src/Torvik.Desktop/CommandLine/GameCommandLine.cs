@@ -1,0 +1,198 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using Microsoft.Extensions.Logging;
+using Torvik.Desktop.Automation;
+using Torvik.Engine;
+
+namespace Torvik.Desktop.CommandLine;
+
+/// <summary>
+/// The program's command line: reads the options into <see cref="LaunchOptions"/> and starts the
+/// window, a headless bench or the automation runner. <c>Program.Main</c> only hands its arguments
+/// and the game's hooks to <see cref="Run"/>.
+/// </summary>
+public static class GameCommandLine
+{
+    /// <summary>Exit code of a command line that can't be read (also of a script that can't be read).</summary>
+    public const int UsageError = 2;
+
+    private static readonly Option<string?> DataDirOption = new("--data-dir")
+    {
+        Description = "Folder for progress, settings, logs and screenshots (default: the user's data folder)",
+        HelpName = "DIR",
+    };
+
+    private static readonly Option<string?> SceneOption = new("--scene")
+    {
+        Description = "Open this scene instead of the first one of the scene list",
+        HelpName = "NAME",
+    };
+
+    private static readonly Option<bool> OfflineOption = new("--offline")
+    {
+        Description = "Report the network as unreachable",
+    };
+
+    private static readonly Option<int?> MemoryOption = new("--memory-mb")
+    {
+        Description = "System memory the game reads, in MB (default: the machine's)",
+        HelpName = "N",
+    };
+
+    private static readonly Option<bool> HeadlessOption = new("--headless")
+    {
+        Description = "Run without a window (with --script or --bench)",
+    };
+
+    private static readonly Option<string[]> ScriptOption = new("--script")
+    {
+        Description = "Run automation scripts (files, or folders of *.scn), each in a fresh app",
+        HelpName = "FILE|DIR",
+        Arity = ArgumentArity.OneOrMore,
+        AllowMultipleArgumentsPerToken = true,
+    };
+
+    private static readonly Option<LogLevel?> LogLevelOption = new("--log-level")
+    {
+        Description = "Lowest log level written: Trace, Debug, Information, Warning, Error, Critical, None",
+        HelpName = "LEVEL",
+    };
+
+    private static readonly Option<double?> BenchOption = new("--bench")
+    {
+        Description = "Run the game for SECONDS of game time and print frame figures",
+        HelpName = "SECONDS",
+    };
+
+    private static readonly Option<int?> SeedOption = new("--seed")
+    {
+        Description = "Seed of the game's random source",
+        HelpName = "N",
+    };
+
+    static GameCommandLine()
+    {
+        MemoryOption.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--memory-mb must be above 0.");
+        });
+        BenchOption.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<double?>() is { } s && !(s > 0 && double.IsFinite(s))) r.AddError("--bench must be a number of seconds above 0.");
+        });
+    }
+
+    /// <summary>
+    /// Runs the program. <paramref name="windowRunner"/> opens the window for a game run (and a window
+    /// bench); <paramref name="gameSetup"/> registers the game's scenes, prefabs and systems on a fresh
+    /// app; <paramref name="bindings"/> makes the automation bindings of one script file (null: only the
+    /// engine core is bound); <paramref name="windowScriptHost"/> gives the window's frame host for
+    /// scripts run without <c>--headless</c> (null: those run headless). Returns the exit code.
+    /// </summary>
+    public static int Run(
+        string[] args,
+        Func<LaunchOptions, int> windowRunner,
+        Action<GameApp> gameSetup,
+        Func<IAutomationBindings>? bindings = null,
+        Func<LaunchOptions, IScriptHost>? windowScriptHost = null,
+        TextWriter? output = null,
+        TextWriter? error = null)
+    {
+        ArgumentNullException.ThrowIfNull(windowRunner);
+        ArgumentNullException.ThrowIfNull(gameSetup);
+        output ??= Console.Out;
+        error ??= Console.Error;
+        var root = BuildCommand();
+        root.SetAction(parse => Start(Read(parse), windowRunner, gameSetup, bindings, windowScriptHost, output, error));
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors) error.WriteLine(e.Message);
+            error.WriteLine("Run with --help to see the options.");
+            return UsageError;
+        }
+        return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    /// <summary>Reads a command line; null and the messages when it can't be read.</summary>
+    public static LaunchOptions? Parse(string[] args, out IReadOnlyList<string> errors)
+    {
+        var result = BuildCommand().Parse(args);
+        var messages = new List<string>();
+        foreach (var e in result.Errors) messages.Add(e.Message);
+        errors = messages;
+        return messages.Count > 0 ? null : Read(result);
+    }
+
+    private static RootCommand BuildCommand()
+    {
+        var root = new RootCommand("Torvik, a stunt-driving game.");
+        root.Options.Add(DataDirOption);
+        root.Options.Add(SceneOption);
+        root.Options.Add(OfflineOption);
+        root.Options.Add(MemoryOption);
+        root.Options.Add(HeadlessOption);
+        root.Options.Add(ScriptOption);
+        root.Options.Add(LogLevelOption);
+        root.Options.Add(BenchOption);
+        root.Options.Add(SeedOption);
+        return root;
+    }
+
+    private static LaunchOptions Read(ParseResult parse) => new()
+    {
+        DataDir = parse.GetValue(DataDirOption),
+        Scene = parse.GetValue(SceneOption),
+        Offline = parse.GetValue(OfflineOption),
+        MemoryMb = parse.GetValue(MemoryOption),
+        Headless = parse.GetValue(HeadlessOption),
+        Scripts = parse.GetValue(ScriptOption) ?? [],
+        LogLevel = parse.GetValue(LogLevelOption),
+        BenchSeconds = parse.GetValue(BenchOption),
+        Seed = parse.GetValue(SeedOption),
+    };
+
+    private static int Start(
+        LaunchOptions launch,
+        Func<LaunchOptions, int> windowRunner,
+        Action<GameApp> gameSetup,
+        Func<IAutomationBindings>? bindings,
+        Func<LaunchOptions, IScriptHost>? windowScriptHost,
+        TextWriter output,
+        TextWriter error)
+    {
+        if (launch.Scripts.Count > 0)
+        {
+            if (launch.BenchSeconds is not null)
+            {
+                error.WriteLine("--bench and --script can't be combined.");
+                return UsageError;
+            }
+            IScriptHost? host = null;
+            if (!launch.Headless)
+            {
+                host = windowScriptHost?.Invoke(launch);
+                if (host is null) error.WriteLine("This build has no window host for scripts; they run headless.");
+            }
+            return ScriptRunner.Run(launch.Scripts, new ScriptRunOptions
+            {
+                GameSetup = gameSetup,
+                Bindings = bindings,
+                Host = host,
+                Output = output,
+                Seed = launch.Seed ?? new AppOptions().Seed,
+                ConsoleLogLevel = launch.LogLevel,
+            });
+        }
+        if (launch.Headless)
+        {
+            if (launch.BenchSeconds is null)
+            {
+                error.WriteLine("--headless needs --script or --bench: without a window there is nothing else to run.");
+                return UsageError;
+            }
+            return HeadlessBench.Run(launch, gameSetup, output);
+        }
+        return windowRunner(launch);
+    }
+}

@@ -1,0 +1,51 @@
+using Microsoft.Extensions.Logging;
+using Torvik.Engine;
+
+namespace Torvik.Desktop.CommandLine;
+
+/// <summary>How the program was asked to start, as read from its command line.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>The data folder (<c>--data-dir</c>); null for the user's own.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>The scene to open instead of the one at list position 0 (<c>--scene</c>).</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Report the network as unreachable (<c>--offline</c>).</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>System memory the game reads, in MB (<c>--memory-mb</c>); null reads the machine.</summary>
+    public int? MemoryMb { get; init; }
+
+    /// <summary>Run without a window (<c>--headless</c>).</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Script files and folders to run, in order (<c>--script</c>).</summary>
+    public IReadOnlyList<string> Scripts { get; init; } = [];
+
+    /// <summary>Lowest level written to the console and the log file (<c>--log-level</c>); null when not given.</summary>
+    public LogLevel? LogLevel { get; init; }
+
+    /// <summary>Run the game for this many seconds and print frame figures (<c>--bench</c>); null when not given.</summary>
+    public double? BenchSeconds { get; init; }
+
+    /// <summary>Seed of the app's random source (<c>--seed</c>); null for the default.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The app options of a game run with these settings.</summary>
+    public AppOptions ToAppOptions()
+    {
+        var defaults = new AppOptions();
+        return defaults with
+        {
+            DataDir = DataDir,
+            Seed = Seed ?? defaults.Seed,
+            SystemMemoryMb = MemoryMb,
+            Online = Offline ? false : null,
+            LogToConsole = true,
+            LogToFile = true,
+            LogLevel = LogLevel ?? defaults.LogLevel,
+        };
+    }
+}
