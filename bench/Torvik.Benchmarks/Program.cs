@@ -1,6 +1,7 @@
 namespace Torvik.Benchmarks;
 
-/// <summary>Prints the performance table: each row is measured when the program runs.</summary>
+/// <summary>Prints the performance table: each row is measured when the program runs, then one
+/// section per further benchmark.</summary>
 public static class Program
 {
     public static int Main()
@@ -8,6 +9,7 @@ public static class Program
         var table = new BenchTable();
         FrameBench.Run(table);
         table.Print(Console.Out);
+        PhysicsBench.Run();
         return 0;
     }
 }

@@ -12,7 +12,8 @@ namespace Torvik.Engine.Physics;
 /// when the collider joins the world. Changing a shape field, <see cref="IsTrigger"/> or the scale
 /// afterwards takes effect through <see cref="Rebuild"/> (the shape fields call it themselves). The
 /// collider's placement inside its body is also fixed then: moving a child collider relative to
-/// its body needs a <see cref="Rebuild"/>.</para>
+/// its body needs a <see cref="Rebuild"/>, and moving it under another body needs the collider
+/// switched off and on again.</para>
 /// </summary>
 public abstract class Collider : Component
 {

@@ -4,14 +4,19 @@ namespace Torvik.Engine.Physics;
 /// turned into a notification after it.</summary>
 internal readonly struct ContactCapture
 {
-    public ContactCapture(Collider first, Collider second, ulong shapeKey1, ulong shapeKey2, float speed)
+    public ContactCapture(Collider first, Collider second, Jitter2.Dynamics.Arbiter arbiter, ulong shapeKey1, ulong shapeKey2, float speed)
     {
+        Arbiter = arbiter;
         First = first;
         Second = second;
         ShapeKey1 = shapeKey1;
         ShapeKey2 = shapeKey2;
         Speed = speed;
     }
+
+    /// <summary>The library's record of the touching pair; valid after the step unless the pair also
+    /// ended during it (the library recycles ended records).</summary>
+    public Jitter2.Dynamics.Arbiter Arbiter { get; }
 
     public Collider First { get; }
     public Collider Second { get; }

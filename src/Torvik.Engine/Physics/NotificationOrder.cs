@@ -6,7 +6,8 @@ internal readonly struct NotificationOrder : IComparer<Notification>
 {
     public int Compare(Notification x, Notification y)
     {
-        int c = x.Kind.CompareTo(y.Kind);
+        // Enum.CompareTo takes an object and would box; compare the numbers.
+        int c = ((int)x.Kind).CompareTo((int)y.Kind);
         if (c != 0) return c;
         c = x.A.CreationOrder.CompareTo(y.A.CreationOrder);
         return c != 0 ? c : x.B.CreationOrder.CompareTo(y.B.CreationOrder);

@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld
         count++;
         if (count != 1) return;
         var relative = arbiter.Body1.Velocity - arbiter.Body2.Velocity;
-        contactCaptures.Add(new ContactCapture(c1, c2, key.Key1, key.Key2, relative.Length()));
+        contactCaptures.Add(new ContactCapture(c1, c2, arbiter, key.Key1, key.Key2, relative.Length()));
     }
 
     /// <summary>Called by the library, during the step, when two shapes stop touching.</summary>
@@ -83,7 +83,12 @@ public sealed partial class PhysicsWorld
             var point = 0.5f * (JitterMath.ToNumerics(body1.Position) + JitterMath.ToNumerics(body2.Position));
             var normal = Vector3.Zero;
             bool firstIsBody1 = true;
-            if (world.GetArbiter(cap.ShapeKey1, cap.ShapeKey2, out var arbiter) && FirstContact(ref arbiter.Handle.Data, out var relative1, out var n))
+            // Looking the pair up again would box the library's key on every call; the record noted
+            // during the step is still valid unless the pair ended in the same step.
+            var arbiter = cap.Arbiter;
+            if (!endedThisStep.Contains((cap.ShapeKey1, cap.ShapeKey2))
+                && arbiter.Handle.Data.Key.Key1 == cap.ShapeKey1 && arbiter.Handle.Data.Key.Key2 == cap.ShapeKey2
+                && FirstContact(ref arbiter.Handle.Data, out var relative1, out var n))
             {
                 point = JitterMath.ToNumerics(arbiter.Body1.Position) + relative1;
                 // Measured: the stored normal points from body 1 towards body 2.
@@ -231,7 +236,7 @@ public sealed partial class PhysicsWorld
     private void Dispatch()
     {
         if (notifications.Count == 0) return;
-        CollectionsMarshal.AsSpan(notifications).Sort(default(NotificationOrder));
+        SortNotifications(CollectionsMarshal.AsSpan(notifications));
         for (int i = 0; i < notifications.Count; i++)
         {
             var n = notifications[i];
@@ -248,6 +253,24 @@ public sealed partial class PhysicsWorld
             if (bodyB is not null) DeliverTo(bodyB, n, n.A, -n.NormalTowardsA);
         }
         notifications.Clear();
+    }
+
+    /// <summary>Insertion sort: a step raises a handful of notifications, it is stable, and it
+    /// allocates nothing.</summary>
+    private static void SortNotifications(Span<Notification> items)
+    {
+        var order = default(NotificationOrder);
+        for (int i = 1; i < items.Length; i++)
+        {
+            var item = items[i];
+            int j = i - 1;
+            while (j >= 0 && order.Compare(items[j], item) > 0)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
     }
 
     /// <summary>The object of the collider's rigid body when that is another object than the collider's own.</summary>

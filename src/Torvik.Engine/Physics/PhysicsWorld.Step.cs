@@ -5,6 +5,7 @@ namespace Torvik.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+
     /// <summary>Runs one physics step of <paramref name="stepSeconds"/>: push transforms and forces,
     /// step the library world single-threaded, pull dynamic poses, raise notifications. Called by the
     /// engine after the components' physics steps; never at time scale 0.</summary>
@@ -14,7 +15,9 @@ public sealed partial class PhysicsWorld
         ApplyStructure();
         Push(stepSeconds);
         BeginContactCapture();
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         world.Step(stepSeconds, multiThread: false);
+        LibraryBytesAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         StepCount++;
         Pull();
         DetectTriggers();

@@ -53,6 +53,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             Gravity = JVector.Zero,
             BroadPhaseFilter = new TriggerPairFilter(this),
         };
+        // The library's default solver, even stepped on one thread, gave different results in
+        // different processes of the same run (it orders work by where data sits in memory); its
+        // deterministic mode orders by creation and repeats bit for bit.
+        world.SolveMode = SolveMode.Deterministic;
         onBeginCollide = OnBeginCollide;
         onEndCollide = OnEndCollide;
         rayPre = RayPre;
@@ -67,6 +71,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     /// <summary>Colliders in the world.</summary>
     public int ColliderCount => colliders.Count;
+
+    /// <summary>Bytes the library allocated inside its steps on this thread, for the allocation
+    /// test and the benchmark (it allocates a little now and then as new shape pairs meet).</summary>
+    public long LibraryBytesAllocated { get; private set; }
 
     /// <summary>Physics steps run by this world.</summary>
     public long StepCount { get; private set; }

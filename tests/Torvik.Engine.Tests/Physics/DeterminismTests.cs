@@ -17,23 +17,64 @@ public sealed class DeterminismTests
         }
     }
 
-    private static readonly Vector3[] RampPoints =
+    private static readonly Vector3[] rampPoints =
     {
         new(-2f, 0f, -2f), new(2f, 0f, -2f), new(-2f, 0f, 2f), new(2f, 0f, 2f), new(-2f, 1.5f, 2f), new(2f, 1.5f, 2f),
     };
 
-    /// <summary>Drops 40 bodies of every shape onto a floor with a ramp, with a few driven around,
-    /// runs 4 seconds and hashes every body's pose bit for bit.</summary>
-    private static (ulong Hash, int Contacts, float Spread) Run(float nudge = 0f)
+    /// <summary>A scene of 40 bodies of every shape dropped onto a floor with a ramp, a few of them
+    /// driven around.</summary>
+    private sealed class Run : IDisposable
     {
-        var log = new List<string>();
-        var objects = new List<SceneObject>();
-        using var host = PhysicsScene.Start(scene =>
+        private readonly List<string> log = new();
+        private readonly List<SceneObject> objects = new();
+
+        public Run(float nudge = 0f) => Host = Build(nudge, log, objects);
+
+        public Torvik.Engine.Hosting.HeadlessHost Host { get; }
+
+        public int Contacts => log.Count;
+
+        /// <summary>Every body's pose, bit for bit.</summary>
+        public ulong Hash
+        {
+            get
+            {
+                ulong hash = 14695981039346656037UL;
+                foreach (var obj in objects)
+                {
+                    var p = obj.Transform.Position;
+                    var q = obj.Transform.Rotation;
+                    foreach (float f in new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W })
+                    {
+                        hash = (hash ^ (uint)BitConverter.SingleToInt32Bits(f)) * 1099511628211UL;
+                    }
+                }
+                return hash;
+            }
+        }
+
+        /// <summary>How far the farthest body got from the middle, on the ground plane.</summary>
+        public float Spread
+        {
+            get
+            {
+                float spread = 0f;
+                foreach (var obj in objects) spread = MathF.Max(spread, new Vector2(obj.Transform.Position.X, obj.Transform.Position.Z).Length());
+                return spread;
+            }
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    private static Torvik.Engine.Hosting.HeadlessHost Build(float nudge, List<string> log, List<SceneObject> objects) =>
+        PhysicsScene.Start(scene =>
         {
             PhysicsScene.Record(PhysicsScene.Floor(scene), log);
             var ramp = scene.CreateObject("Ramp");
             ramp.Transform.Position = new Vector3(3f, 0f, 3f);
-            ramp.AddComponent(new ConvexHullCollider { Points = RampPoints });
+            ramp.AddComponent(new ConvexHullCollider { Points = rampPoints });
             for (int i = 0; i < 40; i++)
             {
                 var obj = scene.CreateObject($"Body{i}");
@@ -52,34 +93,32 @@ public sealed class DeterminismTests
             }
         });
 
-        host.Run(4.0);
-
-        ulong hash = 14695981039346656037UL;
-        float spread = 0f;
-        foreach (var obj in objects)
-        {
-            var p = obj.Transform.Position;
-            var q = obj.Transform.Rotation;
-            spread = MathF.Max(spread, new Vector2(p.X, p.Z).Length());
-            foreach (float f in new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W })
-            {
-                hash = (hash ^ (uint)BitConverter.SingleToInt32Bits(f)) * 1099511628211UL;
-            }
-        }
-        return (hash, log.Count, spread);
-    }
-
     [Fact]
     public void Two_runs_of_the_same_scene_end_bit_for_bit_alike()
     {
-        var first = Run();
-        var second = Run();
+        // Both worlds are alive and stepped in turn, so their data sits at different addresses.
+        using var first = new Run();
+        using var second = new Run();
+        for (int frame = 0; frame < 240; frame++)
+        {
+            first.Host.Frames(1);
+            second.Host.Frames(1);
+        }
 
         Assert.Equal(first.Hash, second.Hash);
         // Not a vacuous match: the bodies really fell, touched and spread out.
         Assert.True(first.Contacts >= 20, $"only {first.Contacts} contacts");
         Assert.True(first.Spread > 4f, $"spread {first.Spread}");
-        // And the hash sees a change as small as a tenth of a millimetre in one input.
-        Assert.NotEqual(first.Hash, Run(nudge: 1e-4f).Hash);
+    }
+
+    [Fact]
+    public void The_pose_hash_sees_a_tenth_of_a_millimetre()
+    {
+        using var first = new Run();
+        using var nudged = new Run(nudge: 1e-4f);
+        first.Host.Run(4.0);
+        nudged.Host.Run(4.0);
+
+        Assert.NotEqual(first.Hash, nudged.Hash);
     }
 }
