@@ -29,7 +29,7 @@ public sealed class Renderer : IDisposable
     private readonly bool litOk;
     private readonly bool depthOk;
     private readonly TextureLibrary textures = new();
-    private readonly GpuMesh box, wedge, cylinder, sphere;
+    private readonly GpuMesh box, wedge, cylinder, sphere, cylinderFar, sphereFar;
     private readonly Dictionary<int, GpuMesh> capsules = new();
     private readonly Dictionary<CustomMesh, (GpuMesh Mesh, int Version)> customs = new();
     private readonly Dictionary<(int Mesh, Material? Material), DrawGroup> groups = new();
@@ -74,6 +74,8 @@ public sealed class Renderer : IDisposable
         wedge = GpuMesh.Upload(2, MeshBuilder.Wedge());
         cylinder = GpuMesh.Upload(3, MeshBuilder.Cylinder());
         sphere = GpuMesh.Upload(4, MeshBuilder.Sphere());
+        cylinderFar = GpuMesh.Upload(5, MeshBuilder.Cylinder(7));
+        sphereFar = GpuMesh.Upload(6, MeshBuilder.Sphere(7, 4));
         addParticle = AddParticle;
     }
 
@@ -114,7 +116,7 @@ public sealed class Renderer : IDisposable
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         if (quality.Shadows) lightViewProj = LightMatrix(skyMat.SunDirection, eye + forward * (quality.ShadowRadius * 0.55f), quality);
 
-        Collect(app, quality);
+        Collect(app, quality, eye);
         Upload();
 
         Rlgl.DrawRenderBatchActive();
@@ -123,7 +125,7 @@ public sealed class Renderer : IDisposable
         if (litOk) DrawLitPass(skyMat, viewProj, eye, quality);
     }
 
-    private void Collect(GameApp app, QualityPreset quality)
+    private void Collect(GameApp app, QualityPreset quality, Vector3 eye)
     {
         for (int i = 0; i < groupList.Count; i++)
         {
@@ -145,6 +147,9 @@ public sealed class Renderer : IDisposable
             bool seen = ViewMath.SphereVisible(frustum, centre, radius);
             bool casts = quality.Shadows && r.CastShadows && InLightBox(centre, radius, shadowReach);
             if (!seen && !casts) continue;
+            // far round shapes are drawn with fewer sides: vertex work is what a software driver spends most on
+            if ((mesh == sphere || mesh == cylinder) && Vector3.DistanceSquared(centre, eye) > Square(LodMetres + radius * 14f))
+                mesh = mesh == sphere ? sphereFar : cylinderFar;
             var group = GroupFor(mesh, r.Material);
             var c = r.Colour;
             var data = new InstanceData { Model = m, Colour = new Vector4(c.R, c.G, c.B, c.A) };
@@ -158,6 +163,11 @@ public sealed class Renderer : IDisposable
         VisibleInstances = visible;
         particles.Update(app, app.Time.DeltaTime, addParticle);
     }
+
+    /// <summary>Beyond this distance (plus a margin for large shapes) spheres and cylinders switch to their far meshes.</summary>
+    private const float LodMetres = 30f;
+
+    private static float Square(float x) => x * x;
 
     private void AddParticle(ParticleEffect fx, ParticlePreset preset, Matrix4x4 model, Vector4 colour)
     {
@@ -457,6 +467,8 @@ public sealed class Renderer : IDisposable
         wedge.Dispose();
         cylinder.Dispose();
         sphere.Dispose();
+        cylinderFar.Dispose();
+        sphereFar.Dispose();
         if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
         textures.Dispose();
         Raylib.UnloadShader(lit);

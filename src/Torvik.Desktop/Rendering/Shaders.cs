@@ -22,6 +22,7 @@ internal static class Shaders
         uniform vec4 detailST;
         uniform vec3 sunDir;
         uniform float shadowNormalOffset;
+        uniform int shadowTaps;
 
         out vec3 fragWorld;
         out vec3 fragNormal;
@@ -33,14 +34,21 @@ internal static class Shaders
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(transpose(inverse(mat3(instanceModel))) * vertexNormal);
+            // inverse-transpose of a rotation times a scale, without a matrix inverse per vertex
+            mat3 m = mat3(instanceModel);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            vec3 n = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
             fragWorld = world.xyz;
             fragNormal = n;
             fragUv = vertexTexCoord * mainST.xy + mainST.zw;
             fragUv2 = vertexTexCoord * detailST.xy + detailST.zw;
             fragColour = instanceColour;
-            float ndl = clamp(dot(n, sunDir), 0.0, 1.0);
-            fragShadow = lightViewProj * vec4(world.xyz + n * shadowNormalOffset * (1.5 - ndl), 1.0);
+            fragShadow = vec4(0.0);
+            if (shadowTaps > 0)
+            {
+                float ndl = clamp(dot(n, sunDir), 0.0, 1.0);
+                fragShadow = lightViewProj * vec4(world.xyz + n * shadowNormalOffset * (1.5 - ndl), 1.0);
+            }
             gl_Position = viewProj * world;
         }
         """;

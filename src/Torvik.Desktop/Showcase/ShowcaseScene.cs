@@ -27,7 +27,7 @@ public static class ShowcaseScene
     private static void Build(Scene scene, int weather, int extraParts)
     {
         var app = scene.App;
-        app.Render.Sky = SkyMaterial.Preset(weather);
+        app.Render.SetSky(scene, SkyMaterial.Preset(weather));
         var grassMat = new Material { DetailTexture = ProceduralTexture.Grain, DetailTiling = new Vector2(60, 60) };
         var roadMat = new Material { DetailTexture = ProceduralTexture.Grain, DetailTiling = new Vector2(2, 40) };
         var arrowMat = new Material { MainTexture = ProceduralTexture.RoadArrows, MainTiling = new Vector2(1, 2) };
@@ -36,7 +36,7 @@ public static class ShowcaseScene
         var lampMat = new Material { Emission = 1f };
 
         var world = scene.CreateObject("World");
-        Part(scene, world, "Grass", MeshShape.Box, new Vector3(0, -0.5f, 0), new Vector3(600, 1, 600), Rgba.FromHex("#7BC24F"), grassMat, shadows: false);
+        Part(scene, world, "Grass", MeshShape.Box, new Vector3(0, -0.5f, 0), new Vector3(600, 1, 600), Rgba.FromHex("#6DAF45"), grassMat, shadows: false);
         Part(scene, world, "Road", MeshShape.Box, new Vector3(0, 0.05f, 15), new Vector3(12, 0.1f, 320), Asphalt, roadMat, shadows: false);
         for (int i = 0; i < 32; i++)
             Part(scene, world, "Lane", MeshShape.Box, new Vector3(0, 0.11f, -140 + i * 10), new Vector3(0.25f, 0.02f, 4.5f), Line, null, shadows: false);
@@ -129,7 +129,7 @@ public static class ShowcaseScene
         var exhaust = scene.CreateObject("Exhaust", car);
         exhaust.Transform.LocalPosition = new Vector3(0.5f, 0.45f, -2.2f);
         exhaust.Transform.LocalEulerAngles = new Vector3(-10, 180, 0);
-        exhaust.AddComponent(new ParticleEffect { Kind = ParticleKind.Smoke, Rate = 10f, Scale = 0.6f });
+        exhaust.AddComponent(new ParticleEffect { Kind = ParticleKind.Smoke, Rate = 5f, Scale = 0.7f, Colour = new Rgba(1f, 1f, 1f) });
         var engine = car.AddComponent(new SoundSource { Clip = ClipNames.Engine, Loop = true, PlayOnStart = true, Volume = 0.5f });
 
         var music = scene.CreateObject("Music");

@@ -39,7 +39,7 @@ public sealed record ParticlePreset
 
     private static readonly ParticlePreset[] Presets =
     [
-        new() { Lifetime = 2.2f, Speed = 1.2f, Spread = 0.35f, Gravity = 0.9f, Damping = 0.5f, StartSize = 0.35f, EndSize = 1.4f, DefaultRate = 18f,
+        new() { Lifetime = 1.8f, Speed = 1.5f, Spread = 0.35f, Gravity = 3.5f, Damping = 0.6f, StartSize = 0.3f, EndSize = 1.3f, DefaultRate = 14f,
                 Palette = [Rgba.FromHex("#E8E8E8"), Rgba.FromHex("#CFCFCF"), Rgba.FromHex("#B5B5B5")] },
         new() { Lifetime = 0.6f, Speed = 7f, Spread = 0.8f, Gravity = -9.8f, Damping = 0.8f, StartSize = 0.07f, EndSize = 0.02f, DefaultRate = 60f, Glows = true,
                 Palette = [Rgba.FromHex("#FFE27A"), Rgba.FromHex("#FFB400"), Rgba.FromHex("#FFF6D0")] },

@@ -92,9 +92,9 @@ public sealed class SkyMaterial
             {
                 Index = 4, Name = "night",
                 TopColour = Rgba.FromHex("#01020A"), HorizonColour = Rgba.FromHex("#142850"), GroundColour = Rgba.FromHex("#1A1E2A"),
-                SunDirection = FromAngles(38f, -40f), SunColour = Rgba.FromHex("#A8BCFF"), SunIntensity = 0.55f, SunDiscDegrees = 1.8f,
+                SunDirection = FromAngles(38f, -40f), SunColour = Rgba.FromHex("#A8BCFF"), SunIntensity = 0.7f, SunDiscDegrees = 1.8f,
                 IsNight = true,
-                AmbientColour = new Rgba(0.30f, 0.34f, 0.48f), FogColour = Rgba.FromHex("#0F1C38"), FogDensity = 0.008f,
+                AmbientColour = new Rgba(0.38f, 0.42f, 0.56f), FogColour = Rgba.FromHex("#0F1C38"), FogDensity = 0.008f,
             },
         };
     }
