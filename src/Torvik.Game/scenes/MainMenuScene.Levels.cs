@@ -1,0 +1,151 @@
+using System.Globalization;
+using System.Numerics;
+using Torvik.Engine;
+using Torvik.Engine.UI;
+using UiColour = Torvik.Engine.UI.Rgba;
+
+namespace Torvik.Game;
+
+internal static partial class MainMenuScene
+{
+    private const int GridColumns = 5;
+    private static readonly Vector2 LevelButtonSize = new(150f, 130f);
+    private const float GridGap = 24f;
+
+    private static void BuildLevelSelection(SceneObject root, VX_MainMenu_Handler menu)
+    {
+        var levels = root.CreateChild("LevelSelection_Panel").AddComponent<Image>();
+        levels.Color = Backdrop.WithOpacity(0.9f);
+        levels.FillParent();
+        menu.LevelSelection_Panel = levels.Object;
+        var l = levels.Object;
+
+        UiKit.Text(l, "Title", "SELECT LEVEL", UiKit.TitleSize, bold: true).Place(UiKit.Top, new Vector2(0f, 40f), new Vector2(1000f, 100f));
+        var back = UiKit.RoundIconButton(l, "Back", IconKind.ArrowLeft, Palette.Secondary, UiKit.TopLeft, new Vector2(48f, 40f), 96f, menu.LevelBackbtn);
+        // The mode selection shows the locks as they are stored, also when the player arrived here
+        // straight from a level.
+        back.OnClick.Add(menu.ModesCheck);
+
+        var trial = BuildTrialDialog(menu);
+        (menu.CarrierLevel, menu.CarrierButtons, menu.CarrierLock) = BuildGrid(l, "CarrierLevel", "CarrierScroll", "CARRIER", menu, trial, slides: false);
+        (menu.TimeLevel, menu.TimeButtons, menu.TimeLock) = BuildGrid(l, "TimeLevel", "TimeScroll", "TIME", menu, trial, slides: true);
+        (menu.ValtoLevel, menu.ValtoButtons, menu.ValtoLock) = BuildGrid(l, "ValtoLevel", "ValtoScroll", "VALTO", menu, trial, slides: true);
+        menu.TimeScroll = menu.TimeLevel.FindChild("TimeScroll");
+        menu.ValtoScroll = menu.ValtoLevel.FindChild("ValtoScroll");
+
+        // The level-reward badge: moved onto the first locked button of the open grid. Until then
+        // it waits in a hidden holder, so in a mode without a grid it is never drawn.
+        var holder = l.CreateChild("RewardedLevelHolder");
+        holder.SetActive(false);
+        var badge = holder.CreateChild("RewardedLevel").AddComponent<Image>();
+        badge.Color = Palette.Accent.WithOpacity(0.9f);
+        badge.CornerRadius = UiKit.ButtonCorner;
+        badge.Icon = IconKind.VideoCamera;
+        badge.IconColor = Ink;
+        badge.IconSize = 0.5f;
+        badge.RaycastTarget = false;
+        badge.FillParent();
+        badge.Object.SetActive(false);
+        menu.RewardedLevel = badge.Object;
+
+        trial.Panel.SetAsLastSibling();
+        levels.Object.SetActive(false);
+    }
+
+    private static (SceneObject Grid, Button?[] Buttons, SceneObject?[] Locks) BuildGrid(
+        SceneObject parent, string gridName, string scrollName, string modeName, VX_MainMenu_Handler menu, TrialDialog trial, bool slides)
+    {
+        var grid = UiKit.Group(parent, gridName);
+        UiKit.Text(grid.Object, "Mode", modeName, UiKit.BodySize, bold: true, colour: Palette.Accent).Place(UiKit.Top, new Vector2(0f, 140f), new Vector2(600f, 40f));
+        var scroll = UiKit.Group(grid.Object, scrollName);
+        if (slides)
+        {
+            var slider = scroll.Object.AddComponent<Animator>();
+            slider.AddState("slider", Tween.SlideIn(new Vector2(700f, 0f), 0.3f), Tween.Fade(0f, 1f, 0.3f));
+            slider.DefaultState = null;
+        }
+
+        var buttons = new Button?[GameModes.CarLevels];
+        var locks = new SceneObject?[GameModes.CarLevels];
+        float width = GridColumns * LevelButtonSize.X + (GridColumns - 1) * GridGap;
+        int rows = (GameModes.CarLevels + GridColumns - 1) / GridColumns;
+        float height = rows * LevelButtonSize.Y + (rows - 1) * GridGap;
+        for (int i = 0; i < GameModes.CarLevels; i++)
+        {
+            int level = i;
+            int col = i % GridColumns, row = i / GridColumns;
+            var position = new Vector2(
+                -width * 0.5f + col * (LevelButtonSize.X + GridGap) + LevelButtonSize.X * 0.5f,
+                -height * 0.5f + row * (LevelButtonSize.Y + GridGap) + LevelButtonSize.Y * 0.5f + 60f);
+
+            var button = scroll.Object.CreateChild("Level" + (i + 1).ToString(CultureInfo.InvariantCulture)).AddComponent<Button>();
+            button.Color = Palette.Secondary;
+            button.CornerRadius = UiKit.ButtonCorner;
+            button.DisabledColor = UiColour.FromHex("#2A3647");
+            button.DisabledOpacity = 1f;
+            button.Place(UiKit.Centre, position, LevelButtonSize, UiKit.Centre);
+            button.Interactable = false;
+            button.OnClick.Add(() => menu.LevelSelection(level));
+
+            // First child: the highlight of the furthest open level.
+            var highlight = button.Object.CreateChild("Highlight").AddComponent<Image>();
+            highlight.Color = Palette.Accent;
+            highlight.CornerRadius = UiKit.ButtonCorner;
+            highlight.RaycastTarget = false;
+            highlight.FillParent();
+            highlight.Object.SetActive(false);
+
+            UiKit.Text(button.Object, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 48f, bold: true);
+
+            // The lock takes the click of a locked level and offers to play it once.
+            var padlock = button.Object.CreateChild("Lock").AddComponent<Button>();
+            padlock.Color = UiColour.FromHex("#0B1119").WithOpacity(0.55f);
+            padlock.CornerRadius = UiKit.ButtonCorner;
+            padlock.Icon = IconKind.Padlock;
+            padlock.IconColor = Palette.Danger;
+            padlock.IconSize = 0.45f;
+            padlock.FillParent();
+            padlock.OnClick.Add(() => trial.Offer(menu, level));
+            locks[i] = padlock.Object;
+
+            UiKit.Pulse(button.Object);
+            buttons[i] = button;
+        }
+        grid.Object.SetActive(false);
+        return (grid.Object, buttons, locks);
+    }
+
+    private static TrialDialog BuildTrialDialog(VX_MainMenu_Handler menu)
+    {
+        var holder = menu.LevelSelection_Panel!;
+        var dim = UiKit.Overlay(holder, "TrialPanel", Dim);
+        var dialog = UiKit.Panel(dim.Object, "Dialog", UiKit.Centre, Vector2.Zero, new Vector2(820f, 440f));
+        UiKit.PopInOnShow(dialog.Object);
+        var title = UiKit.Text(dialog.Object, "Title", "", 56f, bold: true);
+        title.Place(UiKit.Top, new Vector2(0f, 50f), new Vector2(760f, 80f));
+        UiKit.Text(dialog.Object, "Body", "Play this locked level once.\nYour progress stays where it is.", UiKit.BodySize, colour: Palette.TextSecondary)
+            .Place(UiKit.Top, new Vector2(0f, 150f), new Vector2(760f, 100f));
+        var dialogState = new TrialDialog(dim.Object, title);
+        UiKit.IconButton(dialog.Object, "PlayOnce", IconKind.Play, "PLAY ONCE", Palette.Accent, UiKit.Bottom, new Vector2(-180f, -48f), 330f, () =>
+        {
+            menu.Unlock_Level_Reward();
+            dim.Object.SetActive(false);
+        }, textColour: Ink);
+        UiKit.IconButton(dialog.Object, "Cancel", IconKind.Close, "CANCEL", Palette.Secondary, UiKit.Bottom, new Vector2(180f, -48f), 330f, () => dim.Object.SetActive(false));
+        dim.Object.SetActive(false);
+        return dialogState;
+    }
+
+    /// <summary>The one-time unlock dialog: a locked level's padlock remembers the level and asks.</summary>
+    private sealed class TrialDialog(SceneObject panel, Label title)
+    {
+        public SceneObject Panel => panel;
+
+        public void Offer(VX_MainMenu_Handler menu, int level)
+        {
+            menu.Prefrence(level);
+            title.Text = "TRY LEVEL " + (level + 1).ToString(CultureInfo.InvariantCulture);
+            panel.SetActive(true);
+        }
+    }
+}

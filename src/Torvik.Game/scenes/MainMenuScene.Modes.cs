@@ -1,0 +1,104 @@
+using System.Numerics;
+using Torvik.Engine;
+using Torvik.Engine.UI;
+using UiColour = Torvik.Engine.UI.Rgba;
+
+namespace Torvik.Game;
+
+internal static partial class MainMenuScene
+{
+    private static readonly Vector2 CardSize = new(360f, 540f);
+
+    private static void BuildModeSelection(SceneObject root, VX_MainMenu_Handler menu)
+    {
+        var modes = UiKit.Group(root, "ModeSelection");
+        menu.ModeSelection = modes.Object;
+        var m = modes.Object;
+
+        var title = UiKit.Text(m, "Title", "SELECT MODE", UiKit.TitleSize, bold: true);
+        title.Place(UiKit.Top, new Vector2(0f, 60f), new Vector2(1000f, 100f));
+        UiKit.RoundIconButton(m, "Back", IconKind.ArrowLeft, Palette.Secondary, UiKit.TopLeft, new Vector2(48f, 60f), 96f, () =>
+        {
+            menu.ModeSelection?.SetActive(false);
+            menu.MainPanel?.SetActive(true);
+        });
+
+        var row = UiKit.Group(m, "Cards");
+        UiKit.SlideInOnShow(row.Object, new Vector2(0f, 160f));
+        var buttons = new Button?[GameModes.Count];
+        var locks = new SceneObject?[GameModes.Valto + 1];
+        var badges = new SceneObject?[GameModes.Valto];
+        Action[] choose = [menu.Carrier, menu.TimeMode, menu.Valto];
+        for (int mode = 0; mode < GameModes.Count; mode++)
+        {
+            var (name, info, icon, colour) = ModeCards[mode];
+            float x = (mode - 1) * (CardSize.X + 48f);
+            var card = UiKit.Group(row.Object, "Mode" + mode);
+            card.Place(UiKit.Centre, new Vector2(x, 50f), CardSize, UiKit.Centre);
+
+            var button = card.Object.CreateChild("Button").AddComponent<Button>();
+            button.Color = UiColour.FromHex("#1F2D40");
+            button.CornerRadius = Palette.PanelCornerRadius;
+            button.FillParent();
+            if (mode < choose.Length) button.OnClick.Add(choose[mode]);
+            buttons[mode] = button;
+
+            // First child: the ribbon the start step shows on the time mode once the ramp mode's
+            // last level is open.
+            var ribbon = button.Object.CreateChild("Ribbon").AddComponent<Image>();
+            ribbon.Color = Palette.Accent;
+            ribbon.CornerRadius = 12f;
+            ribbon.RaycastTarget = false;
+            ribbon.Place(UiKit.Top, new Vector2(0f, -18f), new Vector2(220f, 48f));
+            var ribbonText = UiKit.Text(ribbon.Object, "Word", "NEW", UiKit.BodySize, bold: true, colour: Ink);
+            ribbonText.RaycastTarget = false;
+            ribbon.Object.SetActive(false);
+
+            var picture = button.Object.CreateChild("Picture").AddComponent<Image>();
+            picture.Color = UiColour.FromHex(colour);
+            picture.CornerRadius = 14f;
+            picture.RaycastTarget = false;
+            picture.Icon = icon;
+            picture.IconColor = Palette.Text;
+            picture.IconSize = 0.55f;
+            picture.Place(UiKit.Top, new Vector2(0f, 24f), new Vector2(CardSize.X - 48f, 300f));
+            UiKit.Text(button.Object, "Name", name, 44f, bold: true).Place(UiKit.Top, new Vector2(0f, 350f), new Vector2(CardSize.X, 60f));
+            UiKit.Text(button.Object, "Info", info, UiKit.BodySize, colour: Palette.TextSecondary).Place(UiKit.Top, new Vector2(0f, 414f), new Vector2(CardSize.X, 40f));
+            UiKit.Text(button.Object, "Levels", mode == GameModes.MonsterTruck ? "10 LEVELS" : "25 LEVELS", UiKit.BodySize, bold: true, colour: Palette.Accent)
+                .Place(UiKit.Top, new Vector2(0f, 460f), new Vector2(CardSize.X, 40f));
+            UiKit.Pulse(button.Object);
+
+            if (mode <= GameModes.Valto)
+            {
+                // The lock lies over the card and takes its clicks: a locked mode can't be chosen.
+                var lockImage = card.Object.CreateChild("Lock").AddComponent<Image>();
+                lockImage.Color = UiColour.FromHex("#0B1119").WithOpacity(0.78f);
+                lockImage.CornerRadius = Palette.PanelCornerRadius;
+                lockImage.Icon = IconKind.Padlock;
+                lockImage.IconColor = Palette.Danger;
+                lockImage.IconSize = 0.3f;
+                lockImage.FillParent();
+                lockImage.Object.SetActive(mode != GameModes.Carrier);
+                locks[mode] = lockImage.Object;
+            }
+            if (mode is >= GameModes.TimeMode and <= GameModes.Valto)
+            {
+                var badge = card.Object.CreateChild("VideoBadge").AddComponent<Image>();
+                badge.Color = Palette.Accent;
+                badge.CornerRadius = 40f;
+                badge.Icon = IconKind.VideoCamera;
+                badge.IconColor = Ink;
+                badge.RaycastTarget = false;
+                badge.Place(UiKit.TopRight, new Vector2(20f, -20f), new Vector2(96f, 96f), UiKit.Centre);
+                badge.Object.SetActive(false);
+                badges[mode - 1] = badge.Object;
+            }
+            // The monster-truck work gives modes 3 and 4 their cards; until then they stay hidden.
+            if (mode >= GameModes.MonsterTruck) card.Object.SetActive(false);
+        }
+        menu.Mode_Button = buttons;
+        menu.Mode_Lock_Images = locks;
+        menu.RewardedMode = badges;
+        modes.Object.SetActive(false);
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Torvik.Engine;
+using Torvik.Engine.Media;
+using Torvik.Engine.UI;
+using UiColour = Torvik.Engine.UI.Rgba;
+
+namespace Torvik.Game;
+
+/// <summary>
+/// Builds "TorvikMainMenu": the live showroom behind the menu, the main panel, the mode selection,
+/// the level selection with its three grids, the quit dialog and, at the top of the canvas, the
+/// three full-screen loading overlays. Every panel starts hidden; the menu handler's start step
+/// decides what the player sees first.
+/// </summary>
+internal static partial class MainMenuScene
+{
+    /// <summary>Mode cards: the menu's three modes and the two the monster-truck work fills in.</summary>
+    private static readonly (string Name, string Info, IconKind Icon, string Colour)[] ModeCards =
+    [
+        ("CARRIER", "PARK AND STUNT", IconKind.SteeringWheel, "#2E7DFF"),
+        ("TIME", "BEAT THE CLOCK", IconKind.Restart, "#36C46B"),
+        ("VALTO", "RAMPS AND JUMPS", IconKind.ArrowUp, "#FFB400"),
+        ("MONSTER", "GIANT TYRES", IconKind.Trophy, "#E5484D"),
+        ("EXTRA", "THE LAST RUN", IconKind.Star, "#8A5CFF"),
+    ];
+
+    private static readonly UiColour Ink = UiColour.FromHex("#16202E");
+    private static readonly UiColour Dim = UiColour.FromHex("#0B1119").WithOpacity(0.72f);
+    private static readonly UiColour Backdrop = UiColour.FromHex("#0B1119");
+
+    public static void Build(Scene scene, MenuLinks links)
+    {
+        var handlerObject = scene.CreateObject("MenuHandler");
+        var menu = new VX_MainMenu_Handler
+        {
+            rateUsAddress = links.RateUs,
+            moreAppsAddress = links.MoreApps,
+        };
+
+        BuildShowroom(scene, menu);
+
+        var canvas = UiKit.Canvas(scene, "Canvas");
+        var root = canvas.Object;
+        BuildMainPanel(root, menu);
+        BuildModeSelection(root, menu);
+        BuildLevelSelection(root, menu);
+        BuildQuitDialog(root, menu);
+        BuildLoadingScreens(root, menu);
+
+        handlerObject.AddComponent(menu);
+        scene.CreateObject("AnalyticsHandler").AddComponent<AnalyticsHandler>();
+    }
+
+    // ---- the live backdrop ----
+
+    private static void BuildShowroom(Scene scene, VX_MainMenu_Handler menu)
+    {
+        var still = scene.CreateObject("MenuCamera");
+        still.Transform.Position = new Vector3(-4.2f, 2.1f, 6.2f);
+        still.Transform.LookAt(new Vector3(0f, 0.7f, 0f));
+        still.AddComponent<Camera>().FieldOfView = 45f;
+
+        var floor = scene.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(0f, -0.05f, 0f);
+        var floorMesh = floor.AddComponent<MeshRenderer>();
+        floorMesh.Size = new Vector3(80f, 0.1f, 80f);
+        floorMesh.Colour = Torvik.Engine.Media.Rgba.FromHex("#2B2F36");
+
+        var turntable = scene.CreateObject("Turntable");
+        turntable.Transform.Position = new Vector3(0f, 0.06f, 0f);
+        var plate = turntable.AddComponent<MeshRenderer>();
+        plate.Shape = MeshShape.Cylinder;
+        plate.Size = new Vector3(7f, 0.12f, 7f);
+        plate.Colour = Torvik.Engine.Media.Rgba.FromHex("#3A3F48");
+        var ring = turntable.CreateChild("Ring").AddComponent<MeshRenderer>();
+        ring.Shape = MeshShape.Cylinder;
+        ring.Size = new Vector3(7.3f, 0.08f, 7.3f);
+        ring.Colour = Torvik.Engine.Media.Rgba.FromHex("#FFC400");
+        ring.Transform.LocalPosition = new Vector3(0f, -0.03f, 0f);
+
+        var live = scene.CreateObject("LiveMainMenu");
+        var car = scene.App.Prefabs.Create(ShowroomCar.Resource, live)!;
+        car.Transform.LocalPosition = new Vector3(0f, 0.12f, 0f);
+        car.Transform.LocalEulerAngles = new Vector3(0f, 35f, 0f);
+        var orbit = live.CreateChild("OrbitCamera");
+        orbit.Transform.Position = new Vector3(-5.2f, 2.2f, 5.4f);
+        var camera = orbit.AddComponent<Camera>();
+        camera.Depth = 1f;
+        camera.FieldOfView = 45f;
+        orbit.AddComponent(new RotationCam { target = car, speedMod = 0.4f });
+        live.SetActive(false);
+        menu.LiveMainMenu = live;
+    }
+
+    // ---- main panel ----
+
+    private static void BuildMainPanel(SceneObject root, VX_MainMenu_Handler menu)
+    {
+        var main = UiKit.Group(root, "MainPanel");
+        menu.MainPanel = main.Object;
+
+        var column = UiKit.Panel(main.Object, "Menu", UiKit.Left, new Vector2(UiKit.Margin, 0f), new Vector2(560f, 1080f - 2 * UiKit.Margin));
+        UiKit.SlideInOnShow(column.Object, new Vector2(-200f, 0f));
+        var c = column.Object;
+
+        var title = UiKit.Text(c, "Title", "TORVIK", UiKit.TitleSize, bold: true, colour: Palette.Accent);
+        title.Place(UiKit.Top, new Vector2(0f, 40f), new Vector2(520f, 90f));
+        var subtitle = UiKit.Text(c, "Subtitle", "STUNT DRIVING", UiKit.BodySize, bold: true, colour: Palette.TextSecondary);
+        subtitle.Place(UiKit.Top, new Vector2(0f, 130f), new Vector2(520f, 40f));
+
+        var wallet = c.CreateChild("Coins").AddComponent<Image>();
+        wallet.Color = UiColour.FromHex("#0B1119").WithOpacity(0.6f);
+        wallet.CornerRadius = 36f;
+        wallet.RaycastTarget = false;
+        wallet.Place(UiKit.Top, new Vector2(0f, 200f), new Vector2(300f, 72f));
+        UiKit.Icon(wallet.Object, "Coin", IconKind.Coin, Palette.Accent, UiKit.Left, new Vector2(18f, 0f), new Vector2(44f, 44f));
+        var cash = UiKit.Text(wallet.Object, "Cashin", "0", 40f, bold: true, TextAlignment.Left, Palette.Success);
+        cash.Stretch(78f, 0f, 20f, 0f);
+        menu.Cashin = cash;
+
+        const float width = 480f;
+        float y = 310f;
+        UiKit.IconButton(c, "Play", IconKind.Play, "PLAY", Palette.Accent, UiKit.Top, new Vector2(0f, y), width, menu.OnPlay, textColour: Ink);
+        y += UiKit.PrimaryHeight + 20f;
+        UiKit.IconButton(c, "FreeCoins", IconKind.VideoCamera, "FREE COINS", Palette.Success, UiKit.Top, new Vector2(0f, y), width, menu.rewardedinterstitialcoins);
+        y += UiKit.PrimaryHeight + 20f;
+        UiKit.IconButton(c, "Rate", IconKind.Star, "RATE", Palette.Secondary, UiKit.Top, new Vector2(0f, y), width, menu.rateUs, height: 80f);
+        y += 80f + 16f;
+        UiKit.IconButton(c, "MoreGames", IconKind.ArrowRight, "MORE GAMES", Palette.Secondary, UiKit.Top, new Vector2(0f, y), width, menu.moreApps, height: 80f);
+        y += 80f + 28f;
+
+        UiKit.RoundIconButton(c, "SoundOn", IconKind.SoundOn, Palette.Secondary, UiKit.Top, new Vector2(-184f, y), 80f, menu.SoundOn);
+        UiKit.RoundIconButton(c, "SoundOff", IconKind.SoundOff, Palette.Secondary, UiKit.Top, new Vector2(-88f, y), 80f, menu.SoundOff);
+        UiKit.IconButton(c, "Quit", IconKind.Close, "QUIT", Palette.Danger, UiKit.Top, new Vector2(104f, y), 272f, menu.OnQuit, height: 80f);
+
+        main.Object.SetActive(false);
+    }
+
+    // ---- quit dialog ----
+
+    private static void BuildQuitDialog(SceneObject root, VX_MainMenu_Handler menu)
+    {
+        var quit = UiKit.Overlay(root, "QuitPanel", Dim);
+        menu.QuitPanel = quit.Object;
+        var dialog = UiKit.Panel(quit.Object, "Dialog", UiKit.Centre, Vector2.Zero, new Vector2(760f, 420f));
+        UiKit.PopInOnShow(dialog.Object);
+        UiKit.Text(dialog.Object, "Title", "QUIT THE GAME?", 56f, bold: true).Place(UiKit.Top, new Vector2(0f, 56f), new Vector2(700f, 80f));
+        UiKit.Text(dialog.Object, "Body", "Your coins and levels are saved.", UiKit.BodySize, colour: Palette.TextSecondary)
+            .Place(UiKit.Top, new Vector2(0f, 150f), new Vector2(700f, 50f));
+        UiKit.IconButton(dialog.Object, "Yes", IconKind.Check, "QUIT", Palette.Danger, UiKit.Bottom, new Vector2(-170f, -48f), 300f, menu.OnQuitYes);
+        UiKit.IconButton(dialog.Object, "No", IconKind.Close, "STAY", Palette.Secondary, UiKit.Bottom, new Vector2(170f, -48f), 300f, menu.OnQuitNo);
+        quit.Object.SetActive(false);
+    }
+}

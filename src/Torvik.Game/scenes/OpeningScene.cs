@@ -1,0 +1,24 @@
+using Torvik.Engine;
+using Torvik.Engine.Media;
+using Torvik.Engine.UI;
+using Rgba = Torvik.Engine.UI.Rgba;
+
+namespace Torvik.Game;
+
+/// <summary>Builds the opening scene (list position 0): the game identifier, the analytics
+/// component that lives for the whole run, and the hand-over to the brand splash.</summary>
+internal static class OpeningScene
+{
+    /// <summary>The game identifier the opening scene stores under "GameId".</summary>
+    public const string GameIdentifier = "torvik-stunt-driving";
+
+    public static void Build(Scene scene)
+    {
+        scene.CreateObject("Camera").AddComponent<Camera>();
+        var canvas = UiKit.Canvas(scene, "Canvas");
+        UiKit.Overlay(canvas.Object, "Backdrop", Rgba.FromHex("#0B1119"));
+        scene.CreateObject("GameId").AddComponent(new GameId { gameid = GameIdentifier });
+        scene.CreateObject("GAnalytics").AddComponent<GAnalytics>();
+        scene.CreateObject("Opening").AddComponent<OpeningHandover>();
+    }
+}
