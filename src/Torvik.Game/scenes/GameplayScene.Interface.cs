@@ -1,0 +1,288 @@
+using System.Globalization;
+using System.Numerics;
+using Torvik.Engine;
+using Torvik.Engine.UI;
+
+namespace Torvik.Game;
+
+// The gameplay scene's interface: the garage, the HUD, the countdown, the pop-ups and the panels.
+public static partial class GameplayScene
+{
+    private static readonly Rgba Dim = Rgba.FromHex("#0B1119").WithOpacity(0.72f);
+
+    private static void BuildInterface(Scene scene, VX_GamePlayManager m, Level_Time clock, GCParkingbarScrip finish)
+    {
+        var canvas = UiKit.Canvas(scene, "Canvas");
+        var root = canvas.Object;
+        root.AddComponent<uGUITools>();
+        BuildGarageUi(root, m);
+        BuildHud(root, m, clock);
+        BuildCountdown(root, m);
+        BuildPopUps(root, m);
+        BuildPause(root, m);
+        BuildSettings(root, m);
+        BuildHints(root, m);
+        BuildResults(root, m, finish);
+        BuildFailure(root, m);
+        BuildGift(root, m);
+    }
+
+    private static SceneObject Hidden(SceneObject obj)
+    {
+        obj.SetActive(false);
+        return obj;
+    }
+
+    private static Label Words(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box, bool bold = true, Rgba? colour = null, TextAlignment align = TextAlignment.Center)
+    {
+        var label = UiKit.Text(parent, name, text, size, bold, align, colour);
+        label.Place(anchor, position, box);
+        return label;
+    }
+
+    // ---- the garage ----
+
+    private static void BuildGarageUi(SceneObject root, VX_GamePlayManager m)
+    {
+        var panel = UiKit.Group(root, "CarSelectionPanel").Object;
+        m.CarSelectionPanel = panel;
+
+        var balance = UiKit.Panel(panel, "Balance", UiKit.TopLeft, new Vector2(UiKit.Margin, UiKit.Margin), new Vector2(320f, 84f));
+        UiKit.Icon(balance.Object, "Coin", IconKind.Coin, Palette.Accent, UiKit.Left, new Vector2(20f, -28f), new Vector2(56f, 56f));
+        m.cash = Words(balance.Object, "cash", " 0", 44f, UiKit.Left, new Vector2(88f, -30f), new Vector2(220f, 60f), align: TextAlignment.Left);
+
+        Words(panel, "Title", "GARAGE", UiKit.TitleSize, UiKit.Top, new Vector2(-300f, UiKit.Margin), new Vector2(600f, 90f));
+
+        UiKit.RoundIconButton(panel, "Previous", IconKind.ArrowLeft, Palette.Secondary, UiKit.Left, new Vector2(UiKit.Margin + 8f, -60f), 120f, m.PreviousModleBtn);
+        UiKit.RoundIconButton(panel, "Next", IconKind.ArrowRight, Palette.Secondary, UiKit.Right, new Vector2(-UiKit.Margin - 128f, -60f), 120f, m.NextModleBtn);
+
+        m.LockImage = UiKit.Icon(panel, "LockImage", IconKind.Padlock, Palette.Danger, UiKit.Centre, new Vector2(-60f, -300f), new Vector2(120f, 120f)).Object;
+        m.LockImage.SetActive(false);
+
+        m.Selectbtn = UiKit.IconButton(panel, "Selectbtn", IconKind.Check, "SELECT", Palette.Accent, UiKit.Bottom, new Vector2(-200f, -UiKit.Margin - UiKit.PrimaryHeight), 400f, m.ModleSelctionBtn, textColour: Rgba.FromHex("#16202E")).Object;
+
+        var buy = UiKit.Group(panel, "buybtn").Object;
+        var buyButton = UiKit.IconButton(buy, "Buy", IconKind.Coin, "BUY", Palette.Success, UiKit.Bottom, new Vector2(-440f, -UiKit.Margin - UiKit.PrimaryHeight), 420f, m.buyCars);
+        m.CashRequired = Words(buyButton.Object, "CashRequired", " 0", 36f, UiKit.Right, new Vector2(-170f, -24f), new Vector2(150f, 48f), align: TextAlignment.Right);
+        var watch = UiKit.IconButton(buy, "WatchVideo", IconKind.VideoCamera, "UNLOCK", Palette.Secondary, UiKit.Bottom, new Vector2(20f, -UiKit.Margin - UiKit.PrimaryHeight), 420f, m.rewardedinterstitialcars);
+        m.watchedVideos = Words(watch.Object, "watchedVideos", " 0/0", 36f, UiKit.Right, new Vector2(-130f, -24f), new Vector2(110f, 48f), align: TextAlignment.Right);
+        buy.SetActive(false);
+        m.buybtn = buy;
+
+        m.PurchasedText = Hidden(Words(panel, "PurchasedText", "CAR UNLOCKED!", 52f, UiKit.Centre, new Vector2(-400f, 150f), new Vector2(800f, 80f), colour: Palette.Success).Object);
+        m.LowCashText = Hidden(Words(panel, "LowCashText", "NOT ENOUGH COINS", 52f, UiKit.Centre, new Vector2(-400f, 150f), new Vector2(800f, 80f), colour: Palette.Danger).Object);
+
+        for (int i = 0; i < VX_GamePlayManager.CarCount; i++) m.CarScpecification[i] = SpecificationPanel(panel, i);
+    }
+
+    private static SceneObject SpecificationPanel(SceneObject parent, int car)
+    {
+        var panel = UiKit.Panel(parent, "Specification" + car.ToString(CultureInfo.InvariantCulture), UiKit.Right, new Vector2(-UiKit.Margin - 460f, -80f - 200f), new Vector2(460f, 330f));
+        Words(panel.Object, "Name", CarBodies.Names[car], 44f, UiKit.Top, new Vector2(-210f, 18f), new Vector2(420f, 56f));
+        Stat(panel.Object, "Speed", $"TOP SPEED  {CarTuning.TopSpeed(car)} KM/H", CarTuning.TopSpeed(car) / 280f, 100f, Palette.Accent);
+        Stat(panel.Object, "Grip", "GRIP", CarTuning.GripRating(car) / 100f, 175f, Palette.Success);
+        Stat(panel.Object, "Nitro", "NITRO", CarTuning.Nitro(car) / 100f, 250f, Palette.Secondary);
+        panel.Object.SetActive(false);
+        return panel.Object;
+    }
+
+    private static void Stat(SceneObject panel, string name, string caption, float amount, float y, Rgba colour)
+    {
+        Words(panel, name + "Caption", caption, UiKit.BodySize, UiKit.TopLeft, new Vector2(28f, y - 8f), new Vector2(404f, 34f), bold: false, colour: Palette.TextSecondary, align: TextAlignment.Left);
+        var fill = UiKit.Bar(panel, name + "Bar", UiKit.TopLeft, new Vector2(28f, y + 28f), new Vector2(404f, 22f), colour);
+        fill.FillAmount = Math.Clamp(amount, 0.05f, 1f);
+    }
+
+    // ---- driving ----
+
+    private static void BuildHud(SceneObject root, VX_GamePlayManager m, Level_Time clock)
+    {
+        var drive = Hidden(UiKit.Group(root, "DrivePanel").Object);
+        drive.AddComponent<CommonOnScreenControl>();
+        m.DrivePanel = drive;
+
+        var level = UiKit.Panel(drive, "Level", UiKit.TopLeft, new Vector2(UiKit.Margin, UiKit.Margin), new Vector2(260f, 84f));
+        Words(level.Object, "Caption", "LEVEL", UiKit.BodySize, UiKit.Left, new Vector2(20f, -20f), new Vector2(110f, 40f), colour: Palette.TextSecondary);
+        m.LevelText = Words(level.Object, "LevelText", "1", 48f, UiKit.Left, new Vector2(130f, -32f), new Vector2(110f, 64f));
+
+        var pause = UiKit.RoundIconButton(drive, "Pause", IconKind.Pause, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin - 96f, UiKit.Margin), 96f, m.OnPause);
+        UiKit.RoundIconButton(drive, "Settings", IconKind.SettingsGear, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin - 212f, UiKit.Margin), 96f, m.toglee);
+        _ = pause;
+
+        var nitro = UiKit.RoundIconButton(drive, "Nos_Button", IconKind.NitroFlame, Palette.Secondary, UiKit.Right, new Vector2(-UiKit.Margin - 360f, 120f), 130f, () => { });
+        nitro.PointerDown.Add(m.cameraReverse);
+        nitro.PointerUp.Add(m.cameraForward);
+        m.Nos_Button = nitro.Object;
+        var nitro2 = UiKit.RoundIconButton(drive, "Nos_Button2", IconKind.NitroFlame, Palette.Secondary, UiKit.Left, new Vector2(UiKit.Margin + 230f, 120f), 110f, () => { });
+        nitro2.PointerDown.Add(m.cameraReverse);
+        nitro2.PointerUp.Add(m.cameraForward);
+        nitro2.Object.SetActive(false);
+        m.Nos_Button2 = nitro2.Object;
+        var hover = UiKit.Icon(nitro.Object, "NosHover", IconKind.NitroFlame, Palette.Accent, UiKit.Centre, new Vector2(-80f, -80f), new Vector2(160f, 160f));
+        m.NosHover = hover.Object;
+
+        // The clock bar sits outside the controls so that it stays up while the controls are hidden.
+        var bar = Hidden(UiKit.Panel(root, "TimeBar", UiKit.Top, new Vector2(-150f, UiKit.Margin), new Vector2(300f, 90f)).Object);
+        UiKit.Icon(bar, "Clock", IconKind.Restart, Palette.Accent, UiKit.Left, new Vector2(20f, -28f), new Vector2(56f, 56f));
+        clock.timetext = Words(bar, "timetext", "0:00", 52f, UiKit.Left, new Vector2(90f, -34f), new Vector2(190f, 68f));
+        m.TimeBar = bar;
+
+        var ready = Hidden(UiKit.Panel(root, "startBtn", UiKit.Bottom, new Vector2(-260f, -UiKit.Margin - 110f), new Vector2(520f, 96f)).Object);
+        Words(ready, "Text", "GET READY", 44f, UiKit.Centre, new Vector2(-250f, -32f), new Vector2(500f, 64f), colour: Palette.Accent);
+        m.startBtn = ready;
+    }
+
+    private static void BuildCountdown(SceneObject root, VX_GamePlayManager m)
+    {
+        string[] words = ["3", "2", "1", "GO!"];
+        for (int i = 0; i < words.Length; i++)
+        {
+            var label = Words(root, "Counting_Text" + i.ToString(CultureInfo.InvariantCulture), words[i], i == 3 ? 200f : 240f, UiKit.Centre, new Vector2(-400f, -160f), new Vector2(800f, 320f),
+                colour: i == 3 ? Palette.Success : Palette.Accent);
+            var pop = label.Object.AddComponent<Animator>();
+            pop.AddState(PanelMotion.ShowState, Tween.ScaleTo(1.6f, 1f, 0.3f, Ease.OutBack), Tween.Fade(0f, 1f, 0.2f));
+            label.Object.AddComponent<PanelMotion>();
+            if (i == 3) label.Object.AddComponent<Off>();
+            m.Counting_Text[i] = Hidden(label.Object);
+        }
+        var skip = UiKit.IconButton(root, "Skip", IconKind.ArrowRight, "SKIP", Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin - 260f, UiKit.Margin + 110f), 260f, m.Skip_CutScene, height: 80f);
+        m.Skip = Hidden(skip.Object);
+    }
+
+    private static void BuildPopUps(SceneObject root, VX_GamePlayManager m)
+    {
+        m.Checkpoint = PopUp(root, "Checkpoint", "CHECKPOINT!", Palette.Success, IconKind.Check);
+        m.Hurrah = PopUp(root, "Hurrah", "HURRAH!", Palette.Accent, IconKind.Star);
+        m.Nitro = PopUp(root, "Nitro", "NITRO!", Palette.Secondary, IconKind.NitroFlame);
+        m.Setting = PopUp(root, "Setting", "STUNT!", Palette.Accent, IconKind.Trophy);
+        m.Magnet = PopUp(root, "Magnet", "COIN MAGNET", Palette.Danger, IconKind.Coin, seconds: 8f);
+    }
+
+    private static SceneObject PopUp(SceneObject root, string name, string text, Rgba colour, IconKind icon, float seconds = 1.5f)
+    {
+        var panel = UiKit.Panel(root, name, UiKit.Top, new Vector2(-260f, 150f), new Vector2(520f, 96f));
+        UiKit.Icon(panel.Object, "Icon", icon, colour, UiKit.Left, new Vector2(24f, -30f), new Vector2(60f, 60f));
+        Words(panel.Object, "Text", text, 48f, UiKit.Left, new Vector2(96f, -32f), new Vector2(400f, 64f), colour: colour);
+        UiKit.PopInOnShow(panel.Object);
+        panel.Object.AddComponent<OffFade>().time = seconds;
+        return Hidden(panel.Object);
+    }
+
+    private static void BuildPause(SceneObject root, VX_GamePlayManager m)
+    {
+        var pause = UiKit.Overlay(root, "PausePanel", Dim).Object;
+        var box = UiKit.Panel(pause, "Box", UiKit.Centre, new Vector2(-360f, -300f), new Vector2(720f, 600f));
+        Words(box.Object, "Title", "PAUSED", UiKit.TitleSize, UiKit.Top, new Vector2(-300f, 40f), new Vector2(600f, 90f));
+        UiKit.IconButton(box.Object, "Resume", IconKind.Play, "RESUME", Palette.Accent, UiKit.Top, new Vector2(-250f, 170f), 500f, m.OnResume, textColour: Rgba.FromHex("#16202E"));
+        UiKit.IconButton(box.Object, "Restart", IconKind.Restart, "RESTART", Palette.Secondary, UiKit.Top, new Vector2(-250f, 290f), 500f, m.OnRestart);
+        UiKit.IconButton(box.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Top, new Vector2(-250f, 410f), 500f, m.OnHome);
+        UiKit.PopInOnShow(box.Object);
+        m.PausePanel = Hidden(pause);
+    }
+
+    private static void BuildSettings(SceneObject root, VX_GamePlayManager m)
+    {
+        var panel = UiKit.Panel(root, "SettingsPanel", UiKit.TopRight, new Vector2(-UiKit.Margin - 520f, UiKit.Margin + 120f), new Vector2(520f, 300f));
+        Words(panel.Object, "Title", "CONTROLS", 44f, UiKit.Top, new Vector2(-230f, 20f), new Vector2(460f, 60f));
+        Words(panel.Object, "Hint", "Steer with A/D or the stick, gas W, brake S, nitro Shift", UiKit.BodySize, UiKit.Top, new Vector2(-230f, 100f), new Vector2(460f, 120f), bold: false, colour: Palette.TextSecondary);
+        var anim = panel.Object.AddComponent<Animator>();
+        anim.AddOpenClose("Open");
+        anim.DefaultState = "close";
+        m.uianim = anim;
+    }
+
+    private static void BuildHints(SceneObject root, VX_GamePlayManager m)
+    {
+        var tutorial = UiKit.Overlay(root, "TutorailPanel", Dim).Object;
+        var box = UiKit.Panel(tutorial, "Box", UiKit.Centre, new Vector2(-420f, -200f), new Vector2(840f, 400f));
+        UiKit.Icon(box.Object, "Rewind", IconKind.Rewind, Palette.Accent, UiKit.Top, new Vector2(-60f, 30f), new Vector2(120f, 120f));
+        Words(box.Object, "Text", "Lost control? Press REWIND to go back in time.", 40f, UiKit.Top, new Vector2(-380f, 170f), new Vector2(760f, 140f));
+        m.TutorailPanel = Hidden(tutorial);
+
+        var steer = UiKit.Group(root, "LeftRightPanel").Object;
+        Words(steer, "Text", "STEER LEFT AND RIGHT", 56f, UiKit.Top, new Vector2(-500f, 200f), new Vector2(1000f, 80f), colour: Palette.Accent);
+        m.left = UiKit.Icon(steer, "left", IconKind.ArrowLeft, Palette.Text, UiKit.Left, new Vector2(160f, -100f), new Vector2(200f, 200f)).Object;
+        m.right = UiKit.Icon(steer, "right", IconKind.ArrowRight, Palette.Text, UiKit.Right, new Vector2(-360f, -100f), new Vector2(200f, 200f)).Object;
+        UiKit.Pulse(m.left);
+        UiKit.Pulse(m.right);
+        UiKit.IconButton(steer, "GotIt", IconKind.Check, "GOT IT", Palette.Accent, UiKit.Bottom, new Vector2(-200f, -UiKit.Margin - 140f), 400f, m.LeftRightOff, textColour: Rgba.FromHex("#16202E"));
+        m.LeftRightPanel = Hidden(steer);
+    }
+
+    private static void BuildResults(SceneObject root, VX_GamePlayManager m, GCParkingbarScrip finish)
+    {
+        var points = UiKit.Overlay(root, "PointsPanel", Dim).Object;
+        var box = UiKit.Panel(points, "Box", UiKit.Centre, new Vector2(-480f, -380f), new Vector2(960f, 760f));
+        Words(box.Object, "Title", "WELL DRIVEN!", UiKit.TitleSize, UiKit.Top, new Vector2(-420f, 30f), new Vector2(840f, 90f), colour: Palette.Accent);
+        finish.TimeSlider = PointsRow(box.Object, "Time", "TIME", 150f, 100f, out var timeText);
+        finish.TTimeText = timeText;
+        finish.StuntsSlider = PointsRow(box.Object, "Stunts", "STUNTS", 250f, 150f, out var stuntsText);
+        finish.SStuntsText = stuntsText;
+        finish.BonusSlider = PointsRow(box.Object, "Bonus", "BONUS", 350f, 50f, out var bonusText);
+        finish.BBonusText = bonusText;
+        Words(box.Object, "CoinsCaption", "LEVEL COINS", UiKit.BodySize, UiKit.TopLeft, new Vector2(60f, 470f), new Vector2(400f, 40f), colour: Palette.TextSecondary, align: TextAlignment.Left);
+        finish.cashEarned = Words(box.Object, "cashEarned", "0", 44f, UiKit.TopLeft, new Vector2(60f, 510f), new Vector2(400f, 60f), colour: Palette.Success, align: TextAlignment.Left);
+        Words(box.Object, "TotalCaption", "TOTAL", UiKit.BodySize, UiKit.TopRight, new Vector2(-460f, 470f), new Vector2(400f, 40f), colour: Palette.TextSecondary, align: TextAlignment.Right);
+        finish.totalCashearned = Words(box.Object, "totalCashearned", " 0", 44f, UiKit.TopRight, new Vector2(-460f, 510f), new Vector2(400f, 60f), colour: Palette.Success, align: TextAlignment.Right);
+        UiKit.IconButton(box.Object, "Continue", IconKind.ArrowRight, "CONTINUE", Palette.Accent, UiKit.Bottom, new Vector2(-250f, -40f - UiKit.PrimaryHeight), 500f, m.Complete, textColour: Rgba.FromHex("#16202E"));
+        UiKit.PopInOnShow(box.Object);
+        finish.PointsPanel = Hidden(points);
+
+        var complete = UiKit.Overlay(root, "CompletePanel", Dim).Object;
+        var done = UiKit.Panel(complete, "Box", UiKit.Centre, new Vector2(-480f, -400f), new Vector2(960f, 800f));
+        Words(done.Object, "Title", "LEVEL COMPLETE", UiKit.TitleSize, UiKit.Top, new Vector2(-440f, 30f), new Vector2(880f, 90f), colour: Palette.Accent);
+        var star = UiKit.Icon(done.Object, "Star", IconKind.Star, Palette.Accent, UiKit.Top, new Vector2(-80f, 130f), new Vector2(160f, 160f));
+        finish.Star = star.Object;
+        UiKit.Icon(done.Object, "Trophy", IconKind.Trophy, Palette.Accent, UiKit.Top, new Vector2(-80f, 130f), new Vector2(160f, 160f));
+        UiKit.Icon(done.Object, "Coin", IconKind.Coin, Palette.Accent, UiKit.Top, new Vector2(-180f, 320f), new Vector2(72f, 72f));
+        finish.SuccessTotalCashearned = Words(done.Object, "SuccessTotalCashearned", " 0", 64f, UiKit.Top, new Vector2(-90f, 316f), new Vector2(300f, 80f), colour: Palette.Success, align: TextAlignment.Left);
+        var doubleCoins = UiKit.IconButton(done.Object, "doubleCoinsBtn", IconKind.VideoCamera, "DOUBLE COINS", Palette.Success, UiKit.Top, new Vector2(-300f, 430f), 600f, m.rewardedinterstitialdoublecoins);
+        m.doubleCoinsBtn = doubleCoins.Object;
+        UiKit.IconButton(done.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Bottom, new Vector2(-440f, -40f - UiKit.PrimaryHeight), 270f, m.OnHome);
+        UiKit.IconButton(done.Object, "Restart", IconKind.Restart, "AGAIN", Palette.Secondary, UiKit.Bottom, new Vector2(-150f, -40f - UiKit.PrimaryHeight), 270f, m.OnCompleteRestart);
+        UiKit.IconButton(done.Object, "Next", IconKind.ArrowRight, "NEXT", Palette.Accent, UiKit.Bottom, new Vector2(140f, -40f - UiKit.PrimaryHeight), 300f, m.OnNext, textColour: Rgba.FromHex("#16202E"));
+        UiKit.PopInOnShow(done.Object);
+        finish.CompletePanel = Hidden(complete);
+        finish.DrivePanel = m.DrivePanel;
+        finish.followcam = m.followcam;
+    }
+
+    private static Slider PointsRow(SceneObject box, string name, string caption, float y, float max, out Label text)
+    {
+        Words(box, name + "Caption", caption, 36f, UiKit.TopLeft, new Vector2(60f, y), new Vector2(220f, 50f), colour: Palette.TextSecondary, align: TextAlignment.Left);
+        var slider = box.CreateChild(name + "Slider").AddComponent<Slider>();
+        slider.Min = 0f;
+        slider.Max = max;
+        slider.Value = 0f;
+        slider.Color = Rgba.FromHex("#0B1119");
+        slider.CornerRadius = 16f;
+        slider.FillColor = Palette.Accent;
+        slider.Interactable = false;
+        slider.Place(UiKit.TopLeft, new Vector2(290f, y + 8f), new Vector2(440f, 36f));
+        text = Words(box, name + "Text", "+0", 40f, UiKit.TopRight, new Vector2(-200f, y), new Vector2(150f, 50f), align: TextAlignment.Right);
+        return slider;
+    }
+
+    private static void BuildFailure(SceneObject root, VX_GamePlayManager m)
+    {
+        var fail = UiKit.Overlay(root, "FailPanel", Dim).Object;
+        var box = UiKit.Panel(fail, "Box", UiKit.Centre, new Vector2(-400f, -300f), new Vector2(800f, 600f));
+        UiKit.Icon(box.Object, "Icon", IconKind.Close, Palette.Danger, UiKit.Top, new Vector2(-60f, 30f), new Vector2(120f, 120f));
+        Words(box.Object, "Title", "LEVEL FAILED", UiKit.TitleSize, UiKit.Top, new Vector2(-360f, 170f), new Vector2(720f, 90f), colour: Palette.Danger);
+        UiKit.IconButton(box.Object, "Restart", IconKind.Restart, "RESTART", Palette.Accent, UiKit.Bottom, new Vector2(-330f, -50f - UiKit.PrimaryHeight), 320f, m.OnRestart, textColour: Rgba.FromHex("#16202E"));
+        UiKit.IconButton(box.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Bottom, new Vector2(10f, -50f - UiKit.PrimaryHeight), 320f, m.OnHome);
+        UiKit.PopInOnShow(box.Object);
+        m.FailPanelObject = Hidden(fail);
+    }
+
+    private static void BuildGift(SceneObject root, VX_GamePlayManager m)
+    {
+        var gift = UiKit.Overlay(root, "GiftPanel", Dim).Object;
+        var box = UiKit.Panel(gift, "Box", UiKit.Centre, new Vector2(-360f, -240f), new Vector2(720f, 480f));
+        UiKit.Icon(box.Object, "Star", IconKind.Star, Palette.Accent, UiKit.Top, new Vector2(-90f, 40f), new Vector2(180f, 180f));
+        Words(box.Object, "Title", "GIFT UNLOCKED!", 60f, UiKit.Top, new Vector2(-330f, 250f), new Vector2(660f, 80f), colour: Palette.Accent);
+        Words(box.Object, "Text", "On to the next level…", UiKit.BodySize, UiKit.Top, new Vector2(-330f, 340f), new Vector2(660f, 50f), bold: false, colour: Palette.TextSecondary);
+        UiKit.PopInOnShow(box.Object);
+        m.GiftPanel = Hidden(gift);
+    }
+}
