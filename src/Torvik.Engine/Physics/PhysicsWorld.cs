@@ -365,7 +365,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         foreach (var c in body.Colliders)
         {
             int first = shapeBuffer.Count;
-            c.BuildShapes(FrameOf(c, anchorPos, anchorRot, com), shapeBuffer);
+            if (!TryBuild(c, FrameOf(c, anchorPos, anchorRot, com))) continue;
             for (int i = first; i < shapeBuffer.Count; i++)
             {
                 var s = shapeBuffer[i];
@@ -396,6 +396,24 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         ApplyMass(body);
     }
 
+    /// <summary>Builds a collider's shapes into the shape buffer; a collider whose data the library
+    /// refuses (a flat hull, a mesh of degenerate triangles) is left without shapes and logged.</summary>
+    private bool TryBuild(Collider c, in ShapeFrame frame)
+    {
+        int first = shapeBuffer.Count;
+        try
+        {
+            c.BuildShapes(frame, shapeBuffer);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or IndexOutOfRangeException)
+        {
+            shapeBuffer.RemoveRange(first, shapeBuffer.Count - first);
+            app.Log.Error($"The shape of {c.GetType().Name} on {c.Object.Name} could not be built: {e.Message}", e);
+            return false;
+        }
+    }
+
     private static ShapeFrame FrameOf(Collider c, Vector3 anchorPos, Quaternion anchorRot, Vector3 com)
     {
         var t = c.Object.Transform;
@@ -414,7 +432,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             if (c.IsTrigger || !c.HasMass) continue;
             int first = shapeBuffer.Count;
-            c.BuildShapes(FrameOf(c, anchorPos, anchorRot, Vector3.Zero), shapeBuffer);
+            if (!TryBuild(c, FrameOf(c, anchorPos, anchorRot, Vector3.Zero))) continue;
             for (int i = first; i < shapeBuffer.Count; i++)
             {
                 shapeBuffer[i].CalculateMassInertia(out _, out var centre, out float m);

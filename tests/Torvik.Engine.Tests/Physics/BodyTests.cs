@@ -113,4 +113,35 @@ public sealed class BodyTests
         Assert.True(Vector3.Distance(new Vector3(0f, 0f, 2f), rod.Transform.Position) < 0.02f, $"at {rod.Transform.Position}");
         Assert.True(Vector3.Distance(new Vector3(0f, 0f, 1f), rb.WorldCentreOfMass) < 1e-3f);
     }
+
+    public static TheoryData<string> TurnedShapes => new() { "box", "capsule along x" };
+
+    [Theory, MemberData(nameof(TurnedShapes))]
+    public void A_turned_child_collider_lies_where_its_transform_says(string shape)
+    {
+        // A transposed rotation would turn the arm the other way: its tip would be somewhere else.
+        SceneObject arm = null!;
+        using var host = PhysicsScene.Start(scene =>
+        {
+            var crane = scene.CreateObject("Crane");
+            crane.Transform.Position = new Vector3(1f, 2f, -1f);
+            crane.Transform.Rotation = MathUtil.FromEuler(0f, 20f, 0f);
+            crane.AddComponent(new RigidBody { IsKinematic = true });
+            arm = scene.CreateObject("Arm", crane);
+            arm.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f);
+            arm.Transform.LocalRotation = MathUtil.FromEuler(25f, 50f, 10f);
+            if (shape == "box") arm.AddComponent(new BoxCollider { Size = new Vector3(0.2f, 0.2f, 4f) });
+            else arm.AddComponent(new CapsuleCollider { Radius = 0.1f, Height = 4f, Axis = ColliderAxis.Z });
+        });
+        var physics = host.App.Physics;
+        physics.SyncTransforms();
+
+        var tip = arm.Transform.TransformPoint(new Vector3(0f, 0f, 1.8f));
+        var mirrored = arm.Transform.Position + Vector3.Transform(new Vector3(0f, 0f, 1.8f), Quaternion.Conjugate(arm.Transform.Rotation));
+
+        Assert.True(physics.Raycast(tip + new Vector3(0f, 3f, 0f), -Vector3.UnitY, 6f, out var hit), "the tip isn't there");
+        Assert.Equal("Arm", hit.Collider.Name);
+        Assert.InRange(hit.Point.Y, tip.Y, tip.Y + 0.2f);
+        Assert.False(physics.Raycast(mirrored + new Vector3(0f, 3f, 0f), -Vector3.UnitY, 6f, out _), "the arm is turned the wrong way");
+    }
 }

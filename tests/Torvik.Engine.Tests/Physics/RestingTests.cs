@@ -84,4 +84,37 @@ public sealed class RestingTests
         Assert.Equal(0f, car.Transform.Position.Y, 0.03f);
         Assert.Equal(0.5f, body.WorldCentreOfMass.Y, 0.03f);
     }
+
+    public static TheoryData<bool> CreationOrders => new() { false, true };
+
+    [Theory, MemberData(nameof(CreationOrders))]
+    public void Between_two_bodies_each_side_sees_the_normal_pointing_at_itself(bool upperFirst)
+    {
+        var log = new List<string>();
+        Recorder upper = null!, lower = null!;
+        using var host = PhysicsScene.Start(scene =>
+        {
+            PhysicsScene.Floor(scene);
+            Recorder Make(string name, float y) => PhysicsScene.Record(PhysicsScene.Box(scene, name, new Vector3(0f, y, 0f)), log);
+            if (upperFirst)
+            {
+                upper = Make("Upper", 2.5f);
+                lower = Make("Lower", 0.5f);
+            }
+            else
+            {
+                lower = Make("Lower", 0.5f);
+                upper = Make("Upper", 2.5f);
+            }
+        });
+
+        host.Run(2.0);
+
+        var fromLower = Assert.Single(upper.Contacts, c => c.Other.Name == "Lower");
+        var fromUpper = Assert.Single(lower.Contacts, c => c.Other.Name == "Upper");
+        Assert.True(Vector3.Dot(fromLower.Normal, Vector3.UnitY) > 0.99f, $"upper sees {fromLower.Normal}");
+        Assert.True(Vector3.Dot(fromUpper.Normal, -Vector3.UnitY) > 0.99f, $"lower sees {fromUpper.Normal}");
+        Assert.Equal(1f, fromLower.Point.Y, 0.1f);
+        Assert.NotNull(fromLower.OtherBody);
+    }
 }
