@@ -76,6 +76,10 @@ internal static class Shaders
         uniform vec3 cameraPos;
         uniform int shadowTaps;
         uniform float shadowTexel;
+        uniform int translucent;
+        uniform int pointCount;
+        uniform vec4 pointPosRange[8];
+        uniform vec3 pointColour[8];
 
         out vec4 finalColor;
 
@@ -116,7 +120,15 @@ internal static class Shaders
             float ndl = max(dot(n, sunDir), 0.0);
             float shade = (shadowTaps > 0 && ndl > 0.0) ? lightAt() : 1.0;
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 lit = albedo.rgb * (ambient + sunColour * ndl * shade);
+            vec3 light = ambient + sunColour * ndl * shade;
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 toLight = pointPosRange[i].xyz - fragWorld;
+                float d = length(toLight);
+                float fade = clamp(1.0 - d / pointPosRange[i].w, 0.0, 1.0);
+                light += pointColour[i] * (fade * fade) * (0.25 + 0.75 * max(dot(n, toLight / max(d, 0.001)), 0.0));
+            }
+            vec3 lit = albedo.rgb * light;
             lit = mix(lit, albedo.rgb * 1.15, clamp(emission, 0.0, 1.0));
 
             vec3 toFrag = fragWorld - cameraPos;
@@ -124,7 +136,7 @@ internal static class Shaders
             float fog = 1.0 - exp(-(fogDensity * dist) * (fogDensity * dist));
             float toSun = pow(max(dot(toFrag / max(dist, 0.001), sunDir), 0.0), 8.0);
             vec3 fogTint = mix(fogColour, fogColour * 0.6 + sunColour * 0.4, toSun * 0.6);
-            finalColor = vec4(mix(lit, fogTint, fog), 1.0);
+            finalColor = vec4(mix(lit, fogTint, fog), translucent == 1 ? albedo.a : 1.0);
         }
         """;
 
@@ -204,7 +216,7 @@ internal static class Shaders
             }
             else
             {
-                col += sunColour * (pow(max(d, 0.0), 350.0) * 0.55 + pow(max(d, 0.0), 12.0) * 0.18);
+                col += sunColour * (pow(max(d, 0.0), 2400.0) * 0.6 + pow(max(d, 0.0), 60.0) * 0.18 + pow(max(d, 0.0), 6.0) * 0.08);
                 col = mix(col, sunColour * 1.05 + 0.1, disc);
             }
             finalColor = vec4(col, 1.0);

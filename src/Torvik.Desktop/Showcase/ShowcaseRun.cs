@@ -8,7 +8,7 @@ namespace Torvik.Desktop.Showcase;
 /// Opens the showcase course in a window: the program's own check that the window, renderer and audio
 /// work. Arguments (all optional): --seconds N (end after N s), --screenshot FILE (saved after --at S
 /// seconds, 3 by default), --quality 0|1|2, --weather 0–4, --size WxH, --data-dir DIR, --parts N
-/// (extra scenery), --silent, --overlay, --remember (save the window size even in a timed run), and --bench N (measure N seconds, print the figures).
+/// (extra scenery), --silent, --overlay, --remember (save the window size even in a timed run), --quit-after S (the game asks to quit), and --bench N (measure N seconds, print the figures).
 /// </summary>
 public static class ShowcaseRun
 {
@@ -16,7 +16,7 @@ public static class ShowcaseRun
     public static int Run(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        double? seconds = null, bench = null;
+        double? seconds = null, bench = null, quitAfter = null;
         double shotAt = 3;
         string? screenshot = null, dataDir = null;
         int? quality = null, width = null, height = null;
@@ -40,21 +40,22 @@ public static class ShowcaseRun
                 case "--silent": silent = true; break;
                 case "--overlay": overlay = true; break;
                 case "--remember": remember = true; break;
+                case "--quit-after": quitAfter = Number(Value()); break;
                 case "--size":
-                {
-                    var v = Value()?.Split('x', 'X');
-                    if (v is { Length: 2 } && int.TryParse(v[0], CultureInfo.InvariantCulture, out var w) && int.TryParse(v[1], CultureInfo.InvariantCulture, out var h))
                     {
-                        width = w;
-                        height = h;
+                        var v = Value()?.Split('x', 'X');
+                        if (v is { Length: 2 } && int.TryParse(v[0], CultureInfo.InvariantCulture, out var w) && int.TryParse(v[1], CultureInfo.InvariantCulture, out var h))
+                        {
+                            width = w;
+                            height = h;
+                        }
+                        else
+                        {
+                            Console.Error.WriteLine("--size takes WIDTHxHEIGHT, e.g. 1280x720.");
+                            return 2;
+                        }
+                        break;
                     }
-                    else
-                    {
-                        Console.Error.WriteLine("--size takes WIDTHxHEIGHT, e.g. 1280x720.");
-                        return 2;
-                    }
-                    break;
-                }
                 default:
                     Console.Error.WriteLine($"Unknown showcase argument '{a}'.");
                     return 2;
@@ -64,11 +65,20 @@ public static class ShowcaseRun
         using var app = new GameApp(new AppOptions { DataDir = dataDir, InMemoryStore = true, LogToConsole = true });
         ShowcaseScene.Register(app, weather, parts);
         app.OpenScene(ShowcaseScene.Name);
+        if (quitAfter is { } q) app.CreateObject("Quit").AddComponent(new ShowcaseQuit { AfterSeconds = q });
         var options = new WindowOptions
         {
-            DataDir = dataDir, Title = "Torvik — showcase", Width = width, Height = height, Quality = quality,
-            RunSeconds = seconds, ScreenshotPath = screenshot, ScreenshotAtSeconds = shotAt, Silent = silent,
-            ShowFrameOverlay = overlay, SaveSettings = remember || (seconds is null && bench is null),
+            DataDir = dataDir,
+            Title = "Torvik — showcase",
+            Width = width,
+            Height = height,
+            Quality = quality,
+            RunSeconds = seconds,
+            ScreenshotPath = screenshot,
+            ScreenshotAtSeconds = shotAt,
+            Silent = silent,
+            ShowFrameOverlay = overlay,
+            SaveSettings = remember || (seconds is null && bench is null),
         };
         if (bench is { } b)
         {

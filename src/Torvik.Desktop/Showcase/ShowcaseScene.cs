@@ -15,8 +15,8 @@ public static class ShowcaseScene
 {
     public const string Name = "Showcase";
 
-    private static readonly Rgba Asphalt = Rgba.FromHex("#2B2F36");
-    private static readonly Rgba Line = Rgba.FromHex("#F2F2F2");
+    private static readonly Rgba asphalt = Rgba.FromHex("#2B2F36");
+    private static readonly Rgba line = Rgba.FromHex("#F2F2F2");
 
     public static void Register(GameApp app, int weather = 0, int extraParts = 0)
     {
@@ -36,12 +36,12 @@ public static class ShowcaseScene
         var lampMat = new Material { Emission = 1f };
 
         var world = scene.CreateObject("World");
-        Part(scene, world, "Grass", MeshShape.Box, new Vector3(0, -0.5f, 0), new Vector3(600, 1, 600), Rgba.FromHex("#6DAF45"), grassMat, shadows: false);
-        Part(scene, world, "Road", MeshShape.Box, new Vector3(0, 0.05f, 15), new Vector3(12, 0.1f, 320), Asphalt, roadMat, shadows: false);
+        Part(scene, world, "Grass", MeshShape.Box, new Vector3(0, -0.5f, 0), new Vector3(600, 1, 600), Rgba.FromHex("#62A640"), grassMat, shadows: false);
+        Part(scene, world, "Road", MeshShape.Box, new Vector3(0, 0.05f, 15), new Vector3(12, 0.1f, 320), asphalt, roadMat, shadows: false);
         for (int i = 0; i < 32; i++)
-            Part(scene, world, "Lane", MeshShape.Box, new Vector3(0, 0.11f, -140 + i * 10), new Vector3(0.25f, 0.02f, 4.5f), Line, null, shadows: false);
-        Part(scene, world, "EdgeL", MeshShape.Box, new Vector3(-5.6f, 0.11f, 15), new Vector3(0.25f, 0.02f, 320), Line, null, shadows: false);
-        Part(scene, world, "EdgeR", MeshShape.Box, new Vector3(5.6f, 0.11f, 15), new Vector3(0.25f, 0.02f, 320), Line, null, shadows: false);
+            Part(scene, world, "Lane", MeshShape.Box, new Vector3(0, 0.11f, -140 + i * 10), new Vector3(0.25f, 0.02f, 4.5f), line, null, shadows: false);
+        Part(scene, world, "EdgeL", MeshShape.Box, new Vector3(-5.6f, 0.11f, 15), new Vector3(0.25f, 0.02f, 320), line, null, shadows: false);
+        Part(scene, world, "EdgeR", MeshShape.Box, new Vector3(5.6f, 0.11f, 15), new Vector3(0.25f, 0.02f, 320), line, null, shadows: false);
         Part(scene, world, "Arrows", MeshShape.Box, new Vector3(0, 0.115f, -18), new Vector3(4, 0.02f, 8), Rgba.White, arrowMat, shadows: false);
 
         // the ramp, its striped lip and side rails
@@ -81,6 +81,18 @@ public static class ShowcaseScene
         confetti.Transform.Position = new Vector3(0, 6.5f, 80);
         confetti.Transform.LookAt(new Vector3(0, 20, 79));
         confetti.AddComponent(new ParticleEffect { Kind = ParticleKind.Confetti, Rate = 35f });
+
+        // floodlight masts; their lamps light the course under the night sky
+        bool night = SkyMaterial.Preset(weather).IsNight;
+        float[] mastZ = [-30f, 8f, 46f, 84f];
+        for (int i = 0; i < mastZ.Length; i++)
+        {
+            float x = i % 2 == 0 ? -9.5f : 9.5f;
+            Part(scene, world, "Mast", MeshShape.Cylinder, new Vector3(x, 5f, mastZ[i]), new Vector3(0.35f, 10f, 0.35f), Rgba.FromHex("#8A929C"), null);
+            var head = Part(scene, world, "Floodlight", MeshShape.Box, new Vector3(x * 0.88f, 10f, mastZ[i]), new Vector3(1.8f, 0.45f, 0.9f), Rgba.FromHex("#FFF1C9"), lampMat);
+            head.Transform.EulerAngles = new Vector3(0, 0, x < 0 ? -20 : 20);
+            if (night) head.AddComponent(new Light { Colour = Rgba.FromHex("#FFE3A8"), Intensity = 1.3f, Range = 34f });
+        }
 
         // trees and rocks around
         var rng = new ShowcaseRandom(7);
@@ -126,6 +138,12 @@ public static class ShowcaseScene
             Part(scene, wheel, "Hub", MeshShape.Cylinder, new Vector3(0, 0, 0), new Vector3(0.42f, 0.34f, 0.42f), Rgba.FromHex("#C9CED6"), null);
             wheels.Add(wheel);
         }
+        if (night)
+        {
+            var beam = scene.CreateObject("Headlights", car);
+            beam.Transform.LocalPosition = new Vector3(0, 1.0f, 4.5f);
+            beam.AddComponent(new Light { Colour = Rgba.FromHex("#FFF4D6"), Intensity = 1.2f, Range = 11f });
+        }
         var exhaust = scene.CreateObject("Exhaust", car);
         exhaust.Transform.LocalPosition = new Vector3(0.5f, 0.45f, -2.2f);
         exhaust.Transform.LocalEulerAngles = new Vector3(-10, 180, 0);
@@ -141,8 +159,13 @@ public static class ShowcaseScene
         var director = scene.CreateObject("Director");
         director.AddComponent(new ShowcaseDrive
         {
-            Car = car, Wheels = wheels.ToArray(), CameraRig = rig, Engine = engine,
-            RampStartZ = rampStart, RampLength = rampLength, RampHeight = rampHeight,
+            Car = car,
+            Wheels = wheels.ToArray(),
+            CameraRig = rig,
+            Engine = engine,
+            RampStartZ = rampStart,
+            RampLength = rampLength,
+            RampHeight = rampHeight,
         });
     }
 

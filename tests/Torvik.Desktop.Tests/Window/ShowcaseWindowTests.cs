@@ -7,7 +7,7 @@ namespace Torvik.Desktop.Tests.Window;
 /// showcase course and checks the saved picture and the way the program ends.</summary>
 public sealed partial class ShowcaseWindowTests : IDisposable
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan limit = TimeSpan.FromSeconds(90);
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "torvik-window-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -28,7 +28,7 @@ public sealed partial class ShowcaseWindowTests : IDisposable
         var shot = Path.Combine(dataDir, "shot.png");
         var run = WindowProcess.Run(
             ["--seconds", "3.6", "--at", "3", "--screenshot", shot, "--size", "960x540", "--weather", weather.ToString(CultureInfo.InvariantCulture),
-             "--quality", quality.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir, "--silent"], Limit);
+             "--quality", quality.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir, "--silent"], limit);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         Assert.True(File.Exists(shot), $"no screenshot:\n{run.Output}");
@@ -55,20 +55,20 @@ public sealed partial class ShowcaseWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Without_a_sound_device_the_game_runs_silent_and_says_so_once()
+    public void The_game_runs_with_or_without_a_sound_device_and_says_which_once()
     {
-        var run = WindowProcess.Run(["--seconds", "2", "--size", "640x360", "--quality", "0", "--data-dir", dataDir], Limit);
+        var run = WindowProcess.Run(["--seconds", "2", "--size", "640x360", "--quality", "0", "--data-dir", dataDir], limit);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
-        int lines = Regex.Count(run.Output, "no sound device");
-        Assert.True(lines <= 1, $"the missing device is reported {lines} times:\n{run.Output}");
-        if (!File.Exists("/dev/snd/pcmC0D0p")) Assert.Equal(1, lines);
+        int silent = Regex.Count(run.Output, "no sound device");
+        int opened = Regex.Count(run.Output, "sound device opened");
+        Assert.True(silent + opened == 1, $"expected one line saying whether sound plays, got {silent} + {opened}:\n{run.Output}");
     }
 
     [WindowFact]
     public void A_bench_run_reports_its_frame_figures()
     {
-        var run = WindowProcess.Run(["--bench", "2", "--size", "640x360", "--quality", "2", "--data-dir", dataDir], Limit);
+        var run = WindowProcess.Run(["--bench", "2", "--size", "640x360", "--quality", "2", "--data-dir", dataDir], limit);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         var m = BenchLine().Match(run.Output);
@@ -80,6 +80,17 @@ public sealed partial class ShowcaseWindowTests : IDisposable
         Assert.True(fps > 0 && p50 > 0, run.Output);
         Assert.True(p50 <= p95 && p95 <= p99, $"percentiles out of order: {m.Value}");
         Assert.True(int.Parse(m.Groups["frames"].Value, CultureInfo.InvariantCulture) > 10, m.Value);
+        var bytes = Regex.Match(run.Output, @"(?<b>[0-9]+) bytes allocated a frame");
+        Assert.True(bytes.Success && int.Parse(bytes.Groups["b"].Value, CultureInfo.InvariantCulture) < 2048, $"steady frames allocate next to nothing: {m.Value}");
+    }
+
+    [WindowFact]
+    public void The_run_ends_when_the_game_asks_to_quit()
+    {
+        var run = WindowProcess.Run(["--seconds", "60", "--quit-after", "1", "--size", "640x360", "--quality", "0", "--data-dir", dataDir, "--silent"], limit);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.True(run.Took < TimeSpan.FromSeconds(40), $"the program ran {run.Took.TotalSeconds:0} s instead of quitting after 1 s");
     }
 
     [WindowFact]
@@ -87,7 +98,7 @@ public sealed partial class ShowcaseWindowTests : IDisposable
     {
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(Path.Combine(dataDir, "settings.json"), """{ "windowWidth": 800, "windowHeight": 450, "vsync": "yes" }""");
-        var run = WindowProcess.Run(["--size", "720x400", "--quality", "0", "--data-dir", dataDir, "--silent", "--remember", "--seconds", "1.5"], Limit);
+        var run = WindowProcess.Run(["--size", "720x400", "--quality", "0", "--data-dir", dataDir, "--silent", "--remember", "--seconds", "1.5"], limit);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         Assert.Contains("field 'vsync' is invalid", run.Output, StringComparison.Ordinal);

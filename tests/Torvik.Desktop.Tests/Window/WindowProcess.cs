@@ -7,11 +7,11 @@ namespace Torvik.Desktop.Tests.Window;
 /// virtual screen of its own through xvfb-run; stops it if it overruns its time limit.</summary>
 internal static class WindowProcess
 {
-    private static readonly string? XvfbRun = Find("xvfb-run");
+    private static readonly string? xvfbRun = Find("xvfb-run");
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static bool CanOpenWindow => HasDisplay || XvfbRun is not null;
+    public static bool CanOpenWindow => HasDisplay || xvfbRun is not null;
 
     public sealed record Result(int ExitCode, string Output, TimeSpan Took);
 
@@ -26,7 +26,7 @@ internal static class WindowProcess
         }
         else
         {
-            psi.FileName = XvfbRun!;
+            psi.FileName = xvfbRun!;
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1600x900x24");
