@@ -1,0 +1,56 @@
+using System.Runtime.CompilerServices;
+using Torvik.Engine;
+
+namespace Torvik.Vehicles;
+
+/// <summary>
+/// The vehicle the player drives now, and where the player's inputs come from. A player vehicle
+/// registers itself when it becomes active and leaves when it is switched off; the on-screen
+/// controls register themselves as the input source while they are active. Both are reset at every
+/// app start.
+/// </summary>
+public static class VehicleRegistry
+{
+    private static VehicleController? active;
+    private static IDriveInputSource? inputSource;
+
+    // The registry must be reset by every app start from the moment the package is first used;
+    // the module initialiser runs before any of its members is touched.
+#pragma warning disable CA2255
+    [ModuleInitializer]
+    internal static void RegisterReset() => AppStatics.Register(Reset);
+#pragma warning restore CA2255
+
+    /// <summary>The active player vehicle, or null when none is active (or it was destroyed).</summary>
+    public static VehicleController? ActivePlayerVehicle
+    {
+        get => active is { IsAlive: true } v ? v : null;
+        set => active = value;
+    }
+
+    /// <summary>The player's input source shared by every vehicle that has none of its own (the
+    /// on-screen controls); null reads keyboard and gamepad directly.</summary>
+    public static IDriveInputSource? PlayerInputSource
+    {
+        get => inputSource is Component { IsAlive: false } ? null : inputSource;
+        set => inputSource = value;
+    }
+
+    /// <summary>Forgets <paramref name="vehicle"/> if it is the active player vehicle.</summary>
+    public static void Leave(VehicleController vehicle)
+    {
+        if (ReferenceEquals(active, vehicle)) active = null;
+    }
+
+    /// <summary>Forgets <paramref name="source"/> if it is the player's input source.</summary>
+    public static void Leave(IDriveInputSource source)
+    {
+        if (ReferenceEquals(inputSource, source)) inputSource = null;
+    }
+
+    private static void Reset()
+    {
+        active = null;
+        inputSource = null;
+    }
+}
