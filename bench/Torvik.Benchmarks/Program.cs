@@ -9,6 +9,7 @@ public static class Program
         var table = new BenchTable();
         FrameBench.Run(table);
         table.Print(Console.Out);
+        Console.WriteLine();
         PhysicsBench.Run();
         return 0;
     }

@@ -51,13 +51,17 @@ public interface IAutomationBindings
     BindingResult<FullScreenAdKind> ReadFullScreenAd(GameApp app);
 
     /// <summary>Whether a banner is visible.</summary>
-    BindingResult<bool> ReadBanner(GameApp app, BannerSize size);
+    BindingResult<bool> ReadBanner(GameApp app, BannerKind size);
 
     /// <summary>True while a full-screen ad is on screen: the game stands still and only the ad's time passes.</summary>
     bool IsFullScreenAdShowing(GameApp app);
 
     /// <summary>Runs the ad's own time for <paramref name="realSeconds"/> while the game stands still.</summary>
     void AdvanceAdTime(GameApp app, double realSeconds);
+
+    /// <summary>True while a part waits on something outside the app (a network request), so the
+    /// frames must take their real time.</summary>
+    bool WaitsOnRealTime(GameApp app);
 
     /// <summary>How many times the analytics service received the event <paramref name="name"/> since the app started.</summary>
     BindingResult<int> CountEvents(GameApp app, string name);

@@ -13,8 +13,10 @@ public interface IScriptHost
     void AppStarted(GameApp app);
 
     /// <summary>Runs one frame of <paramref name="realSeconds"/>. With <paramref name="gameStandsStill"/>
-    /// (a full-screen ad on screen) the game's frame doesn't run; a window still draws.</summary>
-    void RunFrame(GameApp app, double realSeconds, bool gameStandsStill);
+    /// (a full-screen ad on screen) the game's frame doesn't run; a window still draws. With
+    /// <paramref name="keepRealTime"/> (the game waits on the network) the frame must not end before its
+    /// real time has passed; a window paced by the display already does so.</summary>
+    void RunFrame(GameApp app, double realSeconds, bool gameStandsStill, bool keepRealTime);
 
     /// <summary>Saves the next frame as PNG at <paramref name="path"/>. Null when it will; an error text
     /// when it can't. Headless hosts ignore it.</summary>

@@ -52,7 +52,7 @@ public sealed class ScriptCommand
 
     public FullScreenAdKind AdKind { get; init; }
 
-    public BannerSize Banner { get; init; }
+    public BannerKind Banner { get; init; }
 
     /// <summary>True for the expectations (and for no other command).</summary>
     public bool IsExpectation => Verb >= ScriptVerb.ExpectScene;

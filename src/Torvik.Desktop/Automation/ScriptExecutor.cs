@@ -34,7 +34,7 @@ public sealed partial class ScriptExecutor : IDisposable
         this.options = options;
         this.types = types;
         host = options.Host ?? new HeadlessScriptHost();
-        bindings = options.Bindings?.Invoke() ?? new CoreOnlyBindings();
+        bindings = options.Bindings?.Invoke() ?? AutomationBindings.ForThisBuild();
         settings.ProbeAddress = probe.Address;
         heldForLoad = FindSetsHeldForLoad(file.Commands);
         dataDir = Directory.CreateTempSubdirectory("torvik-script-").FullName;
@@ -160,7 +160,7 @@ public sealed partial class ScriptExecutor : IDisposable
         {
             bool standsStill = bindings.IsFullScreenAdShowing(a);
             if (standsStill) bindings.AdvanceAdTime(a, options.FrameSeconds);
-            host.RunFrame(a, options.FrameSeconds, standsStill);
+            host.RunFrame(a, options.FrameSeconds, standsStill, bindings.WaitsOnRealTime(a));
             ThrowHeldFailure();
         }
     }
@@ -473,13 +473,26 @@ public sealed partial class ScriptExecutor : IDisposable
     {
         StartedApp();
         int limit = (int)Math.Ceiling(c.Number / options.FrameSeconds - 1e-9);
-        var check = Evaluate(c.Condition!);
+        var check = EvaluateSoFar(c.Condition!);
         for (int i = 0; i < limit && !check.Holds; i++)
         {
             RunFrames(1);
-            check = Evaluate(c.Condition!);
+            check = EvaluateSoFar(c.Condition!);
         }
         if (!check.Holds)
             throw new ScriptFailureException($"{check.Expected} within {c.Number.ToString(CultureInfo.InvariantCulture)} s", check.Got);
+    }
+
+    // While waiting, a target that doesn't exist yet (its scene still loading) only means "not yet".
+    private (bool Holds, string Expected, string Got) EvaluateSoFar(ScriptCommand condition)
+    {
+        try
+        {
+            return Evaluate(condition);
+        }
+        catch (TargetMissingException e)
+        {
+            return (false, e.Expected, e.Got);
+        }
     }
 }

@@ -55,118 +55,118 @@ public static class ScriptParser
         switch (verb.Raw)
         {
             case "pref":
-            {
-                string key = c.Next("a progress key").Text;
-                var value = c.Next("an integer or a quoted text");
-                var v = ScriptValue.From(value);
-                if (v.Kind != ScriptValueKind.Text && !v.IsInteger) throw new ScriptSyntaxException("an integer or a quoted text", value.Raw);
-                if (v.IsInteger) CheckInt(value);
-                c.End();
-                return new ScriptCommand { Verb = ScriptVerb.Pref, Line = line, Source = source, Name = key, Value = v };
-            }
+                {
+                    string key = c.Next("a progress key").Text;
+                    var value = c.Next("an integer or a quoted text");
+                    var v = ScriptValue.From(value);
+                    if (v.Kind != ScriptValueKind.Text && !v.IsInteger) throw new ScriptSyntaxException("an integer or a quoted text", value.Raw);
+                    if (v.IsInteger) CheckInt(value);
+                    c.End();
+                    return new ScriptCommand { Verb = ScriptVerb.Pref, Line = line, Source = source, Name = key, Value = v };
+                }
             case "prefs":
                 c.Word("clear", "clear");
                 c.End();
                 return new ScriptCommand { Verb = ScriptVerb.PrefsClear, Line = line, Source = source };
             case "device":
-            {
-                var what = c.Next("memory, online or offline");
-                if (what.Is("memory"))
                 {
-                    int mb = c.Integer("the system memory in MB");
-                    if (mb <= 0) throw new ScriptSyntaxException("a memory size above 0 MB", mb.ToString(CultureInfo.InvariantCulture));
-                    c.End();
-                    return new ScriptCommand { Verb = ScriptVerb.DeviceMemory, Line = line, Source = source, Number = mb };
+                    var what = c.Next("memory, online or offline");
+                    if (what.Is("memory"))
+                    {
+                        int mb = c.Integer("the system memory in MB");
+                        if (mb <= 0) throw new ScriptSyntaxException("a memory size above 0 MB", mb.ToString(CultureInfo.InvariantCulture));
+                        c.End();
+                        return new ScriptCommand { Verb = ScriptVerb.DeviceMemory, Line = line, Source = source, Number = mb };
+                    }
+                    if (what.Is("online") || what.Is("offline"))
+                    {
+                        c.End();
+                        return new ScriptCommand { Verb = ScriptVerb.DeviceOnline, Line = line, Source = source, Flag = what.Is("online") };
+                    }
+                    throw new ScriptSyntaxException("memory, online or offline", what.Raw);
                 }
-                if (what.Is("online") || what.Is("offline"))
-                {
-                    c.End();
-                    return new ScriptCommand { Verb = ScriptVerb.DeviceOnline, Line = line, Source = source, Flag = what.Is("online") };
-                }
-                throw new ScriptSyntaxException("memory, online or offline", what.Raw);
-            }
             case "ads":
                 return ParseAds(c, line, source);
             case "start":
-            {
-                if (c.AtEnd) return new ScriptCommand { Verb = ScriptVerb.Start, Line = line, Source = source };
-                string scene = c.Next("a scene name").Text;
-                bool withAds = false;
-                if (!c.AtEnd)
                 {
-                    c.Word("with-ads", "with-ads");
-                    withAds = true;
+                    if (c.AtEnd) return new ScriptCommand { Verb = ScriptVerb.Start, Line = line, Source = source };
+                    string scene = c.Next("a scene name").Text;
+                    bool withAds = false;
+                    if (!c.AtEnd)
+                    {
+                        c.Word("with-ads", "with-ads");
+                        withAds = true;
+                    }
+                    c.End();
+                    return new ScriptCommand { Verb = ScriptVerb.Start, Line = line, Source = source, Name = scene, Flag = withAds };
                 }
-                c.End();
-                return new ScriptCommand { Verb = ScriptVerb.Start, Line = line, Source = source, Name = scene, Flag = withAds };
-            }
             case "set":
-            {
-                var target = c.Target();
-                var value = ScriptValue.From(c.Next("a value (a number, true, false or a quoted text)"));
-                c.End();
-                return new ScriptCommand { Verb = ScriptVerb.Set, Line = line, Source = source, Target = target, Value = value };
-            }
+                {
+                    var target = c.Target();
+                    var value = ScriptValue.From(c.Next("a value (a number, true, false or a quoted text)"));
+                    c.End();
+                    return new ScriptCommand { Verb = ScriptVerb.Set, Line = line, Source = source, Target = target, Value = value };
+                }
             case "analytics":
-            {
-                c.Word("probe", "probe");
-                var state = c.Next("up or down");
-                if (!state.Is("up") && !state.Is("down")) throw new ScriptSyntaxException("up or down", state.Raw);
-                c.End();
-                return new ScriptCommand { Verb = ScriptVerb.AnalyticsProbe, Line = line, Source = source, Flag = state.Is("up") };
-            }
+                {
+                    c.Word("probe", "probe");
+                    var state = c.Next("up or down");
+                    if (!state.Is("up") && !state.Is("down")) throw new ScriptSyntaxException("up or down", state.Raw);
+                    c.End();
+                    return new ScriptCommand { Verb = ScriptVerb.AnalyticsProbe, Line = line, Source = source, Flag = state.Is("up") };
+                }
             case "press":
-            {
-                var target = c.Target();
-                c.End();
-                return new ScriptCommand { Verb = ScriptVerb.Press, Line = line, Source = source, Target = target };
-            }
+                {
+                    var target = c.Target();
+                    c.End();
+                    return new ScriptCommand { Verb = ScriptVerb.Press, Line = line, Source = source, Target = target };
+                }
             case "call":
                 return ParseCall(c, line, source);
             case "activate":
-            {
-                var target = c.Target();
-                bool value = c.Bool();
-                c.End();
-                return new ScriptCommand { Verb = ScriptVerb.Activate, Line = line, Source = source, Target = target, Flag = value };
-            }
+                {
+                    var target = c.Target();
+                    bool value = c.Bool();
+                    c.End();
+                    return new ScriptCommand { Verb = ScriptVerb.Activate, Line = line, Source = source, Target = target, Flag = value };
+                }
             case "load":
-            {
-                string scene = c.Next("a scene name").Text;
-                c.End();
-                return new ScriptCommand { Verb = ScriptVerb.Load, Line = line, Source = source, Name = scene };
-            }
+                {
+                    string scene = c.Next("a scene name").Text;
+                    c.End();
+                    return new ScriptCommand { Verb = ScriptVerb.Load, Line = line, Source = source, Name = scene };
+                }
             case "input":
                 return ParseInput(c, line, source);
             case "autopilot":
-            {
-                var state = c.Next("on or off");
-                if (!state.Is("on") && !state.Is("off")) throw new ScriptSyntaxException("on or off", state.Raw);
-                c.End();
-                return new ScriptCommand { Verb = ScriptVerb.Autopilot, Line = line, Source = source, Flag = state.Is("on") };
-            }
+                {
+                    var state = c.Next("on or off");
+                    if (!state.Is("on") && !state.Is("off")) throw new ScriptSyntaxException("on or off", state.Raw);
+                    c.End();
+                    return new ScriptCommand { Verb = ScriptVerb.Autopilot, Line = line, Source = source, Flag = state.Is("on") };
+                }
             case "wait":
-            {
-                double s = c.Number("seconds");
-                if (s < 0) throw new ScriptSyntaxException("seconds of 0 or more", s.ToString(CultureInfo.InvariantCulture));
-                c.End();
-                return new ScriptCommand { Verb = ScriptVerb.Wait, Line = line, Source = source, Number = s };
-            }
+                {
+                    double s = c.Number("seconds");
+                    if (s < 0) throw new ScriptSyntaxException("seconds of 0 or more", s.ToString(CultureInfo.InvariantCulture));
+                    c.End();
+                    return new ScriptCommand { Verb = ScriptVerb.Wait, Line = line, Source = source, Number = s };
+                }
             case "frames":
-            {
-                int n = c.Integer("a number of frames");
-                if (n < 0) throw new ScriptSyntaxException("a number of frames of 0 or more", n.ToString(CultureInfo.InvariantCulture));
-                c.End();
-                return new ScriptCommand { Verb = ScriptVerb.Frames, Line = line, Source = source, Number = n };
-            }
+                {
+                    int n = c.Integer("a number of frames");
+                    if (n < 0) throw new ScriptSyntaxException("a number of frames of 0 or more", n.ToString(CultureInfo.InvariantCulture));
+                    c.End();
+                    return new ScriptCommand { Verb = ScriptVerb.Frames, Line = line, Source = source, Number = n };
+                }
             case "until":
                 return ParseUntil(c, line, source);
             case "screenshot":
-            {
-                string file = c.Next("a file name").Text;
-                c.End();
-                return new ScriptCommand { Verb = ScriptVerb.Screenshot, Line = line, Source = source, Name = file };
-            }
+                {
+                    string file = c.Next("a file name").Text;
+                    c.End();
+                    return new ScriptCommand { Verb = ScriptVerb.Screenshot, Line = line, Source = source, Name = file };
+                }
             case "expect":
                 return ParseExpectation(c, line, source);
             default:
@@ -180,26 +180,26 @@ public static class ScriptParser
         switch (what.Raw)
         {
             case "fill" when !what.Quoted:
-            {
-                double f = c.Number("a share of filled requests from 0 to 1");
-                if (f is < 0 or > 1) throw new ScriptSyntaxException("a share of filled requests from 0 to 1", f.ToString(CultureInfo.InvariantCulture));
-                c.End();
-                return new ScriptCommand { Verb = ScriptVerb.AdsFill, Line = line, Source = source, Number = f };
-            }
+                {
+                    double f = c.Number("a share of filled requests from 0 to 1");
+                    if (f is < 0 or > 1) throw new ScriptSyntaxException("a share of filled requests from 0 to 1", f.ToString(CultureInfo.InvariantCulture));
+                    c.End();
+                    return new ScriptCommand { Verb = ScriptVerb.AdsFill, Line = line, Source = source, Number = f };
+                }
             case "delay" when !what.Quoted:
-            {
-                double s = c.Number("the seconds an ad load takes");
-                if (s < 0) throw new ScriptSyntaxException("seconds of 0 or more", s.ToString(CultureInfo.InvariantCulture));
-                c.End();
-                return new ScriptCommand { Verb = ScriptVerb.AdsDelay, Line = line, Source = source, Number = s };
-            }
+                {
+                    double s = c.Number("the seconds an ad load takes");
+                    if (s < 0) throw new ScriptSyntaxException("seconds of 0 or more", s.ToString(CultureInfo.InvariantCulture));
+                    c.End();
+                    return new ScriptCommand { Verb = ScriptVerb.AdsDelay, Line = line, Source = source, Number = s };
+                }
             case "own-network" when !what.Quoted:
-            {
-                var state = c.Next("ready or silent");
-                if (!state.Is("ready") && !state.Is("silent")) throw new ScriptSyntaxException("ready or silent", state.Raw);
-                c.End();
-                return new ScriptCommand { Verb = ScriptVerb.AdsOwnNetwork, Line = line, Source = source, Flag = state.Is("ready") };
-            }
+                {
+                    var state = c.Next("ready or silent");
+                    if (!state.Is("ready") && !state.Is("silent")) throw new ScriptSyntaxException("ready or silent", state.Raw);
+                    c.End();
+                    return new ScriptCommand { Verb = ScriptVerb.AdsOwnNetwork, Line = line, Source = source, Flag = state.Is("ready") };
+                }
             case "watch" when !what.Quoted:
                 c.End();
                 return new ScriptCommand { Verb = ScriptVerb.AdsWatch, Line = line, Source = source };
@@ -255,8 +255,12 @@ public static class ScriptParser
         }
         return new ScriptCommand
         {
-            Verb = ScriptVerb.Call, Line = line, Source = source,
-            Target = TargetPath.Parse(head[..dot]), Name = operation, Argument = argument,
+            Verb = ScriptVerb.Call,
+            Line = line,
+            Source = source,
+            Target = TargetPath.Parse(head[..dot]),
+            Name = operation,
+            Argument = argument,
         };
     }
 
@@ -321,56 +325,56 @@ public static class ScriptParser
                 result = new ScriptCommand { Verb = ScriptVerb.ExpectScenePosition, Line = line, Source = source, Number = c.Integer("a scene-list position") };
                 break;
             case "parent":
-            {
-                var target = c.Target();
-                var other = c.Target();
-                result = new ScriptCommand { Verb = ScriptVerb.ExpectParent, Line = line, Source = source, Target = target, Other = other };
-                break;
-            }
+                {
+                    var target = c.Target();
+                    var other = c.Target();
+                    result = new ScriptCommand { Verb = ScriptVerb.ExpectParent, Line = line, Source = source, Target = target, Other = other };
+                    break;
+                }
             case "active":
             case "alive":
             case "interactable":
             case "enabled":
             case "animator":
-            {
-                var target = c.Target();
-                var verb = kind.Raw switch
                 {
-                    "active" => ScriptVerb.ExpectActive,
-                    "alive" => ScriptVerb.ExpectAlive,
-                    "interactable" => ScriptVerb.ExpectInteractable,
-                    "enabled" => ScriptVerb.ExpectEnabled,
-                    _ => ScriptVerb.ExpectAnimator,
-                };
-                result = new ScriptCommand { Verb = verb, Line = line, Source = source, Target = target, Flag = c.Bool() };
-                break;
-            }
+                    var target = c.Target();
+                    var verb = kind.Raw switch
+                    {
+                        "active" => ScriptVerb.ExpectActive,
+                        "alive" => ScriptVerb.ExpectAlive,
+                        "interactable" => ScriptVerb.ExpectInteractable,
+                        "enabled" => ScriptVerb.ExpectEnabled,
+                        _ => ScriptVerb.ExpectAnimator,
+                    };
+                    result = new ScriptCommand { Verb = verb, Line = line, Source = source, Target = target, Flag = c.Bool() };
+                    break;
+                }
             case "bool-param":
-            {
-                var target = c.Target();
-                string name = c.Next("a parameter name").Text;
-                result = new ScriptCommand { Verb = ScriptVerb.ExpectBoolParam, Line = line, Source = source, Target = target, Name = name, Flag = c.Bool() };
-                break;
-            }
+                {
+                    var target = c.Target();
+                    string name = c.Next("a parameter name").Text;
+                    result = new ScriptCommand { Verb = ScriptVerb.ExpectBoolParam, Line = line, Source = source, Target = target, Name = name, Flag = c.Bool() };
+                    break;
+                }
             case "text":
-            {
-                var target = c.Target();
-                string text = c.Next("the label's text in quotes").Text;
-                result = new ScriptCommand { Verb = ScriptVerb.ExpectText, Line = line, Source = source, Target = target, Name = text };
-                break;
-            }
+                {
+                    var target = c.Target();
+                    string text = c.Next("the label's text in quotes").Text;
+                    result = new ScriptCommand { Verb = ScriptVerb.ExpectText, Line = line, Source = source, Target = target, Name = text };
+                    break;
+                }
             case "pref":
-            {
-                string key = c.Next("a progress key").Text;
-                var token = c.Next("an integer, a quoted text or absent");
-                var value = ScriptValue.From(token);
-                bool absent = token.Is("absent");
-                if (!absent && value.Kind != ScriptValueKind.Text && !value.IsInteger)
-                    throw new ScriptSyntaxException("an integer, a quoted text or absent", token.Raw);
-                if (value.IsInteger) CheckInt(token);
-                result = new ScriptCommand { Verb = ScriptVerb.ExpectPref, Line = line, Source = source, Name = key, Value = value, Absent = absent };
-                break;
-            }
+                {
+                    string key = c.Next("a progress key").Text;
+                    var token = c.Next("an integer, a quoted text or absent");
+                    var value = ScriptValue.From(token);
+                    bool absent = token.Is("absent");
+                    if (!absent && value.Kind != ScriptValueKind.Text && !value.IsInteger)
+                        throw new ScriptSyntaxException("an integer, a quoted text or absent", token.Raw);
+                    if (value.IsInteger) CheckInt(token);
+                    result = new ScriptCommand { Verb = ScriptVerb.ExpectPref, Line = line, Source = source, Name = key, Value = value, Absent = absent };
+                    break;
+                }
             case "field":
                 result = ParseExpectField(c, line, source);
                 break;
@@ -379,17 +383,19 @@ public static class ScriptParser
                 result = new ScriptCommand
                 {
                     Verb = kind.Raw == "timescale" ? ScriptVerb.ExpectTimeScale : ScriptVerb.ExpectVolume,
-                    Line = line, Source = source, Number = c.Number(kind.Raw == "timescale" ? "a time scale" : "a volume"),
+                    Line = line,
+                    Source = source,
+                    Number = c.Number(kind.Raw == "timescale" ? "a time scale" : "a volume"),
                 };
                 break;
             case "log":
-            {
-                string text = c.Next("the log line in quotes").Text;
-                int? count = c.AtEnd ? null : c.Integer("the number of times the line was written");
-                if (count < 0) throw new ScriptSyntaxException("a number of times of 0 or more", count.Value.ToString(CultureInfo.InvariantCulture));
-                result = new ScriptCommand { Verb = ScriptVerb.ExpectLog, Line = line, Source = source, Name = text, Count = count };
-                break;
-            }
+                {
+                    string text = c.Next("the log line in quotes").Text;
+                    int? count = c.AtEnd ? null : c.Integer("the number of times the line was written");
+                    if (count < 0) throw new ScriptSyntaxException("a number of times of 0 or more", count.Value.ToString(CultureInfo.InvariantCulture));
+                    result = new ScriptCommand { Verb = ScriptVerb.ExpectLog, Line = line, Source = source, Name = text, Count = count };
+                    break;
+                }
             case "no-log":
                 result = new ScriptCommand { Verb = ScriptVerb.ExpectNoLog, Line = line, Source = source, Name = c.Next("the log line in quotes").Text };
                 break;
@@ -398,7 +404,9 @@ public static class ScriptParser
                 result = new ScriptCommand
                 {
                     Verb = kind.Raw == "event" ? ScriptVerb.ExpectEvent : ScriptVerb.ExpectNoEvent,
-                    Line = line, Source = source, Name = c.Next("the event name in quotes").Text,
+                    Line = line,
+                    Source = source,
+                    Name = c.Next("the event name in quotes").Text,
                 };
                 break;
             case "opened":
@@ -408,31 +416,31 @@ public static class ScriptParser
                 result = new ScriptCommand { Verb = ScriptVerb.ExpectQuit, Line = line, Source = source };
                 break;
             case "ad":
-            {
-                var which = c.Next("none, interstitial, rewarded or app-open");
-                FullScreenAdKind ad = which.Raw switch
                 {
-                    "none" => FullScreenAdKind.None,
-                    "interstitial" => FullScreenAdKind.Interstitial,
-                    "rewarded" => FullScreenAdKind.Rewarded,
-                    "app-open" => FullScreenAdKind.AppOpen,
-                    _ => throw new ScriptSyntaxException("none, interstitial, rewarded or app-open", which.Raw),
-                };
-                result = new ScriptCommand { Verb = ScriptVerb.ExpectAd, Line = line, Source = source, AdKind = ad };
-                break;
-            }
+                    var which = c.Next("none, interstitial, rewarded or app-open");
+                    FullScreenAdKind ad = which.Raw switch
+                    {
+                        "none" => FullScreenAdKind.None,
+                        "interstitial" => FullScreenAdKind.Interstitial,
+                        "rewarded" => FullScreenAdKind.Rewarded,
+                        "app-open" => FullScreenAdKind.AppOpen,
+                        _ => throw new ScriptSyntaxException("none, interstitial, rewarded or app-open", which.Raw),
+                    };
+                    result = new ScriptCommand { Verb = ScriptVerb.ExpectAd, Line = line, Source = source, AdKind = ad };
+                    break;
+                }
             case "banner":
-            {
-                var which = c.Next("small or medium");
-                BannerSize size = which.Raw switch
                 {
-                    "small" => BannerSize.Small,
-                    "medium" => BannerSize.Medium,
-                    _ => throw new ScriptSyntaxException("small or medium", which.Raw),
-                };
-                result = new ScriptCommand { Verb = ScriptVerb.ExpectBanner, Line = line, Source = source, Banner = size, Flag = c.Bool() };
-                break;
-            }
+                    var which = c.Next("small or medium");
+                    BannerKind size = which.Raw switch
+                    {
+                        "small" => BannerKind.Small,
+                        "medium" => BannerKind.Medium,
+                        _ => throw new ScriptSyntaxException("small or medium", which.Raw),
+                    };
+                    result = new ScriptCommand { Verb = ScriptVerb.ExpectBanner, Line = line, Source = source, Banner = size, Flag = c.Bool() };
+                    break;
+                }
             default:
                 throw new ScriptSyntaxException(Expectations, $"'{kind.Raw}'");
         }

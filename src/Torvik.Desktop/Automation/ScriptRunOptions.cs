@@ -10,7 +10,7 @@ public sealed class ScriptRunOptions
     /// <summary>Registers the game's scenes, prefabs and systems on a fresh app (once per app start).</summary>
     public required Action<GameApp> GameSetup { get; init; }
 
-    /// <summary>Makes the bindings for one file; null for <see cref="CoreOnlyBindings"/>.</summary>
+    /// <summary>Makes the bindings for one file; null for <see cref="AutomationBindings.ForThisBuild"/>.</summary>
     public Func<IAutomationBindings>? Bindings { get; init; }
 
     /// <summary>Where frames run; null for <see cref="HeadlessScriptHost"/>.</summary>

@@ -62,45 +62,45 @@ public sealed class TargetResolver
             switch (step.Kind)
             {
                 case TargetStepKind.Member:
-                {
-                    if (current is null) throw new TargetMissingException($"a value at {reached}", "null");
-                    var owner = current;
-                    var member = FindMember(owner.GetType(), step.Name)
-                        ?? throw new ScriptFailureException($"a field or property {step.Name} on {owner.GetType().Name} (at {reached})", "none");
-                    var parentWrite = owner.GetType().IsValueType ? write : null;
-                    current = Read(member, IsStatic(member) ? null : owner, path);
-                    declared = MemberType(member);
-                    write = Writer(member, IsStatic(member) ? null : owner, parentWrite);
-                    break;
-                }
+                    {
+                        if (current is null) throw new TargetMissingException($"a value at {reached}", "null");
+                        var owner = current;
+                        var member = FindMember(owner.GetType(), step.Name)
+                            ?? throw new ScriptFailureException($"a field or property {step.Name} on {owner.GetType().Name} (at {reached})", "none");
+                        var parentWrite = owner.GetType().IsValueType ? write : null;
+                        current = Read(member, IsStatic(member) ? null : owner, path);
+                        declared = MemberType(member);
+                        write = Writer(member, IsStatic(member) ? null : owner, parentWrite);
+                        break;
+                    }
                 case TargetStepKind.Element:
-                {
-                    var collection = current ?? throw new TargetMissingException($"an array or list at {reached}", "null");
-                    (current, declared, write) = Element(collection, step.Index, reached);
-                    break;
-                }
+                    {
+                        var collection = current ?? throw new TargetMissingException($"an array or list at {reached}", "null");
+                        (current, declared, write) = Element(collection, step.Index, reached);
+                        break;
+                    }
                 default:
-                {
-                    if (current is null) throw new TargetMissingException($"an object at {reached}", "null");
-                    var obj = ResolvedTarget.ObjectOf(current)
-                        ?? throw new ScriptFailureException($"an object at {reached}", $"a {current.GetType().Name} value");
-                    if (!obj.IsAlive) throw new TargetMissingException($"a live object at {reached}", "a destroyed object");
-                    SceneObject? child;
-                    if (step.Kind == TargetStepKind.ChildIndex)
                     {
-                        child = step.Index < obj.ChildCount ? obj.GetChild(step.Index) : null;
-                        if (child is null) throw new TargetMissingException($"child {step.Index} of {obj.Name} (at {reached})", $"{obj.ChildCount} children");
+                        if (current is null) throw new TargetMissingException($"an object at {reached}", "null");
+                        var obj = ResolvedTarget.ObjectOf(current)
+                            ?? throw new ScriptFailureException($"an object at {reached}", $"a {current.GetType().Name} value");
+                        if (!obj.IsAlive) throw new TargetMissingException($"a live object at {reached}", "a destroyed object");
+                        SceneObject? child;
+                        if (step.Kind == TargetStepKind.ChildIndex)
+                        {
+                            child = step.Index < obj.ChildCount ? obj.GetChild(step.Index) : null;
+                            if (child is null) throw new TargetMissingException($"child {step.Index} of {obj.Name} (at {reached})", $"{obj.ChildCount} children");
+                        }
+                        else
+                        {
+                            child = obj.FindChild(step.Name)
+                                ?? throw new TargetMissingException($"a child named {step.Name} under {obj.Name} (at {reached})", "none");
+                        }
+                        current = child;
+                        declared = typeof(SceneObject);
+                        write = null;
+                        break;
                     }
-                    else
-                    {
-                        child = obj.FindChild(step.Name)
-                            ?? throw new TargetMissingException($"a child named {step.Name} under {obj.Name} (at {reached})", "none");
-                    }
-                    current = child;
-                    declared = typeof(SceneObject);
-                    write = null;
-                    break;
-                }
             }
             reached += step;
         }

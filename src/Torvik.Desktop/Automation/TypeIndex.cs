@@ -53,7 +53,9 @@ public sealed class TypeIndex
             foreach (var type in Types(assembly))
             {
                 if (type.Name.Contains('<', StringComparison.Ordinal)) continue;
-                string name = type.IsGenericType ? type.Name[..type.Name.IndexOf('`', StringComparison.Ordinal)] : type.Name;
+                // A generic type's name carries its arity ("Pool`1"); a type nested in a generic one doesn't.
+                int tick = type.Name.IndexOf('`', StringComparison.Ordinal);
+                string name = tick < 0 ? type.Name : type.Name[..tick];
                 if (!byName.TryGetValue(name, out var list)) byName[name] = list = new List<Type>(1);
                 if (!list.Contains(type)) list.Add(type);
             }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Torvik.Desktop.Automation;
 using Torvik.Engine;
@@ -18,13 +19,13 @@ public static class GameCommandLine
 
     private static readonly Option<string?> DataDirOption = new("--data-dir")
     {
-        Description = "Folder for progress, settings, logs and screenshots (default: the user's data folder)",
+        Description = "Data folder (progress, settings, logs, screenshots)",
         HelpName = "DIR",
     };
 
     private static readonly Option<string?> SceneOption = new("--scene")
     {
-        Description = "Open this scene instead of the first one of the scene list",
+        Description = "Open this scene instead of the first in the list",
         HelpName = "NAME",
     };
 
@@ -35,7 +36,7 @@ public static class GameCommandLine
 
     private static readonly Option<int?> MemoryOption = new("--memory-mb")
     {
-        Description = "System memory the game reads, in MB (default: the machine's)",
+        Description = "System memory the game reads, in MB",
         HelpName = "N",
     };
 
@@ -46,7 +47,7 @@ public static class GameCommandLine
 
     private static readonly Option<string[]> ScriptOption = new("--script")
     {
-        Description = "Run automation scripts (files, or folders of *.scn), each in a fresh app",
+        Description = "Run automation scripts (files or folders of *.scn)",
         HelpName = "FILE|DIR",
         Arity = ArgumentArity.OneOrMore,
         AllowMultipleArgumentsPerToken = true,
@@ -54,13 +55,13 @@ public static class GameCommandLine
 
     private static readonly Option<LogLevel?> LogLevelOption = new("--log-level")
     {
-        Description = "Lowest log level written: Trace, Debug, Information, Warning, Error, Critical, None",
+        Description = "Lowest log level written (e.g. Debug, Warning)",
         HelpName = "LEVEL",
     };
 
     private static readonly Option<double?> BenchOption = new("--bench")
     {
-        Description = "Run the game for SECONDS of game time and print frame figures",
+        Description = "Run for SECONDS of game time, print frame figures",
         HelpName = "SECONDS",
     };
 
@@ -72,21 +73,24 @@ public static class GameCommandLine
 
     static GameCommandLine()
     {
+        // Checked on the token itself: a token that isn't a number already has its own parse error.
         MemoryOption.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--memory-mb must be above 0.");
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int mb) && mb <= 0)
+                r.AddError("--memory-mb must be above 0.");
         });
         BenchOption.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<double?>() is { } s && !(s > 0 && double.IsFinite(s))) r.AddError("--bench must be a number of seconds above 0.");
+            if (r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && !(s > 0 && double.IsFinite(s)))
+                r.AddError("--bench must be a number of seconds above 0.");
         });
     }
 
     /// <summary>
     /// Runs the program. <paramref name="windowRunner"/> opens the window for a game run (and a window
     /// bench); <paramref name="gameSetup"/> registers the game's scenes, prefabs and systems on a fresh
-    /// app; <paramref name="bindings"/> makes the automation bindings of one script file (null: only the
-    /// engine core is bound); <paramref name="windowScriptHost"/> gives the window's frame host for
+    /// app; <paramref name="bindings"/> makes the automation bindings of one script file (null:
+    /// <see cref="AutomationBindings.ForThisBuild"/>); <paramref name="windowScriptHost"/> gives the window's frame host for
     /// scripts run without <c>--headless</c> (null: those run headless). Returns the exit code.
     /// </summary>
     public static int Run(

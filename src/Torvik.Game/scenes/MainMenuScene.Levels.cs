@@ -99,7 +99,7 @@ internal static partial class MainMenuScene
 
             // The lock takes the click of a locked level and offers to play it once.
             var padlock = button.Object.CreateChild("Lock").AddComponent<Button>();
-            padlock.Color = UiColour.FromHex("#0B1119").WithOpacity(0.55f);
+            padlock.Color = UiColour.FromHex("#2A3647");
             padlock.CornerRadius = UiKit.ButtonCorner;
             padlock.Icon = IconKind.Padlock;
             padlock.IconColor = Palette.Danger;

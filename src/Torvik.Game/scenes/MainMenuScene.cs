@@ -58,6 +58,7 @@ internal static partial class MainMenuScene
         var still = scene.CreateObject("MenuCamera");
         still.Transform.Position = new Vector3(-4.2f, 2.1f, 6.2f);
         still.Transform.LookAt(new Vector3(0f, 0.7f, 0f));
+        still.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -12f * MathF.PI / 180f) * still.Transform.Rotation;
         still.AddComponent<Camera>().FieldOfView = 45f;
 
         var floor = scene.CreateObject("Floor");
@@ -82,12 +83,19 @@ internal static partial class MainMenuScene
         var car = scene.App.Prefabs.Create(ShowroomCar.Resource, live)!;
         car.Transform.LocalPosition = new Vector3(0f, 0.12f, 0f);
         car.Transform.LocalEulerAngles = new Vector3(0f, 35f, 0f);
+        // The rig circles the car and faces it; its camera looks a little to the left of the car,
+        // so the car stands right of the menu column.
         var orbit = live.CreateChild("OrbitCamera");
         orbit.Transform.Position = new Vector3(-5.2f, 2.2f, 5.4f);
-        var camera = orbit.AddComponent<Camera>();
+        orbit.AddComponent(new RotationCam { target = car, speedMod = 0.4f });
+        var lens = orbit.CreateChild("Lens");
+        // A turn about the world's vertical, expressed in the rig's frame, so the horizon stays level.
+        orbit.Transform.LookAt(car.Transform.Position);
+        var facing = orbit.Transform.Rotation;
+        lens.Transform.LocalRotation = Quaternion.Inverse(facing) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -12f * MathF.PI / 180f) * facing;
+        var camera = lens.AddComponent<Camera>();
         camera.Depth = 1f;
         camera.FieldOfView = 45f;
-        orbit.AddComponent(new RotationCam { target = car, speedMod = 0.4f });
         live.SetActive(false);
         menu.LiveMainMenu = live;
     }
@@ -104,30 +112,30 @@ internal static partial class MainMenuScene
         var c = column.Object;
 
         var title = UiKit.Text(c, "Title", "TORVIK", UiKit.TitleSize, bold: true, colour: Palette.Accent);
-        title.Place(UiKit.Top, new Vector2(0f, 40f), new Vector2(520f, 90f));
+        title.Place(UiKit.Top, new Vector2(0f, 80f), new Vector2(520f, 90f));
         var subtitle = UiKit.Text(c, "Subtitle", "STUNT DRIVING", UiKit.BodySize, bold: true, colour: Palette.TextSecondary);
-        subtitle.Place(UiKit.Top, new Vector2(0f, 130f), new Vector2(520f, 40f));
+        subtitle.Place(UiKit.Top, new Vector2(0f, 170f), new Vector2(520f, 40f));
 
         var wallet = c.CreateChild("Coins").AddComponent<Image>();
         wallet.Color = UiColour.FromHex("#0B1119").WithOpacity(0.6f);
         wallet.CornerRadius = 36f;
         wallet.RaycastTarget = false;
-        wallet.Place(UiKit.Top, new Vector2(0f, 200f), new Vector2(300f, 72f));
+        wallet.Place(UiKit.Top, new Vector2(0f, 250f), new Vector2(300f, 72f));
         UiKit.Icon(wallet.Object, "Coin", IconKind.Coin, Palette.Accent, UiKit.Left, new Vector2(18f, 0f), new Vector2(44f, 44f));
         var cash = UiKit.Text(wallet.Object, "Cashin", "0", 40f, bold: true, TextAlignment.Left, Palette.Success);
         cash.Stretch(78f, 0f, 20f, 0f);
         menu.Cashin = cash;
 
         const float width = 480f;
-        float y = 310f;
+        float y = 380f;
         UiKit.IconButton(c, "Play", IconKind.Play, "PLAY", Palette.Accent, UiKit.Top, new Vector2(0f, y), width, menu.OnPlay, textColour: Ink);
-        y += UiKit.PrimaryHeight + 20f;
+        y += UiKit.PrimaryHeight + 24f;
         UiKit.IconButton(c, "FreeCoins", IconKind.VideoCamera, "FREE COINS", Palette.Success, UiKit.Top, new Vector2(0f, y), width, menu.rewardedinterstitialcoins);
-        y += UiKit.PrimaryHeight + 20f;
+        y += UiKit.PrimaryHeight + 24f;
         UiKit.IconButton(c, "Rate", IconKind.Star, "RATE", Palette.Secondary, UiKit.Top, new Vector2(0f, y), width, menu.rateUs, height: 80f);
-        y += 80f + 16f;
+        y += 80f + 20f;
         UiKit.IconButton(c, "MoreGames", IconKind.ArrowRight, "MORE GAMES", Palette.Secondary, UiKit.Top, new Vector2(0f, y), width, menu.moreApps, height: 80f);
-        y += 80f + 28f;
+        y += 80f + 40f;
 
         UiKit.RoundIconButton(c, "SoundOn", IconKind.SoundOn, Palette.Secondary, UiKit.Top, new Vector2(-184f, y), 80f, menu.SoundOn);
         UiKit.RoundIconButton(c, "SoundOff", IconKind.SoundOff, Palette.Secondary, UiKit.Top, new Vector2(-88f, y), 80f, menu.SoundOff);

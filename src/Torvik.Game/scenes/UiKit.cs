@@ -124,7 +124,7 @@ internal static class UiKit
     public static Image Bar(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Rgba fillColour)
     {
         var track = parent.CreateChild(name).AddComponent<Image>();
-        track.Color = Rgba.FromHex("#0B1119");
+        track.Color = Rgba.FromHex("#2A3647");
         track.CornerRadius = size.Y * 0.5f;
         track.RaycastTarget = false;
         track.Place(anchor, position, size);

@@ -31,6 +31,21 @@ public sealed partial class AdService
         lock (gate) into.AddRange(banners);
     }
 
+    /// <summary>Whether a banner is on screen: with <paramref name="mediumRectangle"/>, any visible
+    /// medium rectangle; without, any visible strip (standard, smart, leaderboard or adaptive). This is
+    /// what a player sees as the medium and the small banner.</summary>
+    public bool IsAnyBannerVisible(bool mediumRectangle)
+    {
+        lock (gate)
+        {
+            foreach (var view in banners)
+            {
+                if (view.IsVisible && (view.Size.Kind == AdSizeKind.MediumRectangle) == mediumRectangle) return true;
+            }
+            return false;
+        }
+    }
+
     internal void RequestFullScreen(FullScreenKind format, string adUnitId, AdRequest request, AdOrientation orientation,
         Action<AdObject?, AdError?> onLoaded)
     {

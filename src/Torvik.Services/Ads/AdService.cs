@@ -196,6 +196,7 @@ public sealed partial class AdService : IEngineSystem, IDisposable
     public void Advance(double realSeconds)
     {
         if (!(realSeconds >= 0)) throw new ArgumentOutOfRangeException(nameof(realSeconds), "Ad time only moves forward.");
+        if (events.IsCurrentThread) throw new InvalidOperationException("Ad time is moved by the host on the main thread, not by an ad event's handler.");
         BindMainThread();
         AdvanceClock(GameTime.ToTicks(realSeconds));
         Settle();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvik.Engine;
+using Torvik.Services.Analytics;
 
 namespace Torvik.Desktop.Tests.Automation;
 
@@ -32,6 +33,9 @@ public sealed class RunnerDial : Behaviour
     public int staticLevelAtCreation = -1;
     public int memoryAtCreation;
     public int frames;
+    public bool probeDone;
+    public bool probeOk;
+    private ConnectivityProbe? probe;
 
     public int Doubled => count * 2;
 
@@ -45,7 +49,24 @@ public sealed class RunnerDial : Behaviour
         memoryAtCreation = App.Device.SystemMemoryMb;
     }
 
-    protected override void OnFrame() => frames++;
+    protected override void OnFrame()
+    {
+        frames++;
+        if (probe is { IsDone: true })
+        {
+            probeDone = true;
+            probeOk = probe.Succeeded;
+            probe = null;
+        }
+    }
+
+    public void Report(string eventName) => App.GetSystem<AnalyticsService>()?.LogEvent(eventName);
+
+    public void StartProbe()
+    {
+        probeDone = false;
+        probe = App.GetSystem<AnalyticsService>()?.StartConnectivityProbe();
+    }
 
     public void Add(int amount)
     {

@@ -41,7 +41,7 @@ public sealed class RunnerOutcomeTests
     public static TheoryData<string, string> RunFailures => new()
     {
         { "expect scene Board", "expected a started app (a start line before this one), got none" },
-        { "start Nowhere", "expected a scene of the scene list (Board, Second), got Nowhere" },
+        { "start Nowhere", "expected a scene of the scene list (Board, Second, Menu), got Nowhere" },
         { "start\nexpect field NoSuchType.x 1", "expected a component type of the game, got no type named NoSuchType" },
         { "start\nexpect field RunnerDial.nothing 1", "expected a field or property nothing on RunnerDial (at RunnerDial), got none" },
         { "start\nexpect field RunnerDial.slots[4] 0", "expected an index below 4 at RunnerDial.slots, got 4" },
@@ -55,11 +55,19 @@ public sealed class RunnerOutcomeTests
         { "start\ncall RunnerDial.Rename(4)", "expected a public operation Rename(an integer) on RunnerDial, got none" },
         { "start\ncall RunnerDial.Explode", "expected RunnerDial.Explode to run, got InvalidOperationException: the dial broke" },
         { "start\nexpect enabled RunnerDial.panel true", "expected a component at RunnerDial.panel, got the object Board/Panel" },
-        { "start\nexpect text RunnerDial \"x\"", "expected the text of the label at RunnerDial, got not available in this build (no UI widgets are wired to the runner)" },
-        { "start\npress RunnerDial", "expected a pressable button or toggle at RunnerDial, got not available in this build (no UI widgets are wired to the runner)" },
+        { "start\nexpect text RunnerDial \"x\"", "expected the text of the label at RunnerDial, got no label on Board" },
+        { "start\npress RunnerDial", "expected a pressable button or toggle at RunnerDial, got no button or toggle on Board" },
+        { "start Menu\npress RunnerMenu.locked", "expected a pressable button or toggle at RunnerMenu.locked, got a button that is not interactable" },
+        { "start Menu\nexpect text RunnerMenu.title \"Go\"", "expected \"Go\", got \"Ready\"" },
+        { "start Menu\nexpect interactable RunnerMenu.play false", "expected false, got true" },
+        { "start Menu\nexpect animator RunnerMenu.play true", "expected the animation controller on RunnerMenu.play, got no animation controller on Canvas/Play" },
+        { "start Menu\nexpect bool-param RunnerMenu.door Open true", "expected true, got false" },
         { "start\npress RunnerLamp", "expected RunnerLamp active in the hierarchy, got inactive" },
-        { "start\nexpect ad none", "expected the full-screen ad on screen, got not available in this build (no ad service is wired to the runner)" },
-        { "start\nexpect event \"Splash\"", "expected the analytics events named \"Splash\", got not available in this build (no analytics service is wired to the runner)" },
+        { "start\nads watch", "expected the full-screen ad on screen to play to its end, got no full-screen ad on screen" },
+        { "start\nads close", "expected the full-screen ad on screen to close, got no full-screen ad on screen" },
+        { "start Board with-ads", "expected the ad manager to be created, got not available in this build (the game provides no ad manager hook)" },
+        { "device online\nstart\ncall RunnerAds.ShowBanner(0)\nwait 1\nexpect banner small false", "expected false, got true" },
+        { "start\nexpect event \"Splash\"", "expected the event \"Splash\", got no such event" },
         { "start\nexpect volume 1", "expected the global volume, got not available in this build (no audio is wired to the runner)" },
         { "start\nexpect log \"tick\"", "expected the log line \"tick\", got no such line" },
         { "start\nwait 1.5\nexpect log \"tick\" 2", "expected the log line \"tick\" 2 times, got once" },
@@ -85,6 +93,25 @@ public sealed class RunnerOutcomeTests
         Assert.StartsWith($"FAIL {path}:", fail, StringComparison.Ordinal);
         Assert.EndsWith(": " + message, fail, StringComparison.Ordinal);
         Assert.Equal("0 passed, 1 failed", runner.Lines[^1]);
+    }
+
+    public static TheoryData<string, string> NotWired => new()
+    {
+        { "start Menu\npress RunnerMenu.play", "expected a pressable button or toggle at RunnerMenu.play, got not available in this build (no UI widgets are wired to the runner)" },
+        { "start Menu\nexpect text RunnerMenu.title \"Ready\"", "expected the text of the label at RunnerMenu.title, got not available in this build (no UI widgets are wired to the runner)" },
+        { "start\nexpect no-event \"Splash\"", "expected the analytics events named \"Splash\", got not available in this build (no analytics service is wired to the runner)" },
+        { "start Board with-ads", "expected the ad manager to be created, got not available in this build (no ad service is wired to the runner)" },
+        { "start\nads watch", "expected the full-screen ad on screen to play to its end, got not available in this build (no ad service is wired to the runner)" },
+    };
+
+    [Theory, MemberData(nameof(NotWired))]
+    public void What_needs_a_part_the_build_has_not_wired_fails_saying_it_is_not_available(string script, string message)
+    {
+        using var runner = new RunnerHarness();
+        var path = runner.Write("n.scn", script + "\n");
+
+        Assert.Equal(ScriptRunner.ExpectationFailed, runner.Run(() => new AutomationBindings(), path));
+        Assert.EndsWith(": " + message, runner.Lines[0], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -190,6 +217,15 @@ public sealed class RunnerOutcomeTests
     }
 
     [Fact]
+    public void With_ads_the_games_ad_manager_is_made_before_the_scene_opens_and_survives_its_loads()
+    {
+        using var runner = new RunnerHarness();
+        var path = runner.Write("m.scn", "start Second with-ads\nexpect field RunnerAdManager.sceneOpenAtCreation false\nload Board\nframes 1\nexpect alive RunnerAdManager true\nstart Second\nexpect alive RunnerAdManager false\n");
+
+        Assert.True(runner.Run(() => AutomationBindings.ForThisBuild(RunnerAdManager.Create), path) == 0, runner.Output);
+    }
+
+    [Fact]
     public void While_a_full_screen_ad_is_on_screen_waiting_runs_only_the_ads_time()
     {
         using var runner = new RunnerHarness();
@@ -211,6 +247,98 @@ public sealed class RunnerOutcomeTests
         Assert.True(runner.Run(() => bindings, path) == 0, runner.Output);
         var pressed = Assert.IsType<SceneObject>(bindings.Pressed!.Value);
         Assert.Equal("Spare", pressed.Name);
+    }
+
+    [Fact]
+    public void Wired_parts_answer_and_the_parts_not_wired_say_they_are_not_available()
+    {
+        using var runner = new RunnerHarness();
+        var ui = new TitleAsLabel();
+        var answered = runner.Write("ui.scn", "start\ncall RunnerDial.Rename(\"<size=35>Go\")\nexpect text RunnerDial \"<size=35>Go\"\ninput gas 1\n");
+        var missing = runner.Write("ads.scn", "start\nexpect banner small false\n");
+
+        int code = runner.Run(() => new AutomationBindings { Ui = ui }, answered, missing);
+
+        Assert.Equal(1, code);
+        Assert.Equal(
+            [
+                $"FAIL {missing}:2: expect banner small false: expected the small banner's visibility, got not available in this build (no ad service is wired to the runner)",
+                "1 passed, 1 failed",
+            ],
+            runner.Lines);
+        Assert.Equal(2, ui.Created);
+        Assert.Equal(1f, ui.GasSeen);
+    }
+
+    [Fact]
+    public void The_host_runs_every_frame_gets_screenshots_by_full_path_and_sees_each_app_start_and_end()
+    {
+        using var runner = new RunnerHarness();
+        var host = new RecordingHost();
+        var path = runner.Write("w.scn", "start\nframes 3\nscreenshot shots/menu.png\nstart Second\nwait 0.5\n");
+        using var output = new StringWriter();
+
+        int code = ScriptRunner.Run([path], new ScriptRunOptions { GameSetup = RunnerGame.Setup, Host = host, Output = output });
+
+        Assert.True(code == 0, output.ToString());
+        Assert.Equal(1 + 3 + 1 + 30, host.Frames);
+        Assert.Equal([Path.GetFullPath("shots/menu.png")], host.Screenshots);
+        Assert.Equal((2, 2), (host.Started, host.Ended));
+    }
+
+    /// <summary>A host that counts what the runner asks of it and runs the frames headless.</summary>
+    private sealed class RecordingHost : IScriptHost
+    {
+        public int Frames { get; private set; }
+
+        public int Started { get; private set; }
+
+        public int Ended { get; private set; }
+
+        public List<string> Screenshots { get; } = new();
+
+        public void AppStarted(GameApp app) => Started++;
+
+        public void RunFrame(GameApp app, double realSeconds, bool gameStandsStill, bool keepRealTime)
+        {
+            Frames++;
+            app.Frame(realSeconds);
+        }
+
+        public string? Screenshot(GameApp app, string path)
+        {
+            Screenshots.Add(path);
+            return null;
+        }
+
+        public void AppEnded(GameApp app) => Ended++;
+    }
+
+    /// <summary>A UI part that reads a dial's title as its label text.</summary>
+    private sealed class TitleAsLabel : IUiBindings
+    {
+        public int Created { get; private set; }
+
+        public float GasSeen { get; private set; }
+
+        public void AppCreated(GameApp app, AutomationSettings settings) => Created++;
+
+        public string? SettingsChanged(GameApp app, AutomationSettings settings)
+        {
+            GasSeen = settings.GetInput(DrivingInput.Gas);
+            return null;
+        }
+
+        public string? Press(GameApp app, ResolvedTarget target) => "no button";
+
+        public BindingResult<string> ReadText(GameApp app, ResolvedTarget target) =>
+            target.Component is RunnerDial dial ? BindingResult<string>.Ok(dial.title) : BindingResult<string>.Fail("no label");
+
+        public BindingResult<bool> ReadInteractable(GameApp app, ResolvedTarget target) => BindingResult<bool>.Fail("no button");
+
+        public BindingResult<bool> ReadAnimatorEnabled(GameApp app, SceneObject obj) => BindingResult<bool>.Fail("no animator");
+
+        public BindingResult<bool> ReadBoolParameter(GameApp app, SceneObject obj, string name) => BindingResult<bool>.Fail("no animator");
     }
 
     /// <summary>Bindings that keep what the runner handed them.</summary>
@@ -267,9 +395,11 @@ public sealed class RunnerOutcomeTests
 
         public BindingResult<FullScreenAdKind> ReadFullScreenAd(GameApp app) => BindingResult<FullScreenAdKind>.Ok(FullScreenAdKind.None);
 
-        public BindingResult<bool> ReadBanner(GameApp app, BannerSize size) => BindingResult<bool>.Ok(false);
+        public BindingResult<bool> ReadBanner(GameApp app, BannerKind size) => BindingResult<bool>.Ok(false);
 
         public bool IsFullScreenAdShowing(GameApp app) => AdShowing;
+
+        public bool WaitsOnRealTime(GameApp app) => false;
 
         public void AdvanceAdTime(GameApp app, double realSeconds)
         {

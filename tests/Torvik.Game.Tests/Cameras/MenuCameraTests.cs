@@ -136,7 +136,7 @@ public sealed class MenuCameraTests
 
         Assert.Same(car, orbit.target);
         Assert.Equal(car.Transform.Position, orbit.point);
-        Assert.Same(orbit.GetComponent<Torvik.Engine.Media.Camera>(), Torvik.Engine.Media.Camera.Shown(host.App));
+        Assert.Same(orbit.GetComponentInChildren<Torvik.Engine.Media.Camera>(), Torvik.Engine.Media.Camera.Shown(host.App));
         Assert.True(car.GetComponentInChildren<Torvik.Engine.Media.MeshRenderer>() is not null);
     }
 }

@@ -52,6 +52,18 @@ public sealed class MenuStartTests
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void Mode_0_is_unlocked_at_every_menu_start_whatever_was_stored(int stored)
+    {
+        using var game = MenuApp.Start(prefs: new() { [Keys.ModeLock0] = stored });
+
+        Assert.Equal(1, game.Pref(Keys.ModeLock0));
+        game.Press(game.Button("MainPanel/Menu/Play"));
+        Assert.False(game.Menu.Mode_Lock_Images[0]!.ActiveSelf);
+    }
+
     public static TheoryData<int, int, int, int> Progress => new()
     {
         // mode, stored progress, open buttons, highlighted button (-1: none)

@@ -1,7 +1,7 @@
 namespace Torvik.Desktop.Automation;
 
 /// <summary>The two banners, as <c>expect banner</c> names them.</summary>
-public enum BannerSize
+public enum BannerKind
 {
     Small,
     Medium,

@@ -1,0 +1,132 @@
+using Microsoft.Extensions.Logging;
+using Torvik.Desktop.CommandLine;
+using Torvik.Desktop.Tests.Automation;
+
+namespace Torvik.Desktop.Tests.CommandLine;
+
+/// <summary>The program's command line: options into <see cref="LaunchOptions"/>, and what each start mode runs.</summary>
+[Collection(RunnerCollection.Name)]
+public sealed class GameCommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read_into_the_launch_options()
+    {
+        var options = GameCommandLine.Parse(
+            ["--data-dir", "/tmp/td", "--scene", "VX_GamePlay", "--offline", "--memory-mb", "1024", "--headless",
+             "--script", "a.scn", "b.scn", "--script", "suite", "--log-level", "Debug", "--bench", "2.5", "--seed", "7"],
+            out var errors);
+
+        Assert.Empty(errors);
+        Assert.NotNull(options);
+        Assert.Equal("/tmp/td", options.DataDir);
+        Assert.Equal("VX_GamePlay", options.Scene);
+        Assert.True(options.Offline);
+        Assert.Equal(1024, options.MemoryMb);
+        Assert.True(options.Headless);
+        Assert.Equal(["a.scn", "b.scn", "suite"], options.Scripts);
+        Assert.Equal(LogLevel.Debug, options.LogLevel);
+        Assert.Equal(2.5, options.BenchSeconds);
+        Assert.Equal(7, options.Seed);
+
+        var app = options.ToAppOptions();
+        Assert.Equal(("/tmp/td", 7, 1024, (bool?)false, LogLevel.Debug), (app.DataDir, app.Seed, app.SystemMemoryMb, app.Online, app.LogLevel));
+    }
+
+    [Fact]
+    public void Without_options_the_machine_decides_and_nothing_is_overridden()
+    {
+        var options = GameCommandLine.Parse([], out var errors)!;
+        Assert.Empty(errors);
+        Assert.Equal(new LaunchOptions { Scripts = options.Scripts }, options);
+        Assert.Empty(options.Scripts);
+        var app = options.ToAppOptions();
+        Assert.Null(app.Online);
+        Assert.Null(app.SystemMemoryMb);
+    }
+
+    [Theory]
+    [InlineData("--memory-mb", "0")]
+    [InlineData("--memory-mb", "many")]
+    [InlineData("--bench", "-1")]
+    [InlineData("--seed", "x")]
+    [InlineData("--log-level", "loud")]
+    [InlineData("--frobnicate", "1")]
+    public void A_bad_option_is_a_usage_error_with_exit_code_2(string option, string value)
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        bool windowOpened = false;
+
+        int code = GameCommandLine.Run([option, value], _ => { windowOpened = true; return 0; }, RunnerGame.Setup, output: output, error: error);
+
+        Assert.Equal(GameCommandLine.UsageError, code);
+        Assert.False(windowOpened);
+        Assert.Contains("--help", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_on_a_line_of_its_own()
+    {
+        using var output = new StringWriter();
+        int code = GameCommandLine.Run(["--help"], _ => 1, RunnerGame.Setup, output: output, error: TextWriter.Null);
+
+        Assert.Equal(0, code);
+        var lines = output.ToString().Split('\n');
+        foreach (var option in new[] { "--data-dir", "--scene", "--offline", "--memory-mb", "--headless", "--script", "--log-level", "--bench", "--seed" })
+        {
+            var line = Assert.Single(lines, l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));
+            Assert.True(line.Trim().Length > option.Length + 10, $"'{line}' has no description");
+            // Help wraps at the terminal's width; within 80 columns every option keeps one line.
+            Assert.True(line.TrimEnd().Length <= 80, $"'{line}' is wider than 80 columns");
+        }
+    }
+
+    [Fact]
+    public void Without_headless_scripts_or_bench_the_window_opens_with_the_options()
+    {
+        LaunchOptions? seen = null;
+        int code = GameCommandLine.Run(["--scene", "Second", "--memory-mb", "2000"], o => { seen = o; return 5; }, RunnerGame.Setup);
+
+        Assert.Equal(5, code);
+        Assert.Equal(("Second", 2000), (seen!.Scene, seen.MemoryMb));
+    }
+
+    [Fact]
+    public void Headless_scripts_run_through_the_runner_and_its_exit_code_is_the_programs()
+    {
+        using var harness = new RunnerHarness();
+        var pass = harness.Write("pass.scn", "start\nexpect scene Board\n");
+        var fail = harness.Write("fail.scn", "start\nexpect scene Second\n");
+        using var output = new StringWriter();
+
+        int code = GameCommandLine.Run(["--headless", "--script", pass, fail], _ => throw new InvalidOperationException("no window"), RunnerGame.Setup, output: output, error: TextWriter.Null);
+
+        Assert.Equal(1, code);
+        Assert.Equal(
+            [$"FAIL {fail}:2: expect scene Second: expected Second, got Board", "1 passed, 1 failed"],
+            output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    }
+
+    [Fact]
+    public void Headless_without_scripts_or_bench_is_a_usage_error()
+    {
+        using var error = new StringWriter();
+        int code = GameCommandLine.Run(["--headless"], _ => 0, RunnerGame.Setup, output: TextWriter.Null, error: error);
+
+        Assert.Equal(2, code);
+        Assert.Contains("--script or --bench", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_headless_bench_runs_the_chosen_scene_and_prints_its_frame_figures()
+    {
+        using var output = new StringWriter();
+        using var data = new RunnerHarness();
+        int code = GameCommandLine.Run(["--headless", "--bench", "0.5", "--scene", "Second", "--data-dir", data.Folder], _ => 1, RunnerGame.Setup, output: output, error: TextWriter.Null);
+
+        Assert.Equal(0, code);
+        var text = output.ToString();
+        Assert.Contains("bench Second: 30 frames of 1/60 s", text, StringComparison.Ordinal);
+        Assert.Contains("allocated", text, StringComparison.Ordinal);
+    }
+}
