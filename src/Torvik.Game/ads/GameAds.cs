@@ -59,6 +59,36 @@ public static class GameAds
         }
     }
 
+    /// <summary>The automation runner's hook for <c>start SCENE with-ads</c>: makes the ad manager among
+    /// the surviving objects before <paramref name="scene"/> opens, as the opening scene would have.
+    /// Null when made (the runner's convention; it never fails).</summary>
+    public static string? CreateManagerBeforeScene(GameApp app, string scene)
+    {
+        _ = scene;
+        CreateManager(app);
+        return null;
+    }
+
+    /// <summary>Applies the automation runner's <c>ads fill</c>, <c>ads delay</c> and <c>ads own-network</c>
+    /// settings to the app's ad service (added if it has none). The own network's readiness is read at
+    /// initialisation, so set it before the ad manager starts.</summary>
+    public static void ApplyRunnerSettings(GameApp app, double fill, double delaySeconds, bool ownNetworkReady)
+    {
+        var settings = ServiceOf(app).Settings;
+        settings.FillRate = fill;
+        settings.LoadDelaySeconds = delaySeconds;
+        settings.OwnNetworkReady = ownNetworkReady;
+    }
+
+    /// <summary>Whether the live ad manager's small (or, with <paramref name="medium"/>, medium) banner is
+    /// on screen: its view exists, is shown and holds an ad. False without a live manager.</summary>
+    public static bool IsBannerVisible(bool medium)
+    {
+        if (AdmobAdsManager.Instance is not { IsAlive: true } manager) return false;
+        var view = medium ? manager.mediumbanner : manager.banner;
+        return view is { IsVisible: true };
+    }
+
     private static AdmobId Copy(AdmobId from) => new()
     {
         ADMOB_APP_ID = from.ADMOB_APP_ID,

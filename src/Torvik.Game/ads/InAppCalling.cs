@@ -44,6 +44,23 @@ public sealed partial class InAppCalling : Behaviour
         CallLater(nameof(ShowRewardedAd), ShowDelaySeconds);
     }
 
+    /// <summary>True when the ad manager holds a rewarded video that can be shown now.</summary>
+    public bool IsVideoReady => md is { IsAlive: true } m && m.IsRewardedAdReady();
+
+    /// <summary>What a reward button does: a video that is ready plays at once with the reward of
+    /// <paramref name="reward"/>; otherwise <see cref="RewardedVideoRequest"/> loads one and shows it
+    /// 8 seconds later.</summary>
+    public void OfferReward(string reward)
+    {
+        if (!IsVideoReady)
+        {
+            RewardedVideoRequest(reward);
+            return;
+        }
+        Reward_String = reward ?? "";
+        md!.ShowRewardedVideo(giveReward ??= GiveReward);
+    }
+
     /// <summary>Hides the waiting panel and shows the video, if one is ready, with
     /// <see cref="GiveReward"/> as its reward.</summary>
     public void ShowRewardedAd()

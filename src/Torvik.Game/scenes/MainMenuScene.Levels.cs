@@ -34,10 +34,12 @@ internal static partial class MainMenuScene
         menu.ValtoScroll = menu.ValtoLevel.FindChild("ValtoScroll");
 
         // The level-reward badge: moved onto the first locked button of the open grid. Until then
-        // it waits in a hidden holder, so in a mode without a grid it is never drawn.
+        // it waits in a hidden holder, so in a mode without a grid it is never drawn. Pressed, it
+        // offers the next level for a video.
         var holder = l.CreateChild("RewardedLevelHolder");
         holder.SetActive(false);
-        var badge = holder.CreateChild("RewardedLevel").AddComponent<Image>();
+        var badge = holder.CreateChild("RewardedLevel").AddComponent<Button>();
+        badge.OnClick.Add(OfferVideo(menu, "LevelReward"));
         badge.Color = Palette.Accent.WithOpacity(0.9f);
         badge.CornerRadius = UiKit.ButtonCorner;
         badge.Icon = IconKind.VideoCamera;
@@ -123,13 +125,13 @@ internal static partial class MainMenuScene
         UiKit.PopInOnShow(dialog.Object);
         var title = UiKit.Text(dialog.Object, "Title", "", 56f, bold: true);
         title.Place(UiKit.Top, new Vector2(0f, 50f), new Vector2(760f, 80f));
-        UiKit.Text(dialog.Object, "Body", "Play this locked level once.\nYour progress stays where it is.", UiKit.BodySize, colour: Palette.TextSecondary)
+        UiKit.Text(dialog.Object, "Body", "Watch a video to play this locked level once.\nYour progress stays where it is.", UiKit.BodySize, colour: Palette.TextSecondary)
             .Place(UiKit.Top, new Vector2(0f, 150f), new Vector2(760f, 100f));
         var dialogState = new TrialDialog(dim.Object, title);
-        UiKit.IconButton(dialog.Object, "PlayOnce", IconKind.Play, "PLAY ONCE", Palette.Accent, UiKit.Bottom, new Vector2(-180f, -48f), 330f, () =>
+        UiKit.IconButton(dialog.Object, "PlayOnce", IconKind.VideoCamera, "WATCH VIDEO", Palette.Accent, UiKit.Bottom, new Vector2(-180f, -48f), 330f, () =>
         {
-            menu.Unlock_Level_Reward();
             dim.Object.SetActive(false);
+            OfferVideo(menu, "LevelOnce")();
         }, textColour: Ink);
         UiKit.IconButton(dialog.Object, "Cancel", IconKind.Close, "CANCEL", Palette.Secondary, UiKit.Bottom, new Vector2(180f, -48f), 330f, () => dim.Object.SetActive(false));
         dim.Object.SetActive(false);

@@ -83,12 +83,13 @@ internal static partial class MainMenuScene
             }
             if (mode is >= GameModes.TimeMode and <= GameModes.Valto)
             {
-                var badge = card.Object.CreateChild("VideoBadge").AddComponent<Image>();
+                // The badge lies over the lock and offers the mode for a video.
+                var badge = card.Object.CreateChild("VideoBadge").AddComponent<Button>();
                 badge.Color = Palette.Accent;
                 badge.CornerRadius = 40f;
                 badge.Icon = IconKind.VideoCamera;
                 badge.IconColor = Ink;
-                badge.RaycastTarget = false;
+                badge.OnClick.Add(OfferVideo(menu, "Mode" + mode.ToString(System.Globalization.CultureInfo.InvariantCulture)));
                 badge.Place(UiKit.TopRight, new Vector2(20f, -20f), new Vector2(96f, 96f), UiKit.Centre);
                 badge.Object.SetActive(false);
                 badges[mode - 1] = badge.Object;

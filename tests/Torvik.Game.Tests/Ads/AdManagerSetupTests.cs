@@ -200,4 +200,22 @@ public sealed class AdManagerSetupTests
         // A kind outside the four leaves the size unset; the view then gets the standard strip.
         Assert.Equal(expected ?? AdSizeKind.Standard, game.Manager.banner!.Size.Kind);
     }
+
+    [Fact]
+    public void The_runners_settings_and_banner_reading_reach_the_service_and_the_manager()
+    {
+        using var game = AdGame.Bare(before: app => GameAds.ApplyRunnerSettings(app, fill: 0.5, delaySeconds: 2, ownNetworkReady: true));
+        Assert.Equal(0.5, game.Ads.Settings.FillRate);
+        Assert.False(GameAds.IsBannerVisible(medium: false));
+        game.Run(1.9);
+        Assert.False(GameAds.IsBannerVisible(medium: false));
+        game.Run(0.2);
+        // At half fill the first request (the small banner) fills and the second (the medium) doesn't.
+        Assert.True(GameAds.IsBannerVisible(medium: false));
+        Assert.Equal(AdLoadingStatus.NoInventory, MediationHandler.mediumBannerStatus);
+        Assert.False(GameAds.IsBannerVisible(medium: true));
+
+        Logging.Log("GG >> a line through the ad log");
+        Assert.Equal(1, game.Lines("GG >> a line through the ad log"));
+    }
 }

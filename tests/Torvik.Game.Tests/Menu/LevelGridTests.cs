@@ -142,6 +142,10 @@ public sealed class LevelGridTests
         game.Press(menu.CarrierLock[9]!.GetComponent<Button>());
         Assert.Equal(9, game.Pref(Keys.LevelVideo));
         game.Press(game.Button("LevelSelection_Panel/TrialPanel/Dialog/PlayOnce"));
+        // The unlock is a rewarded video's reward: requested, shown 8 seconds later, watched.
+        Assert.False(menu.CarrierButtons[9]!.Interactable);
+        game.Host.Run(InAppCalling.ShowDelaySeconds);
+        game.Ads!.FinishRewardedVideo();
 
         Assert.True(GCParkingbarScrip.Showads);
         Assert.True(menu.CarrierButtons[9]!.Interactable);

@@ -72,7 +72,7 @@ public sealed class MenuControlsTests
     };
 
     [Theory, MemberData(nameof(FreeCoins))]
-    public void Free_coins_pay_500_after_a_watched_video_and_only_log_without_one(bool ads, bool ready, int coins, string text)
+    public void Free_coins_pay_500_after_a_watched_video_and_nothing_offline_without_one(bool ads, bool ready, int coins, string text)
     {
         using var game = MenuApp.Start(prefs: new() { [Keys.cashin] = 120 }, withAds: ads);
         if (game.Ads is { } manager) manager.RewardedReady = ready;
@@ -82,7 +82,9 @@ public sealed class MenuControlsTests
 
         Assert.Equal(coins, game.Pref(Keys.cashin));
         Assert.Equal(text, game.Menu.Cashin!.Text);
-        Assert.Equal(ready ? 0 : 1, game.App.Log.Memory.CountOf("No Ad Load"));
+        // Without a ready video the button asks for one, which offline does nothing.
+        Assert.Equal(0, game.App.Log.Memory.CountOf("No Ad Load"));
+        Assert.False(game.App.FindFirst<InAppCalling>()!.RewardedAdPanel!.ActiveInHierarchy);
     }
 
     [Fact]

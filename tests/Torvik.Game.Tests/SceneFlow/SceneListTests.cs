@@ -19,15 +19,20 @@ public sealed class SceneListTests
     }
 
     [Fact]
-    public void The_opening_scene_hands_over_to_the_splash_which_opens_the_menu_after_about_3_seconds()
+    public void The_opening_scene_hands_over_to_the_splash_after_11_seconds_which_opens_the_menu_after_about_3_more()
     {
-        using var game = MenuApp.Start(scene: SceneNames.Opening);
-        Assert.Equal(1, game.App.Scenes.Active!.Position);
+        // A later launch: the consent was accepted before, so the opening splash runs at once.
+        using var game = MenuApp.Start(scene: SceneNames.Opening, prefs: new() { [Keys.ConsentAd] = 1 });
+        Assert.Equal(0, game.App.Scenes.Active!.Position);
         Assert.Equal("torvik-stunt-driving", game.App.Store.GetString(Keys.GameId));
-
-        game.Host.Run(2.9);
-        Assert.Equal(SceneNames.Splash, game.App.Scenes.Active!.Name);
+        game.Host.Run(10.9);
+        Assert.Equal(0, game.App.Scenes.Active!.Position);
         game.Host.Run(0.2);
+        Assert.Equal(1, game.App.Scenes.Active!.Position);
+
+        game.Host.Run(2.8);
+        Assert.Equal(SceneNames.Splash, game.App.Scenes.Active!.Name);
+        game.Host.Run(0.3);
         Assert.Equal(SceneNames.MainMenu, game.App.Scenes.Active!.Name);
 
         // GAnalytics was placed once, in the opening scene, and lives on; the menu has its analytics handler.
