@@ -101,20 +101,21 @@ public sealed partial class VX_GamePlayManager
     public void cameraForward()
     {
         N = false;
-        NitroReleased?.Invoke(At(CarModle, ModleNum));
+        if (At(CarModle, ModleNum)?.GetComponent<Torvik.Vehicles.VehicleController>() is { } car)
+        {
+            car.BoostInput = 0f;
+            car.NitroAmount = 0f;
+        }
+        CarController.Live?.camreturn();
     }
 
     /// <summary>The nitro hold, every frame while it is on: the car's boost and nitro are refilled.</summary>
     private void NitroHold()
     {
-        if (N) NitroHeld?.Invoke(At(CarModle, ModleNum));
+        if (!N || At(CarModle, ModleNum)?.GetComponent<Torvik.Vehicles.VehicleController>() is not { } car) return;
+        car.BoostInput = 3f;
+        car.NitroAmount = 15f;
     }
-
-    /// <summary>Set by the vehicle adaptations: what holding and releasing the nitro does to a car.</summary>
-    public Action<SceneObject?>? NitroHeld;
-
-    /// <inheritdoc cref="NitroHeld"/>
-    public Action<SceneObject?>? NitroReleased;
 
     /// <summary>The steering hint's close control.</summary>
     public void LeftRightOff()

@@ -282,6 +282,8 @@ public sealed partial class VX_GamePlayManager : Behaviour
         }
         else
         {
+            // The menu's closing animation leaves it inactive; it must be up again to open.
+            uianim?.Object.SetActive(true);
             uianim?.SetBool("Open", true);
             tfunction = true;
         }

@@ -54,7 +54,7 @@ internal static class CarBodies
     ];
 
     /// <summary>Builds car <paramref name="car"/> (0–9) under <paramref name="parent"/>; returns its root.</summary>
-    public static SceneObject Build(SceneObject parent, int car, string name)
+    public static SceneObject Build(SceneObject parent, int car, string name, bool withWheels = true)
     {
         car = Math.Clamp(car, 0, Shapes.Length - 1);
         var s = Shapes[car];
@@ -77,6 +77,7 @@ internal static class CarBodies
             Parts.Mesh(body, x < 0 ? "TailLampL" : "TailLampR", MeshShape.Box, new Vector3(x * s.W * 0.33f, bodyY + s.H * 0.2f, -s.L / 2 - 0.01f), new Vector3(s.W * 0.24f, 0.12f, 0.05f), Rgba.White, TailLamp);
         }
         Extras(body, car, s, paint);
+        if (!withWheels) return root;
         var wheels = root.CreateChild("Wheels");
         foreach (var (wheelName, x, z) in (ReadOnlySpan<(string, float, float)>)[("WheelFL", -1f, 1f), ("WheelFR", 1f, 1f), ("WheelRL", -1f, -1f), ("WheelRR", 1f, -1f)])
         {

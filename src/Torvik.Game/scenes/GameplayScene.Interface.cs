@@ -21,7 +21,6 @@ public static partial class GameplayScene
         BuildCountdown(root, m);
         BuildPopUps(root, m);
         BuildPause(root, m);
-        BuildSettings(root, m);
         BuildHints(root, m);
         BuildResults(root, m, finish);
         BuildFailure(root, m);
@@ -127,7 +126,11 @@ public static partial class GameplayScene
 
     private static void BuildHud(SceneObject root, VX_GamePlayManager m, Level_Time clock)
     {
-        var drive = Hidden(UiKit.Group(root, "DrivePanel").Object);
+        // The driving controls: the vehicle package's pedals, steering layouts, nitro and controls
+        // menu, with the level, pause and settings of this game beside them.
+        var drive = Hidden(root.Scene.CreateObject("DrivePanel"));
+        drive.AddComponent(new Canvas { SortOrder = 5 });
+        drive.AddComponent<GameOnScreenControls>();
         drive.AddComponent<CommonOnScreenControl>();
         m.DrivePanel = drive;
 
@@ -135,21 +138,8 @@ public static partial class GameplayScene
         Words(level.Object, "Caption", "LEVEL", UiKit.BodySize, UiKit.Left, new Vector2(20f, -20f), new Vector2(110f, 40f), colour: Palette.TextSecondary);
         m.LevelText = Words(level.Object, "LevelText", "1", 48f, UiKit.Left, new Vector2(130f, -32f), new Vector2(110f, 64f));
 
-        var pause = CornerRoundIconButton(drive, "Pause", IconKind.Pause, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin - 96f, UiKit.Margin), 96f, m.OnPause);
+        CornerRoundIconButton(drive, "Pause", IconKind.Pause, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin - 96f, UiKit.Margin), 96f, m.OnPause);
         CornerRoundIconButton(drive, "Settings", IconKind.SettingsGear, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin - 212f, UiKit.Margin), 96f, m.toglee);
-        _ = pause;
-
-        var nitro = CornerRoundIconButton(drive, "Nos_Button", IconKind.NitroFlame, Palette.Secondary, UiKit.Right, new Vector2(-UiKit.Margin - 360f, 120f), 130f, () => { });
-        nitro.PointerDown.Add(m.cameraReverse);
-        nitro.PointerUp.Add(m.cameraForward);
-        m.Nos_Button = nitro.Object;
-        var nitro2 = CornerRoundIconButton(drive, "Nos_Button2", IconKind.NitroFlame, Palette.Secondary, UiKit.Left, new Vector2(UiKit.Margin + 230f, 120f), 110f, () => { });
-        nitro2.PointerDown.Add(m.cameraReverse);
-        nitro2.PointerUp.Add(m.cameraForward);
-        nitro2.Object.SetActive(false);
-        m.Nos_Button2 = nitro2.Object;
-        var hover = CornerIcon(nitro.Object, "NosHover", IconKind.NitroFlame, Palette.Accent, UiKit.Centre, new Vector2(-80f, -80f), new Vector2(160f, 160f));
-        m.NosHover = hover.Object;
 
         // The clock bar sits outside the controls so that it stays up while the controls are hidden.
         var bar = Hidden(CornerPanel(root, "TimeBar", UiKit.Top, new Vector2(-150f, UiKit.Margin), new Vector2(300f, 90f)).Object);
@@ -208,17 +198,6 @@ public static partial class GameplayScene
         CornerIconButton(box.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Top, new Vector2(-250f, 410f), 500f, m.OnHome);
         UiKit.PopInOnShow(box.Object);
         m.PausePanel = Hidden(pause);
-    }
-
-    private static void BuildSettings(SceneObject root, VX_GamePlayManager m)
-    {
-        var panel = CornerPanel(root, "SettingsPanel", UiKit.TopRight, new Vector2(-UiKit.Margin - 520f, UiKit.Margin + 120f), new Vector2(520f, 300f));
-        Words(panel.Object, "Title", "CONTROLS", 44f, UiKit.Top, new Vector2(-230f, 20f), new Vector2(460f, 60f));
-        Words(panel.Object, "Hint", "Steer with A/D or the stick, gas W, brake S, nitro Shift", UiKit.BodySize, UiKit.Top, new Vector2(-230f, 100f), new Vector2(460f, 120f), bold: false, colour: Palette.TextSecondary);
-        var anim = panel.Object.AddComponent<Animator>();
-        anim.AddOpenClose("Open");
-        anim.DefaultState = "close";
-        m.uianim = anim;
     }
 
     private static void BuildHints(SceneObject root, VX_GamePlayManager m)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Torvik.Engine;
 using Torvik.Engine.Media;
 using Torvik.Engine.Physics;
+using Torvik.Vehicles;
 using MediaColour = Torvik.Engine.Media.Rgba;
 
 namespace Torvik.Game;
@@ -94,7 +95,7 @@ public static partial class GameplayScene
         manager.Startpoint = start;
 
         var garage = scene.CreateObject("Garage");
-        Parts.Mesh(garage, "Floor", MeshShape.Box, new Vector3(0, -0.06f, 0), new Vector3(30f, 0.1f, 30f), Floor, shadows: false);
+        Parts.SolidBox(garage, "Floor", new Vector3(0, -0.25f, 0), new Vector3(30f, 0.5f, 30f), Floor);
         Parts.Mesh(garage, "Turntable", MeshShape.Cylinder, new Vector3(0, -0.02f, 0), new Vector3(8f, 0.06f, 8f), Wall, shadows: false);
         Parts.Mesh(garage, "Ring", MeshShape.Cylinder, new Vector3(0, -0.04f, 0), new Vector3(8.4f, 0.05f, 8.4f), MediaColour.FromHex("#FFC400"), AccentGlow, shadows: false);
         Parts.Mesh(garage, "BackWall", MeshShape.Box, new Vector3(0, 4f, 12f), new Vector3(30f, 8f, 0.4f), Wall);
@@ -127,20 +128,59 @@ public static partial class GameplayScene
 
     private static void BuildCars(Scene scene, VX_GamePlayManager manager)
     {
-        var cars = scene.CreateObject("Cars");
         for (int i = 0; i < VX_GamePlayManager.CarCount; i++)
         {
-            var car = CarBodies.Build(cars, i, "Car" + i.ToString(CultureInfo.InvariantCulture));
+            var tuning = VehicleTunings.Cars[Math.Min(i, VehicleTunings.Cars.Count - 1)];
+            var controller = VehicleBuilder.Build(scene, tuning, StartPosition - new Vector3(0, 0.6f, 0), 0f, CarBodies.Paint[i], new CarController(),
+                "Car" + i.ToString(CultureInfo.InvariantCulture));
+            var car = controller.Object;
             car.Tag = "Player";
-            car.Transform.LocalPosition = StartPosition;
-            var hull = car.AddComponent<BoxCollider>();
-            hull.Size = new Vector3(1.9f, 1.1f, 4.4f);
-            hull.Centre = new Vector3(0, 0.75f, 0);
-            var body = car.AddComponent<RigidBody>();
-            body.Mass = CarTuning.Mass(i);
+            // The game's own body for this car in place of the package's plain one; its wheels stay.
+            foreach (var child in car.Children)
+            {
+                if (child.Name is "Body" or "Cabin" or "HeadLamp" or "TailLamp" or "Frame") child.SetActive(false);
+            }
+            var look = CarBodies.Build(car, i, "Look", withWheels: false);
+            look.Transform.LocalPosition = new Vector3(0, -tuning.RideHeight, 0);
+            CarEffects(car, controller, tuning);
+            car.AddComponent<HandleTyreGrip>();
+            car.AddComponent<CarAutoRotation>();
             car.SetActive(false);
             manager.CarModle[i] = car;
         }
+    }
+
+    // The nitro effect groups the controller switches, and the blob shadow.
+    private static void CarEffects(SceneObject car, CarController controller, VehicleTuning tuning)
+    {
+        float back = -tuning.BodySize.Z / 2 - 0.2f;
+        var shadow = Parts.Mesh(car, "Carshadow", MeshShape.Cylinder, new Vector3(0, -tuning.RideHeight + 0.03f, 0), new Vector3(2.4f, 0.02f, 4.6f), new MediaColour(0f, 0f, 0f, 0.45f), shadows: false);
+        controller.Carshadow = shadow;
+        controller.Bostshashka = EffectGroup(car, "Bostshashka", new Vector3(0, 0, back), ParticleKind.NitroFlame, MediaColour.FromHex("#2E7DFF"));
+        controller.NitroFlares = EffectGroup(car, "NitroFlares", new Vector3(0, 0.3f, back), ParticleKind.Sparks, MediaColour.FromHex("#FFB400"));
+        controller.skidobj = EffectGroup(car, "skidobj", new Vector3(0, -tuning.RideHeight + 0.1f, back + 0.6f), ParticleKind.Smoke, MediaColour.White);
+        controller.tireGlow = GlowGroup(car, "tireGlow", new Vector3(-tuning.Track / 2, -tuning.RideHeight + 0.3f, -tuning.Wheelbase / 2));
+        controller.tireGlow2 = GlowGroup(car, "tireGlow2", new Vector3(tuning.Track / 2, -tuning.RideHeight + 0.3f, -tuning.Wheelbase / 2));
+    }
+
+    private static SceneObject EffectGroup(SceneObject car, string name, Vector3 position, ParticleKind kind, MediaColour colour)
+    {
+        var group = car.CreateChild(name);
+        group.Transform.LocalPosition = position;
+        var effect = group.CreateChild("Effect");
+        effect.AddComponent(new ParticleEffect { Kind = kind, Colour = colour });
+        effect.SetActive(false);
+        return group;
+    }
+
+    private static SceneObject GlowGroup(SceneObject car, string name, Vector3 position)
+    {
+        var group = car.CreateChild(name);
+        group.Transform.LocalPosition = position;
+        var glow = group.CreateChild("Mount").CreateChild("Ring").CreateChild("Glow");
+        Parts.Mesh(glow, "Light", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.9f, 0.3f, 0.9f), MediaColour.FromHex("#2E7DFF"), new Material { Emission = 1f }, euler: new Vector3(0, 0, 90), shadows: false);
+        glow.SetActive(false);
+        return group;
     }
 
     private static void BuildCameras(Scene scene, VX_GamePlayManager manager)
@@ -157,6 +197,8 @@ public static partial class GameplayScene
         follow.Transform.Position = StartPosition + new Vector3(0, 3f, -8f);
         follow.Transform.LookAt(StartPosition + new Vector3(0, 1f, 4f));
         follow.AddComponent<Camera>().Depth = 2f;
+        var app = scene.App;
+        follow.AddComponent(new FollowCamera { TargetSelector = () => CarController.CameraTarget(app) });
         follow.SetActive(false);
         manager.followcam = follow;
 

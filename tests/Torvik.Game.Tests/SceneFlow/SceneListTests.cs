@@ -70,7 +70,7 @@ public sealed class SceneListTests
 
         game.Press(game.Button("CarSelectionPanel/Selectbtn"));
         game.Host.Run(4.1);
-        game.Press(game.Button("DrivePanel/Pause"));
+        game.Press(game.App.Scenes.Active!.Find("DrivePanel/Pause")!.GetComponent<Torvik.Engine.UI.Button>());
         game.Press(game.Button("PausePanel/Box/Home"));
         Assert.Equal(SceneNames.MainMenu, game.App.Scenes.Active!.Name);
     }

@@ -69,7 +69,7 @@ internal sealed class GameplayApp : IDisposable
 
     /// <summary>A control by its path under the scene's canvas, e.g. "PausePanel/Box/Resume".</summary>
     public SceneObject Control(string path) =>
-        App.Scenes.Active!.Find("Canvas/" + path) ?? throw new InvalidOperationException($"No object at Canvas/{path}.");
+        App.Scenes.Active!.Find("Canvas/" + path) ?? App.Scenes.Active!.Find(path) ?? throw new InvalidOperationException($"No object at {path}.");
 
     public int Pref(string key) => App.Store.GetInt(key);
 
