@@ -104,6 +104,14 @@ public class CarController : VehicleController, IDrivenCarPart
         }
     }
 
+    // The player's reading would put the gas back to the pedal's; while the nitro is held the
+    // automatic full gas wins, so that the hold always fires the nitro.
+    protected override void ReadPlayerInputs()
+    {
+        base.ReadPlayerInputs();
+        if (UseNitro && NitroAmount > 5f && GasInput >= 0f && BoostInput >= 1.1f) GasInput = 1f;
+    }
+
     protected override void HoldInputs()
     {
         GasInput = 0f;
