@@ -57,7 +57,14 @@ internal static class CourseVolumes
                 var clock = Parts.Mesh(volume, "Clock", MeshShape.Cylinder, Vector3.Zero, new Vector3(1.2f, 0.2f, 1.2f), Rgba.White, euler: new Vector3(90, 0, 0));
                 Parts.Mesh(clock, "Hand", MeshShape.Box, new Vector3(0, 0.12f, 0.25f), new Vector3(0.08f, 0.05f, 0.5f), Rgba.Black);
                 break;
+            case "DownForceOn":
+            case "DownForceOff":
+                var zone = volume.AddComponent<DownforceListener>();
+                if (v.Settings.TryGetValue("tyregrip", out var grip)) zone.tyregrip = grip;
+                if (v.Settings.TryGetValue("downforce", out var down)) zone.downforce = down;
+                break;
             case "Jump":
+                volume.AddComponent<Jump>();
                 Parts.Mesh(volume, "Pad", MeshShape.Box, new Vector3(0, floor + 0.05f, 0), new Vector3(s.X, 0.1f, s.Z), Orange, Stripes, shadows: false);
                 break;
             case "fire":

@@ -57,6 +57,7 @@ public static partial class GameplayScene
         var finish = new GCParkingbarScrip();
         BuildInterface(scene, manager, clock, finish);
 
+        BindCars(manager);
         managerObject.AddComponent(manager);
         managerObject.AddComponent(clock);
         scene.CreateObject("ParkingBar").AddComponent(finish);
@@ -145,9 +146,64 @@ public static partial class GameplayScene
             CarEffects(car, controller, tuning);
             car.AddComponent<HandleTyreGrip>();
             car.AddComponent<CarAutoRotation>();
+            CarRules(car, manager);
             car.SetActive(false);
             manager.CarModle[i] = car;
         }
+    }
+
+    // The course rules and the rewind recorder each car carries, with their cameras and effects.
+    private static void CarRules(SceneObject car, VX_GamePlayManager manager)
+    {
+        var stuntCam = car.CreateChild("Stunt_Cam");
+        stuntCam.Transform.LocalPosition = new Vector3(7f, 2.5f, 4f);
+        stuntCam.Transform.LocalEulerAngles = new Vector3(10f, -120f, 0f);
+        stuntCam.AddComponent<Camera>().Depth = 6f;
+        stuntCam.SetActive(false);
+        var stuntSound = car.CreateChild("Stunt_Sound");
+        stuntSound.AddComponent(new SoundSource { Clip = "stunt", PlayOnStart = true });
+        stuntSound.SetActive(false);
+        var rules = new player_Car
+        {
+            ProbsSounds = car.AddComponent(new SoundSource()),
+            Stunt_Cam = stuntCam,
+            Stunt_Sound = stuntSound,
+            Confetti = Effect(car, "Confetti", ParticleKind.Confetti),
+            MoneyConfetti = Effect(car, "MoneyConfetti", ParticleKind.Confetti, MediaColour.FromHex("#36C46B")),
+        };
+        car.AddComponent(rules);
+        car.AddComponent(new TimeRevive { Car = car });
+    }
+
+    // The cars share the HUD's rewind button and count, the follow camera and the start place.
+    private static void BindCars(VX_GamePlayManager manager)
+    {
+        foreach (var car in manager.CarModle)
+        {
+            if (car is null) continue;
+            if (car.GetComponent<player_Car>() is { } rules)
+            {
+                rules.Player_Car_Camera = manager.followcam;
+                rules.spawnPoint = manager.Startpoint?.Transform;
+                rules.Rewind = rewindCount;
+            }
+            if (car.GetComponent<TimeRevive>() is { } recorder) recorder.timebutton = rewindButton;
+        }
+        rewindButton = null;
+        rewindCount = null;
+    }
+
+    [ThreadStatic] private static SceneObject? rewindButton;
+    [ThreadStatic] private static Torvik.Engine.UI.Label? rewindCount;
+
+    private static SceneObject Effect(SceneObject car, string name, ParticleKind kind, MediaColour? colour = null)
+    {
+        var obj = car.CreateChild(name);
+        obj.Transform.LocalPosition = new Vector3(0, 2f, 0);
+        obj.AddComponent(new ParticleEffect { Kind = kind, Colour = colour ?? MediaColour.White });
+        obj.AddComponent<OffFade>().time = 2f;
+        obj.SetActive(false);
+        return obj;
     }
 
     // The nitro effect groups the controller switches, and the blob shadow.
