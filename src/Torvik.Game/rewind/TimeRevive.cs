@@ -68,6 +68,8 @@ public sealed class TimeRevive : Behaviour, IDrivenCarPart
     {
         isRewinding = true;
         counter = divisor == 0 ? 0 : pointsInTime.Count / divisor;
+        // Held by the replay alone while it plays, so each step rests exactly on its sample.
+        if (body is not null) body.IsKinematic = true;
         App.Time.TimeScale = 0.9f;
     }
 
@@ -97,7 +99,11 @@ public sealed class TimeRevive : Behaviour, IDrivenCarPart
     /// <summary>Ends the rewind: the car at rest, time at 1, control back; in the car modes one rewind used.</summary>
     public void StopRewind()
     {
-        if (body is not null) body.Velocity = System.Numerics.Vector3.Zero;
+        if (body is not null)
+        {
+            body.IsKinematic = false;
+            body.Velocity = System.Numerics.Vector3.Zero;
+        }
         nitro?.SetActive(true);
         isRewinding = false;
         timebutton?.SetActive(false);
