@@ -241,7 +241,9 @@ public static partial class GameplayScene
         finish.cashEarned = Words(box.Object, "cashEarned", "0", 44f, UiKit.TopLeft, new Vector2(60f, 510f), new Vector2(400f, 60f), colour: Palette.Success, align: TextAlignment.Left);
         Words(box.Object, "TotalCaption", "TOTAL", UiKit.BodySize, UiKit.TopRight, new Vector2(-460f, 470f), new Vector2(400f, 40f), colour: Palette.TextSecondary, align: TextAlignment.Right);
         finish.totalCashearned = Words(box.Object, "totalCashearned", " 0", 44f, UiKit.TopRight, new Vector2(-460f, 510f), new Vector2(400f, 60f), colour: Palette.Success, align: TextAlignment.Right);
-        CornerIconButton(box.Object, "Continue", IconKind.ArrowRight, "CONTINUE", Palette.Accent, UiKit.Bottom, new Vector2(-250f, -40f - UiKit.PrimaryHeight), 500f, m.Complete, textColour: Rgba.FromHex("#16202E"));
+        finish.ContinueButton = CornerIconButton(box.Object, "Continue", IconKind.ArrowRight, "CONTINUE", Palette.Accent, UiKit.Bottom, new Vector2(-250f, -40f - UiKit.PrimaryHeight), 500f, m.Complete, textColour: Rgba.FromHex("#16202E"));
+        finish.SuccessCam = successCam;
+        successCam = null;
         UiKit.PopInOnShow(box.Object);
         finish.PointsPanel = Hidden(points);
 

@@ -53,8 +53,8 @@ public static partial class GameplayScene
         BuildGarage(scene, manager);
         BuildCars(scene, manager);
         BuildCameras(scene, manager);
-        BuildSounds(scene, manager);
-        var finish = new GCParkingbarScrip();
+        var finish = new GCParkingbarScrip { rotating = true };
+        BuildSounds(scene, manager, finish);
         BuildInterface(scene, manager, clock, finish);
 
         BindCars(manager);
@@ -194,6 +194,7 @@ public static partial class GameplayScene
     }
 
     [ThreadStatic] private static SceneObject? rewindButton;
+    [ThreadStatic] private static SceneObject? successCam;
     [ThreadStatic] private static Torvik.Engine.UI.Label? rewindCount;
 
     private static SceneObject Effect(SceneObject car, string name, ParticleKind kind, MediaColour? colour = null)
@@ -248,6 +249,11 @@ public static partial class GameplayScene
         selectionCam.FieldOfView = 45f;
         selectionCam.Depth = 1f;
         manager.SelectionCamera = selection;
+        var success = scene.CreateObject("SuccessCam");
+        success.AddComponent<Camera>().Depth = 7f;
+        success.AddComponent<SuccessView>();
+        success.SetActive(false);
+        successCam = success;
 
         var follow = scene.CreateObject("followcam");
         follow.Transform.Position = StartPosition + new Vector3(0, 3f, -8f);
@@ -276,10 +282,17 @@ public static partial class GameplayScene
         }
     }
 
-    private static void BuildSounds(Scene scene, VX_GamePlayManager manager)
+    private static void BuildSounds(Scene scene, VX_GamePlayManager manager, GCParkingbarScrip finish)
     {
         var sounds = scene.CreateObject("Sounds");
         manager.CoinSound = Sound(sounds, "CoinSound", "coin");
+        var win = sounds.CreateChild("winsound");
+        win.AddComponent(new SoundSource { Clip = "win", PlayOnStart = true });
+        win.SetActive(false);
+        finish.winsound = win;
+        var music = sounds.CreateChild("GPSound");
+        music.AddComponent(new SoundSource { Clip = "music0", Loop = true, PlayOnStart = true, Channel = SoundChannel.Music, Volume = 0.6f });
+        finish.GPSound = music;
         manager.MagnetSound = Sound(sounds, "MagnetSound", "magnet");
     }
 
