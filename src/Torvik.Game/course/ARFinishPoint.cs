@@ -24,8 +24,8 @@ public sealed class ARFinishPoint : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        var car = other.AttachedRigidBody?.Object ?? other.Object;
-        if (car.Tag != "Player") return;
+        // Only the car's own body counts, not the reach volumes that travel with it.
+        if (other.Object.Tag != "Player") return;
         // The level is won from this moment: the clock must not fail it during the finish sequence.
         Level_Time.ispause = false;
         int n = VX_GamePlayManager.CarIndex(App.Store.GetInt(Keys.MNum));

@@ -183,7 +183,6 @@ public static partial class GameplayScene
         m.Hurrah = PopUp(root, "Hurrah", "HURRAH!", Palette.Accent, IconKind.Star);
         m.Nitro = PopUp(root, "Nitro", "NITRO!", Palette.Secondary, IconKind.NitroFlame);
         m.Setting = PopUp(root, "Setting", "STUNT!", Palette.Accent, IconKind.Trophy);
-        m.Magnet = PopUp(root, "Magnet", "COIN MAGNET", Palette.Danger, IconKind.Coin, seconds: 8f);
     }
 
     private static SceneObject PopUp(SceneObject root, string name, string text, Rgba colour, IconKind icon, float seconds = 1.5f)

@@ -58,6 +58,7 @@ public static partial class GameplayScene
         BuildInterface(scene, manager, clock, finish);
 
         BindCars(manager);
+        manager.Magnet = CarVolumes.Build(scene);
         managerObject.AddComponent(manager);
         managerObject.AddComponent(clock);
         scene.CreateObject("ParkingBar").AddComponent(finish);
@@ -173,6 +174,17 @@ public static partial class GameplayScene
         };
         car.AddComponent(rules);
         car.AddComponent(new TimeRevive { Car = car });
+        var wheels = new List<Wheel>();
+        car.GetComponentsInChildren(wheels, includeInactive: true);
+        car.AddComponent(new Stayable { WhellCol = [.. wheels] });
+        car.AddComponent(new RewindPopUp { Col = [.. wheels], left = manager.left, right = manager.right });
+        car.AddComponent(new CollosionProbs
+        {
+            BarrelSound = car.AddComponent(new SoundSource { Clip = "barrel" }),
+            CashSound = car.AddComponent(new SoundSource { Clip = "coin" }),
+            StuntSound = car.AddComponent(new SoundSource { Clip = "stunt" }),
+            StuntCamera = stuntCam,
+        });
     }
 
     // The cars share the HUD's rewind button and count, the follow camera and the start place.
@@ -188,6 +200,12 @@ public static partial class GameplayScene
                 rules.Rewind = rewindCount;
             }
             if (car.GetComponent<TimeRevive>() is { } recorder) recorder.timebutton = rewindButton;
+            if (car.GetComponent<RewindPopUp>() is { } hint)
+            {
+                hint.RewindButton = rewindButton;
+                hint.left = manager.left;
+                hint.right = manager.right;
+            }
         }
         rewindButton = null;
         rewindCount = null;
