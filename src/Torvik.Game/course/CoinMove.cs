@@ -9,7 +9,7 @@ public sealed class CoinMove : Behaviour
 {
     public Coin? coinScript;
 
-    protected override void OnCreate() => coinScript = GetComponent<Coin>();
+    protected override void OnEnable() => coinScript ??= GetComponent<Coin>();
 
     protected override void OnFrame()
     {
