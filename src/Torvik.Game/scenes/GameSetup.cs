@@ -22,10 +22,11 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(links);
         if (app.GetSystem<AnalyticsService>() is null) AnalyticsService.AddTo(app);
         ShowroomCar.Register(app);
+        GameplayScene.RegisterContent(app);
         app.Scenes.Register(SceneNames.Opening, OpeningScene.Build);
         app.Scenes.Register(SceneNames.Splash, SplashScene.Build);
         app.Scenes.Register(SceneNames.MainMenu, scene => MainMenuScene.Build(scene, links));
-        app.Scenes.Register(SceneNames.GamePlay, PendingScene.For(SceneNames.GamePlay));
+        app.Scenes.Register(SceneNames.GamePlay, GameplayScene.Build);
         app.Scenes.Register(SceneNames.MonsterSelection, PendingScene.For(SceneNames.MonsterSelection));
         app.Scenes.Register(SceneNames.MonsterLevel, PendingScene.For(SceneNames.MonsterLevel));
     }

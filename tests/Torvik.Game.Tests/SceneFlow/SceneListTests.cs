@@ -64,11 +64,14 @@ public sealed class SceneListTests
     }
 
     [Fact]
-    public void The_level_choice_scene_leads_back_to_the_menu()
+    public void The_gameplay_scene_leads_back_to_the_menu()
     {
-        using var game = MenuApp.Start(scene: SceneNames.GamePlay);
+        using var game = MenuApp.Start(scene: SceneNames.GamePlay, prefs: new() { [Keys.level_number] = 7 });
 
-        game.Press(game.Button("Backdrop/Menu"));
+        game.Press(game.Button("CarSelectionPanel/Selectbtn"));
+        game.Host.Run(4.1);
+        game.Press(game.App.Scenes.Active!.Find("DrivePanel/Pause")!.GetComponent<Torvik.Engine.UI.Button>());
+        game.Press(game.Button("PausePanel/Box/Home"));
         Assert.Equal(SceneNames.MainMenu, game.App.Scenes.Active!.Name);
     }
 }

@@ -57,5 +57,11 @@ internal sealed class RecordingAdManager : MediationHandler
 
     public override void HideMediumBannerEvent() { }
 
-    public override void ShowRewardedVideo(RewardUserDelegate _delegate) => PendingReward = _delegate;
+    public int RewardedVideosShown { get; private set; }
+
+    public override void ShowRewardedVideo(RewardUserDelegate _delegate)
+    {
+        RewardedVideosShown++;
+        PendingReward = _delegate;
+    }
 }

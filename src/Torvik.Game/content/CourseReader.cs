@@ -1,0 +1,324 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Torvik.Engine.Media;
+
+namespace Torvik.Game;
+
+/// <summary>
+/// Reads a course file and checks it against the course format. Every field is checked where it is
+/// read; the first broken one stops the read with a <see cref="CourseFormatException"/> naming the
+/// file and the field. Unknown fields are errors too, so a misspelt name never goes unnoticed.
+/// </summary>
+public static class CourseReader
+{
+    /// <summary>Series of the career courses.</summary>
+    public const string CarrierSeries = "CarrierLevels";
+
+    /// <summary>Series of the ramp courses.</summary>
+    public const string ValtoSeries = "ValtoLevels";
+
+    /// <summary>Piece kinds a course may use. Scenery kinds (hills, buildings, trees, cranes) have no collider.</summary>
+    public static readonly IReadOnlySet<string> PieceKinds = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "road", "ramp", "loop", "halfpipe", "bridge", "wall", "platform", "container", "pillar", "pipe",
+        "hill", "building", "tree", "crane", "rock",
+    };
+
+    /// <summary>Kinds that only decorate the horizon: no collider is made for them.</summary>
+    public static readonly IReadOnlySet<string> SceneryKinds = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "hill", "building", "tree", "crane", "rock",
+    };
+
+    /// <summary>Prop kinds a course may use.</summary>
+    public static readonly IReadOnlySet<string> PropKinds = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "barrel", "football", "bowling", "firering", "tyre", "cone", "crate", "windmill", "flag",
+    };
+
+    /// <summary>Looks of a failure zone.</summary>
+    public static readonly IReadOnlySet<string> FailLooks = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "water", "lava", "drop",
+    };
+
+    /// <summary>Finish kinds.</summary>
+    public static readonly IReadOnlySet<string> FinishKinds = new HashSet<string>(StringComparer.Ordinal) { "bay", "gate" };
+
+    /// <summary>Places a course may be set in.</summary>
+    public static readonly IReadOnlySet<string> Places = new HashSet<string>(StringComparer.Ordinal) { "harbour", "canyon" };
+
+    /// <summary>The tags of trigger volumes, with the settings each accepts.</summary>
+    public static readonly IReadOnlyDictionary<string, string[]> VolumeTags = new Dictionary<string, string[]>(StringComparer.Ordinal)
+    {
+        ["start_stunt"] = [],
+        ["End_stunt"] = [],
+        ["Nos"] = [],
+        ["Nitro"] = [],
+        ["Setting"] = [],
+        ["Check"] = [],
+        ["SavePoint"] = [],
+        ["Star"] = [],
+        ["Gift"] = [],
+        ["Money"] = [],
+        ["Time"] = [],
+        ["LeftRight"] = [],
+        ["DownForceOn"] = ["tyregrip", "downforce"],
+        ["DownForceOff"] = ["tyregrip", "downforce"],
+        ["DownForce"] = [],
+        ["UpForce"] = [],
+        ["Jump"] = [],
+        ["fire"] = [],
+    };
+
+    private static readonly string[] RootFields =
+        ["series", "level", "place", "playTime", "start", "finish", "pieces", "volumes", "coins", "magnets", "props", "failZones", "line"];
+
+    /// <summary>Reads a course. <paramref name="resource"/> is the name it is registered under
+    /// ("CarrierLevels/Level1"); the file must say the same series and level.</summary>
+    /// <exception cref="CourseFormatException">The file breaks the format.</exception>
+    public static CourseFile Read(string resource, string json)
+    {
+        ArgumentNullException.ThrowIfNull(resource);
+        ArgumentNullException.ThrowIfNull(json);
+        var file = resource + ".json";
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new CourseFormatException(file, $"line {(e.LineNumber ?? 0) + 1}", "not valid JSON: " + e.Message);
+        }
+        using (doc)
+        {
+            var r = new Ctx(file);
+            var root = doc.RootElement;
+            r.Object(root, "(file)", RootFields);
+            var series = r.OneOf(r.Required(root, "series"), "series", [CarrierSeries, ValtoSeries]);
+            var level = r.Int(r.Required(root, "level"), "level", 1, GameModes.CarLevels);
+            var expected = series + (series == CarrierSeries ? "/Level" : "/Level-") + level.ToString(CultureInfo.InvariantCulture);
+            if (!string.Equals(expected, resource, StringComparison.Ordinal))
+                throw new CourseFormatException(file, "level", $"the file says {expected}, but it is loaded as {resource}");
+            var place = r.OneOf(r.Required(root, "place"), "place", Places);
+            var playTime = r.Int(r.Required(root, "playTime"), "playTime", 1, 3600);
+            var start = r.Placement(r.Required(root, "start"), "start", scale: false);
+            var finish = ReadFinish(r, r.Required(root, "finish"));
+            var pieces = r.List(root, "pieces", required: true, ReadPiece);
+            var volumes = r.List(root, "volumes", required: false, ReadVolume);
+            var coins = r.List(root, "coins", required: false, ReadCoins);
+            var magnets = r.List(root, "magnets", required: false, (c, e, p) => c.Placement(e, p, scale: false));
+            var props = r.List(root, "props", required: false, ReadProp);
+            var fails = r.List(root, "failZones", required: true, ReadFail);
+            if (fails.Count == 0) throw new CourseFormatException(file, "failZones", "a course needs at least one failure zone");
+            var line = r.List(root, "line", required: true, ReadLinePoint);
+            if (line.Count < 2) throw new CourseFormatException(file, "line", "the reference line needs at least two points");
+            return new CourseFile(resource, series, level, place, playTime, start, finish, pieces, volumes, coins, magnets, props, fails, line);
+        }
+    }
+
+    private static FinishPlacement ReadFinish(Ctx r, JsonElement e)
+    {
+        r.Object(e, "finish", ["kind", "position", "rotation", "scale"]);
+        var kind = r.OneOf(r.Required(e, "kind", "finish"), "finish.kind", FinishKinds);
+        return new FinishPlacement(kind, r.Placement(e, "finish", scale: true, checkFields: false));
+    }
+
+    private static CoursePiece ReadPiece(Ctx r, JsonElement e, string path)
+    {
+        r.Object(e, path, ["kind", "position", "rotation", "size", "colour"]);
+        var kind = r.OneOf(r.Required(e, "kind", path), path + ".kind", PieceKinds);
+        var position = r.Vector(r.Required(e, "position", path), path + ".position");
+        var rotation = e.TryGetProperty("rotation", out var rot) ? r.Vector(rot, path + ".rotation") : Vector3.Zero;
+        var size = r.Size(r.Required(e, "size", path), path + ".size");
+        var colour = e.TryGetProperty("colour", out var c) ? r.Colour(c, path + ".colour") : DefaultColour(kind);
+        return new CoursePiece(kind, position, rotation, size, colour);
+    }
+
+    private static CourseVolume ReadVolume(Ctx r, JsonElement e, string path)
+    {
+        r.Object(e, path, ["tag", "position", "rotation", "size", "settings"]);
+        var tag = r.String(r.Required(e, "tag", path), path + ".tag");
+        if (!VolumeTags.TryGetValue(tag, out var allowed))
+            throw new CourseFormatException(r.File, path + ".tag", $"unknown tag \"{tag}\"");
+        var position = r.Vector(r.Required(e, "position", path), path + ".position");
+        var rotation = e.TryGetProperty("rotation", out var rot) ? r.Vector(rot, path + ".rotation") : Vector3.Zero;
+        var size = r.Size(r.Required(e, "size", path), path + ".size");
+        var settings = new Dictionary<string, float>(StringComparer.Ordinal);
+        if (e.TryGetProperty("settings", out var s))
+        {
+            if (s.ValueKind != JsonValueKind.Object) throw new CourseFormatException(r.File, path + ".settings", "expected an object of numbers");
+            foreach (var p in s.EnumerateObject())
+            {
+                if (Array.IndexOf(allowed, p.Name) < 0)
+                    throw new CourseFormatException(r.File, $"{path}.settings.{p.Name}", $"a \"{tag}\" volume has no setting of that name");
+                settings[p.Name] = r.Number(p.Value, $"{path}.settings.{p.Name}");
+            }
+        }
+        return new CourseVolume(tag, position, rotation, size, settings);
+    }
+
+    private static CoinLine ReadCoins(Ctx r, JsonElement e, string path)
+    {
+        r.Object(e, path, ["from", "to", "count"]);
+        var from = r.Vector(r.Required(e, "from", path), path + ".from");
+        var to = r.Vector(r.Required(e, "to", path), path + ".to");
+        var count = r.Int(r.Required(e, "count", path), path + ".count", 1, 200);
+        return new CoinLine(from, to, count);
+    }
+
+    private static CourseProp ReadProp(Ctx r, JsonElement e, string path)
+    {
+        r.Object(e, path, ["kind", "position", "rotation"]);
+        var kind = r.OneOf(r.Required(e, "kind", path), path + ".kind", PropKinds);
+        var position = r.Vector(r.Required(e, "position", path), path + ".position");
+        var rotation = e.TryGetProperty("rotation", out var rot) ? r.Vector(rot, path + ".rotation") : Vector3.Zero;
+        return new CourseProp(kind, position, rotation);
+    }
+
+    private static FailZone ReadFail(Ctx r, JsonElement e, string path)
+    {
+        r.Object(e, path, ["position", "size", "look"]);
+        var position = r.Vector(r.Required(e, "position", path), path + ".position");
+        var size = r.Size(r.Required(e, "size", path), path + ".size");
+        var look = e.TryGetProperty("look", out var l) ? r.OneOf(l, path + ".look", FailLooks) : "drop";
+        return new FailZone(position, size, look);
+    }
+
+    private static LinePoint ReadLinePoint(Ctx r, JsonElement e, string path)
+    {
+        r.Object(e, path, ["position", "speed", "nitro"]);
+        var position = r.Vector(r.Required(e, "position", path), path + ".position");
+        var speed = r.Number(r.Required(e, "speed", path), path + ".speed");
+        if (!(speed > 0f) || speed > 120f) throw new CourseFormatException(r.File, path + ".speed", "expected a speed above 0 and at most 120 m/s");
+        bool nitro = false;
+        if (e.TryGetProperty("nitro", out var n))
+        {
+            if (n.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                throw new CourseFormatException(r.File, path + ".nitro", "expected true or false");
+            nitro = n.GetBoolean();
+        }
+        return new LinePoint(position, speed, nitro);
+    }
+
+    /// <summary>The colour a piece gets when its file gives none (ART.md's palette).</summary>
+    public static Rgba DefaultColour(string kind) => kind switch
+    {
+        "road" or "bridge" => Rgba.FromHex("#2B2F36"),
+        "ramp" => Rgba.FromHex("#2E7DFF"),
+        "loop" or "halfpipe" or "pipe" => Rgba.FromHex("#9AA4B1"),
+        "wall" => Rgba.FromHex("#F2F2F2"),
+        "platform" => Rgba.FromHex("#5A6270"),
+        "container" => Rgba.FromHex("#E5484D"),
+        "pillar" => Rgba.FromHex("#C9CED6"),
+        "hill" => Rgba.FromHex("#7BC24F"),
+        "building" => Rgba.FromHex("#D9CBB0"),
+        "tree" => Rgba.FromHex("#3F9A4A"),
+        "crane" => Rgba.FromHex("#FFB400"),
+        "rock" => Rgba.FromHex("#C8834E"),
+        _ => Rgba.White,
+    };
+
+    private sealed class Ctx(string file)
+    {
+        public string File { get; } = file;
+
+        public void Object(JsonElement e, string path, string[] fields)
+        {
+            if (e.ValueKind != JsonValueKind.Object) throw new CourseFormatException(File, path, "expected an object");
+            foreach (var p in e.EnumerateObject())
+            {
+                if (Array.IndexOf(fields, p.Name) < 0)
+                    throw new CourseFormatException(File, path == "(file)" ? p.Name : path + "." + p.Name, "unknown field");
+            }
+        }
+
+        public JsonElement Required(JsonElement e, string name, string? path = null)
+        {
+            if (e.TryGetProperty(name, out var v)) return v;
+            throw new CourseFormatException(File, path is null ? name : path + "." + name, "missing");
+        }
+
+        public string String(JsonElement e, string path)
+        {
+            if (e.ValueKind != JsonValueKind.String) throw new CourseFormatException(File, path, "expected a text");
+            return e.GetString()!;
+        }
+
+        public string OneOf(JsonElement e, string path, IEnumerable<string> allowed)
+        {
+            var s = String(e, path);
+            foreach (var a in allowed)
+            {
+                if (a == s) return s;
+            }
+            throw new CourseFormatException(File, path, $"\"{s}\" is not one of {string.Join(", ", allowed)}");
+        }
+
+        public float Number(JsonElement e, string path)
+        {
+            if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out var d) || !double.IsFinite(d))
+                throw new CourseFormatException(File, path, "expected a number");
+            return (float)d;
+        }
+
+        public int Int(JsonElement e, string path, int min, int max)
+        {
+            if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out var v))
+                throw new CourseFormatException(File, path, "expected a whole number");
+            if (v < min || v > max) throw new CourseFormatException(File, path, $"expected {min} to {max}, got {v}");
+            return v;
+        }
+
+        public Vector3 Vector(JsonElement e, string path)
+        {
+            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 3)
+                throw new CourseFormatException(File, path, "expected three numbers [x, y, z]");
+            return new Vector3(Number(e[0], path + "[0]"), Number(e[1], path + "[1]"), Number(e[2], path + "[2]"));
+        }
+
+        public Vector3 Size(JsonElement e, string path)
+        {
+            var v = Vector(e, path);
+            if (!(v.X > 0f && v.Y > 0f && v.Z > 0f)) throw new CourseFormatException(File, path, "expected three positive numbers");
+            return v;
+        }
+
+        public Rgba Colour(JsonElement e, string path)
+        {
+            var s = String(e, path);
+            if (s.Length != 7 || s[0] != '#' || !int.TryParse(s.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out _))
+                throw new CourseFormatException(File, path, "expected a colour like \"#2B2F36\"");
+            return Rgba.FromHex(s);
+        }
+
+        public CoursePlacement Placement(JsonElement e, string path, bool scale, bool checkFields = true)
+        {
+            if (checkFields) Object(e, path, scale ? ["position", "rotation", "scale"] : ["position", "rotation"]);
+            var position = Vector(Required(e, "position", path), path + ".position");
+            var rotation = e.TryGetProperty("rotation", out var rot) ? Vector(rot, path + ".rotation") : Vector3.Zero;
+            var s = scale && e.TryGetProperty("scale", out var sc) ? Size(sc, path + ".scale") : Vector3.One;
+            return new CoursePlacement(position, rotation, s);
+        }
+
+        public List<T> List<T>(JsonElement root, string name, bool required, Func<Ctx, JsonElement, string, T> read)
+        {
+            var result = new List<T>();
+            if (!root.TryGetProperty(name, out var arr))
+            {
+                if (required) throw new CourseFormatException(File, name, "missing");
+                return result;
+            }
+            if (arr.ValueKind != JsonValueKind.Array) throw new CourseFormatException(File, name, "expected a list");
+            int i = 0;
+            foreach (var item in arr.EnumerateArray())
+            {
+                result.Add(read(this, item, $"{name}[{i.ToString(CultureInfo.InvariantCulture)}]"));
+                i++;
+            }
+            return result;
+        }
+    }
+}

@@ -1,0 +1,329 @@
+using System.Globalization;
+using System.Numerics;
+using Torvik.Engine;
+using Torvik.Engine.UI;
+
+namespace Torvik.Game;
+
+// The gameplay scene's interface: the garage, the HUD, the countdown, the pop-ups and the panels.
+public static partial class GameplayScene
+{
+    private static readonly Vector2 BottomRight = new(1f, 1f);
+    private static readonly Rgba Dim = Rgba.FromHex("#0B1119").WithOpacity(0.72f);
+
+    private static void BuildInterface(Scene scene, VX_GamePlayManager m, Level_Time clock, GCParkingbarScrip finish)
+    {
+        var canvas = UiKit.Canvas(scene, "Canvas");
+        var root = canvas.Object;
+        root.AddComponent<uGUITools>();
+        BuildGarageUi(root, m);
+        BuildHud(root, m, clock);
+        BuildCountdown(root, m);
+        BuildPopUps(root, m);
+        BuildPause(root, m);
+        BuildHints(root, m);
+        BuildResults(root, m, finish);
+        BuildRevive(root, m);
+        BuildFailure(root, m);
+        BuildGift(root, m);
+    }
+
+    private static SceneObject Hidden(SceneObject obj)
+    {
+        obj.SetActive(false);
+        return obj;
+    }
+
+    private static Label Words(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box, bool bold = true, Rgba? colour = null, TextAlignment align = TextAlignment.Center)
+    {
+        var label = UiKit.Text(parent, name, text, size, bold, align, colour);
+        label.Place(anchor, position, box);
+        return Corner(label);
+    }
+
+    // This scene's layout gives each widget's top-left corner as its offset from the anchor point;
+    // the kit places the pivot (the anchor point of the widget itself) there, so shift by the size.
+    private static T Corner<T>(T widget) where T : Widget
+    {
+        var anchor = widget.AnchorMin;
+        var size = widget.OffsetMax - widget.OffsetMin;
+        widget.Place(anchor, widget.OffsetMin + size * anchor + size * anchor, size);
+        return widget;
+    }
+
+    private static Panel CornerPanel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        Corner(UiKit.Panel(parent, name, anchor, position, size));
+
+    private static Image CornerIcon(SceneObject parent, string name, IconKind icon, Rgba colour, Vector2 anchor, Vector2 position, Vector2 size) =>
+        Corner(UiKit.Icon(parent, name, icon, colour, anchor, position, size));
+
+    private static Button CornerIconButton(SceneObject parent, string name, IconKind icon, string word, Rgba colour, Vector2 anchor, Vector2 position, float width, Action onClick, float height = UiKit.PrimaryHeight, Rgba? textColour = null) =>
+        Corner(UiKit.IconButton(parent, name, icon, word, colour, anchor, position, width, onClick, height, textColour));
+
+    private static Button CornerRoundIconButton(SceneObject parent, string name, IconKind icon, Rgba colour, Vector2 anchor, Vector2 position, float size, Action onClick) =>
+        Corner(UiKit.RoundIconButton(parent, name, icon, colour, anchor, position, size, onClick));
+
+    private static Image CornerBar(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Rgba fillColour)
+    {
+        var fill = UiKit.Bar(parent, name, anchor, position, size, fillColour);
+        Corner(fill.ParentWidget!);
+        return fill;
+    }
+
+    // ---- the garage ----
+
+    private static void BuildGarageUi(SceneObject root, VX_GamePlayManager m)
+    {
+        var panel = UiKit.Group(root, "CarSelectionPanel").Object;
+        m.CarSelectionPanel = panel;
+
+        var balance = CornerPanel(panel, "Balance", UiKit.TopLeft, new Vector2(UiKit.Margin, UiKit.Margin), new Vector2(320f, 84f));
+        CornerIcon(balance.Object, "Coin", IconKind.Coin, Palette.Accent, UiKit.Left, new Vector2(20f, -28f), new Vector2(56f, 56f));
+        m.cash = Words(balance.Object, "cash", " 0", 44f, UiKit.Left, new Vector2(88f, -30f), new Vector2(220f, 60f), align: TextAlignment.Left);
+
+        Words(panel, "Title", "GARAGE", UiKit.TitleSize, UiKit.Top, new Vector2(-300f, UiKit.Margin), new Vector2(600f, 90f));
+
+        CornerRoundIconButton(panel, "Previous", IconKind.ArrowLeft, Palette.Secondary, UiKit.Left, new Vector2(UiKit.Margin + 8f, -60f), 120f, m.PreviousModleBtn);
+        CornerRoundIconButton(panel, "Next", IconKind.ArrowRight, Palette.Secondary, UiKit.Right, new Vector2(-UiKit.Margin - 128f, -60f), 120f, m.NextModleBtn);
+
+        m.LockImage = CornerIcon(panel, "LockImage", IconKind.Padlock, Palette.Danger, UiKit.Centre, new Vector2(-60f, -300f), new Vector2(120f, 120f)).Object;
+        m.LockImage.SetActive(false);
+
+        m.Selectbtn = CornerIconButton(panel, "Selectbtn", IconKind.Check, "SELECT", Palette.Accent, UiKit.Bottom, new Vector2(-200f, -UiKit.Margin - UiKit.PrimaryHeight), 400f, m.ModleSelctionBtn, textColour: Rgba.FromHex("#16202E")).Object;
+
+        var buy = UiKit.Group(panel, "buybtn").Object;
+        var buyButton = CornerIconButton(buy, "Buy", IconKind.Coin, "BUY", Palette.Success, UiKit.Bottom, new Vector2(-440f, -UiKit.Margin - UiKit.PrimaryHeight), 420f, m.buyCars);
+        m.CashRequired = Words(buyButton.Object, "CashRequired", " 0", 36f, UiKit.Right, new Vector2(-170f, -24f), new Vector2(150f, 48f), align: TextAlignment.Right);
+        var watch = CornerIconButton(buy, "WatchVideo", IconKind.VideoCamera, "UNLOCK", Palette.Secondary, UiKit.Bottom, new Vector2(20f, -UiKit.Margin - UiKit.PrimaryHeight), 420f, m.rewardedinterstitialcars);
+        m.watchedVideos = Words(watch.Object, "watchedVideos", " 0/0", 36f, UiKit.Right, new Vector2(-130f, -24f), new Vector2(110f, 48f), align: TextAlignment.Right);
+        buy.SetActive(false);
+        m.buybtn = buy;
+
+        m.PurchasedText = Hidden(Words(panel, "PurchasedText", "CAR UNLOCKED!", 52f, UiKit.Centre, new Vector2(-400f, 150f), new Vector2(800f, 80f), colour: Palette.Success).Object);
+        m.LowCashText = Hidden(Words(panel, "LowCashText", "NOT ENOUGH COINS", 52f, UiKit.Centre, new Vector2(-400f, 150f), new Vector2(800f, 80f), colour: Palette.Danger).Object);
+
+        for (int i = 0; i < VX_GamePlayManager.CarCount; i++) m.CarScpecification[i] = SpecificationPanel(panel, i);
+    }
+
+    private static SceneObject SpecificationPanel(SceneObject parent, int car)
+    {
+        var panel = CornerPanel(parent, "Specification" + car.ToString(CultureInfo.InvariantCulture), UiKit.TopRight, new Vector2(-UiKit.Margin - 460f, 140f), new Vector2(460f, 330f));
+        Words(panel.Object, "Name", CarBodies.Names[car], 44f, UiKit.Top, new Vector2(-210f, 18f), new Vector2(420f, 56f));
+        Stat(panel.Object, "Speed", $"TOP SPEED  {CarTuning.TopSpeed(car)} KM/H", CarTuning.TopSpeed(car) / 280f, 100f, Palette.Accent);
+        Stat(panel.Object, "Grip", "GRIP", CarTuning.GripRating(car) / 100f, 175f, Palette.Success);
+        Stat(panel.Object, "Nitro", "NITRO", CarTuning.Nitro(car) / 100f, 250f, Palette.Secondary);
+        panel.Object.SetActive(false);
+        return panel.Object;
+    }
+
+    private static void Stat(SceneObject panel, string name, string caption, float amount, float y, Rgba colour)
+    {
+        Words(panel, name + "Caption", caption, UiKit.BodySize, UiKit.TopLeft, new Vector2(28f, y - 8f), new Vector2(404f, 34f), bold: false, colour: Palette.TextSecondary, align: TextAlignment.Left);
+        var fill = CornerBar(panel, name + "Bar", UiKit.TopLeft, new Vector2(28f, y + 28f), new Vector2(404f, 22f), colour);
+        fill.FillAmount = Math.Clamp(amount, 0.05f, 1f);
+    }
+
+    // ---- driving ----
+
+    private static void BuildHud(SceneObject root, VX_GamePlayManager m, Level_Time clock)
+    {
+        // The driving controls: the vehicle package's pedals, steering layouts, nitro and controls
+        // menu, with the level, pause and settings of this game beside them.
+        var drive = Hidden(root.Scene.CreateObject("DrivePanel"));
+        drive.AddComponent(new Canvas { SortOrder = 5 });
+        drive.AddComponent<GameOnScreenControls>();
+        drive.AddComponent<CommonOnScreenControl>();
+        m.DrivePanel = drive;
+
+        var level = CornerPanel(drive, "Level", UiKit.TopLeft, new Vector2(UiKit.Margin, UiKit.Margin), new Vector2(260f, 84f));
+        Words(level.Object, "Caption", "LEVEL", UiKit.BodySize, UiKit.Left, new Vector2(20f, -20f), new Vector2(110f, 40f), colour: Palette.TextSecondary);
+        m.LevelText = Words(level.Object, "LevelText", "1", 48f, UiKit.Left, new Vector2(130f, -32f), new Vector2(110f, 64f));
+
+        CornerRoundIconButton(drive, "Pause", IconKind.Pause, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin - 96f, UiKit.Margin), 96f, m.OnPause);
+        CornerRoundIconButton(drive, "Settings", IconKind.SettingsGear, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin - 212f, UiKit.Margin), 96f, m.toglee);
+
+        var rewind = CornerRoundIconButton(drive, "RewindButton", IconKind.Rewind, Palette.Accent, UiKit.Right, new Vector2(-UiKit.Margin - 120f, -260f), 120f, m.Rewind);
+        var badge = CornerPanel(rewind.Object, "Badge", UiKit.TopRight, new Vector2(-20f, -12f), new Vector2(56f, 56f));
+        badge.Color = Palette.Danger;
+        badge.CornerRadius = 28f;
+        rewindCount = Words(badge.Object, "Count", "1", 34f, UiKit.Centre, new Vector2(-28f, -24f), new Vector2(56f, 48f));
+        rewindButton = rewind.Object;
+
+        // The clock bar sits outside the controls so that it stays up while the controls are hidden.
+        var bar = Hidden(CornerPanel(root, "TimeBar", UiKit.Top, new Vector2(-150f, UiKit.Margin), new Vector2(300f, 90f)).Object);
+        CornerIcon(bar, "Clock", IconKind.Restart, Palette.Accent, UiKit.Left, new Vector2(20f, -28f), new Vector2(56f, 56f));
+        clock.timetext = Words(bar, "timetext", "0:00", 52f, UiKit.Left, new Vector2(90f, -34f), new Vector2(190f, 68f));
+        m.TimeBar = bar;
+
+        var ready = Hidden(CornerPanel(root, "startBtn", UiKit.Bottom, new Vector2(-260f, -UiKit.Margin - 110f), new Vector2(520f, 96f)).Object);
+        Words(ready, "Text", "GET READY", 44f, UiKit.Centre, new Vector2(-250f, -32f), new Vector2(500f, 64f), colour: Palette.Accent);
+        m.startBtn = ready;
+    }
+
+    private static void BuildCountdown(SceneObject root, VX_GamePlayManager m)
+    {
+        string[] words = ["3", "2", "1", "GO!"];
+        for (int i = 0; i < words.Length; i++)
+        {
+            var label = Words(root, "Counting_Text" + i.ToString(CultureInfo.InvariantCulture), words[i], i == 3 ? 200f : 240f, UiKit.Centre, new Vector2(-400f, -160f), new Vector2(800f, 320f),
+                colour: i == 3 ? Palette.Success : Palette.Accent);
+            var pop = label.Object.AddComponent<Animator>();
+            pop.AddState(PanelMotion.ShowState, Tween.ScaleTo(1.6f, 1f, 0.3f, Ease.OutBack), Tween.Fade(0f, 1f, 0.2f));
+            label.Object.AddComponent<PanelMotion>();
+            if (i == 3) label.Object.AddComponent<Off>();
+            m.Counting_Text[i] = Hidden(label.Object);
+        }
+        var skip = CornerIconButton(root, "Skip", IconKind.ArrowRight, "SKIP", Palette.Secondary, BottomRight, new Vector2(-UiKit.Margin - 260f, -UiKit.Margin - 80f), 260f, m.Skip_CutScene, height: 80f);
+        m.Skip = Hidden(skip.Object);
+    }
+
+    private static void BuildPopUps(SceneObject root, VX_GamePlayManager m)
+    {
+        m.Checkpoint = PopUp(root, "Checkpoint", "CHECKPOINT!", Palette.Success, IconKind.Check);
+        m.Hurrah = PopUp(root, "Hurrah", "HURRAH!", Palette.Accent, IconKind.Star);
+        m.Nitro = PopUp(root, "Nitro", "NITRO!", Palette.Secondary, IconKind.NitroFlame);
+        m.Setting = PopUp(root, "Setting", "STUNT!", Palette.Accent, IconKind.Trophy);
+    }
+
+    private static SceneObject PopUp(SceneObject root, string name, string text, Rgba colour, IconKind icon, float seconds = 1.5f)
+    {
+        var panel = CornerPanel(root, name, UiKit.Top, new Vector2(-260f, 150f), new Vector2(520f, 96f));
+        CornerIcon(panel.Object, "Icon", icon, colour, UiKit.Left, new Vector2(24f, -30f), new Vector2(60f, 60f));
+        Words(panel.Object, "Text", text, 48f, UiKit.Left, new Vector2(96f, -32f), new Vector2(400f, 64f), colour: colour);
+        UiKit.PopInOnShow(panel.Object);
+        panel.Object.AddComponent<OffFade>().time = seconds;
+        return Hidden(panel.Object);
+    }
+
+    private static void BuildPause(SceneObject root, VX_GamePlayManager m)
+    {
+        var pause = UiKit.Overlay(root, "PausePanel", Dim).Object;
+        var box = CornerPanel(pause, "Box", UiKit.Centre, new Vector2(-360f, -300f), new Vector2(720f, 600f));
+        Words(box.Object, "Title", "PAUSED", UiKit.TitleSize, UiKit.Top, new Vector2(-300f, 40f), new Vector2(600f, 90f));
+        CornerIconButton(box.Object, "Resume", IconKind.Play, "RESUME", Palette.Accent, UiKit.Top, new Vector2(-250f, 170f), 500f, m.OnResume, textColour: Rgba.FromHex("#16202E"));
+        CornerIconButton(box.Object, "Restart", IconKind.Restart, "RESTART", Palette.Secondary, UiKit.Top, new Vector2(-250f, 290f), 500f, m.OnRestart);
+        CornerIconButton(box.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Top, new Vector2(-250f, 410f), 500f, m.OnHome);
+        UiKit.PopInOnShow(box.Object);
+        m.PausePanel = Hidden(pause);
+    }
+
+    private static void BuildHints(SceneObject root, VX_GamePlayManager m)
+    {
+        var tutorial = UiKit.Overlay(root, "TutorailPanel", Dim).Object;
+        var box = CornerPanel(tutorial, "Box", UiKit.Centre, new Vector2(-420f, -200f), new Vector2(840f, 400f));
+        CornerIcon(box.Object, "Rewind", IconKind.Rewind, Palette.Accent, UiKit.Top, new Vector2(-60f, 30f), new Vector2(120f, 120f));
+        Words(box.Object, "Text", "Lost control? Press REWIND to go back in time.", 40f, UiKit.Top, new Vector2(-380f, 170f), new Vector2(760f, 140f));
+        m.TutorailPanel = Hidden(tutorial);
+
+        var steer = UiKit.Group(root, "LeftRightPanel").Object;
+        Words(steer, "Text", "STEER LEFT AND RIGHT", 56f, UiKit.Top, new Vector2(-500f, 200f), new Vector2(1000f, 80f), colour: Palette.Accent);
+        m.left = CornerIcon(steer, "left", IconKind.ArrowLeft, Palette.Text, UiKit.Left, new Vector2(160f, -100f), new Vector2(200f, 200f)).Object;
+        m.right = CornerIcon(steer, "right", IconKind.ArrowRight, Palette.Text, UiKit.Right, new Vector2(-360f, -100f), new Vector2(200f, 200f)).Object;
+        UiKit.Pulse(m.left);
+        UiKit.Pulse(m.right);
+        CornerIconButton(steer, "GotIt", IconKind.Check, "GOT IT", Palette.Accent, UiKit.Bottom, new Vector2(-200f, -UiKit.Margin - 140f), 400f, m.LeftRightOff, textColour: Rgba.FromHex("#16202E"));
+        m.LeftRightPanel = Hidden(steer);
+    }
+
+    private static void BuildResults(SceneObject root, VX_GamePlayManager m, GCParkingbarScrip finish)
+    {
+        var points = UiKit.Overlay(root, "PointsPanel", Dim).Object;
+        var box = CornerPanel(points, "Box", UiKit.Centre, new Vector2(-480f, -380f), new Vector2(960f, 760f));
+        Words(box.Object, "Title", "WELL DRIVEN!", UiKit.TitleSize, UiKit.Top, new Vector2(-420f, 30f), new Vector2(840f, 90f), colour: Palette.Accent);
+        finish.TimeSlider = PointsRow(box.Object, "Time", "TIME", 150f, 100f, out var timeText);
+        finish.TTimeText = timeText;
+        finish.StuntsSlider = PointsRow(box.Object, "Stunts", "STUNTS", 250f, 150f, out var stuntsText);
+        finish.SStuntsText = stuntsText;
+        finish.BonusSlider = PointsRow(box.Object, "Bonus", "BONUS", 350f, 50f, out var bonusText);
+        finish.BBonusText = bonusText;
+        Words(box.Object, "CoinsCaption", "LEVEL COINS", UiKit.BodySize, UiKit.TopLeft, new Vector2(60f, 470f), new Vector2(400f, 40f), colour: Palette.TextSecondary, align: TextAlignment.Left);
+        finish.cashEarned = Words(box.Object, "cashEarned", "0", 44f, UiKit.TopLeft, new Vector2(60f, 510f), new Vector2(400f, 60f), colour: Palette.Success, align: TextAlignment.Left);
+        Words(box.Object, "TotalCaption", "TOTAL", UiKit.BodySize, UiKit.TopRight, new Vector2(-460f, 470f), new Vector2(400f, 40f), colour: Palette.TextSecondary, align: TextAlignment.Right);
+        finish.totalCashearned = Words(box.Object, "totalCashearned", " 0", 44f, UiKit.TopRight, new Vector2(-460f, 510f), new Vector2(400f, 60f), colour: Palette.Success, align: TextAlignment.Right);
+        finish.ContinueButton = CornerIconButton(box.Object, "Continue", IconKind.ArrowRight, "CONTINUE", Palette.Accent, UiKit.Bottom, new Vector2(-250f, -40f - UiKit.PrimaryHeight), 500f, m.Complete, textColour: Rgba.FromHex("#16202E"));
+        finish.SuccessCam = successCam;
+        successCam = null;
+        UiKit.PopInOnShow(box.Object);
+        finish.PointsPanel = Hidden(points);
+
+        var complete = UiKit.Overlay(root, "CompletePanel", Dim).Object;
+        var done = CornerPanel(complete, "Box", UiKit.Centre, new Vector2(-480f, -400f), new Vector2(960f, 800f));
+        Words(done.Object, "Title", "LEVEL COMPLETE", UiKit.TitleSize, UiKit.Top, new Vector2(-440f, 30f), new Vector2(880f, 90f), colour: Palette.Accent);
+        var star = CornerIcon(done.Object, "Star", IconKind.Star, Palette.Accent, UiKit.Top, new Vector2(-80f, 130f), new Vector2(160f, 160f));
+        finish.Star = star.Object;
+        CornerIcon(done.Object, "Trophy", IconKind.Trophy, Palette.Accent, UiKit.Top, new Vector2(-80f, 130f), new Vector2(160f, 160f));
+        CornerIcon(done.Object, "Coin", IconKind.Coin, Palette.Accent, UiKit.Top, new Vector2(-180f, 320f), new Vector2(72f, 72f));
+        finish.SuccessTotalCashearned = Words(done.Object, "SuccessTotalCashearned", " 0", 64f, UiKit.Top, new Vector2(-90f, 316f), new Vector2(300f, 80f), colour: Palette.Success, align: TextAlignment.Left);
+        var doubleCoins = CornerIconButton(done.Object, "doubleCoinsBtn", IconKind.VideoCamera, "DOUBLE COINS", Palette.Success, UiKit.Top, new Vector2(-300f, 430f), 600f, m.rewardedinterstitialdoublecoins);
+        m.doubleCoinsBtn = doubleCoins.Object;
+        CornerIconButton(done.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Bottom, new Vector2(-440f, -40f - UiKit.PrimaryHeight), 270f, m.OnHome);
+        CornerIconButton(done.Object, "Restart", IconKind.Restart, "AGAIN", Palette.Secondary, UiKit.Bottom, new Vector2(-150f, -40f - UiKit.PrimaryHeight), 270f, m.OnCompleteRestart);
+        CornerIconButton(done.Object, "Next", IconKind.ArrowRight, "NEXT", Palette.Accent, UiKit.Bottom, new Vector2(140f, -40f - UiKit.PrimaryHeight), 300f, m.OnNext, textColour: Rgba.FromHex("#16202E"));
+        UiKit.PopInOnShow(done.Object);
+        finish.CompletePanel = Hidden(complete);
+        finish.DrivePanel = m.DrivePanel;
+        finish.followcam = m.followcam;
+    }
+
+    private static Slider PointsRow(SceneObject box, string name, string caption, float y, float max, out Label text)
+    {
+        Words(box, name + "Caption", caption, 36f, UiKit.TopLeft, new Vector2(60f, y), new Vector2(220f, 50f), colour: Palette.TextSecondary, align: TextAlignment.Left);
+        var slider = box.CreateChild(name + "Slider").AddComponent<Slider>();
+        slider.Min = 0f;
+        slider.Max = max;
+        slider.Value = 0f;
+        slider.Color = Rgba.FromHex("#0B1119");
+        slider.CornerRadius = 16f;
+        slider.FillColor = Palette.Accent;
+        slider.Interactable = false;
+        slider.Place(UiKit.TopLeft, new Vector2(290f, y + 8f), new Vector2(440f, 36f));
+        text = Words(box, name + "Text", "+0", 40f, UiKit.TopRight, new Vector2(-200f, y), new Vector2(150f, 50f), align: TextAlignment.Right);
+        return slider;
+    }
+
+    private static void BuildRevive(SceneObject root, VX_GamePlayManager m)
+    {
+        var tint = UiKit.Overlay(root, "RewindTint", Rgba.FromHex("#2E7DFF").WithOpacity(0.18f));
+        tint.RaycastTarget = false;
+        CornerIcon(tint.Object, "RewindIcon", IconKind.Rewind, Palette.Text, UiKit.Top, new Vector2(-70f, 140f), new Vector2(140f, 140f));
+        Words(tint.Object, "Text", "REWIND", 48f, UiKit.Top, new Vector2(-200f, 290f), new Vector2(400f, 64f));
+        tint.Object.SetActive(false);
+
+        var offer = UiKit.Overlay(root, "RevivePanel", Dim).Object;
+        var box = CornerPanel(offer, "Box", UiKit.Centre, new Vector2(-420f, -300f), new Vector2(840f, 600f));
+        Words(box.Object, "Title", "STUCK?", UiKit.TitleSize, UiKit.Top, new Vector2(-380f, 30f), new Vector2(760f, 90f), colour: Palette.Accent);
+        var count = Words(box.Object, "Count", "10", 120f, UiKit.Top, new Vector2(-150f, 130f), new Vector2(300f, 150f));
+        var watcher = root.Scene.CreateObject("ReviveOffer").AddComponent<ReviveOffer>();
+        var rewind = CornerIconButton(box.Object, "Rewind", IconKind.Rewind, "REWIND", Palette.Accent, UiKit.Bottom, new Vector2(-380f, -50f - UiKit.PrimaryHeight), 360f, watcher.Revive, textColour: Rgba.FromHex("#16202E"));
+        CornerIconButton(box.Object, "GiveUp", IconKind.Close, "GIVE UP", Palette.Danger, UiKit.Bottom, new Vector2(20f, -50f - UiKit.PrimaryHeight), 360f, watcher.GiveUp);
+        box.Object.AddComponent(new ReviveCountDown { text = count });
+        UiKit.PopInOnShow(box.Object);
+        offer.SetActive(false);
+        watcher.Panel = offer;
+        watcher.RewindButton = rewind.Object;
+        watcher.Object.AddComponent(new RewindOverlay { Tint = tint.Object });
+    }
+
+    private static void BuildFailure(SceneObject root, VX_GamePlayManager m)
+    {
+        var fail = UiKit.Overlay(root, "FailPanel", Dim).Object;
+        var box = CornerPanel(fail, "Box", UiKit.Centre, new Vector2(-400f, -300f), new Vector2(800f, 600f));
+        CornerIcon(box.Object, "Icon", IconKind.Close, Palette.Danger, UiKit.Top, new Vector2(-60f, 30f), new Vector2(120f, 120f));
+        Words(box.Object, "Title", "LEVEL FAILED", UiKit.TitleSize, UiKit.Top, new Vector2(-360f, 170f), new Vector2(720f, 90f), colour: Palette.Danger);
+        CornerIconButton(box.Object, "Restart", IconKind.Restart, "RESTART", Palette.Accent, UiKit.Bottom, new Vector2(-330f, -50f - UiKit.PrimaryHeight), 320f, m.OnRestart, textColour: Rgba.FromHex("#16202E"));
+        CornerIconButton(box.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Bottom, new Vector2(10f, -50f - UiKit.PrimaryHeight), 320f, m.OnHome);
+        UiKit.PopInOnShow(box.Object);
+        m.FailPanelObject = Hidden(fail);
+    }
+
+    private static void BuildGift(SceneObject root, VX_GamePlayManager m)
+    {
+        var gift = UiKit.Overlay(root, "GiftPanel", Dim).Object;
+        var box = CornerPanel(gift, "Box", UiKit.Centre, new Vector2(-360f, -240f), new Vector2(720f, 480f));
+        CornerIcon(box.Object, "Star", IconKind.Star, Palette.Accent, UiKit.Top, new Vector2(-90f, 40f), new Vector2(180f, 180f));
+        Words(box.Object, "Title", "GIFT UNLOCKED!", 60f, UiKit.Top, new Vector2(-330f, 250f), new Vector2(660f, 80f), colour: Palette.Accent);
+        Words(box.Object, "Text", "On to the next level…", UiKit.BodySize, UiKit.Top, new Vector2(-330f, 340f), new Vector2(660f, 50f), bold: false, colour: Palette.TextSecondary);
+        UiKit.PopInOnShow(box.Object);
+        m.GiftPanel = Hidden(gift);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Text.Json.Nodes;
+using Torvik.Engine.Hosting;
+using Torvik.Game;
+
+namespace Torvik.Game.Tests.Content;
+
+public sealed class CourseFormatTests
+{
+    private const string Name = "CarrierLevels/Level1";
+
+    // A small course that follows the format; each bad case breaks one field of it.
+    private static JsonObject Valid() => JsonNode.Parse("""
+        {
+          "series": "CarrierLevels", "level": 1, "place": "harbour", "playTime": 45,
+          "start": { "position": [0, 0.6, 0] },
+          "finish": { "kind": "bay", "position": [0, 0, 100] },
+          "pieces": [ { "kind": "road", "position": [0, -0.25, 50], "size": [12, 0.5, 100] } ],
+          "volumes": [ { "tag": "DownForceOn", "position": [0, 1, 20], "size": [12, 3, 2], "settings": { "tyregrip": 800 } } ],
+          "coins": [ { "from": [0, 1, 10], "to": [0, 1, 20], "count": 4 } ],
+          "failZones": [ { "position": [0, -20, 50], "size": [400, 4, 400] } ],
+          "line": [ { "position": [0, 0.6, 0], "speed": 10 }, { "position": [0, 0.6, 100], "speed": 4, "nitro": true } ]
+        }
+        """)!.AsObject();
+
+    public static TheoryData<string, Action<JsonObject>, string> BrokenFiles => new()
+    {
+        { "a missing required field", o => o.Remove("playTime"), "CarrierLevels/Level1.json: playTime: missing" },
+        { "an unknown root field", o => o["speedLimit"] = 3, "CarrierLevels/Level1.json: speedLimit: unknown field" },
+        { "a size that is not positive", o => o["pieces"]![0]!["size"] = new JsonArray(12, 0, 100), "CarrierLevels/Level1.json: pieces[0].size: expected three positive numbers" },
+        { "a vector with two numbers", o => o["pieces"]![0]!["position"] = new JsonArray(1, 2), "CarrierLevels/Level1.json: pieces[0].position: expected three numbers [x, y, z]" },
+        { "an unknown piece kind", o => o["pieces"]![0]!["kind"] = "trampoline", "CarrierLevels/Level1.json: pieces[0].kind:" },
+        { "a tag compared exactly", o => o["volumes"]![0]!["tag"] = "downforceon", "CarrierLevels/Level1.json: volumes[0].tag: unknown tag \"downforceon\"" },
+        { "a setting the tag doesn't take", o => o["volumes"]![0]!["settings"] = new JsonObject { ["speed"] = 3 }, "CarrierLevels/Level1.json: volumes[0].settings.speed:" },
+        { "no failure zone", o => o["failZones"] = new JsonArray(), "CarrierLevels/Level1.json: failZones: a course needs at least one failure zone" },
+        { "a line of one point", o => o["line"]!.AsArray().RemoveAt(1), "CarrierLevels/Level1.json: line: the reference line needs at least two points" },
+        { "a line speed of zero", o => o["line"]![0]!["speed"] = 0, "CarrierLevels/Level1.json: line[0].speed:" },
+        { "a coin count of zero", o => o["coins"]![0]!["count"] = 0, "CarrierLevels/Level1.json: coins[0].count: expected 1 to 200, got 0" },
+        { "a level that is not the file's", o => o["level"] = 2, "CarrierLevels/Level1.json: level: the file says CarrierLevels/Level2" },
+        { "a bad colour", o => o["pieces"]![0]!["colour"] = "red", "CarrierLevels/Level1.json: pieces[0].colour:" },
+        { "an unknown finish kind", o => o["finish"]!["kind"] = "arch", "CarrierLevels/Level1.json: finish.kind:" },
+    };
+
+    [Theory, MemberData(nameof(BrokenFiles))]
+    public void A_broken_course_file_fails_naming_the_file_and_the_field(string why, Action<JsonObject> breakIt, string message)
+    {
+        var json = Valid();
+        breakIt(json);
+        var e = Assert.Throws<CourseFormatException>(() => CourseReader.Read(Name, json.ToJsonString()));
+        Assert.True(e.Message.StartsWith(message, StringComparison.Ordinal), $"{why}: {e.Message}");
+    }
+
+    [Fact]
+    public void Text_that_is_not_json_names_the_file_and_line()
+    {
+        var e = Assert.Throws<CourseFormatException>(() => CourseReader.Read(Name, "{\n \"series\": ,\n}"));
+        Assert.StartsWith("CarrierLevels/Level1.json: line 2:", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_valid_file_reads_with_its_defaults()
+    {
+        var course = CourseReader.Read(Name, Valid().ToJsonString());
+        Assert.Equal(45, course.PlayTime);
+        Assert.Equal(System.Numerics.Vector3.One, course.Finish.Placement.Scale);
+        Assert.Equal(800f, course.Volumes[0].Settings["tyregrip"]);
+        Assert.True(course.Line[1].Nitro);
+        Assert.Equal("drop", course.FailZones[0].Look);
+    }
+
+    public static TheoryData<string> ShippedCourses => new()
+    {
+        "CarrierLevels/Level1", "CarrierLevels/Level2", "CarrierLevels/Level3",
+        "ValtoLevels/Level-1", "ValtoLevels/Level-2", "ValtoLevels/Level-3",
+    };
+
+    [Theory, MemberData(nameof(ShippedCourses))]
+    public void Every_shipped_course_builds_as_a_prefab_with_a_failure_zone_and_a_finish_off_the_start(string resource)
+    {
+        using var host = HeadlessHost.Start(app =>
+        {
+            CourseLibrary.Register(app);
+            app.Scenes.Register("Empty", _ => { });
+        });
+        var course = host.App.Prefabs.Create(resource);
+        Assert.NotNull(course);
+        var info = course.GetComponent<CourseInfo>()!;
+        var fails = new List<GCFailScript>();
+        course.GetComponentsInChildren(fails);
+        Assert.NotEmpty(fails);
+        Assert.True(System.Numerics.Vector3.Distance(info.Course.Start.Position, info.Course.Finish.Placement.Position) > 60f);
+        Assert.True(info.Course.Pieces.Count > 10, "a course has scenery beyond the road");
+        host.Frames(3);
+    }
+}
