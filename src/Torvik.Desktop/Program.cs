@@ -1,3 +1,5 @@
+using Torvik.Desktop.Showcase;
+
 namespace Torvik.Desktop;
 
 /// <summary>The game's program.</summary>
@@ -10,6 +12,7 @@ public static class Program
             Console.WriteLine("Torvik — a stunt-driving game.");
             return 0;
         }
-        return 0;
+        // Until the game's scenes are wired in, the program opens the showcase course.
+        return ShowcaseRun.Run(args);
     }
 }

@@ -1,0 +1,327 @@
+namespace Torvik.Desktop.Audio;
+
+/// <summary>
+/// Makes every sound of the game in code, as mono samples in −1…1 at <see cref="SampleRate"/>. Loops
+/// (engine, music) wrap without a click: their lengths hold whole periods and whole bars, and notes
+/// end before the loop does. The same input always gives the same samples.
+/// </summary>
+public static class SoundSynth
+{
+    public const int SampleRate = 22050;
+
+    /// <summary>Every clip by name.</summary>
+    public static IReadOnlyDictionary<string, float[]> MakeAll()
+    {
+        var clips = new Dictionary<string, float[]>(StringComparer.Ordinal)
+        {
+            [ClipNames.Engine] = Engine(),
+            [ClipNames.Coin] = Coin(),
+            [ClipNames.Checkpoint] = Checkpoint(),
+            [ClipNames.Nitro] = Nitro(),
+            [ClipNames.BlowOff] = BlowOff(),
+            [ClipNames.Win] = Win(),
+            [ClipNames.Fail] = Fail(),
+            [ClipNames.Crash] = Crash(),
+            [ClipNames.Click] = Click(),
+            [ClipNames.Beep] = Tone(880, 0.18, 0.5),
+            [ClipNames.BeepGo] = Tone(1320, 0.5, 0.55),
+            [ClipNames.MenuMusic] = Music(new MusicStyle(100, 57, [0, 5, 3, 4], Minor: false, Seed: 1, Bars: 8)),
+        };
+        var styles = new[]
+        {
+            new MusicStyle(128, 52, [0, 3, 4, 4], Minor: true, Seed: 2, Bars: 8),
+            new MusicStyle(140, 55, [0, 4, 5, 3], Minor: false, Seed: 3, Bars: 8),
+            new MusicStyle(120, 50, [0, 5, 6, 4], Minor: true, Seed: 4, Bars: 8),
+            new MusicStyle(134, 53, [0, 0, 3, 4], Minor: false, Seed: 5, Bars: 8),
+            new MusicStyle(146, 48, [0, 6, 5, 4], Minor: true, Seed: 6, Bars: 8),
+        };
+        for (int i = 0; i < styles.Length; i++) clips[ClipNames.GameplayMusic[i]] = Music(styles[i]);
+        return clips;
+    }
+
+    /// <summary>Engine hum: a 50 Hz firing pulse with rough harmonics, exactly one second long so it loops.</summary>
+    public static float[] Engine()
+    {
+        int n = SampleRate;
+        var s = new float[n];
+        var rng = new Noise(11);
+        var noise = new float[n];
+        for (int i = 0; i < n; i++) noise[i] = rng.Next();
+        LowPassCircular(noise, 0.08f);
+        for (int i = 0; i < n; i++)
+        {
+            double t = (double)i / SampleRate;
+            double v = 0;
+            for (int h = 1; h <= 8; h++) v += Math.Sin(2 * Math.PI * 50 * h * t + h * 0.7) / (h * 0.9);
+            double firing = 0.65 + 0.35 * Math.Sin(2 * Math.PI * 25 * t);
+            s[i] = (float)(0.32 * v * firing) + noise[i] * 0.9f;
+        }
+        return Normalise(s, 0.7f);
+    }
+
+    public static float[] Coin()
+    {
+        var s = new float[Samples(0.32)];
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = (double)i / SampleRate;
+            double f = t < 0.07 ? 988 : 1319;
+            double local = t < 0.07 ? t : t - 0.07;
+            s[i] = (float)(Square(f * t, 0.25) * 0.35 * Math.Exp(-local * 9));
+        }
+        return Fade(s);
+    }
+
+    public static float[] Checkpoint()
+    {
+        var s = new float[Samples(0.55)];
+        double[] notes = [1047, 1319, 1568];
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = (double)i / SampleRate;
+            int k = Math.Min(2, (int)(t / 0.09));
+            double local = t - k * 0.09;
+            s[i] = (float)((Square(notes[k] * t, 0.5) * 0.22 + Math.Sin(2 * Math.PI * notes[k] * t) * 0.25) * Math.Exp(-local * (k == 2 ? 5 : 14)));
+        }
+        return Fade(s);
+    }
+
+    public static float[] Nitro()
+    {
+        var s = new float[Samples(1.3)];
+        var rng = new Noise(3);
+        float low = 0, band = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = (double)i / SampleRate;
+            float cutoff = (float)(0.04 + 0.35 * Math.Min(1, t / 0.9));
+            // state-variable filter sweeping up: a rising whoosh
+            float x = rng.Next();
+            low += cutoff * band;
+            float high = x - low - 0.6f * band;
+            band += cutoff * high;
+            double env = Math.Min(1, t / 0.08) * Math.Exp(-Math.Max(0, t - 0.7) * 5);
+            s[i] = (float)(band * env * 0.9 + Math.Sin(2 * Math.PI * (90 + 120 * t) * t) * 0.15 * env);
+        }
+        return Fade(Normalise(s, 0.75f));
+    }
+
+    public static float[] BlowOff()
+    {
+        var s = new float[Samples(0.55)];
+        var rng = new Noise(7);
+        float prev = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = (double)i / SampleRate;
+            float x = rng.Next();
+            float high = x - prev;   // a plain high-pass: hiss
+            prev = x;
+            double flutter = 0.6 + 0.4 * Math.Sin(2 * Math.PI * 38 * t);
+            s[i] = (float)(high * 0.5 * Math.Exp(-t * 7) * flutter * Math.Min(1, t / 0.01));
+        }
+        return Fade(Normalise(s, 0.6f));
+    }
+
+    public static float[] Win()
+    {
+        var s = new float[Samples(2.2)];
+        (double Start, double Freq, double Len)[] notes = [(0, 523.25, 0.16), (0.15, 659.25, 0.16), (0.3, 783.99, 0.16), (0.45, 1046.5, 1.6), (0.45, 783.99, 1.6), (0.45, 659.25, 1.6)];
+        foreach (var (start, freq, len) in notes) AddNote(s, start, len, freq, 0.2, Voice.Bright);
+        return Fade(Normalise(s, 0.8f));
+    }
+
+    public static float[] Fail()
+    {
+        var s = new float[Samples(1.7)];
+        (double Start, double Freq, double Len)[] notes = [(0, 392, 0.28), (0.27, 329.63, 0.28), (0.54, 261.63, 0.28), (0.81, 196, 0.8)];
+        foreach (var (start, freq, len) in notes) AddNote(s, start, len, freq, 0.3, Voice.Soft);
+        return Fade(Normalise(s, 0.75f));
+    }
+
+    public static float[] Crash()
+    {
+        var s = new float[Samples(0.9)];
+        var rng = new Noise(5);
+        float low = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = (double)i / SampleRate;
+            float x = rng.Next();
+            low += 0.15f * (x - low);
+            double thump = Math.Sin(2 * Math.PI * (70 - 30 * t) * t) * Math.Exp(-t * 12);
+            s[i] = (float)((low * 1.6 + x * 0.3) * Math.Exp(-t * 5) + thump * 0.8);
+        }
+        return Fade(Normalise(s, 0.85f));
+    }
+
+    public static float[] Click()
+    {
+        var s = new float[Samples(0.04)];
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = (double)i / SampleRate;
+            s[i] = (float)(Math.Sin(2 * Math.PI * 2200 * t) * Math.Exp(-t * 140) * 0.5);
+        }
+        return s;
+    }
+
+    public static float[] Tone(double freq, double seconds, double volume)
+    {
+        var s = new float[Samples(seconds)];
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = (double)i / SampleRate;
+            double env = Math.Min(1, t / 0.005) * Math.Min(1, (seconds - t) / 0.04);
+            s[i] = (float)((Math.Sin(2 * Math.PI * freq * t) * 0.7 + Square(freq * t, 0.5) * 0.15) * volume * env);
+        }
+        return s;
+    }
+
+    /// <summary>A looping tune: bass, chords, an arpeggio and drums over a four-chord progression.</summary>
+    public static float[] Music(MusicStyle style)
+    {
+        ArgumentNullException.ThrowIfNull(style);
+        double beat = 60.0 / style.Tempo;
+        double bar = beat * 4;
+        int total = Samples(bar * style.Bars);
+        var s = new float[total];
+        int[] scale = style.Minor ? [0, 2, 3, 5, 7, 8, 10] : [0, 2, 4, 5, 7, 9, 11];
+        var rng = new Noise(style.Seed * 97 + 13);
+        for (int b = 0; b < style.Bars; b++)
+        {
+            int degree = style.Progression[b % style.Progression.Length];
+            double barStart = b * bar;
+            int[] chord = [Degree(scale, degree), Degree(scale, degree + 2), Degree(scale, degree + 4)];
+            // bass on every beat, octave jump on the off-beats
+            for (int q = 0; q < 8; q++)
+                AddNote(s, barStart + q * beat / 2, beat / 2 * 0.85, Midi(style.Root - 12 + chord[0] + (q % 2 == 1 ? 12 : 0)), 0.22, Voice.Bass);
+            // chord pad, whole bar
+            foreach (var c in chord) AddNote(s, barStart, bar * 0.96, Midi(style.Root + c), 0.07, Voice.Soft);
+            // arpeggio in sixteenths, a pattern from the track's seed
+            for (int q = 0; q < 16; q++)
+            {
+                if (rng.NextUnit() < 0.22) continue;
+                int pick = (int)(rng.NextUnit() * 3) % 3;
+                int octave = rng.NextUnit() < 0.3 ? 24 : 12;
+                AddNote(s, barStart + q * beat / 4, beat / 4 * 0.8, Midi(style.Root + chord[pick] + octave), 0.06, Voice.Bright);
+            }
+            // drums: kick on 1 and 3, snare on 2 and 4, hats on eighths
+            for (int q = 0; q < 4; q++)
+            {
+                double at = barStart + q * beat;
+                if (q % 2 == 0) AddKick(s, at);
+                else AddNoiseHit(s, at, 0.14, 0.2, 0.35, rng);
+            }
+            for (int q = 0; q < 8; q++) AddNoiseHit(s, barStart + q * beat / 2, 0.04, 0.06, 0.95, rng);
+        }
+        return Normalise(s, 0.7f);
+    }
+
+    private enum Voice { Bass, Soft, Bright }
+
+    private static void AddNote(float[] s, double start, double length, double freq, double volume, Voice voice)
+    {
+        int from = Samples(start), to = Math.Min(s.Length, Samples(start + length));
+        for (int i = from; i < to; i++)
+        {
+            double t = (double)(i - from) / SampleRate;
+            double env = Math.Min(1, t / 0.008) * Math.Min(1, (length - t) / 0.03);
+            double phase = freq * t;
+            double v = voice switch
+            {
+                Voice.Bass => Triangle(phase) * 0.9 + Math.Sin(2 * Math.PI * phase) * 0.4,
+                Voice.Soft => Math.Sin(2 * Math.PI * phase) * 0.7 + Math.Sin(4 * Math.PI * phase) * 0.2 + Math.Sin(6 * Math.PI * phase) * 0.08,
+                _ => Square(phase, 0.3) * 0.6 * Math.Exp(-t * 6) + Math.Sin(2 * Math.PI * phase) * 0.3,
+            };
+            s[i] += (float)(v * volume * Math.Max(0, env));
+        }
+    }
+
+    private static void AddKick(float[] s, double start)
+    {
+        int from = Samples(start), to = Math.Min(s.Length, from + Samples(0.22));
+        double phase = 0;
+        for (int i = from; i < to; i++)
+        {
+            double t = (double)(i - from) / SampleRate;
+            phase += (50 + 110 * Math.Exp(-t * 30)) / SampleRate;
+            s[i] += (float)(Math.Sin(2 * Math.PI * phase) * Math.Exp(-t * 16) * 0.55 * Math.Min(1, (0.22 - t) / 0.02));
+        }
+    }
+
+    private static void AddNoiseHit(float[] s, double start, double length, double volume, double brightness, Noise rng)
+    {
+        int from = Samples(start), to = Math.Min(s.Length, Samples(start + length));
+        float prev = 0;
+        for (int i = from; i < to; i++)
+        {
+            double t = (double)(i - from) / SampleRate;
+            float x = rng.Next();
+            float v = (float)(x * brightness + (x - prev) * (1 - brightness));
+            prev = x;
+            s[i] += (float)(v * volume * Math.Exp(-t / length * 5) * Math.Min(1, (length - t) / 0.005));
+        }
+    }
+
+    private static int Degree(int[] scale, int degree) => scale[degree % 7] + 12 * (degree / 7);
+
+    private static double Midi(int note) => 440.0 * Math.Pow(2, (note - 69) / 12.0);
+
+    private static int Samples(double seconds) => (int)Math.Round(seconds * SampleRate);
+
+    private static double Square(double phase, double duty) => phase - Math.Floor(phase) < duty ? 1 : -1;
+
+    private static double Triangle(double phase)
+    {
+        double f = phase - Math.Floor(phase);
+        return 4 * Math.Abs(f - 0.5) - 1;
+    }
+
+    private static void LowPassCircular(float[] s, float k)
+    {
+        // two passes round the buffer so the filter's state at the end meets its start: the loop has no seam
+        float y = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < s.Length; i++)
+            {
+                y += k * (s[i] - y);
+                if (pass == 1) s[i] = y;
+            }
+        }
+    }
+
+    private static float[] Normalise(float[] s, float peak)
+    {
+        float max = 0;
+        foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
+        if (max < 1e-6f) return s;
+        float k = peak / max;
+        for (int i = 0; i < s.Length; i++) s[i] *= k;
+        return s;
+    }
+
+    private static float[] Fade(float[] s)
+    {
+        int n = Math.Min(s.Length, Samples(0.01));
+        for (int i = 0; i < n; i++) s[s.Length - 1 - i] *= (float)i / n;
+        return s;
+    }
+
+    /// <summary>The program's own deterministic noise (xorshift), independent of the game's random source.</summary>
+    private sealed class Noise(int seed)
+    {
+        private uint state = (uint)seed * 2654435761u + 1u;
+
+        public float Next() => NextUnit() * 2f - 1f;
+
+        public float NextUnit()
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            return (state & 0xFFFFFF) / 16777216f;
+        }
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Torvik.Engine;
+using Torvik.Engine.Media;
+
+namespace Torvik.Desktop.Rendering;
+
+/// <summary>
+/// Moves the particles of every active effect in scaled time (so they freeze while the game is
+/// paused) and hands them to the renderer as instances. Particles of an effect that stopped or went
+/// away live out their lifetime. Pools grow to the largest count seen and are reused.
+/// </summary>
+internal sealed class ParticleSimulator
+{
+    private readonly Dictionary<ParticleEffect, Emitter> emitters = new();
+    private readonly List<ParticleEffect> finished = new();
+    private uint seed = 0x9E3779B9u;
+
+    /// <summary>Particles alive after the last update.</summary>
+    public int LiveCount { get; private set; }
+
+    public void Update(GameApp app, float dt, Action<ParticleEffect, ParticlePreset, Matrix4x4, Vector4> emit)
+    {
+        var effects = app.Render.ParticleEffects;
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var fx = effects[i];
+            if (!emitters.TryGetValue(fx, out var e))
+            {
+                e = new Emitter { LastPlay = 0 };
+                emitters.Add(fx, e);
+            }
+            e.SeenFrame = app.Time.FrameCount;
+            var preset = ParticlePreset.For(fx.Kind);
+            if (fx.PlayCount != e.LastPlay)
+            {
+                e.LastPlay = fx.PlayCount;
+                for (int b = 0; b < fx.Burst; b++) Spawn(e, fx, preset);
+            }
+            if (fx.IsEmitting && dt > 0f)
+            {
+                e.Pending += fx.Rate * dt;
+                while (e.Pending >= 1f)
+                {
+                    e.Pending -= 1f;
+                    Spawn(e, fx, preset);
+                }
+            }
+        }
+
+        LiveCount = 0;
+        foreach (var (fx, e) in emitters)
+        {
+            var preset = ParticlePreset.For(fx.Kind);
+            int alive = 0;
+            for (int i = 0; i < e.Count; i++)
+            {
+                ref var p = ref e.Pool[i];
+                p.Age += dt;
+                if (p.Age >= p.Life) continue;
+                p.Velocity.Y += preset.Gravity * dt;
+                p.Velocity *= MathF.Pow(preset.Damping, dt);
+                p.Position += p.Velocity * dt;
+                p.Angle += p.Spin * dt;
+                e.Pool[alive++] = p;
+            }
+            e.Count = alive;
+            LiveCount += alive;
+            float scale = fx.Scale;
+            for (int i = 0; i < e.Count; i++)
+            {
+                ref var p = ref e.Pool[i];
+                float t = p.Age / p.Life;
+                // grow or shrink toward the end size, then vanish over the last part of the life
+                float size = (preset.StartSize + (preset.EndSize - preset.StartSize) * t) * scale * (1f - t * t * t);
+                var m = Matrix4x4.CreateScale(preset.Shape * size) * Matrix4x4.CreateFromAxisAngle(p.Axis, p.Angle) * Matrix4x4.CreateTranslation(p.Position);
+                emit(fx, preset, m, p.Colour);
+            }
+            if (e.Count == 0 && e.SeenFrame != app.Time.FrameCount) finished.Add(fx);
+        }
+        for (int i = 0; i < finished.Count; i++) emitters.Remove(finished[i]);
+        finished.Clear();
+    }
+
+    private void Spawn(Emitter e, ParticleEffect fx, ParticlePreset preset)
+    {
+        if (e.Count == e.Pool.Length) Array.Resize(ref e.Pool, Math.Max(32, e.Pool.Length * 2));
+        if (e.Count >= 4096) return;
+        var t = fx.Transform;
+        var forward = t.Forward;
+        var dir = Vector3.Normalize(forward + RandomUnit() * (preset.Spread * 1.5f) + new Vector3(0, 1e-4f, 0));
+        var c = preset.Palette[(int)(Next() * preset.Palette.Length) % preset.Palette.Length] * fx.Colour;
+        e.Pool[e.Count++] = new Particle
+        {
+            Position = t.Position + RandomUnit() * 0.15f * fx.Scale,
+            Velocity = dir * preset.Speed * (0.6f + 0.4f * Next()) * fx.Scale,
+            Life = preset.Lifetime * (0.7f + 0.3f * Next()),
+            Axis = RandomUnit(),
+            Angle = Next() * MathF.Tau,
+            Spin = (Next() - 0.5f) * (preset.Shape.Y < 0.5f || preset.Shape.Z < 0.5f ? 14f : 3f),
+            Colour = new Vector4(c.R, c.G, c.B, c.A),
+        };
+    }
+
+    private Vector3 RandomUnit()
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            var v = new Vector3(Next() * 2f - 1f, Next() * 2f - 1f, Next() * 2f - 1f);
+            float l = v.LengthSquared();
+            if (l > 1e-4f && l <= 1f) return v / MathF.Sqrt(l);
+        }
+        return Vector3.UnitY;
+    }
+
+    private float Next()
+    {
+        seed ^= seed << 13;
+        seed ^= seed >> 17;
+        seed ^= seed << 5;
+        return (seed & 0xFFFFFF) / 16777216f;
+    }
+
+    private sealed class Emitter
+    {
+        public Particle[] Pool = new Particle[32];
+        public int Count;
+        public int LastPlay;
+        public float Pending;
+        public long SeenFrame;
+    }
+
+    private struct Particle
+    {
+        public Vector3 Position;
+        public Vector3 Velocity;
+        public Vector3 Axis;
+        public Vector4 Colour;
+        public float Age;
+        public float Life;
+        public float Angle;
+        public float Spin;
+    }
+}

@@ -1,0 +1,15 @@
+namespace Torvik.Desktop.Rendering;
+
+/// <summary>What each quality preset draws. 0: no shadows. 1: a small shadow map near the camera
+/// with a few filter taps. 2: a large, softly filtered shadow map over a wider area.</summary>
+public readonly record struct QualityPreset(int Level, int ShadowMapSize, float ShadowRadius, int ShadowTaps)
+{
+    public bool Shadows => ShadowMapSize > 0;
+
+    public static QualityPreset For(int level) => Math.Clamp(level, 0, 2) switch
+    {
+        0 => new QualityPreset(0, 0, 0f, 0),
+        1 => new QualityPreset(1, 1024, 40f, 1),
+        _ => new QualityPreset(2, 2048, 70f, 2),
+    };
+}

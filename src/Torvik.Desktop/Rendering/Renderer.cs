@@ -1,0 +1,546 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Torvik.Engine;
+using Torvik.Engine.Logging;
+using Torvik.Engine.Media;
+using Material = Torvik.Engine.Media.Material;
+using Camera = Torvik.Engine.Media.Camera;
+
+namespace Torvik.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3-D view of an app: the sky gradient with its sun or moon, then every visible mesh
+/// renderer and particle lit by the sun and the sky, shaded flat, fogged toward the horizon, with
+/// sun shadows in quality presets 1 and 2. Renderers that share a mesh and a material are drawn with
+/// one instanced call; meshes and textures are made once and reused. Call <see cref="Draw"/> between
+/// BeginDrawing and EndDrawing; 2-D passes drawn after it appear over the scene.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    private const int GlFloat = 0x1406;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly GameLog log;
+    private readonly Shader lit;
+    private readonly Shader depth;
+    private readonly Shader sky;
+    private readonly bool litOk;
+    private readonly bool depthOk;
+    private readonly TextureLibrary textures = new();
+    private readonly GpuMesh box, wedge, cylinder, sphere;
+    private readonly Dictionary<int, GpuMesh> capsules = new();
+    private readonly Dictionary<CustomMesh, (GpuMesh Mesh, int Version)> customs = new();
+    private readonly Dictionary<(int Mesh, Material? Material), DrawGroup> groups = new();
+    private readonly List<DrawGroup> groupList = new();
+    private readonly List<(int, Material?)> dropKeys = new();
+    private readonly ParticleSimulator particles = new();
+    private readonly Material glowMaterial = new() { Emission = 1f };
+    private readonly Material flagMaterial = new() { MainTexture = ProceduralTexture.FinishChecker, MainTiling = new Vector2(0.5f, 0.5f) };
+    private readonly Action<ParticleEffect, ParticlePreset, Matrix4x4, Vector4> addParticle;
+    private readonly Vector4[] frustum = new Vector4[6];
+    private readonly LitLocations locs;
+    private readonly SkyLocations skyLocs;
+    private readonly int depthLightLoc;
+    private ShadowMap? shadowMap;
+    private bool shadowsBroken;
+    private int nextMeshId = 10;
+    private uint instanceVbo;
+    private int instanceCapacity;
+    private InstanceData[] packed = new InstanceData[256];
+    private Matrix4x4 lightViewProj = Matrix4x4.Identity;
+    private int frameDrawCalls;
+
+    public Renderer(GameLog log)
+    {
+        this.log = log ?? throw new ArgumentNullException(nameof(log));
+        uint defaultShader = Rlgl.GetShaderIdDefault();
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        litOk = lit.Id != 0 && lit.Id != defaultShader;
+        depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        depthOk = depth.Id != 0 && depth.Id != defaultShader;
+        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        if (!litOk) log.Error("Renderer: the surface shader did not compile on this driver; only the sky is drawn.");
+        if (!depthOk)
+        {
+            shadowsBroken = true;
+            log.Warning("Renderer: the shadow shader did not compile on this driver; drawing without shadows.");
+        }
+        locs = new LitLocations(lit);
+        skyLocs = new SkyLocations(sky);
+        depthLightLoc = Raylib.GetShaderLocation(depth, "lightViewProj");
+        box = GpuMesh.Upload(1, MeshBuilder.Box());
+        wedge = GpuMesh.Upload(2, MeshBuilder.Wedge());
+        cylinder = GpuMesh.Upload(3, MeshBuilder.Cylinder());
+        sphere = GpuMesh.Upload(4, MeshBuilder.Sphere());
+        addParticle = AddParticle;
+    }
+
+    /// <summary>Instanced draw calls of the last frame (sky included).</summary>
+    public int DrawCalls => frameDrawCalls;
+
+    /// <summary>Mesh instances the camera saw in the last frame.</summary>
+    public int VisibleInstances { get; private set; }
+
+    /// <summary>Particles alive after the last frame.</summary>
+    public int LiveParticles => particles.LiveCount;
+
+    /// <summary>The quality preset the last frame was drawn with (shadows off if the driver refused them).</summary>
+    public QualityPreset Quality { get; private set; }
+
+    /// <summary>Draws the app's shown camera into the current framebuffer of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Draw(GameApp app, int width, int height, int qualityLevel)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        frameDrawCalls = 0;
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        var skyMat = app.Render.Sky;
+        var quality = QualityPreset.For(qualityLevel);
+        if (quality.Shadows && !EnsureShadowMap(quality.ShadowMapSize)) quality = QualityPreset.For(0);
+        Quality = quality;
+
+        var camera = Camera.Shown(app);
+        Vector3 eye = camera?.Transform.Position ?? new Vector3(0, 2, -10);
+        Quaternion rot = camera?.Transform.Rotation ?? Quaternion.Identity;
+        float fov = camera?.FieldOfView ?? 60f;
+        float near = camera?.Near ?? 0.3f, far = camera?.Far ?? 1000f;
+        var view = ViewMath.View(eye, rot);
+        var proj = ViewMath.Perspective(fov, width / (float)height, near, far);
+        var viewProj = view * proj;
+        ViewMath.FrustumPlanes(viewProj, frustum);
+
+        var forward = Vector3.Transform(Vector3.UnitZ, rot);
+        if (quality.Shadows) lightViewProj = LightMatrix(skyMat.SunDirection, eye + forward * (quality.ShadowRadius * 0.55f), quality);
+
+        Collect(app, quality);
+        Upload();
+
+        Rlgl.DrawRenderBatchActive();
+        if (quality.Shadows && litOk) DrawShadowPass(quality, width, height);
+        DrawSky(skyMat, viewProj, eye, width, height);
+        if (litOk) DrawLitPass(skyMat, viewProj, eye, quality);
+    }
+
+    private void Collect(GameApp app, QualityPreset quality)
+    {
+        for (int i = 0; i < groupList.Count; i++)
+        {
+            groupList[i].Visible.Clear();
+            groupList[i].Casters.Clear();
+        }
+        int visible = 0;
+        var renderers = app.Render.MeshRenderers;
+        float shadowReach = MathF.Max(1f, quality.ShadowRadius);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Visible) continue;
+            var mesh = MeshFor(r);
+            if (mesh is null) continue;
+            var m = r.DrawMatrix;
+            var centre = Vector3.Transform(mesh.BoundsCentre, m);
+            float radius = mesh.BoundsRadius * ViewMath.MaxScale(m);
+            bool seen = ViewMath.SphereVisible(frustum, centre, radius);
+            bool casts = quality.Shadows && r.CastShadows && InLightBox(centre, radius, shadowReach);
+            if (!seen && !casts) continue;
+            var group = GroupFor(mesh, r.Material);
+            var c = r.Colour;
+            var data = new InstanceData { Model = m, Colour = new Vector4(c.R, c.G, c.B, c.A) };
+            if (seen)
+            {
+                group.Visible.Add(data);
+                visible++;
+            }
+            if (casts) group.Casters.Add(data);
+        }
+        VisibleInstances = visible;
+        particles.Update(app, app.Time.DeltaTime, addParticle);
+    }
+
+    private void AddParticle(ParticleEffect fx, ParticlePreset preset, Matrix4x4 model, Vector4 colour)
+    {
+        var mesh = fx.Kind is ParticleKind.Smoke or ParticleKind.Dust ? sphere : box;
+        var material = preset.Chequered ? flagMaterial : preset.Glows ? glowMaterial : null;
+        var centre = model.Translation;
+        if (!ViewMath.SphereVisible(frustum, centre, ViewMath.MaxScale(model))) return;
+        GroupFor(mesh, material).Visible.Add(new InstanceData { Model = model, Colour = colour });
+    }
+
+    private bool InLightBox(Vector3 centre, float radius, float reach)
+    {
+        var p = Vector4.Transform(new Vector4(centre, 1f), lightViewProj);
+        float rx = radius / reach;   // the light box maps ±reach metres onto ±1
+        return MathF.Abs(p.X) <= 1f + rx && MathF.Abs(p.Y) <= 1f + rx && p.Z <= 1f + rx;
+    }
+
+    private DrawGroup GroupFor(GpuMesh mesh, Material? material)
+    {
+        var key = (mesh.Id, material);
+        if (!groups.TryGetValue(key, out var g))
+        {
+            g = new DrawGroup(mesh, material);
+            groups.Add(key, g);
+            groupList.Add(g);
+        }
+        return g;
+    }
+
+    private GpuMesh? MeshFor(MeshRenderer r)
+    {
+        switch (r.Shape)
+        {
+            case MeshShape.Box: return box;
+            case MeshShape.Wedge: return wedge;
+            case MeshShape.Cylinder: return cylinder;
+            case MeshShape.Sphere: return sphere;
+            case MeshShape.Capsule:
+            {
+                var s = r.Size;
+                float d = MathF.Max(1e-3f, MathF.Max(s.X, s.Z));
+                int key = Math.Clamp((int)MathF.Round(s.Y / d * 20f), 20, 400);
+                if (!capsules.TryGetValue(key, out var cap))
+                {
+                    cap = GpuMesh.Upload(nextMeshId++, MeshBuilder.Capsule(key / 20f));
+                    capsules.Add(key, cap);
+                }
+                return cap;
+            }
+            case MeshShape.Custom:
+            {
+                if (r.Mesh is not { } cm) return null;
+                if (customs.TryGetValue(cm, out var entry) && entry.Version == cm.Version) return entry.Mesh;
+                entry.Mesh?.Dispose();
+                var uploaded = GpuMesh.Upload(nextMeshId++, MeshBuilder.FromCustom(cm));
+                customs[cm] = (uploaded, cm.Version);
+                return uploaded;
+            }
+            default:
+                return null;
+        }
+    }
+
+    private unsafe void Upload()
+    {
+        int total = 0;
+        for (int i = 0; i < groupList.Count; i++) total += groupList[i].Visible.Count + groupList[i].Casters.Count;
+        if (packed.Length < total) Array.Resize(ref packed, Math.Max(total, packed.Length * 2));
+        int at = 0;
+        for (int i = 0; i < groupList.Count; i++)
+        {
+            var g = groupList[i];
+            g.VisibleStart = at;
+            g.Visible.Span.CopyTo(packed.AsSpan(at));
+            at += g.Visible.Count;
+            g.CasterStart = at;
+            g.Casters.Span.CopyTo(packed.AsSpan(at));
+            at += g.Casters.Count;
+        }
+        if (total == 0) return;
+        fixed (InstanceData* p = packed)
+        {
+            if (instanceVbo == 0 || instanceCapacity < total)
+            {
+                if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
+                instanceCapacity = Math.Max(total, instanceCapacity * 2);
+                instanceCapacity = Math.Max(instanceCapacity, 1024);
+                instanceVbo = Rlgl.LoadVertexBuffer(null, instanceCapacity * InstanceData.SizeInBytes, true);
+            }
+            Rlgl.UpdateVertexBuffer(instanceVbo, p, total * InstanceData.SizeInBytes, 0);
+        }
+        Rlgl.DisableVertexBuffer();
+        DropIdleGroups();
+    }
+
+    private void DropIdleGroups()
+    {
+        foreach (var (key, g) in groups)
+        {
+            g.IdleFrames = g.Visible.Count + g.Casters.Count == 0 ? g.IdleFrames + 1 : 0;
+            if (g.IdleFrames > 600) dropKeys.Add(key);
+        }
+        for (int i = 0; i < dropKeys.Count; i++)
+        {
+            groupList.Remove(groups[dropKeys[i]]);
+            groups.Remove(dropKeys[i]);
+        }
+        dropKeys.Clear();
+    }
+
+    private void BindInstances(GpuMesh mesh, int start, bool withColour)
+    {
+        Rlgl.EnableVertexArray(mesh.Vao);
+        Rlgl.EnableVertexBuffer(instanceVbo);
+        int offset = start * InstanceData.SizeInBytes;
+        for (uint i = 0; i < 4; i++)
+        {
+            uint loc = Shaders.InstanceMatrixLocation + i;
+            Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, InstanceData.SizeInBytes, offset + (int)i * 16);
+            Rlgl.EnableVertexAttribute(loc);
+            Rlgl.SetVertexAttributeDivisor(loc, 1);
+        }
+        const uint colourLoc = Shaders.InstanceColourLocation;
+        if (withColour)
+        {
+            Rlgl.SetVertexAttribute(colourLoc, 4, GlFloat, false, InstanceData.SizeInBytes, offset + 64);
+            Rlgl.EnableVertexAttribute(colourLoc);
+            Rlgl.SetVertexAttributeDivisor(colourLoc, 1);
+        }
+    }
+
+    private void DrawShadowPass(QualityPreset quality, int width, int height)
+    {
+        var map = shadowMap!;
+        Rlgl.EnableFramebuffer(map.Framebuffer);
+        Rlgl.Viewport(0, 0, map.Size, map.Size);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);   // our meshes wind clockwise on screen: this keeps the faces turned away from the sun
+        Rlgl.EnableShader(depth.Id);
+        Rlgl.SetUniformMatrix(depthLightLoc, Matrix4x4.Transpose(lightViewProj));
+        for (int i = 0; i < groupList.Count; i++)
+        {
+            var g = groupList[i];
+            if (g.Casters.Count == 0) continue;
+            BindInstances(g.Mesh, g.CasterStart, withColour: false);
+            Rlgl.DrawVertexArrayInstanced(0, g.Mesh.VertexCount, g.Casters.Count);
+            frameDrawCalls++;
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.SetCullFace(CullBack);
+        _ = quality;
+    }
+
+    private unsafe void DrawSky(SkyMaterial s, Matrix4x4 viewProj, Vector3 eye, int width, int height)
+    {
+        Matrix4x4.Invert(viewProj, out var inv);
+        // raylib binds a shader mode's program only when its batch draws, so bind it now for the uniforms
+        Rlgl.EnableShader(sky.Id);
+        Rlgl.SetUniformMatrix(skyLocs.InvViewProj, Matrix4x4.Transpose(inv));
+        SetVec2(skyLocs.Resolution, new Vector2(width, height));
+        SetVec3(skyLocs.CameraPos, eye);
+        SetColour(skyLocs.Top, s.TopColour);
+        SetColour(skyLocs.Horizon, s.HorizonColour);
+        SetColour(skyLocs.Ground, s.GroundColour);
+        SetColour(skyLocs.Fog, s.FogColour);
+        SetFloat(skyLocs.FogDensity, s.FogDensity);
+        SetVec3(skyLocs.SunDir, s.SunDirection);
+        SetColour(skyLocs.SunColour, s.SunColour);
+        SetFloat(skyLocs.SunCos, MathF.Cos(s.SunDiscDegrees * MathF.PI / 180f));
+        SetInt(skyLocs.Night, s.IsNight ? 1 : 0);
+        Rlgl.DisableDepthTest();
+        Raylib.BeginShaderMode(sky);
+        Raylib.DrawRectangle(0, 0, width, height, Color.White);
+        Raylib.EndShaderMode();
+        frameDrawCalls++;
+    }
+
+    private void DrawLitPass(SkyMaterial s, Matrix4x4 viewProj, Vector3 eye, QualityPreset quality)
+    {
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.EnableShader(lit.Id);
+        Rlgl.SetUniformMatrix(locs.ViewProj, Matrix4x4.Transpose(viewProj));
+        Rlgl.SetUniformMatrix(locs.LightViewProj, Matrix4x4.Transpose(lightViewProj));
+        SetVec3(locs.SunDir, s.SunDirection);
+        var sun = s.SunColour;
+        SetVec3(locs.SunColour, new Vector3(sun.R, sun.G, sun.B) * s.SunIntensity);
+        var amb = s.AmbientColour;
+        var skyTint = Rgba.Lerp(Rgba.White, Rgba.Lerp(s.HorizonColour, s.TopColour, 0.5f), 0.35f);
+        var groundTint = Rgba.Lerp(Rgba.White, s.GroundColour, 0.5f);
+        SetVec3(locs.AmbientSky, new Vector3(amb.R * skyTint.R, amb.G * skyTint.G, amb.B * skyTint.B));
+        SetVec3(locs.AmbientGround, new Vector3(amb.R * groundTint.R, amb.G * groundTint.G, amb.B * groundTint.B) * 0.7f);
+        SetColour(locs.FogColour, s.FogColour);
+        SetFloat(locs.FogDensity, s.FogDensity);
+        SetVec3(locs.CameraPos, eye);
+        SetInt(locs.ShadowTaps, quality.Shadows ? quality.ShadowTaps : 0);
+        if (quality.Shadows)
+        {
+            float texelWorld = quality.ShadowRadius * 2f / quality.ShadowMapSize;
+            SetFloat(locs.ShadowTexel, 1f / quality.ShadowMapSize);
+            SetFloat(locs.ShadowNormalOffset, texelWorld * 1.2f);
+            Rlgl.ActiveTextureSlot(2);
+            Rlgl.EnableTexture(shadowMap!.DepthTexture);
+        }
+        SetInt(locs.MainTex, 0);
+        SetInt(locs.DetailTex, 1);
+        SetInt(locs.ShadowMap, 2);
+
+        for (int i = 0; i < groupList.Count; i++)
+        {
+            var g = groupList[i];
+            if (g.Visible.Count == 0) continue;
+            var m = g.Material;
+            var mc = m?.Colour ?? Rgba.White;
+            SetVec4(locs.MaterialColour, new Vector4(mc.R, mc.G, mc.B, mc.A));
+            SetFloat(locs.Emission, m?.Emission ?? 0f);
+            var mainTex = m?.MainTexture is { } mt ? textures.Get(mt) : textures.White;
+            var detailTex = m?.DetailTexture is { } dt ? textures.Get(dt) : textures.MidGrey;
+            var mainTiling = m?.MainTiling ?? Vector2.One;
+            var mainOffset = m?.MainOffset ?? Vector2.Zero;
+            var detailTiling = m?.DetailTiling ?? Vector2.One;
+            var detailOffset = m?.DetailOffset ?? Vector2.Zero;
+            SetVec4(locs.MainST, new Vector4(mainTiling, mainOffset.X, mainOffset.Y));
+            SetVec4(locs.DetailST, new Vector4(detailTiling, detailOffset.X, detailOffset.Y));
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(mainTex.Id);
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(detailTex.Id);
+            BindInstances(g.Mesh, g.VisibleStart, withColour: true);
+            Rlgl.DrawVertexArrayInstanced(0, g.Mesh.VertexCount, g.Visible.Count);
+            frameDrawCalls++;
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        for (int slot = 2; slot >= 0; slot--)
+        {
+            Rlgl.ActiveTextureSlot(slot);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+
+    private bool EnsureShadowMap(int size)
+    {
+        if (shadowsBroken) return false;
+        if (shadowMap is { } m && m.Size == size) return true;
+        shadowMap?.Dispose();
+        shadowMap = ShadowMap.TryCreate(size, log);
+        if (shadowMap is null) shadowsBroken = true;
+        return shadowMap is not null;
+    }
+
+    /// <summary>An orthographic view from the sun over a square around <paramref name="focus"/>, moved in
+    /// whole shadow-map texels so that shadow edges do not crawl as the camera moves.</summary>
+    private static Matrix4x4 LightMatrix(Vector3 toSun, Vector3 focus, QualityPreset q)
+    {
+        const float depthReach = 160f;
+        var up = MathF.Abs(toSun.Y) > 0.98f ? Vector3.UnitZ : Vector3.UnitY;
+        var rotation = Matrix4x4.CreateLookAtLeftHanded(Vector3.Zero, -toSun, up);
+        var f = Vector3.Transform(focus, rotation);
+        float texel = q.ShadowRadius * 2f / q.ShadowMapSize;
+        f.X = MathF.Round(f.X / texel) * texel;
+        f.Y = MathF.Round(f.Y / texel) * texel;
+        var shift = Matrix4x4.CreateTranslation(-f.X, -f.Y, -(f.Z - depthReach));
+        return rotation * shift * ViewMath.Orthographic(q.ShadowRadius * 2f, q.ShadowRadius * 2f, 0f, depthReach * 2f);
+    }
+
+    private static unsafe void SetFloat(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
+
+    private static unsafe void SetInt(int loc, int v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1);
+
+    private static unsafe void SetVec2(int loc, Vector2 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1);
+
+    private static unsafe void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+
+    private static unsafe void SetVec4(int loc, Vector4 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
+
+    private static void SetColour(int loc, Rgba c) => SetVec3(loc, new Vector3(c.R, c.G, c.B));
+
+    public void Dispose()
+    {
+        shadowMap?.Dispose();
+        foreach (var c in capsules.Values) c.Dispose();
+        foreach (var c in customs.Values) c.Mesh.Dispose();
+        box.Dispose();
+        wedge.Dispose();
+        cylinder.Dispose();
+        sphere.Dispose();
+        if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
+        textures.Dispose();
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(depth);
+        Raylib.UnloadShader(sky);
+    }
+
+    [StructLayout(LayoutKind.Auto)]
+    private readonly struct LitLocations
+    {
+        public LitLocations(Shader s)
+        {
+            ViewProj = Raylib.GetShaderLocation(s, "viewProj");
+            LightViewProj = Raylib.GetShaderLocation(s, "lightViewProj");
+            MainST = Raylib.GetShaderLocation(s, "mainST");
+            DetailST = Raylib.GetShaderLocation(s, "detailST");
+            SunDir = Raylib.GetShaderLocation(s, "sunDir");
+            SunColour = Raylib.GetShaderLocation(s, "sunColour");
+            AmbientSky = Raylib.GetShaderLocation(s, "ambientSky");
+            AmbientGround = Raylib.GetShaderLocation(s, "ambientGround");
+            FogColour = Raylib.GetShaderLocation(s, "fogColour");
+            FogDensity = Raylib.GetShaderLocation(s, "fogDensity");
+            CameraPos = Raylib.GetShaderLocation(s, "cameraPos");
+            ShadowTaps = Raylib.GetShaderLocation(s, "shadowTaps");
+            ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
+            ShadowNormalOffset = Raylib.GetShaderLocation(s, "shadowNormalOffset");
+            MaterialColour = Raylib.GetShaderLocation(s, "materialColour");
+            Emission = Raylib.GetShaderLocation(s, "emission");
+            MainTex = Raylib.GetShaderLocation(s, "mainTex");
+            DetailTex = Raylib.GetShaderLocation(s, "detailTex");
+            ShadowMap = Raylib.GetShaderLocation(s, "shadowMap");
+        }
+
+        public int ViewProj { get; }
+        public int LightViewProj { get; }
+        public int MainST { get; }
+        public int DetailST { get; }
+        public int SunDir { get; }
+        public int SunColour { get; }
+        public int AmbientSky { get; }
+        public int AmbientGround { get; }
+        public int FogColour { get; }
+        public int FogDensity { get; }
+        public int CameraPos { get; }
+        public int ShadowTaps { get; }
+        public int ShadowTexel { get; }
+        public int ShadowNormalOffset { get; }
+        public int MaterialColour { get; }
+        public int Emission { get; }
+        public int MainTex { get; }
+        public int DetailTex { get; }
+        public int ShadowMap { get; }
+    }
+
+    [StructLayout(LayoutKind.Auto)]
+    private readonly struct SkyLocations
+    {
+        public SkyLocations(Shader s)
+        {
+            InvViewProj = Raylib.GetShaderLocation(s, "invViewProj");
+            Resolution = Raylib.GetShaderLocation(s, "resolution");
+            CameraPos = Raylib.GetShaderLocation(s, "cameraPos");
+            Top = Raylib.GetShaderLocation(s, "topColour");
+            Horizon = Raylib.GetShaderLocation(s, "horizonColour");
+            Ground = Raylib.GetShaderLocation(s, "groundColour");
+            Fog = Raylib.GetShaderLocation(s, "fogColour");
+            FogDensity = Raylib.GetShaderLocation(s, "fogDensity");
+            SunDir = Raylib.GetShaderLocation(s, "sunDir");
+            SunColour = Raylib.GetShaderLocation(s, "sunColour");
+            SunCos = Raylib.GetShaderLocation(s, "sunCos");
+            Night = Raylib.GetShaderLocation(s, "night");
+        }
+
+        public int InvViewProj { get; }
+        public int Resolution { get; }
+        public int CameraPos { get; }
+        public int Top { get; }
+        public int Horizon { get; }
+        public int Ground { get; }
+        public int Fog { get; }
+        public int FogDensity { get; }
+        public int SunDir { get; }
+        public int SunColour { get; }
+        public int SunCos { get; }
+        public int Night { get; }
+    }
+}

@@ -1,0 +1,205 @@
+namespace Torvik.Desktop.Rendering;
+
+/// <summary>The GLSL 330 sources of the renderer: the lit low-poly surface shader, the shadow depth
+/// shader and the sky gradient. Instanced attributes sit at fixed locations (8–11 the model matrix,
+/// 12 the colour) so one mesh can be drawn for many renderers in one call.</summary>
+internal static class Shaders
+{
+    public const int InstanceMatrixLocation = 8;
+    public const int InstanceColourLocation = 12;
+
+    public const string LitVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 8) in mat4 instanceModel;
+        layout(location = 12) in vec4 instanceColour;
+
+        uniform mat4 viewProj;
+        uniform mat4 lightViewProj;
+        uniform vec4 mainST;
+        uniform vec4 detailST;
+        uniform vec3 sunDir;
+        uniform float shadowNormalOffset;
+
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+        out vec2 fragUv2;
+        out vec4 fragColour;
+        out vec4 fragShadow;
+
+        void main()
+        {
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(transpose(inverse(mat3(instanceModel))) * vertexNormal);
+            fragWorld = world.xyz;
+            fragNormal = n;
+            fragUv = vertexTexCoord * mainST.xy + mainST.zw;
+            fragUv2 = vertexTexCoord * detailST.xy + detailST.zw;
+            fragColour = instanceColour;
+            float ndl = clamp(dot(n, sunDir), 0.0, 1.0);
+            fragShadow = lightViewProj * vec4(world.xyz + n * shadowNormalOffset * (1.5 - ndl), 1.0);
+            gl_Position = viewProj * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragUv;
+        in vec2 fragUv2;
+        in vec4 fragColour;
+        in vec4 fragShadow;
+
+        uniform sampler2D mainTex;
+        uniform sampler2D detailTex;
+        uniform sampler2D shadowMap;
+        uniform vec4 materialColour;
+        uniform float emission;
+        uniform vec3 sunDir;
+        uniform vec3 sunColour;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 fogColour;
+        uniform float fogDensity;
+        uniform vec3 cameraPos;
+        uniform int shadowTaps;
+        uniform float shadowTexel;
+
+        out vec4 finalColor;
+
+        const vec2 disc[12] = vec2[](
+            vec2(-0.326, -0.406), vec2(-0.840, -0.074), vec2(-0.696, 0.457), vec2(-0.203, 0.621),
+            vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893),
+            vec2(0.507, 0.064), vec2(0.896, 0.412), vec2(-0.322, -0.933), vec2(-0.792, -0.598));
+
+        float lightAt()
+        {
+            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = 0.0006;
+            float lit = 0.0;
+            if (shadowTaps >= 2)
+            {
+                for (int i = 0; i < 12; i++)
+                    lit += (p.z - bias > texture(shadowMap, p.xy + disc[i] * shadowTexel * 1.8).r) ? 0.0 : 1.0;
+                lit /= 12.0;
+            }
+            else
+            {
+                for (int i = 0; i < 4; i++)
+                    lit += (p.z - bias > texture(shadowMap, p.xy + disc[i * 3] * shadowTexel * 1.2).r) ? 0.0 : 1.0;
+                lit /= 4.0;
+            }
+            // fade out toward the edge of the shadowed area instead of a hard border
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            return mix(1.0, lit, fade);
+        }
+
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec4 albedo = fragColour * materialColour * texture(mainTex, fragUv);
+            albedo.rgb *= texture(detailTex, fragUv2).rgb * 2.0;
+            float ndl = max(dot(n, sunDir), 0.0);
+            float shade = (shadowTaps > 0 && ndl > 0.0) ? lightAt() : 1.0;
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 lit = albedo.rgb * (ambient + sunColour * ndl * shade);
+            lit = mix(lit, albedo.rgb * 1.15, clamp(emission, 0.0, 1.0));
+
+            vec3 toFrag = fragWorld - cameraPos;
+            float dist = length(toFrag);
+            float fog = 1.0 - exp(-(fogDensity * dist) * (fogDensity * dist));
+            float toSun = pow(max(dot(toFrag / max(dist, 0.001), sunDir), 0.0), 8.0);
+            vec3 fogTint = mix(fogColour, fogColour * 0.6 + sunColour * 0.4, toSun * 0.6);
+            finalColor = vec4(mix(lit, fogTint, fog), 1.0);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 8) in mat4 instanceModel;
+        uniform mat4 lightViewProj;
+        void main()
+        {
+            gl_Position = lightViewProj * (instanceModel * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        uniform mat4 invViewProj;
+        uniform vec2 resolution;
+        uniform vec3 cameraPos;
+        uniform vec3 topColour;
+        uniform vec3 horizonColour;
+        uniform vec3 groundColour;
+        uniform vec3 fogColour;
+        uniform float fogDensity;
+        uniform vec3 sunDir;
+        uniform vec3 sunColour;
+        uniform float sunCos;
+        uniform int night;
+        out vec4 finalColor;
+
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + 0.1);
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
+            vec4 far = invViewProj * vec4(ndc, 1.0, 1.0);
+            vec3 dir = normalize(far.xyz / far.w - cameraPos);
+            float y = dir.y;
+            vec3 col = mix(horizonColour, topColour, pow(clamp(y, 0.0, 1.0), 0.5));
+            float haze = exp(-max(y, 0.0) * 9.0);
+            col = mix(col, fogColour, haze * clamp(fogDensity * 90.0, 0.2, 0.85));
+            if (y < 0.0) col = mix(mix(fogColour, horizonColour, 0.35), groundColour, clamp(-y * 2.5, 0.0, 0.55));
+
+            float d = dot(dir, sunDir);
+            float disc = smoothstep(sunCos - 0.00035, sunCos + 0.00015, d);
+            if (night == 1)
+            {
+                vec3 q = floor(dir * 260.0);
+                float star = step(0.9965, hash(q)) * smoothstep(0.0, 0.25, y);
+                col += vec3(star) * 0.85;
+                col += sunColour * pow(max(d, 0.0), 180.0) * 0.35;
+                col = mix(col, vec3(0.93, 0.95, 1.0), disc);
+            }
+            else
+            {
+                col += sunColour * (pow(max(d, 0.0), 350.0) * 0.55 + pow(max(d, 0.0), 12.0) * 0.18);
+                col = mix(col, sunColour * 1.05 + 0.1, disc);
+            }
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,30 @@
+namespace Torvik.Desktop.Settings;
+
+/// <summary>The player's settings for the desktop program, stored as settings.json in the data folder.</summary>
+public sealed class GameSettings
+{
+    /// <summary>Window size in pixels when not fullscreen (at least 320 × 200).</summary>
+    public int WindowWidth { get; set; } = 1600;
+    public int WindowHeight { get; set; } = 900;
+    public bool Fullscreen { get; set; }
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Most frames a second (0 = no cap beyond vsync).</summary>
+    public int FrameRateCap { get; set; }
+
+    /// <summary>Quality preset 0–2 that overrides the device's choice; −1 follows the device.</summary>
+    public int QualityOverride { get; set; } = -1;
+
+    /// <summary>Volumes 0–1: everything, music, effects.</summary>
+    public float MasterVolume { get; set; } = 1f;
+    public float MusicVolume { get; set; } = 0.7f;
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>No game frame runs while the window has lost the focus.</summary>
+    public bool PauseOnFocusLoss { get; set; } = true;
+
+    /// <summary>Show the on-screen pedals and steering even with a keyboard.</summary>
+    public bool ShowOnScreenControls { get; set; } = true;
+
+    public KeyMap Keys { get; set; } = new();
+}

@@ -1,0 +1,57 @@
+using Raylib_cs;
+using Torvik.Engine.Logging;
+
+namespace Torvik.Desktop.Window;
+
+/// <summary>
+/// The UI fonts: DejaVu Sans and DejaVu Sans Bold from the system's font folder, rasterised large
+/// (so text stays crisp when scaled down) with bilinear filtering; raylib's built-in font when a
+/// file is missing, with one log line.
+/// </summary>
+public sealed class Fonts : IDisposable
+{
+    /// <summary>Pixel size the glyphs are rasterised at.</summary>
+    public const int BaseSize = 72;
+
+    private static readonly string[] Folders = ["/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/dejavu", "/usr/local/share/fonts", "/Library/Fonts", "C:\\Windows\\Fonts"];
+
+    private readonly bool ownsRegular;
+    private readonly bool ownsBold;
+
+    public Fonts(GameLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        (Regular, ownsRegular) = Load("DejaVuSans.ttf", log);
+        (Bold, ownsBold) = Load("DejaVuSans-Bold.ttf", log);
+    }
+
+    public Font Regular { get; }
+
+    public Font Bold { get; }
+
+    private static (Font, bool) Load(string file, GameLog log)
+    {
+        foreach (var folder in Folders)
+        {
+            var path = Path.Combine(folder, file);
+            if (!File.Exists(path)) continue;
+            // Latin-1 covers the game's texts; the rest of the glyphs are left out to keep the atlas small.
+            var codepoints = new int[224];
+            for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
+            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            if (font.Texture.Id != 0 && font.GlyphCount > 0)
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                return (font, true);
+            }
+        }
+        log.Warning($"Fonts: {file} was not found; using the built-in font.");
+        return (Raylib.GetFontDefault(), false);
+    }
+
+    public void Dispose()
+    {
+        if (ownsRegular) Raylib.UnloadFont(Regular);
+        if (ownsBold) Raylib.UnloadFont(Bold);
+    }
+}

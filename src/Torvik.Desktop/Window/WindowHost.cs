@@ -1,0 +1,213 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Torvik.Desktop.Audio;
+using Torvik.Desktop.Rendering;
+using Torvik.Desktop.Settings;
+using Torvik.Engine;
+
+namespace Torvik.Desktop.Window;
+
+/// <summary>
+/// Runs an app in a desktop window: opens a resizable window, runs one game frame per drawn frame with
+/// the measured real frame time (capped), draws the 3-D view, the 2-D passes and the F3 overlay, and
+/// plays the sound sources. F11 toggles fullscreen, F12 saves a screenshot, F3 shows frame figures.
+/// While the window has lost the focus no game frame runs (a setting turns this off). The run ends
+/// when the window is closed, when the game asks to quit, or after <see cref="WindowOptions.RunSeconds"/>.
+/// Only one window can be open in a process at a time.
+/// </summary>
+public sealed class WindowHost
+{
+    private readonly GameApp app;
+    private readonly WindowOptions options;
+    private readonly string dataDir;
+    private readonly GameSettings settings;
+    private readonly FrameStats stats = new();
+    private readonly FrameOverlay overlay = new();
+    private readonly List<string> screenshots = new();
+
+    private WindowHost(GameApp app, WindowOptions options)
+    {
+        this.app = app;
+        this.options = options;
+        dataDir = DesktopDataFolder.Resolve(options.DataDir ?? app.Options.DataDir);
+        settings = options.Settings ?? SettingsFile.Load(dataDir, app.Log);
+        overlay.Visible = options.ShowFrameOverlay;
+    }
+
+    /// <summary>Runs <paramref name="app"/> (its scenes registered and one opened) in a window until it ends.</summary>
+    public static RunReport Run(GameApp app, WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        ArgumentNullException.ThrowIfNull(options);
+        return new WindowHost(app, options).RunLoop();
+    }
+
+    /// <summary>Runs the app for <paramref name="seconds"/> with vsync off and no audio, measuring every
+    /// frame after a one-second warm-up, and returns the frame figures.</summary>
+    public static BenchResult Bench(GameApp app, WindowOptions options, double seconds)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var report = Run(app, options with { RunSeconds = seconds + 1, WarmUpSeconds = 1, VSync = false, Silent = true, SaveSettings = false });
+        if (report.ExitCode != 0) throw new InvalidOperationException(report.Error ?? "The window could not run.");
+        return report.Figures;
+    }
+
+    private RunReport RunLoop()
+    {
+        int width = options.Width ?? settings.WindowWidth;
+        int height = options.Height ?? settings.WindowHeight;
+        bool vsync = options.VSync ?? settings.VSync;
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            const string noWindow = "Window: no window could be opened (is a display available?).";
+            app.Log.Error(noWindow);
+            return new RunReport(1, Empty(width, height), screenshots, noWindow);
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        if (settings.FrameRateCap > 0) Raylib.SetTargetFPS(settings.FrameRateCap);
+        if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        var fonts = new Fonts(app.Log);
+        var renderer = new Renderer(app.Log);
+        var audio = AudioOutput.Start(app, settings, options.Silent);
+        var frame = new FrameContext(fonts);
+        var clock = Stopwatch.StartNew();
+        long last = clock.ElapsedTicks;
+        double elapsed = 0, measuredSeconds = 0, drawCallSum = 0;
+        bool screenshotTaken = options.ScreenshotPath is null;
+        bool everFocused = false;
+        string? error = null;
+        int quality = 2;
+        try
+        {
+            if (app.Time.FrameCount < 0) app.Frame(0);
+            while (!Raylib.WindowShouldClose() && !app.Device.QuitRequested)
+            {
+                long now = clock.ElapsedTicks;
+                double dt = (now - last) / (double)Stopwatch.Frequency;
+                last = now;
+                elapsed += dt;
+                if (options.RunSeconds is { } limit && elapsed >= limit) break;
+
+                HandleKeys();
+                bool focused = Raylib.IsWindowFocused();
+                everFocused |= focused;
+                // Only a real loss pauses: a window that never had the focus (no window manager) keeps running.
+                bool paused = settings.PauseOnFocusLoss && everFocused && !focused;
+                frame.Paused = paused;
+                if (!paused) app.Frame(Math.Min(dt, options.MaxFrameSeconds));
+                audio.Update(app, paused);
+
+                quality = options.Quality ?? (settings.QualityOverride >= 0 ? settings.QualityOverride : app.Device.QualityLevel);
+                frame.Width = Raylib.GetRenderWidth();
+                frame.Height = Raylib.GetRenderHeight();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.Black);
+                renderer.Draw(app, frame.Width, frame.Height, quality);
+                for (int i = 0; i < options.Passes.Count; i++) options.Passes[i].Draw(app, frame);
+                if (!screenshotTaken && elapsed >= options.ScreenshotAtSeconds)
+                {
+                    screenshotTaken = true;
+                    SaveScreenshot(options.ScreenshotPath!);
+                }
+                if (shotRequested)
+                {
+                    shotRequested = false;
+                    SaveScreenshot(Path.Combine(dataDir, "screenshots", "torvik-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
+                }
+                overlay.Draw(app, stats, renderer, frame, dt);
+                Raylib.EndDrawing();
+
+                if (elapsed >= options.WarmUpSeconds)
+                {
+                    stats.Add(dt);
+                    measuredSeconds += dt;
+                    drawCallSum += renderer.DrawCalls;
+                }
+            }
+        }
+#pragma warning disable CA1031 // the window must close and the figures come back whatever the game threw
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            error = "Window: the game stopped with an error: " + e.Message;
+            app.Log.Error(error, e);
+        }
+        finally
+        {
+            RememberWindow();
+            audio.Dispose();
+            renderer.Dispose();
+            fonts.Dispose();
+            Raylib.CloseWindow();
+        }
+
+        var (p50, p95, p99, _) = stats.Percentiles();
+        long frames = stats.TotalFrames;
+        var figures = new BenchResult(width, height, Math.Clamp(quality, 0, 2), measuredSeconds, frames, p50, p95, p99,
+            measuredSeconds > 0 ? frames / measuredSeconds : 0, frames > 0 ? drawCallSum / frames : 0);
+        return new RunReport(error is null ? 0 : 1, figures, screenshots, error);
+    }
+
+    private bool shotRequested;
+
+    private void HandleKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            settings.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) shotRequested = true;
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (ok)
+            {
+                screenshots.Add(path);
+                app.Log.Info($"Screenshot saved to {path}");
+            }
+            else
+            {
+                app.Log.Warning($"Screenshot: {path} could not be written.");
+            }
+        }
+        catch (IOException e)
+        {
+            app.Log.Warning($"Screenshot: {path} could not be written ({e.Message}).");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            app.Log.Warning($"Screenshot: {path} could not be written ({e.Message}).");
+        }
+    }
+
+    private void RememberWindow()
+    {
+        if (!options.SaveSettings) return;
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowFullscreen())
+        {
+            settings.WindowWidth = Math.Max(320, Raylib.GetScreenWidth());
+            settings.WindowHeight = Math.Max(200, Raylib.GetScreenHeight());
+        }
+        SettingsFile.Save(dataDir, settings, app.Log);
+    }
+
+    private static BenchResult Empty(int w, int h) => new(w, h, 0, 0, 0, 0, 0, 0, 0, 0);
+}

@@ -1,0 +1,51 @@
+using Torvik.Desktop.Settings;
+
+namespace Torvik.Desktop.Window;
+
+/// <summary>How <see cref="WindowHost"/> runs an app. Null values fall back to the player's settings.</summary>
+public sealed record WindowOptions
+{
+    /// <summary>The data folder (settings, screenshots); null for the user's own.</summary>
+    public string? DataDir { get; init; }
+
+    public string Title { get; init; } = "Torvik";
+
+    /// <summary>Window size in pixels; null uses the size remembered in the settings.</summary>
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+
+    /// <summary>Quality preset 0–2; null uses the settings override, else the device's preset.</summary>
+    public int? Quality { get; init; }
+
+    /// <summary>Vsync on or off; null uses the settings.</summary>
+    public bool? VSync { get; init; }
+
+    /// <summary>Ends the run after this many seconds of real time; null runs until the window closes or the game quits.</summary>
+    public double? RunSeconds { get; init; }
+
+    /// <summary>Saves a PNG here once <see cref="ScreenshotAtSeconds"/> have passed.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public double ScreenshotAtSeconds { get; init; } = 3;
+
+    /// <summary>Settings to use instead of reading settings.json.</summary>
+    public GameSettings? Settings { get; init; }
+
+    /// <summary>Writes the settings back at the end (window size, fullscreen).</summary>
+    public bool SaveSettings { get; init; } = true;
+
+    /// <summary>The longest frame handed to the game, in seconds; a stall beyond it is not caught up.</summary>
+    public double MaxFrameSeconds { get; init; } = 0.1;
+
+    /// <summary>Shows the frame-time overlay from the start (F3 toggles it).</summary>
+    public bool ShowFrameOverlay { get; init; }
+
+    /// <summary>Never opens the sound device.</summary>
+    public bool Silent { get; init; }
+
+    /// <summary>Measurement starts after this many seconds (bench runs skip the start-up frames).</summary>
+    public double WarmUpSeconds { get; init; }
+
+    /// <summary>2-D passes drawn over the scene each frame, in order (the UI).</summary>
+    public IReadOnlyList<IFramePass> Passes { get; init; } = [];
+}

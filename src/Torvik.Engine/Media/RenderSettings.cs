@@ -1,0 +1,77 @@
+namespace Torvik.Engine.Media;
+
+/// <summary>
+/// What the renderer draws: the sky of the loaded scene and the cameras, mesh renderers and particle
+/// effects that are active now. Components register themselves as they are enabled and disabled,
+/// so the renderer never searches the scene tree.
+/// </summary>
+public sealed class RenderSettings
+{
+    private readonly GameApp app;
+    private readonly List<Camera> cameras = new();
+    private readonly List<MeshRenderer> meshes = new();
+    private readonly List<ParticleEffect> particles = new();
+    private SkyMaterial? sky;
+    private Scene? skyScene;
+    private long activationCounter;
+
+    internal RenderSettings(GameApp app) => this.app = app;
+
+    /// <summary>The sky of the loaded scene. Setting it applies to the loaded scene only; a newly opened
+    /// scene starts under sky 0 (clear noon) until it sets its own.</summary>
+    public SkyMaterial Sky
+    {
+        get
+        {
+            if (sky is null || skyScene != app.Scenes.Active)
+            {
+                sky = SkyMaterial.Preset(0);
+                skyScene = app.Scenes.Active;
+            }
+            return sky;
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            sky = value;
+            skyScene = app.Scenes.Active;
+        }
+    }
+
+    /// <summary>Cameras that are active and enabled, in activation order.</summary>
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>Mesh renderers that are active and enabled (hidden ones included; see <see cref="MeshRenderer.Visible"/>).</summary>
+    public IReadOnlyList<MeshRenderer> MeshRenderers => meshes;
+
+    /// <summary>Particle effects that are active and enabled.</summary>
+    public IReadOnlyList<ParticleEffect> ParticleEffects => particles;
+
+    internal long NextActivation() => ++activationCounter;
+
+    internal void Add(Camera c) => cameras.Add(c);
+
+    internal void Remove(Camera c) => cameras.Remove(c);
+
+    internal void Add(MeshRenderer m)
+    {
+        m.RegistryIndex = meshes.Count;
+        meshes.Add(m);
+    }
+
+    internal void Remove(MeshRenderer m)
+    {
+        // Swap-remove: thousands of course parts come and go with their scene.
+        int i = m.RegistryIndex;
+        if (i < 0 || i >= meshes.Count || meshes[i] != m) return;
+        int last = meshes.Count - 1;
+        meshes[i] = meshes[last];
+        meshes[i].RegistryIndex = i;
+        meshes.RemoveAt(last);
+        m.RegistryIndex = -1;
+    }
+
+    internal void Add(ParticleEffect p) => particles.Add(p);
+
+    internal void Remove(ParticleEffect p) => particles.Remove(p);
+}
