@@ -4,7 +4,7 @@ using Torvik.Engine.Logging;
 namespace Torvik.Desktop.Window;
 
 /// <summary>
-/// The UI fonts: DejaVu Sans and DejaVu Sans Bold from the system's font folder, rasterised large
+/// The overlay fonts: DejaVu Sans and DejaVu Sans Bold from the program's Assets/Fonts folder, else the system's, rasterised large
 /// (so text stays crisp when scaled down) with bilinear filtering; raylib's built-in font when a
 /// file is missing, with one log line.
 /// </summary>
@@ -13,7 +13,7 @@ public sealed class Fonts : IDisposable
     /// <summary>Pixel size the glyphs are rasterised at.</summary>
     public const int BaseSize = 72;
 
-    private static readonly string[] Folders = ["/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/dejavu", "/usr/local/share/fonts", "/Library/Fonts", "C:\\Windows\\Fonts"];
+    private static readonly string[] Folders = [Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"), "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/dejavu", "/usr/local/share/fonts", "/Library/Fonts", "C:\\Windows\\Fonts"];
 
     private readonly bool ownsRegular;
     private readonly bool ownsBold;

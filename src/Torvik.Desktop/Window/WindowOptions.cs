@@ -46,6 +46,6 @@ public sealed record WindowOptions
     /// <summary>Measurement starts after this many seconds (bench runs skip the start-up frames).</summary>
     public double WarmUpSeconds { get; init; }
 
-    /// <summary>2-D passes drawn over the scene each frame, in order (the UI).</summary>
+    /// <summary>2-D passes drawn each frame, in order, over the scene and the UI widgets and under the ad overlay.</summary>
     public IReadOnlyList<IFramePass> Passes { get; init; } = [];
 }
