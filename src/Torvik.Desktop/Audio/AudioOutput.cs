@@ -37,7 +37,7 @@ public sealed unsafe class AudioOutput : IDisposable
             app.Log.Warning("Audio: no sound device is available; the game runs silent.");
             return;
         }
-        var wavType = "wav\0"u8;
+        var wavType = ".wav\0"u8;
         foreach (var (name, samples) in made)
         {
             var wav = WavFile.Encode(samples, SoundSynth.SampleRate);
@@ -139,7 +139,7 @@ public sealed unsafe class AudioOutput : IDisposable
         var v = new VoiceState { Clip = name, Looping = loop };
         if (loop)
         {
-            var wavType = "wav\0"u8;
+            var wavType = ".wav\0"u8;
             fixed (byte* type = wavType) v.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, clip.Wav, clip.WavLength);
             v.Music.Looping = true;
         }

@@ -260,7 +260,7 @@ public static class SoundSynth
             float x = rng.Next();
             float v = (float)(x * brightness + (x - prev) * (1 - brightness));
             prev = x;
-            s[i] += (float)(v * volume * Math.Exp(-t / length * 5) * Math.Min(1, (length - t) / 0.005));
+            s[i] += (float)(v * volume * Math.Exp(-t / length * 5) * Math.Min(1, t / 0.002) * Math.Min(1, (length - t) / 0.005));
         }
     }
 

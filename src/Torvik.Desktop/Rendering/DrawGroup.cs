@@ -6,11 +6,15 @@ namespace Torvik.Desktop.Rendering;
 /// that throw a shadow, each drawn with one instanced call.</summary>
 internal sealed class DrawGroup
 {
-    public DrawGroup(GpuMesh mesh, Material? material)
+    public DrawGroup(GpuMesh mesh, Material? material, bool translucent)
     {
         Mesh = mesh;
         Material = material;
+        Translucent = translucent;
     }
+
+    /// <summary>Drawn after the solid groups, blended by the instances' alpha, without writing depth.</summary>
+    public bool Translucent { get; }
 
     public GpuMesh Mesh { get; }
     public Material? Material { get; }

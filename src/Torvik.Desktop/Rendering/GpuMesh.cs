@@ -7,7 +7,7 @@ namespace Torvik.Desktop.Rendering;
 /// coordinate (1) and normal (2), drawn as unindexed triangles.</summary>
 internal sealed class GpuMesh : IDisposable
 {
-    private const int GlFloat = 0x1406;
+    private const int glFloat = 0x1406;
 
     private GpuMesh(int id, uint vao, uint vbo, int vertexCount, Vector3 centre, float radius)
     {
@@ -35,11 +35,11 @@ internal sealed class GpuMesh : IDisposable
         uint vbo;
         fixed (float* p = verts) vbo = Rlgl.LoadVertexBuffer(p, verts.Length * sizeof(float), false);
         const int stride = MeshData.Stride * sizeof(float);
-        Rlgl.SetVertexAttribute(0, 3, GlFloat, false, stride, 0);
+        Rlgl.SetVertexAttribute(0, 3, glFloat, false, stride, 0);
         Rlgl.EnableVertexAttribute(0);
-        Rlgl.SetVertexAttribute(2, 3, GlFloat, false, stride, 3 * sizeof(float));
+        Rlgl.SetVertexAttribute(2, 3, glFloat, false, stride, 3 * sizeof(float));
         Rlgl.EnableVertexAttribute(2);
-        Rlgl.SetVertexAttribute(1, 2, GlFloat, false, stride, 6 * sizeof(float));
+        Rlgl.SetVertexAttribute(1, 2, glFloat, false, stride, 6 * sizeof(float));
         Rlgl.EnableVertexAttribute(1);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();

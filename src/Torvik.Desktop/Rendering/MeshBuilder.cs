@@ -10,7 +10,7 @@ namespace Torvik.Desktop.Rendering;
 public static class MeshBuilder
 {
     /// <summary>Sides of a cylinder or of the rings of a sphere and capsule: few enough to read as low-poly.</summary>
-    public const int RoundSegments = 18;
+    public const int RoundSegments = 16;
 
     public static MeshData Box()
     {
@@ -62,7 +62,7 @@ public static class MeshBuilder
         return Oriented(m);
     }
 
-    public static MeshData Sphere(int segments = RoundSegments, int rings = 10) => Ellipsoid(segments, rings, 0.5f, 0f);
+    public static MeshData Sphere(int segments = 12, int rings = 8) => Ellipsoid(segments, rings, 0.5f, 0f);
 
     /// <summary>A capsule whose height is <paramref name="heightOverDiameter"/> times its diameter (at least 1),
     /// built so that scaling it by (d, h, d) keeps the caps round.</summary>

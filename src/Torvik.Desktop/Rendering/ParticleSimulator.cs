@@ -70,10 +70,12 @@ internal sealed class ParticleSimulator
             {
                 ref var p = ref e.Pool[i];
                 float t = p.Age / p.Life;
-                // grow or shrink toward the end size, then vanish over the last part of the life
-                float size = (preset.StartSize + (preset.EndSize - preset.StartSize) * t) * scale * (1f - t * t * t);
+                // grow or shrink toward the end size; solid pieces shrink away at the end, soft ones fade instead
+                float size = (preset.StartSize + (preset.EndSize - preset.StartSize) * t) * scale * (preset.Soft ? 1f : 1f - t * t * t);
                 var m = Matrix4x4.CreateScale(preset.Shape * size) * Matrix4x4.CreateFromAxisAngle(p.Axis, p.Angle) * Matrix4x4.CreateTranslation(p.Position);
-                emit(fx, preset, m, p.Colour);
+                var colour = p.Colour;
+                if (preset.Soft) colour.W *= 0.8f * (1f - t) * (1f - t);
+                emit(fx, preset, m, colour);
             }
             if (e.Count == 0 && e.SeenFrame != app.Time.FrameCount) finished.Add(fx);
         }

@@ -4,8 +4,8 @@ using Raylib_cs;
 using Torvik.Engine;
 using Torvik.Engine.Logging;
 using Torvik.Engine.Media;
-using Material = Torvik.Engine.Media.Material;
 using Camera = Torvik.Engine.Media.Camera;
+using Material = Torvik.Engine.Media.Material;
 
 namespace Torvik.Desktop.Rendering;
 
@@ -18,9 +18,9 @@ namespace Torvik.Desktop.Rendering;
 /// </summary>
 public sealed class Renderer : IDisposable
 {
-    private const int GlFloat = 0x1406;
-    private const int CullFront = 0;
-    private const int CullBack = 1;
+    private const int glFloat = 0x1406;
+    private const int cullFront = 0;
+    private const int cullBack = 1;
 
     private readonly GameLog log;
     private readonly Shader lit;
@@ -29,12 +29,12 @@ public sealed class Renderer : IDisposable
     private readonly bool litOk;
     private readonly bool depthOk;
     private readonly TextureLibrary textures = new();
-    private readonly GpuMesh box, wedge, cylinder, sphere;
+    private readonly GpuMesh box, wedge, cylinder, sphere, cylinderFar, sphereFar;
     private readonly Dictionary<int, GpuMesh> capsules = new();
     private readonly Dictionary<CustomMesh, (GpuMesh Mesh, int Version)> customs = new();
-    private readonly Dictionary<(int Mesh, Material? Material), DrawGroup> groups = new();
+    private readonly Dictionary<(int Mesh, Material? Material, bool Translucent), DrawGroup> groups = new();
     private readonly List<DrawGroup> groupList = new();
-    private readonly List<(int, Material?)> dropKeys = new();
+    private readonly List<(int, Material?, bool)> dropKeys = new();
     private readonly ParticleSimulator particles = new();
     private readonly Material glowMaterial = new() { Emission = 1f };
     private readonly Material flagMaterial = new() { MainTexture = ProceduralTexture.FinishChecker, MainTiling = new Vector2(0.5f, 0.5f) };
@@ -74,6 +74,8 @@ public sealed class Renderer : IDisposable
         wedge = GpuMesh.Upload(2, MeshBuilder.Wedge());
         cylinder = GpuMesh.Upload(3, MeshBuilder.Cylinder());
         sphere = GpuMesh.Upload(4, MeshBuilder.Sphere());
+        cylinderFar = GpuMesh.Upload(5, MeshBuilder.Cylinder(8));
+        sphereFar = GpuMesh.Upload(6, MeshBuilder.Sphere(8, 4));
         addParticle = AddParticle;
     }
 
@@ -114,7 +116,7 @@ public sealed class Renderer : IDisposable
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         if (quality.Shadows) lightViewProj = LightMatrix(skyMat.SunDirection, eye + forward * (quality.ShadowRadius * 0.55f), quality);
 
-        Collect(app, quality);
+        Collect(app, quality, eye);
         Upload();
 
         Rlgl.DrawRenderBatchActive();
@@ -123,7 +125,7 @@ public sealed class Renderer : IDisposable
         if (litOk) DrawLitPass(skyMat, viewProj, eye, quality);
     }
 
-    private void Collect(GameApp app, QualityPreset quality)
+    private void Collect(GameApp app, QualityPreset quality, Vector3 eye)
     {
         for (int i = 0; i < groupList.Count; i++)
         {
@@ -145,6 +147,9 @@ public sealed class Renderer : IDisposable
             bool seen = ViewMath.SphereVisible(frustum, centre, radius);
             bool casts = quality.Shadows && r.CastShadows && InLightBox(centre, radius, shadowReach);
             if (!seen && !casts) continue;
+            // far round shapes are drawn with fewer sides: vertex work is what a software driver spends most on
+            if ((mesh == sphere || mesh == cylinder) && Vector3.DistanceSquared(centre, eye) > Square(lodMetres + radius * 14f))
+                mesh = mesh == sphere ? sphereFar : cylinderFar;
             var group = GroupFor(mesh, r.Material);
             var c = r.Colour;
             var data = new InstanceData { Model = m, Colour = new Vector4(c.R, c.G, c.B, c.A) };
@@ -159,13 +164,18 @@ public sealed class Renderer : IDisposable
         particles.Update(app, app.Time.DeltaTime, addParticle);
     }
 
+    /// <summary>Beyond this distance (plus a margin for large shapes) spheres and cylinders switch to their far meshes.</summary>
+    private const float lodMetres = 30f;
+
+    private static float Square(float x) => x * x;
+
     private void AddParticle(ParticleEffect fx, ParticlePreset preset, Matrix4x4 model, Vector4 colour)
     {
         var mesh = fx.Kind is ParticleKind.Smoke or ParticleKind.Dust ? sphere : box;
         var material = preset.Chequered ? flagMaterial : preset.Glows ? glowMaterial : null;
         var centre = model.Translation;
         if (!ViewMath.SphereVisible(frustum, centre, ViewMath.MaxScale(model))) return;
-        GroupFor(mesh, material).Visible.Add(new InstanceData { Model = model, Colour = colour });
+        GroupFor(mesh, material, preset.Soft).Visible.Add(new InstanceData { Model = model, Colour = colour });
     }
 
     private bool InLightBox(Vector3 centre, float radius, float reach)
@@ -175,12 +185,12 @@ public sealed class Renderer : IDisposable
         return MathF.Abs(p.X) <= 1f + rx && MathF.Abs(p.Y) <= 1f + rx && p.Z <= 1f + rx;
     }
 
-    private DrawGroup GroupFor(GpuMesh mesh, Material? material)
+    private DrawGroup GroupFor(GpuMesh mesh, Material? material, bool translucent = false)
     {
-        var key = (mesh.Id, material);
+        var key = (mesh.Id, material, translucent);
         if (!groups.TryGetValue(key, out var g))
         {
-            g = new DrawGroup(mesh, material);
+            g = new DrawGroup(mesh, material, translucent);
             groups.Add(key, g);
             groupList.Add(g);
         }
@@ -196,26 +206,26 @@ public sealed class Renderer : IDisposable
             case MeshShape.Cylinder: return cylinder;
             case MeshShape.Sphere: return sphere;
             case MeshShape.Capsule:
-            {
-                var s = r.Size;
-                float d = MathF.Max(1e-3f, MathF.Max(s.X, s.Z));
-                int key = Math.Clamp((int)MathF.Round(s.Y / d * 20f), 20, 400);
-                if (!capsules.TryGetValue(key, out var cap))
                 {
-                    cap = GpuMesh.Upload(nextMeshId++, MeshBuilder.Capsule(key / 20f));
-                    capsules.Add(key, cap);
+                    var s = r.Size;
+                    float d = MathF.Max(1e-3f, MathF.Max(s.X, s.Z));
+                    int key = Math.Clamp((int)MathF.Round(s.Y / d * 20f), 20, 400);
+                    if (!capsules.TryGetValue(key, out var cap))
+                    {
+                        cap = GpuMesh.Upload(nextMeshId++, MeshBuilder.Capsule(key / 20f));
+                        capsules.Add(key, cap);
+                    }
+                    return cap;
                 }
-                return cap;
-            }
             case MeshShape.Custom:
-            {
-                if (r.Mesh is not { } cm) return null;
-                if (customs.TryGetValue(cm, out var entry) && entry.Version == cm.Version) return entry.Mesh;
-                entry.Mesh?.Dispose();
-                var uploaded = GpuMesh.Upload(nextMeshId++, MeshBuilder.FromCustom(cm));
-                customs[cm] = (uploaded, cm.Version);
-                return uploaded;
-            }
+                {
+                    if (r.Mesh is not { } cm) return null;
+                    if (customs.TryGetValue(cm, out var entry) && entry.Version == cm.Version) return entry.Mesh;
+                    entry.Mesh?.Dispose();
+                    var uploaded = GpuMesh.Upload(nextMeshId++, MeshBuilder.FromCustom(cm));
+                    customs[cm] = (uploaded, cm.Version);
+                    return uploaded;
+                }
             default:
                 return null;
         }
@@ -276,14 +286,14 @@ public sealed class Renderer : IDisposable
         for (uint i = 0; i < 4; i++)
         {
             uint loc = Shaders.InstanceMatrixLocation + i;
-            Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, InstanceData.SizeInBytes, offset + (int)i * 16);
+            Rlgl.SetVertexAttribute(loc, 4, glFloat, false, InstanceData.SizeInBytes, offset + (int)i * 16);
             Rlgl.EnableVertexAttribute(loc);
             Rlgl.SetVertexAttributeDivisor(loc, 1);
         }
         const uint colourLoc = Shaders.InstanceColourLocation;
         if (withColour)
         {
-            Rlgl.SetVertexAttribute(colourLoc, 4, GlFloat, false, InstanceData.SizeInBytes, offset + 64);
+            Rlgl.SetVertexAttribute(colourLoc, 4, glFloat, false, InstanceData.SizeInBytes, offset + 64);
             Rlgl.EnableVertexAttribute(colourLoc);
             Rlgl.SetVertexAttributeDivisor(colourLoc, 1);
         }
@@ -298,7 +308,7 @@ public sealed class Renderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullBack);   // our meshes wind clockwise on screen: this keeps the faces turned away from the sun
+        Rlgl.SetCullFace(cullBack);   // our meshes wind clockwise on screen: this keeps the faces turned away from the sun
         Rlgl.EnableShader(depth.Id);
         Rlgl.SetUniformMatrix(depthLightLoc, Matrix4x4.Transpose(lightViewProj));
         for (int i = 0; i < groupList.Count; i++)
@@ -313,7 +323,7 @@ public sealed class Renderer : IDisposable
         Rlgl.DisableShader();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
-        Rlgl.SetCullFace(CullBack);
+        Rlgl.SetCullFace(cullBack);
         _ = quality;
     }
 
@@ -346,7 +356,8 @@ public sealed class Renderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFront);
+        Rlgl.SetCullFace(cullFront);
+        Rlgl.EnableColorBlend();
         Rlgl.EnableShader(lit.Id);
         Rlgl.SetUniformMatrix(locs.ViewProj, Matrix4x4.Transpose(viewProj));
         Rlgl.SetUniformMatrix(locs.LightViewProj, Matrix4x4.Transpose(lightViewProj));
@@ -374,30 +385,20 @@ public sealed class Renderer : IDisposable
         SetInt(locs.DetailTex, 1);
         SetInt(locs.ShadowMap, 2);
 
-        for (int i = 0; i < groupList.Count; i++)
+        // solid groups first, then the translucent ones over them without writing depth
+        for (int pass = 0; pass < 2; pass++)
         {
-            var g = groupList[i];
-            if (g.Visible.Count == 0) continue;
-            var m = g.Material;
-            var mc = m?.Colour ?? Rgba.White;
-            SetVec4(locs.MaterialColour, new Vector4(mc.R, mc.G, mc.B, mc.A));
-            SetFloat(locs.Emission, m?.Emission ?? 0f);
-            var mainTex = m?.MainTexture is { } mt ? textures.Get(mt) : textures.White;
-            var detailTex = m?.DetailTexture is { } dt ? textures.Get(dt) : textures.MidGrey;
-            var mainTiling = m?.MainTiling ?? Vector2.One;
-            var mainOffset = m?.MainOffset ?? Vector2.Zero;
-            var detailTiling = m?.DetailTiling ?? Vector2.One;
-            var detailOffset = m?.DetailOffset ?? Vector2.Zero;
-            SetVec4(locs.MainST, new Vector4(mainTiling, mainOffset.X, mainOffset.Y));
-            SetVec4(locs.DetailST, new Vector4(detailTiling, detailOffset.X, detailOffset.Y));
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(mainTex.Id);
-            Rlgl.ActiveTextureSlot(1);
-            Rlgl.EnableTexture(detailTex.Id);
-            BindInstances(g.Mesh, g.VisibleStart, withColour: true);
-            Rlgl.DrawVertexArrayInstanced(0, g.Mesh.VertexCount, g.Visible.Count);
-            frameDrawCalls++;
+            bool translucent = pass == 1;
+            SetInt(locs.Translucent, translucent ? 1 : 0);
+            if (translucent) Rlgl.DisableDepthMask();
+            for (int i = 0; i < groupList.Count; i++)
+            {
+                var g = groupList[i];
+                if (g.Visible.Count == 0 || g.Translucent != translucent) continue;
+                DrawGroupLit(g);
+            }
         }
+        Rlgl.EnableDepthMask();
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableShader();
@@ -406,9 +407,32 @@ public sealed class Renderer : IDisposable
             Rlgl.ActiveTextureSlot(slot);
             Rlgl.DisableTexture();
         }
-        Rlgl.SetCullFace(CullBack);
+        Rlgl.SetCullFace(cullBack);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+    }
+
+    private void DrawGroupLit(DrawGroup g)
+    {
+        var m = g.Material;
+        var mc = m?.Colour ?? Rgba.White;
+        SetVec4(locs.MaterialColour, new Vector4(mc.R, mc.G, mc.B, mc.A));
+        SetFloat(locs.Emission, m?.Emission ?? 0f);
+        var mainTex = m?.MainTexture is { } mt ? textures.Get(mt) : textures.White;
+        var detailTex = m?.DetailTexture is { } dt ? textures.Get(dt) : textures.MidGrey;
+        var mainTiling = m?.MainTiling ?? Vector2.One;
+        var mainOffset = m?.MainOffset ?? Vector2.Zero;
+        var detailTiling = m?.DetailTiling ?? Vector2.One;
+        var detailOffset = m?.DetailOffset ?? Vector2.Zero;
+        SetVec4(locs.MainST, new Vector4(mainTiling, mainOffset.X, mainOffset.Y));
+        SetVec4(locs.DetailST, new Vector4(detailTiling, detailOffset.X, detailOffset.Y));
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(mainTex.Id);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(detailTex.Id);
+        BindInstances(g.Mesh, g.VisibleStart, withColour: true);
+        Rlgl.DrawVertexArrayInstanced(0, g.Mesh.VertexCount, g.Visible.Count);
+        frameDrawCalls++;
     }
 
     private bool EnsureShadowMap(int size)
@@ -457,6 +481,8 @@ public sealed class Renderer : IDisposable
         wedge.Dispose();
         cylinder.Dispose();
         sphere.Dispose();
+        cylinderFar.Dispose();
+        sphereFar.Dispose();
         if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
         textures.Dispose();
         Raylib.UnloadShader(lit);
@@ -488,6 +514,7 @@ public sealed class Renderer : IDisposable
             MainTex = Raylib.GetShaderLocation(s, "mainTex");
             DetailTex = Raylib.GetShaderLocation(s, "detailTex");
             ShadowMap = Raylib.GetShaderLocation(s, "shadowMap");
+            Translucent = Raylib.GetShaderLocation(s, "translucent");
         }
 
         public int ViewProj { get; }
@@ -509,6 +536,7 @@ public sealed class Renderer : IDisposable
         public int MainTex { get; }
         public int DetailTex { get; }
         public int ShadowMap { get; }
+        public int Translucent { get; }
     }
 
     [StructLayout(LayoutKind.Auto)]

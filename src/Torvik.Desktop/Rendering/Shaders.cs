@@ -22,6 +22,7 @@ internal static class Shaders
         uniform vec4 detailST;
         uniform vec3 sunDir;
         uniform float shadowNormalOffset;
+        uniform int shadowTaps;
 
         out vec3 fragWorld;
         out vec3 fragNormal;
@@ -33,14 +34,21 @@ internal static class Shaders
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(transpose(inverse(mat3(instanceModel))) * vertexNormal);
+            // inverse-transpose of a rotation times a scale, without a matrix inverse per vertex
+            mat3 m = mat3(instanceModel);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            vec3 n = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
             fragWorld = world.xyz;
             fragNormal = n;
             fragUv = vertexTexCoord * mainST.xy + mainST.zw;
             fragUv2 = vertexTexCoord * detailST.xy + detailST.zw;
             fragColour = instanceColour;
-            float ndl = clamp(dot(n, sunDir), 0.0, 1.0);
-            fragShadow = lightViewProj * vec4(world.xyz + n * shadowNormalOffset * (1.5 - ndl), 1.0);
+            fragShadow = vec4(0.0);
+            if (shadowTaps > 0)
+            {
+                float ndl = clamp(dot(n, sunDir), 0.0, 1.0);
+                fragShadow = lightViewProj * vec4(world.xyz + n * shadowNormalOffset * (1.5 - ndl), 1.0);
+            }
             gl_Position = viewProj * world;
         }
         """;
@@ -68,6 +76,7 @@ internal static class Shaders
         uniform vec3 cameraPos;
         uniform int shadowTaps;
         uniform float shadowTexel;
+        uniform int translucent;
 
         out vec4 finalColor;
 
@@ -116,7 +125,7 @@ internal static class Shaders
             float fog = 1.0 - exp(-(fogDensity * dist) * (fogDensity * dist));
             float toSun = pow(max(dot(toFrag / max(dist, 0.001), sunDir), 0.0), 8.0);
             vec3 fogTint = mix(fogColour, fogColour * 0.6 + sunColour * 0.4, toSun * 0.6);
-            finalColor = vec4(mix(lit, fogTint, fog), 1.0);
+            finalColor = vec4(mix(lit, fogTint, fog), translucent == 1 ? albedo.a : 1.0);
         }
         """;
 
@@ -196,7 +205,7 @@ internal static class Shaders
             }
             else
             {
-                col += sunColour * (pow(max(d, 0.0), 350.0) * 0.55 + pow(max(d, 0.0), 12.0) * 0.18);
+                col += sunColour * (pow(max(d, 0.0), 2400.0) * 0.6 + pow(max(d, 0.0), 60.0) * 0.18 + pow(max(d, 0.0), 6.0) * 0.08);
                 col = mix(col, sunColour * 1.05 + 0.1, disc);
             }
             finalColor = vec4(col, 1.0);

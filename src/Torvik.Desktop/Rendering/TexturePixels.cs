@@ -50,13 +50,13 @@ public static class TexturePixels
             case TexturePattern.Checker:
                 return ((int)(u * 4f) + (int)(v * 4f)) % 2 == 0 ? 1f : 0f;
             case TexturePattern.Arrows:
-            {
-                // two chevrons per tile pointing toward v = 0 (up the face)
-                float cv = Frac(v * 2f);
-                float du = MathF.Abs(u - 0.5f);
-                float d = cv - du * 0.9f;
-                return d > 0.25f && d < 0.55f && du < 0.38f ? 1f : 0f;
-            }
+                {
+                    // two chevrons per tile pointing toward v = 0 (up the face)
+                    float cv = Frac(v * 2f);
+                    float du = MathF.Abs(u - 0.5f);
+                    float d = cv - du * 0.9f;
+                    return d > 0.25f && d < 0.55f && du < 0.38f ? 1f : 0f;
+                }
             case TexturePattern.Noise:
                 return Noise(u, v);
             default:

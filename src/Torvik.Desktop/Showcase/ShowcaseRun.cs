@@ -8,7 +8,7 @@ namespace Torvik.Desktop.Showcase;
 /// Opens the showcase course in a window: the program's own check that the window, renderer and audio
 /// work. Arguments (all optional): --seconds N (end after N s), --screenshot FILE (saved after --at S
 /// seconds, 3 by default), --quality 0|1|2, --weather 0–4, --size WxH, --data-dir DIR, --parts N
-/// (extra scenery), --silent, --overlay, and --bench N (measure N seconds, print the figures).
+/// (extra scenery), --silent, --overlay, --remember (save the window size even in a timed run), and --bench N (measure N seconds, print the figures).
 /// </summary>
 public static class ShowcaseRun
 {
@@ -21,7 +21,7 @@ public static class ShowcaseRun
         string? screenshot = null, dataDir = null;
         int? quality = null, width = null, height = null;
         int weather = 0, parts = 0;
-        bool silent = false, overlay = false;
+        bool silent = false, overlay = false, remember = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -39,21 +39,22 @@ public static class ShowcaseRun
                 case "--parts": parts = (int)(Number(Value()) ?? 0); break;
                 case "--silent": silent = true; break;
                 case "--overlay": overlay = true; break;
+                case "--remember": remember = true; break;
                 case "--size":
-                {
-                    var v = Value()?.Split('x', 'X');
-                    if (v is { Length: 2 } && int.TryParse(v[0], CultureInfo.InvariantCulture, out var w) && int.TryParse(v[1], CultureInfo.InvariantCulture, out var h))
                     {
-                        width = w;
-                        height = h;
+                        var v = Value()?.Split('x', 'X');
+                        if (v is { Length: 2 } && int.TryParse(v[0], CultureInfo.InvariantCulture, out var w) && int.TryParse(v[1], CultureInfo.InvariantCulture, out var h))
+                        {
+                            width = w;
+                            height = h;
+                        }
+                        else
+                        {
+                            Console.Error.WriteLine("--size takes WIDTHxHEIGHT, e.g. 1280x720.");
+                            return 2;
+                        }
+                        break;
                     }
-                    else
-                    {
-                        Console.Error.WriteLine("--size takes WIDTHxHEIGHT, e.g. 1280x720.");
-                        return 2;
-                    }
-                    break;
-                }
                 default:
                     Console.Error.WriteLine($"Unknown showcase argument '{a}'.");
                     return 2;
@@ -65,9 +66,17 @@ public static class ShowcaseRun
         app.OpenScene(ShowcaseScene.Name);
         var options = new WindowOptions
         {
-            DataDir = dataDir, Title = "Torvik — showcase", Width = width, Height = height, Quality = quality,
-            RunSeconds = seconds, ScreenshotPath = screenshot, ScreenshotAtSeconds = shotAt, Silent = silent,
-            ShowFrameOverlay = overlay, SaveSettings = seconds is null && bench is null,
+            DataDir = dataDir,
+            Title = "Torvik — showcase",
+            Width = width,
+            Height = height,
+            Quality = quality,
+            RunSeconds = seconds,
+            ScreenshotPath = screenshot,
+            ScreenshotAtSeconds = shotAt,
+            Silent = silent,
+            ShowFrameOverlay = overlay,
+            SaveSettings = remember || (seconds is null && bench is null),
         };
         if (bench is { } b)
         {

@@ -15,8 +15,8 @@ public static class ShowcaseScene
 {
     public const string Name = "Showcase";
 
-    private static readonly Rgba Asphalt = Rgba.FromHex("#2B2F36");
-    private static readonly Rgba Line = Rgba.FromHex("#F2F2F2");
+    private static readonly Rgba asphalt = Rgba.FromHex("#2B2F36");
+    private static readonly Rgba line = Rgba.FromHex("#F2F2F2");
 
     public static void Register(GameApp app, int weather = 0, int extraParts = 0)
     {
@@ -27,7 +27,7 @@ public static class ShowcaseScene
     private static void Build(Scene scene, int weather, int extraParts)
     {
         var app = scene.App;
-        app.Render.Sky = SkyMaterial.Preset(weather);
+        app.Render.SetSky(scene, SkyMaterial.Preset(weather));
         var grassMat = new Material { DetailTexture = ProceduralTexture.Grain, DetailTiling = new Vector2(60, 60) };
         var roadMat = new Material { DetailTexture = ProceduralTexture.Grain, DetailTiling = new Vector2(2, 40) };
         var arrowMat = new Material { MainTexture = ProceduralTexture.RoadArrows, MainTiling = new Vector2(1, 2) };
@@ -36,12 +36,12 @@ public static class ShowcaseScene
         var lampMat = new Material { Emission = 1f };
 
         var world = scene.CreateObject("World");
-        Part(scene, world, "Grass", MeshShape.Box, new Vector3(0, -0.5f, 0), new Vector3(600, 1, 600), Rgba.FromHex("#7BC24F"), grassMat, shadows: false);
-        Part(scene, world, "Road", MeshShape.Box, new Vector3(0, 0.05f, 15), new Vector3(12, 0.1f, 320), Asphalt, roadMat, shadows: false);
+        Part(scene, world, "Grass", MeshShape.Box, new Vector3(0, -0.5f, 0), new Vector3(600, 1, 600), Rgba.FromHex("#62A640"), grassMat, shadows: false);
+        Part(scene, world, "Road", MeshShape.Box, new Vector3(0, 0.05f, 15), new Vector3(12, 0.1f, 320), asphalt, roadMat, shadows: false);
         for (int i = 0; i < 32; i++)
-            Part(scene, world, "Lane", MeshShape.Box, new Vector3(0, 0.11f, -140 + i * 10), new Vector3(0.25f, 0.02f, 4.5f), Line, null, shadows: false);
-        Part(scene, world, "EdgeL", MeshShape.Box, new Vector3(-5.6f, 0.11f, 15), new Vector3(0.25f, 0.02f, 320), Line, null, shadows: false);
-        Part(scene, world, "EdgeR", MeshShape.Box, new Vector3(5.6f, 0.11f, 15), new Vector3(0.25f, 0.02f, 320), Line, null, shadows: false);
+            Part(scene, world, "Lane", MeshShape.Box, new Vector3(0, 0.11f, -140 + i * 10), new Vector3(0.25f, 0.02f, 4.5f), line, null, shadows: false);
+        Part(scene, world, "EdgeL", MeshShape.Box, new Vector3(-5.6f, 0.11f, 15), new Vector3(0.25f, 0.02f, 320), line, null, shadows: false);
+        Part(scene, world, "EdgeR", MeshShape.Box, new Vector3(5.6f, 0.11f, 15), new Vector3(0.25f, 0.02f, 320), line, null, shadows: false);
         Part(scene, world, "Arrows", MeshShape.Box, new Vector3(0, 0.115f, -18), new Vector3(4, 0.02f, 8), Rgba.White, arrowMat, shadows: false);
 
         // the ramp, its striped lip and side rails
@@ -129,7 +129,7 @@ public static class ShowcaseScene
         var exhaust = scene.CreateObject("Exhaust", car);
         exhaust.Transform.LocalPosition = new Vector3(0.5f, 0.45f, -2.2f);
         exhaust.Transform.LocalEulerAngles = new Vector3(-10, 180, 0);
-        exhaust.AddComponent(new ParticleEffect { Kind = ParticleKind.Smoke, Rate = 10f, Scale = 0.6f });
+        exhaust.AddComponent(new ParticleEffect { Kind = ParticleKind.Smoke, Rate = 5f, Scale = 0.7f, Colour = new Rgba(1f, 1f, 1f) });
         var engine = car.AddComponent(new SoundSource { Clip = ClipNames.Engine, Loop = true, PlayOnStart = true, Volume = 0.5f });
 
         var music = scene.CreateObject("Music");
@@ -141,8 +141,13 @@ public static class ShowcaseScene
         var director = scene.CreateObject("Director");
         director.AddComponent(new ShowcaseDrive
         {
-            Car = car, Wheels = wheels.ToArray(), CameraRig = rig, Engine = engine,
-            RampStartZ = rampStart, RampLength = rampLength, RampHeight = rampHeight,
+            Car = car,
+            Wheels = wheels.ToArray(),
+            CameraRig = rig,
+            Engine = engine,
+            RampStartZ = rampStart,
+            RampLength = rampLength,
+            RampHeight = rampHeight,
         });
     }
 

@@ -13,7 +13,8 @@ public sealed class Fonts : IDisposable
     /// <summary>Pixel size the glyphs are rasterised at.</summary>
     public const int BaseSize = 72;
 
-    private static readonly string[] Folders = [Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"), "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/dejavu", "/usr/local/share/fonts", "/Library/Fonts", "C:\\Windows\\Fonts"];
+    // The same places the UI's fonts come from: the program's own Assets/Fonts first.
+    private static readonly IReadOnlyList<string> folders = Ui.UiFonts.SearchFolders;
 
     private readonly bool ownsRegular;
     private readonly bool ownsBold;
@@ -31,7 +32,7 @@ public sealed class Fonts : IDisposable
 
     private static (Font, bool) Load(string file, GameLog log)
     {
-        foreach (var folder in Folders)
+        foreach (var folder in folders)
         {
             var path = Path.Combine(folder, file);
             if (!File.Exists(path)) continue;

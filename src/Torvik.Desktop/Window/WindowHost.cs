@@ -91,6 +91,7 @@ public sealed class WindowHost
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
         double elapsed = 0, measuredSeconds = 0, drawCallSum = 0;
+        long allocatedAtStart = -1, allocatedAtEnd = 0;
         bool screenshotTaken = options.ScreenshotPath is null;
         bool everFocused = false;
         string? error = null;
@@ -130,6 +131,9 @@ public sealed class WindowHost
                 uiPass.Draw(app, frame);
                 for (int i = 0; i < options.Passes.Count; i++) options.Passes[i].Draw(app, frame);
                 adPass.Draw(app, frame);
+                overlay.Draw(app, stats, renderer, frame, dt);
+                // draw what raylib still holds in its batch, so that a screenshot sees the 2-D passes too
+                Rlgl.DrawRenderBatchActive();
                 if (!screenshotTaken && elapsed >= options.ScreenshotAtSeconds)
                 {
                     screenshotTaken = true;
@@ -140,11 +144,12 @@ public sealed class WindowHost
                     shotRequested = false;
                     SaveScreenshot(Path.Combine(dataDir, "screenshots", "torvik-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
                 }
-                overlay.Draw(app, stats, renderer, frame, dt);
                 Raylib.EndDrawing();
 
                 if (elapsed >= options.WarmUpSeconds)
                 {
+                    if (allocatedAtStart < 0) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                    allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
                     stats.Add(dt);
                     measuredSeconds += dt;
                     drawCallSum += renderer.DrawCalls;
@@ -172,7 +177,8 @@ public sealed class WindowHost
         var (p50, p95, p99, _) = stats.Percentiles();
         long frames = stats.TotalFrames;
         var figures = new BenchResult(width, height, Math.Clamp(quality, 0, 2), measuredSeconds, frames, p50, p95, p99,
-            measuredSeconds > 0 ? frames / measuredSeconds : 0, frames > 0 ? drawCallSum / frames : 0);
+            measuredSeconds > 0 ? frames / measuredSeconds : 0, frames > 0 ? drawCallSum / frames : 0,
+            frames > 1 && allocatedAtStart >= 0 ? (allocatedAtEnd - allocatedAtStart) / (double)(frames - 1) : 0);
         return new RunReport(error is null ? 0 : 1, figures, screenshots, error);
     }
 

@@ -34,12 +34,15 @@ public sealed record ParticlePreset
     /// <summary>Drawn unlit, as glowing pieces.</summary>
     public bool Glows { get; init; }
 
+    /// <summary>Translucent puffs that fade out over their life (smoke, dust, spray).</summary>
+    public bool Soft { get; init; }
+
     /// <summary>Checker-patterned pieces.</summary>
     public bool Chequered { get; init; }
 
-    private static readonly ParticlePreset[] Presets =
+    private static readonly ParticlePreset[] presets =
     [
-        new() { Lifetime = 2.2f, Speed = 1.2f, Spread = 0.35f, Gravity = 0.9f, Damping = 0.5f, StartSize = 0.35f, EndSize = 1.4f, DefaultRate = 18f,
+        new() { Lifetime = 1.8f, Speed = 1.5f, Spread = 0.35f, Gravity = 3.5f, Damping = 0.6f, StartSize = 0.3f, EndSize = 1.3f, DefaultRate = 14f, Soft = true,
                 Palette = [Rgba.FromHex("#E8E8E8"), Rgba.FromHex("#CFCFCF"), Rgba.FromHex("#B5B5B5")] },
         new() { Lifetime = 0.6f, Speed = 7f, Spread = 0.8f, Gravity = -9.8f, Damping = 0.8f, StartSize = 0.07f, EndSize = 0.02f, DefaultRate = 60f, Glows = true,
                 Palette = [Rgba.FromHex("#FFE27A"), Rgba.FromHex("#FFB400"), Rgba.FromHex("#FFF6D0")] },
@@ -51,14 +54,14 @@ public sealed record ParticlePreset
         new() { Lifetime = 3.5f, Speed = 7f, Spread = 0.6f, Gravity = -3f, Damping = 0.3f, StartSize = 0.45f, EndSize = 0.4f, DefaultRate = 12f, DefaultBurst = 30,
                 Shape = new Vector3(1f, 0.7f, 0.05f), Chequered = true,
                 Palette = [Rgba.White] },
-        new() { Lifetime = 1.6f, Speed = 1.8f, Spread = 0.7f, Gravity = 0.4f, Damping = 0.45f, StartSize = 0.3f, EndSize = 1.1f, DefaultRate = 25f,
+        new() { Lifetime = 1.6f, Speed = 1.8f, Spread = 0.7f, Gravity = 0.4f, Damping = 0.45f, StartSize = 0.3f, EndSize = 1.1f, DefaultRate = 25f, Soft = true,
                 Palette = [Rgba.FromHex("#C8A878"), Rgba.FromHex("#B39262"), Rgba.FromHex("#D9C09A")] },
-        new() { Lifetime = 1.1f, Speed = 6f, Spread = 0.5f, Gravity = -9.8f, Damping = 0.9f, StartSize = 0.18f, EndSize = 0.08f, DefaultRate = 70f, DefaultBurst = 40,
+        new() { Lifetime = 1.1f, Speed = 6f, Spread = 0.5f, Gravity = -9.8f, Damping = 0.9f, StartSize = 0.18f, EndSize = 0.08f, DefaultRate = 70f, DefaultBurst = 40, Soft = true,
                 Palette = [Rgba.FromHex("#BFE6FF"), Rgba.FromHex("#8CCBF2"), Rgba.FromHex("#FFFFFF")] },
         new() { Lifetime = 0.9f, Speed = 2.2f, Spread = 0.3f, Gravity = 3.5f, Damping = 0.6f, StartSize = 0.5f, EndSize = 0.08f, DefaultRate = 45f, Glows = true,
                 Palette = [Rgba.FromHex("#FFD23A"), Rgba.FromHex("#FF8A1E"), Rgba.FromHex("#FF4A12")] },
     ];
 
     /// <summary>The preset of a kind.</summary>
-    public static ParticlePreset For(ParticleKind kind) => Presets[Math.Clamp((int)kind, 0, Presets.Length - 1)];
+    public static ParticlePreset For(ParticleKind kind) => presets[Math.Clamp((int)kind, 0, presets.Length - 1)];
 }

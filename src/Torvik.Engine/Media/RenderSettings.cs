@@ -11,31 +11,42 @@ public sealed class RenderSettings
     private readonly List<Camera> cameras = new();
     private readonly List<MeshRenderer> meshes = new();
     private readonly List<ParticleEffect> particles = new();
-    private SkyMaterial? sky;
-    private Scene? skyScene;
+    private readonly List<(Scene Scene, SkyMaterial Sky)> skies = new();
+    private SkyMaterial? fallback;
     private long activationCounter;
 
     internal RenderSettings(GameApp app) => this.app = app;
 
-    /// <summary>The sky of the loaded scene. Setting it applies to the loaded scene only; a newly opened
-    /// scene starts under sky 0 (clear noon) until it sets its own.</summary>
+    /// <summary>The sky of the loaded scene. Setting it changes the loaded scene's sky; a scene whose
+    /// builder set none (see <see cref="SetSky"/>) shows sky 0, clear noon.</summary>
     public SkyMaterial Sky
     {
         get
         {
-            if (sky is null || skyScene != app.Scenes.Active)
+            var active = app.Scenes.Active;
+            for (int i = 0; i < skies.Count; i++)
             {
-                sky = SkyMaterial.Preset(0);
-                skyScene = app.Scenes.Active;
+                if (skies[i].Scene == active) return skies[i].Sky;
             }
-            return sky;
+            return fallback ??= SkyMaterial.Preset(0);
         }
         set
         {
-            ArgumentNullException.ThrowIfNull(value);
-            sky = value;
-            skyScene = app.Scenes.Active;
+            if (app.Scenes.Active is { } active) SetSky(active, value);
+            else fallback = value ?? throw new ArgumentNullException(nameof(value));
         }
+    }
+
+    /// <summary>Gives <paramref name="scene"/> its sky; a scene builder calls this for the scene it builds.</summary>
+    public void SetSky(Scene scene, SkyMaterial sky)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(sky);
+        for (int i = skies.Count - 1; i >= 0; i--)
+        {
+            if (skies[i].Scene == scene || (!skies[i].Scene.IsLoaded && skies[i].Scene != app.Scenes.Active && skies.Count > 2)) skies.RemoveAt(i);
+        }
+        skies.Add((scene, sky));
     }
 
     /// <summary>Cameras that are active and enabled, in activation order.</summary>

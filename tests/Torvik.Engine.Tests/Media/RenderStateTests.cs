@@ -65,6 +65,27 @@ public sealed class RenderStateTests
     }
 
     [Fact]
+    public void A_scene_builder_gives_its_scene_a_sky_that_shows_once_it_opens()
+    {
+        using var host = Hosting.HeadlessHost.Start(app =>
+        {
+            app.Scenes.Register("Noon", _ => { });
+            app.Scenes.Register("Dusk", scene => scene.App.Render.SetSky(scene, SkyMaterial.Preset(3)));
+        }, "Noon");
+        var app = host.App;
+        Assert.Equal(0, app.Render.Sky.Index);   // the sky is set while Dusk is built, before it is loaded
+        app.Scenes.Load("Dusk");
+        host.Frames(1);
+        Assert.Equal(3, app.Render.Sky.Index);
+        app.Scenes.Load("Noon");
+        host.Frames(1);
+        Assert.Equal(0, app.Render.Sky.Index);
+        app.Scenes.Load("Dusk");
+        host.Frames(1);
+        Assert.Equal(3, app.Render.Sky.Index);
+    }
+
+    [Fact]
     public void The_five_skies_differ_and_out_of_range_weathers_clamp()
     {
         var skies = Enumerable.Range(0, SkyMaterial.PresetCount).Select(SkyMaterial.Preset).ToList();

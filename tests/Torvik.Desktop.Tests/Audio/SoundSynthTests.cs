@@ -1,0 +1,69 @@
+using Torvik.Desktop.Audio;
+
+namespace Torvik.Desktop.Tests.Audio;
+
+public sealed class SoundSynthTests
+{
+    private static readonly IReadOnlyDictionary<string, float[]> clips = SoundSynth.MakeAll();
+
+    public static TheoryData<string> AllNames()
+    {
+        var data = new TheoryData<string>
+        {
+            ClipNames.Engine, ClipNames.Coin, ClipNames.Checkpoint, ClipNames.Nitro, ClipNames.BlowOff, ClipNames.Win,
+            ClipNames.Fail, ClipNames.Crash, ClipNames.Click, ClipNames.Beep, ClipNames.BeepGo, ClipNames.MenuMusic,
+        };
+        foreach (var m in ClipNames.GameplayMusic) data.Add(m);
+        return data;
+    }
+
+    [Theory, MemberData(nameof(AllNames))]
+    public void Every_clip_is_made_audible_and_within_range(string name)
+    {
+        Assert.True(clips.TryGetValue(name, out var s), $"{name} is not made");
+        Assert.True(s!.Length > SoundSynth.SampleRate / 100, $"{name} is too short");
+        float peak = s.Max(MathF.Abs);
+        Assert.InRange(peak, 0.2f, 1f);
+        Assert.All(s, v => Assert.True(float.IsFinite(v)));
+        double rms = Math.Sqrt(s.Average(v => (double)v * v));
+        Assert.True(rms > 0.01, $"{name} is nearly silent (rms {rms})");
+    }
+
+    [Theory]
+    [InlineData("engine")]
+    [InlineData("music_menu")]
+    [InlineData("music_1")]
+    [InlineData("music_5")]
+    public void Loops_meet_their_start_without_a_click(string name)
+    {
+        var s = clips[name];
+        // the jump across the seam is no larger than the usual step between neighbouring samples
+        double seam = Math.Abs(s[^1] - s[0]);
+        double typical = 0;
+        for (int i = 1; i < s.Length; i++) typical = Math.Max(typical, Math.Abs(s[i] - s[i - 1]));
+        Assert.True(seam <= typical * 1.05 + 1e-4, $"{name}: seam {seam:0.0000} against the largest step {typical:0.0000}");
+        if (name != "engine") Assert.True(Math.Abs(s[0]) < 0.05 && Math.Abs(s[^1]) < 0.05, $"{name} starts and ends near silence");
+    }
+
+    [Fact]
+    public void The_five_gameplay_tracks_differ_and_the_synthesis_repeats_exactly()
+    {
+        var tracks = ClipNames.GameplayMusic.Select(n => clips[n]).ToList();
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            for (int j = i + 1; j < tracks.Count; j++) Assert.False(tracks[i].AsSpan().SequenceEqual(tracks[j]), $"tracks {i + 1} and {j + 1} are the same");
+        }
+        Assert.True(SoundSynth.MakeAll()[ClipNames.Coin].AsSpan().SequenceEqual(clips[ClipNames.Coin]));
+    }
+
+    [Fact]
+    public void A_wav_file_holds_the_samples_as_16_bit_mono()
+    {
+        var bytes = WavFile.Encode([0f, 1f, -1f, 0.5f], 22050);
+        Assert.Equal("RIFF"u8.ToArray(), bytes[..4]);
+        Assert.Equal(44 + 8, bytes.Length);
+        Assert.Equal(22050, BitConverter.ToInt32(bytes, 24));
+        Assert.Equal(32767, BitConverter.ToInt16(bytes, 46));
+        Assert.Equal(-32767, BitConverter.ToInt16(bytes, 48));
+    }
+}

@@ -1,0 +1,10 @@
+namespace Torvik.Desktop.Tests.Window;
+
+/// <summary>A test that opens a real window: skipped, saying why, when there is neither a display nor xvfb-run.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!WindowProcess.CanOpenWindow) Skip = "Window tests need a screen: DISPLAY is unset and xvfb-run is not installed.";
+    }
+}
