@@ -68,7 +68,7 @@ public sealed class FontMetrics
         if (height <= 0 || metricsCount == 0) throw new InvalidDataException("The font's vertical metrics are not usable.");
 
         int subtable = FindUnicodeMap(font, cmap);
-        var advances = new float[0x2200];
+        var advances = new float[GlyphSet.Limit];
         int segments = U16(font, subtable + 6) / 2;
         int ends = subtable + 14, starts = ends + segments * 2 + 2, deltas = starts + segments * 2, ranges = deltas + segments * 2;
         for (int s = 0; s < segments; s++)

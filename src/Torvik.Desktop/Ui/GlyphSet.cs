@@ -6,7 +6,7 @@ namespace Torvik.Desktop.Ui;
 public static class GlyphSet
 {
     /// <summary>Characters above this are never in the set.</summary>
-    public const int Limit = 0x2200;
+    public const int Limit = 0x2300;
 
     /// <summary>The code points, in atlas order.</summary>
     public static readonly int[] Codepoints = Build();
