@@ -28,6 +28,7 @@ public sealed class AdOverlayPass : IFramePass
     private BannerView? hoveredBanner;
     private AdOverlayTarget pressed;
     private BannerView? pressedBanner;
+    private Vector2 pointer = new(-1f, -1f);
 
     public AdOverlayPass(UiFonts fonts) => this.fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
 
@@ -55,6 +56,7 @@ public sealed class AdOverlayPass : IFramePass
         var target = sample.PointerInWindow ? HitTest(ads, form, full, sample.Pointer, sample.WindowSize, out var banner) : Miss(out banner);
         hovered = target;
         hoveredBanner = banner;
+        pointer = sample.PointerInWindow ? sample.Pointer : new Vector2(-1f, -1f);
 
         bool down = sample.PointerDown;
         if (sample.PointerPressed && sample.PointerReleased && down)
@@ -172,6 +174,8 @@ public sealed class AdOverlayPass : IFramePass
 
     private Color ButtonLook(Color c, AdOverlayTarget part, ref UiRect rect, float scale)
     {
+        // The call to action is one part of the clickable ad: it lights up only under the pointer.
+        if (part == AdOverlayTarget.FullScreenAd && !rect.Contains(pointer)) return c;
         if (pressed == part && hovered == part)
         {
             rect = rect with { Y = rect.Y + 4f * scale };
@@ -198,16 +202,17 @@ public sealed class AdOverlayPass : IFramePass
         bool strip = r.Width > r.Height * 2.5f;
         if (strip)
         {
-            float ctaW = MathF.Min(r.Width * 0.3f, r.Height * 3.2f), ctaH = r.Height * 0.62f;
+            float ctaH = r.Height * 0.7f;
+            float ctaW = MathF.Min(r.Width * 0.3f, fonts.Bold.Metrics.Measure(promo.CallToAction, ctaH * 0.5f) + ctaH * 1.2f);
             var cta = new UiRect(r.Right - pad - ctaW, r.Y + (r.Height - ctaH) * 0.5f, ctaW, ctaH);
             ShapePainter.RoundedRect(cta, ctaH * 0.5f, accent);
-            DrawCentred(fonts.Bold, promo.CallToAction, cta, ctaH * 0.46f, Promo(promo.Background));
-            var badge = new UiRect(r.X + pad, r.Y + pad, r.Height * 0.56f, r.Height * 0.36f);
+            DrawCentred(fonts.Bold, promo.CallToAction, cta, Fit(fonts.Bold.Metrics, promo.CallToAction, ctaH * 0.5f, ctaW - ctaH * 0.6f), Promo(promo.Background));
+            var badge = new UiRect(r.X + pad, r.Y + (r.Height - r.Height * 0.5f) * 0.5f, r.Height * 0.8f, r.Height * 0.5f);
             ShapePainter.RoundedRect(badge, badge.Height * 0.25f, accent);
-            DrawCentred(fonts.Bold, "Ad", badge, badge.Height * 0.62f, Promo(promo.Background));
+            DrawCentred(fonts.Bold, "Ad", badge, badge.Height * 0.66f, Promo(promo.Background));
             float textX = badge.Right + pad, textW = cta.X - pad - textX;
             bool twoLines = r.Height >= 56f;
-            float titleSize = Fit(fonts.Bold.Metrics, promo.Title, r.Height * (twoLines ? 0.36f : 0.46f), textW);
+            float titleSize = Fit(fonts.Bold.Metrics, promo.Title, r.Height * (twoLines ? 0.36f : 0.5f), textW);
             if (twoLines)
             {
                 DrawLeft(fonts.Bold, promo.Title, textX, r.Y + r.Height * 0.32f, titleSize, text);
@@ -242,15 +247,15 @@ public sealed class AdOverlayPass : IFramePass
         var text = Promo(promo.Text);
         var bg = Promo(promo.Background);
         Raylib.DrawRectangle(0, 0, (int)window.X, (int)window.Y, bg);
-        var centre = new Vector2(window.X * 0.5f, window.Y * 0.5f - 150f * s);
-        Raylib.DrawCircleSector(centre, 330f * s, 0f, 360f, 96, Promo(promo.Accent, 0.12f));
-        Raylib.DrawCircleSector(centre, 230f * s, 0f, 360f, 96, Promo(promo.Accent, 0.16f));
-        DrawSubject(promo, centre, 200f * s, accent, bg);
+        var centre = new Vector2(window.X * 0.5f, window.Y * 0.5f - 200f * s);
+        Raylib.DrawCircleSector(centre, 250f * s, 0f, 360f, 96, Promo(promo.Text, 0.07f));
+        Raylib.DrawCircleSector(centre, 180f * s, 0f, 360f, 96, Promo(promo.Text, 0.08f));
+        DrawSubject(promo, centre, 150f * s, accent, bg);
 
         float width = MathF.Min(window.X - 160f * s, 1500f * s);
         float title = Fit(fonts.Bold.Metrics, promo.Title, 96f * s, width);
-        DrawCentredLine(fonts.Bold, promo.Title, window.X * 0.5f, window.Y * 0.5f + 130f * s, title, text);
-        DrawWrapped(fonts.Regular, promo.Body, window.X * 0.5f, window.Y * 0.5f + 185f * s, 40f * s, width, text);
+        DrawCentredLine(fonts.Bold, promo.Title, window.X * 0.5f, window.Y * 0.5f + 120f * s, title, text);
+        DrawWrapped(fonts.Regular, promo.Body, window.X * 0.5f, window.Y * 0.5f + 180f * s, 40f * s, width, text);
 
         var cta = AdOverlayLayout.CallToAction(window);
         var ctaColor = ButtonLook(accent, AdOverlayTarget.FullScreenAd, ref cta, s);

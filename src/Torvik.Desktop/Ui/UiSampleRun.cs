@@ -97,7 +97,10 @@ public static class UiSampleRun
 
     private static void ShowAd(GameApp app, string kind)
     {
-        var service = AdService.AddTo(app, new AdServiceSettings { FillRate = 1, LoadDelaySeconds = 0, CloseButtonDelaySeconds = 1, RewardedLengthSeconds = 30 });
+        var service = AdService.AddTo(app, new AdServiceSettings
+        {
+            FillRate = 1, LoadDelaySeconds = 0, CloseButtonDelaySeconds = 1, RewardedLengthSeconds = 30, Geography = ConsentGeography.Eea,
+        });
         var request = new AdRequest();
         switch (kind)
         {
@@ -117,7 +120,7 @@ public static class UiSampleRun
                 AppOpenAd.Load(service, "sample-app-open", AdOrientation.LandscapeLeft, request, (ad, _) => service.ExecuteOnMainThread(() => ad?.Show()));
                 break;
             case "consent":
-                service.Consent.LoadForm((form, _) => form?.Show(_ => { }));
+                service.Consent.Update(new ConsentRequestParameters(), _ => service.Consent.LoadForm((form, _) => form?.Show(_ => { })));
                 break;
         }
     }
