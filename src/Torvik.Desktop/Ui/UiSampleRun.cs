@@ -10,7 +10,7 @@ namespace Torvik.Desktop.Ui;
 /// Opens the UI sample (<see cref="UiSample"/>) over the showcase course: <c>--ui-sample</c> on the
 /// program's command line. Arguments (all optional): --seconds N, --screenshot FILE (after --at S
 /// seconds, 2 by default), --size WxH, --data-dir DIR, --silent, --bench N (measure N seconds and
-/// print the figures), and --ads none|banner|medium|interstitial|rewarded|app-open|consent to put an ad
+/// print the figures), --shrink (make the window 1 × 1, minimise, restore and re-size it while running), and --ads none|banner|medium|interstitial|rewarded|app-open|consent to put an ad
 /// on screen as well (banners: a strip at the bottom; medium: a medium rectangle in the middle).
 /// </summary>
 public static class UiSampleRun
@@ -25,7 +25,7 @@ public static class UiSampleRun
         double shotAt = 2;
         string? screenshot = null, dataDir = null, ads = null;
         int? width = null, height = null;
-        bool silent = false;
+        bool silent = false, shrink = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -43,6 +43,7 @@ public static class UiSampleRun
             {
                 case Flag: break;
                 case "--silent": silent = true; break;
+                case "--shrink": shrink = true; break;
                 case "--seconds": seconds = Number(value); break;
                 case "--bench": bench = Number(value); break;
                 case "--at": shotAt = Number(value) ?? 2; break;
@@ -86,6 +87,7 @@ public static class UiSampleRun
             ScreenshotAtSeconds = shotAt,
             Silent = silent,
             SaveSettings = false,
+            Passes = shrink ? [new WindowShrinkPass()] : [],
         };
         if (bench is { } b)
         {
