@@ -126,8 +126,14 @@ public sealed class KeyBindings : IEngineSystem
         };
     }
 
-    /// <summary>Steering −1 (left) … 1 (right) from the bound keys, else the left stick.</summary>
-    public float Steer(InputState input) => Amount(input, InputAction.SteerRight) - Amount(input, InputAction.SteerLeft);
+    /// <summary>Steering −1 (left) … 1 (right): from the bound keys or buttons while one is held,
+    /// else from the left stick.</summary>
+    public float Steer(InputState input)
+    {
+        bool left = IsDown(input, InputAction.SteerLeft), right = IsDown(input, InputAction.SteerRight);
+        if (left || right) return (right ? 1f : 0f) - (left ? 1f : 0f);
+        return Math.Clamp(input.GetAxis(GamepadAxis.LeftX), -1f, 1f);
+    }
 
     private static bool Valid(InputAction action) => (uint)action < actionCount;
 }
