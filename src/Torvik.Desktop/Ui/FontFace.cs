@@ -153,7 +153,11 @@ public sealed unsafe class FontFace : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < atlasCount; i++) Raylib.UnloadFont(atlases[i].Font);
+        // The atlases live in the window's graphics context; once it is closed they are gone with it.
+        if (atlasCount > 0 && Raylib.IsWindowReady())
+        {
+            for (int i = 0; i < atlasCount; i++) Raylib.UnloadFont(atlases[i].Font);
+        }
         atlasCount = 0;
         builtIn = default;
     }

@@ -20,14 +20,18 @@ public sealed class UiPass : IFramePass, IDisposable
     private readonly List<Widget> drawList = new();
     private readonly UiFonts fonts;
     private readonly bool ownsFonts;
+    private readonly bool setsMeasurer;
     private UiRect clip;
     private bool clipping;
 
-    /// <summary>Draws with <paramref name="fonts"/>; the pass disposes fonts it loaded itself.</summary>
-    public UiPass(UiFonts fonts, bool ownsFonts = false)
+    /// <summary>Draws with <paramref name="fonts"/>; the pass disposes fonts it owns. With
+    /// <paramref name="setsMeasurer"/> off it lays out with whatever measurer the UI system has (a
+    /// second pass drawing the same UI must not swap the measurer every frame).</summary>
+    public UiPass(UiFonts fonts, bool ownsFonts = false, bool setsMeasurer = true)
     {
         this.fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
         this.ownsFonts = ownsFonts;
+        this.setsMeasurer = setsMeasurer;
     }
 
     public UiFonts Fonts => fonts;
@@ -51,7 +55,7 @@ public sealed class UiPass : IFramePass, IDisposable
         if (frame.Width < 1 || frame.Height < 1) return;
         var ui = app.GetSystem<UiSystem>();
         if (ui is null) return;
-        if (!ReferenceEquals(ui.TextMeasurer, fonts.Measurer)) ui.TextMeasurer = fonts.Measurer;
+        if (setsMeasurer && !ReferenceEquals(ui.TextMeasurer, fonts.Measurer)) ui.TextMeasurer = fonts.Measurer;
 
         drawList.Clear();
         ui.CollectDrawList(drawList);

@@ -10,7 +10,7 @@ namespace Torvik.Desktop.Ui;
 /// Opens the UI sample (<see cref="UiSample"/>) over the showcase course: <c>--ui-sample</c> on the
 /// program's command line. Arguments (all optional): --seconds N, --screenshot FILE (after --at S
 /// seconds, 2 by default), --size WxH, --data-dir DIR, --silent, --bench N (measure N seconds and
-/// print the figures), --shrink (make the window 1 × 1, minimise, restore and re-size it while running), and --ads none|banner|medium|interstitial|rewarded|app-open|consent to put an ad
+/// print the figures), --measure-ui (print the UI pass's time and allocation a frame), --shrink (make the window 1 × 1, minimise, restore and re-size it while running), and --ads none|banner|medium|interstitial|rewarded|app-open|consent to put an ad
 /// on screen as well (banners: a strip at the bottom; medium: a medium rectangle in the middle).
 /// </summary>
 public static class UiSampleRun
@@ -25,7 +25,7 @@ public static class UiSampleRun
         double shotAt = 2;
         string? screenshot = null, dataDir = null, ads = null;
         int? width = null, height = null;
-        bool silent = false, shrink = false;
+        bool silent = false, shrink = false, measure = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -44,6 +44,7 @@ public static class UiSampleRun
                 case Flag: break;
                 case "--silent": silent = true; break;
                 case "--shrink": shrink = true; break;
+                case "--measure-ui": measure = true; break;
                 case "--seconds": seconds = Number(value); break;
                 case "--bench": bench = Number(value); break;
                 case "--at": shotAt = Number(value) ?? 2; break;
@@ -76,6 +77,10 @@ public static class UiSampleRun
         app.OpenScene(ShowcaseScene.Name);
         UiSample.Build(app);
         if (ads is not null and not "none") ShowAd(app, ads);
+        using var meter = measure ? new UiPassMeter(app) : null;
+        var passes = new List<IFramePass>();
+        if (shrink) passes.Add(new WindowShrinkPass());
+        if (meter is not null) passes.Add(meter);
         var options = new WindowOptions
         {
             DataDir = dataDir,
@@ -87,14 +92,17 @@ public static class UiSampleRun
             ScreenshotAtSeconds = shotAt,
             Silent = silent,
             SaveSettings = false,
-            Passes = shrink ? [new WindowShrinkPass()] : [],
+            Passes = passes,
         };
         if (bench is { } b)
         {
             Console.WriteLine(WindowHost.Bench(app, options, b));
+            if (meter is not null) Console.WriteLine(meter.Report());
             return 0;
         }
-        return WindowHost.Run(app, options).ExitCode;
+        int code = WindowHost.Run(app, options).ExitCode;
+        if (meter is not null) Console.WriteLine(meter.Report());
+        return code;
     }
 
     private static void ShowAd(GameApp app, string kind)
