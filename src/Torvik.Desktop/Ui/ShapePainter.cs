@@ -51,44 +51,44 @@ public static class ShapePainter
         switch (s.Kind)
         {
             case IconShapeKind.Circle:
-            {
-                float r = IconShapes.LengthToScreen(s.Radius, box);
-                Raylib.DrawCircleSector(p0, r, 0f, 360f, Segments(r) * 4, color);
-                break;
-            }
+                {
+                    float r = IconShapes.LengthToScreen(s.Radius, box);
+                    Raylib.DrawCircleSector(p0, r, 0f, 360f, Segments(r) * 4, color);
+                    break;
+                }
             case IconShapeKind.Ring:
             case IconShapeKind.Arc:
-            {
-                float r = IconShapes.LengthToScreen(s.Radius, box);
-                float half = IconShapes.LengthToScreen(s.Thickness, box) * 0.5f;
-                float from = s.Kind == IconShapeKind.Ring ? 0f : s.StartDegrees;
-                float to = s.Kind == IconShapeKind.Ring ? 360f : s.EndDegrees;
-                int segments = Math.Max(8, (int)(MathF.Abs(to - from) / 360f * Segments(r + half) * 4f));
-                Raylib.DrawRing(p0, MathF.Max(0f, r - half), r + half, MathF.Min(from, to), MathF.Max(from, to), segments, color);
-                break;
-            }
+                {
+                    float r = IconShapes.LengthToScreen(s.Radius, box);
+                    float half = IconShapes.LengthToScreen(s.Thickness, box) * 0.5f;
+                    float from = s.Kind == IconShapeKind.Ring ? 0f : s.StartDegrees;
+                    float to = s.Kind == IconShapeKind.Ring ? 360f : s.EndDegrees;
+                    int segments = Math.Max(8, (int)(MathF.Abs(to - from) / 360f * Segments(r + half) * 4f));
+                    Raylib.DrawRing(p0, MathF.Max(0f, r - half), r + half, MathF.Min(from, to), MathF.Max(from, to), segments, color);
+                    break;
+                }
             case IconShapeKind.Rect:
-            {
-                var p1 = IconShapes.ToScreen(s.P1, box);
-                var min = Vector2.Min(p0, p1);
-                var max = Vector2.Max(p0, p1);
-                Raylib.DrawRectangleRec(new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y), color);
-                break;
-            }
+                {
+                    var p1 = IconShapes.ToScreen(s.P1, box);
+                    var min = Vector2.Min(p0, p1);
+                    var max = Vector2.Max(p0, p1);
+                    Raylib.DrawRectangleRec(new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y), color);
+                    break;
+                }
             case IconShapeKind.Triangle:
                 Triangle(p0, IconShapes.ToScreen(s.P1, box), IconShapes.ToScreen(s.P2, box), color);
                 break;
             case IconShapeKind.Line:
-            {
-                var p1 = IconShapes.ToScreen(s.P1, box);
-                float thick = IconShapes.LengthToScreen(s.Thickness, box);
-                Raylib.DrawLineEx(p0, p1, thick, color);
-                // Round the ends so strokes meet cleanly (the check mark's corner).
-                int segments = Segments(thick * 0.5f) * 4;
-                Raylib.DrawCircleSector(p0, thick * 0.5f, 0f, 360f, segments, color);
-                Raylib.DrawCircleSector(p1, thick * 0.5f, 0f, 360f, segments, color);
-                break;
-            }
+                {
+                    var p1 = IconShapes.ToScreen(s.P1, box);
+                    float thick = IconShapes.LengthToScreen(s.Thickness, box);
+                    Raylib.DrawLineEx(p0, p1, thick, color);
+                    // Round the ends so strokes meet cleanly (the check mark's corner).
+                    int segments = Segments(thick * 0.5f) * 4;
+                    Raylib.DrawCircleSector(p0, thick * 0.5f, 0f, 360f, segments, color);
+                    Raylib.DrawCircleSector(p1, thick * 0.5f, 0f, 360f, segments, color);
+                    break;
+                }
         }
     }
 

@@ -109,7 +109,11 @@ public static class UiSampleRun
     {
         var service = AdService.AddTo(app, new AdServiceSettings
         {
-            FillRate = 1, LoadDelaySeconds = 0, CloseButtonDelaySeconds = 1, RewardedLengthSeconds = 30, Geography = ConsentGeography.Eea,
+            FillRate = 1,
+            LoadDelaySeconds = 0,
+            CloseButtonDelaySeconds = 1,
+            RewardedLengthSeconds = 30,
+            Geography = ConsentGeography.Eea,
         });
         var request = new AdRequest();
         switch (kind)

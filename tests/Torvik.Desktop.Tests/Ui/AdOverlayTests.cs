@@ -21,7 +21,11 @@ public sealed class AdOverlayTests
             app.Scenes.Register("s", _ => { });
             ads = AdService.AddTo(app, new AdServiceSettings
             {
-                FillRate = 1, LoadDelaySeconds = 0, CloseButtonDelaySeconds = 1, RewardedLengthSeconds = 3, Geography = ConsentGeography.Eea,
+                FillRate = 1,
+                LoadDelaySeconds = 0,
+                CloseButtonDelaySeconds = 1,
+                RewardedLengthSeconds = 3,
+                Geography = ConsentGeography.Eea,
             });
         }, "s", new AppOptions { InMemoryStore = true, Online = true });
         return (host, ads);
