@@ -37,6 +37,7 @@ public sealed unsafe class AudioOutput : IDisposable
             app.Log.Warning("Audio: no sound device is available; the game runs silent.");
             return;
         }
+        app.Log.Info("Audio: sound device opened.");
         var wavType = ".wav\0"u8;
         foreach (var (name, samples) in made)
         {

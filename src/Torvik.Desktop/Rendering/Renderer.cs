@@ -5,6 +5,7 @@ using Torvik.Engine;
 using Torvik.Engine.Logging;
 using Torvik.Engine.Media;
 using Camera = Torvik.Engine.Media.Camera;
+using Light = Torvik.Engine.Media.Light;
 using Material = Torvik.Engine.Media.Material;
 
 namespace Torvik.Desktop.Rendering;
@@ -28,6 +29,7 @@ public sealed class Renderer : IDisposable
     private readonly Shader sky;
     private readonly bool litOk;
     private readonly bool depthOk;
+    private readonly bool skyOk;
     private readonly TextureLibrary textures = new();
     private readonly GpuMesh box, wedge, cylinder, sphere, cylinderFar, sphereFar;
     private readonly Dictionary<int, GpuMesh> capsules = new();
@@ -40,6 +42,10 @@ public sealed class Renderer : IDisposable
     private readonly Material flagMaterial = new() { MainTexture = ProceduralTexture.FinishChecker, MainTiling = new Vector2(0.5f, 0.5f) };
     private readonly Action<ParticleEffect, ParticlePreset, Matrix4x4, Vector4> addParticle;
     private readonly Vector4[] frustum = new Vector4[6];
+    private readonly Vector4[] pointPosRange = new Vector4[Light.MaxPointLights];
+    private readonly Vector3[] pointColour = new Vector3[Light.MaxPointLights];
+    private readonly float[] pointDistance = new float[Light.MaxPointLights];
+    private int pointCount;
     private readonly LitLocations locs;
     private readonly SkyLocations skyLocs;
     private readonly int depthLightLoc;
@@ -55,12 +61,15 @@ public sealed class Renderer : IDisposable
     public Renderer(GameLog log)
     {
         this.log = log ?? throw new ArgumentNullException(nameof(log));
+        if (GlInfo.Describe() is { } driver) log.Info($"Renderer: OpenGL {driver}");
         uint defaultShader = Rlgl.GetShaderIdDefault();
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         litOk = lit.Id != 0 && lit.Id != defaultShader;
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthOk = depth.Id != 0 && depth.Id != defaultShader;
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        skyOk = sky.Id != 0 && sky.Id != defaultShader;
+        if (!skyOk) log.Warning("Renderer: the sky shader did not compile on this driver; the sky is drawn in its horizon colour.");
         if (!litOk) log.Error("Renderer: the surface shader did not compile on this driver; only the sky is drawn.");
         if (!depthOk)
         {
@@ -114,15 +123,52 @@ public sealed class Renderer : IDisposable
         ViewMath.FrustumPlanes(viewProj, frustum);
 
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
-        if (quality.Shadows) lightViewProj = LightMatrix(skyMat.SunDirection, eye + forward * (quality.ShadowRadius * 0.55f), quality);
+        var sunLight = app.Render.Sun;
+        Vector3 toSun = sunLight is not null ? -sunLight.Transform.Forward : skyMat.SunDirection;
+        if (toSun.Y < 0.02f) toSun = Vector3.Normalize(new Vector3(toSun.X, 0.02f, toSun.Z));
+        var sc = sunLight?.Colour ?? skyMat.SunColour;
+        Vector3 sunColour = new Vector3(sc.R, sc.G, sc.B) * (sunLight?.Intensity ?? skyMat.SunIntensity);
+        PickPointLights(app, eye);
+        if (quality.Shadows) lightViewProj = LightMatrix(toSun, eye + forward * (quality.ShadowRadius * 0.55f), quality);
 
         Collect(app, quality, eye);
         Upload();
 
         Rlgl.DrawRenderBatchActive();
-        if (quality.Shadows && litOk) DrawShadowPass(quality, width, height);
-        DrawSky(skyMat, viewProj, eye, width, height);
-        if (litOk) DrawLitPass(skyMat, viewProj, eye, quality);
+        if (quality.Shadows && litOk) DrawShadowPass(width, height);
+        DrawSky(skyMat, viewProj, eye, width, height, toSun);
+        if (litOk) DrawLitPass(skyMat, viewProj, eye, quality, toSun, sunColour);
+    }
+
+    /// <summary>Keeps the point lights nearest the camera, up to the shader's limit.</summary>
+    private void PickPointLights(GameApp app, Vector3 eye)
+    {
+        pointCount = 0;
+        var lights = app.Render.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Kind != LightKind.Point || l.Intensity <= 0f) continue;
+            var p = l.Transform.Position;
+            float d = Vector3.Distance(p, eye) - l.Range;
+            int slot = pointCount;
+            if (pointCount == Light.MaxPointLights)
+            {
+                slot = 0;
+                for (int k = 1; k < pointCount; k++)
+                {
+                    if (pointDistance[k] > pointDistance[slot]) slot = k;
+                }
+                if (pointDistance[slot] <= d) continue;
+            }
+            else
+            {
+                pointCount++;
+            }
+            pointDistance[slot] = d;
+            pointPosRange[slot] = new Vector4(p, l.Range);
+            pointColour[slot] = new Vector3(l.Colour.R, l.Colour.G, l.Colour.B) * l.Intensity;
+        }
     }
 
     private void Collect(GameApp app, QualityPreset quality, Vector3 eye)
@@ -147,18 +193,23 @@ public sealed class Renderer : IDisposable
             bool seen = ViewMath.SphereVisible(frustum, centre, radius);
             bool casts = quality.Shadows && r.CastShadows && InLightBox(centre, radius, shadowReach);
             if (!seen && !casts) continue;
-            // far round shapes are drawn with fewer sides: vertex work is what a software driver spends most on
-            if ((mesh == sphere || mesh == cylinder) && Vector3.DistanceSquared(centre, eye) > Square(lodMetres + radius * 14f))
-                mesh = mesh == sphere ? sphereFar : cylinderFar;
-            var group = GroupFor(mesh, r.Material);
+            // far round shapes are drawn with fewer sides: vertex work is what a software driver spends most on;
+            // their shadows, a blur of a few texels, switch nearer still
+            var farMesh = mesh == sphere ? sphereFar : mesh == cylinder ? cylinderFar : null;
+            float distanceSq = Vector3.DistanceSquared(centre, eye);
             var c = r.Colour;
             var data = new InstanceData { Model = m, Colour = new Vector4(c.R, c.G, c.B, c.A) };
             if (seen)
             {
-                group.Visible.Add(data);
+                var drawn = farMesh is not null && distanceSq > Square(lodMetres + radius * 14f) ? farMesh : mesh;
+                GroupFor(drawn, r.Material).Visible.Add(data);
                 visible++;
             }
-            if (casts) group.Casters.Add(data);
+            if (casts)
+            {
+                var shadowMesh = farMesh is not null && distanceSq > Square(lodMetres * 0.4f + radius * 6f) ? farMesh : mesh;
+                GroupFor(shadowMesh, r.Material).Casters.Add(data);
+            }
         }
         VisibleInstances = visible;
         particles.Update(app, app.Time.DeltaTime, addParticle);
@@ -299,7 +350,7 @@ public sealed class Renderer : IDisposable
         }
     }
 
-    private void DrawShadowPass(QualityPreset quality, int width, int height)
+    private void DrawShadowPass(int width, int height)
     {
         var map = shadowMap!;
         Rlgl.EnableFramebuffer(map.Framebuffer);
@@ -324,11 +375,16 @@ public sealed class Renderer : IDisposable
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.SetCullFace(cullBack);
-        _ = quality;
     }
 
-    private unsafe void DrawSky(SkyMaterial s, Matrix4x4 viewProj, Vector3 eye, int width, int height)
+    private unsafe void DrawSky(SkyMaterial s, Matrix4x4 viewProj, Vector3 eye, int width, int height, Vector3 toSun)
     {
+        if (!skyOk)
+        {
+            var h = s.HorizonColour;
+            Raylib.ClearBackground(new Color((byte)(h.R * 255), (byte)(h.G * 255), (byte)(h.B * 255), (byte)255));
+            return;
+        }
         Matrix4x4.Invert(viewProj, out var inv);
         // raylib binds a shader mode's program only when its batch draws, so bind it now for the uniforms
         Rlgl.EnableShader(sky.Id);
@@ -340,7 +396,7 @@ public sealed class Renderer : IDisposable
         SetColour(skyLocs.Ground, s.GroundColour);
         SetColour(skyLocs.Fog, s.FogColour);
         SetFloat(skyLocs.FogDensity, s.FogDensity);
-        SetVec3(skyLocs.SunDir, s.SunDirection);
+        SetVec3(skyLocs.SunDir, toSun);
         SetColour(skyLocs.SunColour, s.SunColour);
         SetFloat(skyLocs.SunCos, MathF.Cos(s.SunDiscDegrees * MathF.PI / 180f));
         SetInt(skyLocs.Night, s.IsNight ? 1 : 0);
@@ -351,7 +407,7 @@ public sealed class Renderer : IDisposable
         frameDrawCalls++;
     }
 
-    private void DrawLitPass(SkyMaterial s, Matrix4x4 viewProj, Vector3 eye, QualityPreset quality)
+    private unsafe void DrawLitPass(SkyMaterial s, Matrix4x4 viewProj, Vector3 eye, QualityPreset quality, Vector3 toSun, Vector3 sunColour)
     {
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -361,9 +417,14 @@ public sealed class Renderer : IDisposable
         Rlgl.EnableShader(lit.Id);
         Rlgl.SetUniformMatrix(locs.ViewProj, Matrix4x4.Transpose(viewProj));
         Rlgl.SetUniformMatrix(locs.LightViewProj, Matrix4x4.Transpose(lightViewProj));
-        SetVec3(locs.SunDir, s.SunDirection);
-        var sun = s.SunColour;
-        SetVec3(locs.SunColour, new Vector3(sun.R, sun.G, sun.B) * s.SunIntensity);
+        SetVec3(locs.SunDir, toSun);
+        SetVec3(locs.SunColour, sunColour);
+        SetInt(locs.PointCount, pointCount);
+        if (pointCount > 0)
+        {
+            fixed (Vector4* pr = pointPosRange) Rlgl.SetUniform(locs.PointPosRange, pr, (int)ShaderUniformDataType.Vec4, pointCount);
+            fixed (Vector3* pc = pointColour) Rlgl.SetUniform(locs.PointColour, pc, (int)ShaderUniformDataType.Vec3, pointCount);
+        }
         var amb = s.AmbientColour;
         var skyTint = Rgba.Lerp(Rgba.White, Rgba.Lerp(s.HorizonColour, s.TopColour, 0.5f), 0.35f);
         var groundTint = Rgba.Lerp(Rgba.White, s.GroundColour, 0.5f);
@@ -407,8 +468,9 @@ public sealed class Renderer : IDisposable
             Rlgl.ActiveTextureSlot(slot);
             Rlgl.DisableTexture();
         }
+        // leave the state as raylib's 2-D drawing expects it
         Rlgl.SetCullFace(cullBack);
-        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
     }
 
@@ -515,6 +577,9 @@ public sealed class Renderer : IDisposable
             DetailTex = Raylib.GetShaderLocation(s, "detailTex");
             ShadowMap = Raylib.GetShaderLocation(s, "shadowMap");
             Translucent = Raylib.GetShaderLocation(s, "translucent");
+            PointCount = Raylib.GetShaderLocation(s, "pointCount");
+            PointPosRange = Raylib.GetShaderLocation(s, "pointPosRange");
+            PointColour = Raylib.GetShaderLocation(s, "pointColour");
         }
 
         public int ViewProj { get; }
@@ -537,6 +602,9 @@ public sealed class Renderer : IDisposable
         public int DetailTex { get; }
         public int ShadowMap { get; }
         public int Translucent { get; }
+        public int PointCount { get; }
+        public int PointPosRange { get; }
+        public int PointColour { get; }
     }
 
     [StructLayout(LayoutKind.Auto)]

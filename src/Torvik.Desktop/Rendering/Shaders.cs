@@ -77,6 +77,9 @@ internal static class Shaders
         uniform int shadowTaps;
         uniform float shadowTexel;
         uniform int translucent;
+        uniform int pointCount;
+        uniform vec4 pointPosRange[8];
+        uniform vec3 pointColour[8];
 
         out vec4 finalColor;
 
@@ -117,7 +120,15 @@ internal static class Shaders
             float ndl = max(dot(n, sunDir), 0.0);
             float shade = (shadowTaps > 0 && ndl > 0.0) ? lightAt() : 1.0;
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 lit = albedo.rgb * (ambient + sunColour * ndl * shade);
+            vec3 light = ambient + sunColour * ndl * shade;
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 toLight = pointPosRange[i].xyz - fragWorld;
+                float d = length(toLight);
+                float fade = clamp(1.0 - d / pointPosRange[i].w, 0.0, 1.0);
+                light += pointColour[i] * (fade * fade) * (0.25 + 0.75 * max(dot(n, toLight / max(d, 0.001)), 0.0));
+            }
+            vec3 lit = albedo.rgb * light;
             lit = mix(lit, albedo.rgb * 1.15, clamp(emission, 0.0, 1.0));
 
             vec3 toFrag = fragWorld - cameraPos;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torvik.Desktop.Audio;
 using Torvik.Engine;
 using Torvik.Engine.Media;
 
@@ -12,6 +13,11 @@ public sealed class ShowcaseDrive : Behaviour
     public SceneObject[] Wheels = [];
     public SceneObject? CameraRig;
     public SoundSource? Engine;
+
+    /// <summary>One-shot effects: a whoosh at the ramp, a coin at the finish line.</summary>
+    public SoundSource? Effects;
+
+    public float FinishZ = 80f;
 
     /// <summary>Where the ramp starts and its size, to lift the car over it.</summary>
     public float RampStartZ;
@@ -27,12 +33,24 @@ public sealed class ShowcaseDrive : Behaviour
 
     protected override void OnStart() => z = StartZ + 38f;
 
+    private void PlayEffect(string clip)
+    {
+        Effects!.Clip = clip;
+        Effects.Play();
+    }
+
     protected override void OnFrame()
     {
         if (Car is null) return;
         float dt = App.Time.DeltaTime;
+        float before = z;
         z += SpeedMs * dt;
         if (z > EndZ) z = StartZ;
+        if (Effects is not null)
+        {
+            if (before < RampStartZ && z >= RampStartZ) PlayEffect(ClipNames.Nitro);
+            if (before < FinishZ && z >= FinishZ) PlayEffect(ClipNames.Win);
+        }
         float height = 0f, pitch = 0f;
         float along = (z - RampStartZ) / RampLength;
         if (along is > 0f and < 1f)

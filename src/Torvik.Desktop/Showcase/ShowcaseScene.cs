@@ -49,7 +49,7 @@ public static class ShowcaseScene
         Part(scene, world, "Ramp", MeshShape.Wedge, new Vector3(0, rampHeight / 2, rampStart + rampLength / 2), new Vector3(8, rampHeight, rampLength), Rgba.FromHex("#2E7DFF"), null);
         Part(scene, world, "RampLip", MeshShape.Box, new Vector3(0, rampHeight - 0.2f, rampStart + rampLength - 0.3f), new Vector3(8.05f, 0.45f, 0.65f), Rgba.White, stripeMat);
         Part(scene, world, "RampFace", MeshShape.Box, new Vector3(0, rampHeight / 2, rampStart + rampLength + 0.05f), new Vector3(8.05f, rampHeight, 0.1f), Rgba.White, stripeMat);
-        Part(scene, world, "LandingRamp", MeshShape.Wedge, new Vector3(0, 1.2f, 58f), new Vector3(8, 2.4f, 10), Rgba.FromHex("#2E7DFF"), null).Transform.EulerAngles = new Vector3(0, 180, 0);
+        Part(scene, world, "Kicker", MeshShape.Wedge, new Vector3(-17f, 1.2f, 58f), new Vector3(6, 2.4f, 8), Rgba.FromHex("#FFB400"), null).Transform.EulerAngles = new Vector3(0, 200, 0);
 
         // barriers along the road
         for (int i = 0; i < 18; i++)
@@ -81,6 +81,18 @@ public static class ShowcaseScene
         confetti.Transform.Position = new Vector3(0, 6.5f, 80);
         confetti.Transform.LookAt(new Vector3(0, 20, 79));
         confetti.AddComponent(new ParticleEffect { Kind = ParticleKind.Confetti, Rate = 35f });
+
+        // floodlight masts; their lamps light the course under the night sky
+        bool night = SkyMaterial.Preset(weather).IsNight;
+        float[] mastZ = [-30f, 8f, 46f, 84f];
+        for (int i = 0; i < mastZ.Length; i++)
+        {
+            float x = i % 2 == 0 ? -9.5f : 9.5f;
+            Part(scene, world, "Mast", MeshShape.Cylinder, new Vector3(x, 5f, mastZ[i]), new Vector3(0.35f, 10f, 0.35f), Rgba.FromHex("#8A929C"), null);
+            var head = Part(scene, world, "Floodlight", MeshShape.Box, new Vector3(x * 0.88f, 10f, mastZ[i]), new Vector3(1.8f, 0.45f, 0.9f), Rgba.FromHex("#FFF1C9"), lampMat);
+            head.Transform.EulerAngles = new Vector3(0, 0, x < 0 ? -20 : 20);
+            if (night) head.AddComponent(new Light { Colour = Rgba.FromHex("#FFE3A8"), Intensity = 1.3f, Range = 34f });
+        }
 
         // trees and rocks around
         var rng = new ShowcaseRandom(7);
@@ -125,6 +137,12 @@ public static class ShowcaseScene
             var wheel = Part(scene, car, "Wheel", MeshShape.Cylinder, new Vector3(x, 0.38f, z), new Vector3(0.76f, 0.32f, 0.76f), Rgba.FromHex("#1E1F22"), null);
             Part(scene, wheel, "Hub", MeshShape.Cylinder, new Vector3(0, 0, 0), new Vector3(0.42f, 0.34f, 0.42f), Rgba.FromHex("#C9CED6"), null);
             wheels.Add(wheel);
+        }
+        if (night)
+        {
+            var beam = scene.CreateObject("Headlights", car);
+            beam.Transform.LocalPosition = new Vector3(0, 1.0f, 4.5f);
+            beam.AddComponent(new Light { Colour = Rgba.FromHex("#FFF4D6"), Intensity = 1.2f, Range = 11f });
         }
         var exhaust = scene.CreateObject("Exhaust", car);
         exhaust.Transform.LocalPosition = new Vector3(0.5f, 0.45f, -2.2f);

@@ -88,8 +88,7 @@ public static class UiSampleRun
             Width = width,
             Height = height,
             RunSeconds = seconds,
-            ScreenshotPath = screenshot,
-            ScreenshotAtSeconds = shotAt,
+            OnFrame = screenshot is null ? null : TakeShotOnce(screenshot, shotAt),
             Silent = silent,
             SaveSettings = false,
             Passes = passes,
@@ -137,6 +136,17 @@ public static class UiSampleRun
                 service.Consent.Update(new ConsentRequestParameters(), _ => service.Consent.LoadForm((form, _) => form?.Show(_ => { })));
                 break;
         }
+    }
+
+    private static Action<WindowHost> TakeShotOnce(string path, double atSeconds)
+    {
+        bool taken = false;
+        return host =>
+        {
+            if (taken || host.Elapsed < atSeconds) return;
+            taken = true;
+            host.TakeScreenshot(path);
+        };
     }
 
     private static double? Number(string? s) =>

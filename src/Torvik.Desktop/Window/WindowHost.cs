@@ -64,9 +64,18 @@ public sealed class WindowHost
         bool vsync = options.VSync ?? settings.VSync;
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
+        // the high preset smooths edges with 4× multisampling; it is chosen when the window opens
+        int startQuality = options.Quality ?? (settings.QualityOverride >= 0 ? settings.QualityOverride : app.Device.QualityLevel);
+        bool msaa = options.Multisample ?? startQuality >= 2;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(width, height, options.Title);
+        if (!Raylib.IsWindowReady() && msaa)
+        {
+            app.Log.Warning("Window: no multisampled window is available here; opening one without edge smoothing.");
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(width, height, options.Title);
+        }
         if (!Raylib.IsWindowReady())
         {
             const string noWindow = "Window: no window could be opened (is a display available?).";
@@ -92,7 +101,6 @@ public sealed class WindowHost
         long last = clock.ElapsedTicks;
         double elapsed = 0, measuredSeconds = 0, drawCallSum = 0;
         long allocatedAtStart = -1, allocatedAtEnd = 0;
-        bool screenshotTaken = options.ScreenshotPath is null;
         bool everFocused = false;
         string? error = null;
         int quality = 2;
@@ -101,13 +109,15 @@ public sealed class WindowHost
             input.Poll();
             WindowInput.Apply(app, input.Sample, pointerCaptured: false);
             if (app.Time.FrameCount < 0) app.Frame(0);
-            while (!Raylib.WindowShouldClose() && !app.Device.QuitRequested)
+            while (!Raylib.WindowShouldClose() && !app.Device.QuitRequested && !stopRequested)
             {
                 long now = clock.ElapsedTicks;
                 double dt = (now - last) / (double)Stopwatch.Frequency;
                 last = now;
                 elapsed += dt;
+                Elapsed = elapsed;
                 if (options.RunSeconds is { } limit && elapsed >= limit) break;
+                options.OnFrame?.Invoke(this);
 
                 HandleKeys();
                 // The window's devices reach the game before its frame; an ad on top keeps the pointer.
@@ -132,19 +142,18 @@ public sealed class WindowHost
                 for (int i = 0; i < options.Passes.Count; i++) options.Passes[i].Draw(app, frame);
                 adPass.Draw(app, frame);
                 overlay.Draw(app, stats, renderer, frame, dt);
+                if (paused) DrawPausedNote(fonts, frame);
                 // draw what raylib still holds in its batch, so that a screenshot sees the 2-D passes too
                 Rlgl.DrawRenderBatchActive();
-                if (!screenshotTaken && elapsed >= options.ScreenshotAtSeconds)
-                {
-                    screenshotTaken = true;
-                    SaveScreenshot(options.ScreenshotPath!);
-                }
                 if (shotRequested)
                 {
                     shotRequested = false;
                     SaveScreenshot(Path.Combine(dataDir, "screenshots", "torvik-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
                 }
+                for (int i = 0; i < requestedShots.Count; i++) SaveScreenshot(requestedShots[i]);
+                requestedShots.Clear();
                 Raylib.EndDrawing();
+                if (paused) Raylib.WaitTime(0.05);   // nothing moves while unfocused: spare the machine
 
                 if (elapsed >= options.WarmUpSeconds)
                 {
@@ -182,7 +191,41 @@ public sealed class WindowHost
         return new RunReport(error is null ? 0 : 1, figures, screenshots, error);
     }
 
+    private readonly List<string> requestedShots = new();
     private bool shotRequested;
+    private bool stopRequested;
+
+    /// <summary>The app this window runs.</summary>
+    public GameApp App => app;
+
+    /// <summary>The player's settings in use (the input and UI read the key map and the on-screen controls switch here).</summary>
+    public GameSettings Settings => settings;
+
+    /// <summary>The data folder in use.</summary>
+    public string DataDir => dataDir;
+
+    /// <summary>Real seconds since the window opened, as of the current frame.</summary>
+    public double Elapsed { get; private set; }
+
+    /// <summary>Saves a PNG of this frame, 2-D passes included, once it is drawn; the path is logged.</summary>
+    public void TakeScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        requestedShots.Add(path);
+    }
+
+    /// <summary>Ends the run after the current frame.</summary>
+    public void Stop() => stopRequested = true;
+
+    private static void DrawPausedNote(Fonts fonts, FrameContext frame)
+    {
+        const string text = "Paused — click the window to go on";
+        const float size = 32f;
+        var measure = Raylib.MeasureTextEx(fonts.Bold, text, size, 0f);
+        var at = new System.Numerics.Vector2((frame.Width - measure.X) / 2f, frame.Height * 0.42f);
+        Raylib.DrawRectangleRounded(new Rectangle(at.X - 28, at.Y - 18, measure.X + 56, measure.Y + 36), 0.4f, 8, new Color(22, 32, 46, 235));
+        Raylib.DrawTextEx(fonts.Bold, text, at, size, 0f, new Color(245, 247, 250, 255));
+    }
 
     private void HandleKeys()
     {

@@ -11,6 +11,7 @@ public sealed class RenderSettings
     private readonly List<Camera> cameras = new();
     private readonly List<MeshRenderer> meshes = new();
     private readonly List<ParticleEffect> particles = new();
+    private readonly List<Light> lights = new();
     private readonly List<(Scene Scene, SkyMaterial Sky)> skies = new();
     private SkyMaterial? fallback;
     private long activationCounter;
@@ -58,7 +59,28 @@ public sealed class RenderSettings
     /// <summary>Particle effects that are active and enabled.</summary>
     public IReadOnlyList<ParticleEffect> ParticleEffects => particles;
 
+    /// <summary>Lights that are active and enabled, in activation order.</summary>
+    public IReadOnlyList<Light> Lights => lights;
+
+    /// <summary>The directional light that replaces the sun (the last activated), or null for the sky's own sun.</summary>
+    public Light? Sun
+    {
+        get
+        {
+            Light? best = null;
+            for (int i = 0; i < lights.Count; i++)
+            {
+                if (lights[i].Kind == LightKind.Directional && (best is null || lights[i].ActivationOrder > best.ActivationOrder)) best = lights[i];
+            }
+            return best;
+        }
+    }
+
     internal long NextActivation() => ++activationCounter;
+
+    internal void Add(Light l) => lights.Add(l);
+
+    internal void Remove(Light l) => lights.Remove(l);
 
     internal void Add(Camera c) => cameras.Add(c);
 

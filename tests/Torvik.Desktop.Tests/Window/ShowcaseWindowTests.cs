@@ -55,14 +55,14 @@ public sealed partial class ShowcaseWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Without_a_sound_device_the_game_runs_silent_and_says_so_once()
+    public void The_game_runs_with_or_without_a_sound_device_and_says_which_once()
     {
         var run = WindowProcess.Run(["--seconds", "2", "--size", "640x360", "--quality", "0", "--data-dir", dataDir], limit);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
-        int lines = Regex.Count(run.Output, "no sound device");
-        Assert.True(lines <= 1, $"the missing device is reported {lines} times:\n{run.Output}");
-        if (!File.Exists("/dev/snd/pcmC0D0p")) Assert.Equal(1, lines);
+        int silent = Regex.Count(run.Output, "no sound device");
+        int opened = Regex.Count(run.Output, "sound device opened");
+        Assert.True(silent + opened == 1, $"expected one line saying whether sound plays, got {silent} + {opened}:\n{run.Output}");
     }
 
     [WindowFact]
@@ -82,6 +82,15 @@ public sealed partial class ShowcaseWindowTests : IDisposable
         Assert.True(int.Parse(m.Groups["frames"].Value, CultureInfo.InvariantCulture) > 10, m.Value);
         var bytes = Regex.Match(run.Output, @"(?<b>[0-9]+) bytes allocated a frame");
         Assert.True(bytes.Success && int.Parse(bytes.Groups["b"].Value, CultureInfo.InvariantCulture) < 2048, $"steady frames allocate next to nothing: {m.Value}");
+    }
+
+    [WindowFact]
+    public void The_run_ends_when_the_game_asks_to_quit()
+    {
+        var run = WindowProcess.Run(["--seconds", "60", "--quit-after", "1", "--size", "640x360", "--quality", "0", "--data-dir", dataDir, "--silent"], limit);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.True(run.Took < TimeSpan.FromSeconds(40), $"the program ran {run.Took.TotalSeconds:0} s instead of quitting after 1 s");
     }
 
     [WindowFact]

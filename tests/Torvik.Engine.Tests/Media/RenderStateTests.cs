@@ -171,4 +171,25 @@ public sealed class RenderStateTests
         Assert.Throws<ArgumentException>(() => new CustomMesh(v, [0, 1]));
         Assert.Equal(3, new CustomMesh(v, [0, 1, 2]).Indices.Length);
     }
+
+    [Fact]
+    public void The_last_activated_directional_light_replaces_the_sun()
+    {
+        using var host = MediaTestScene.Start();
+        var app = host.App;
+        Assert.Null(app.Render.Sun);
+        var lamp = app.CreateObject("lamp").AddComponent(new Light { Kind = LightKind.Point });
+        Assert.Null(app.Render.Sun);
+        var a = app.CreateObject("a").AddComponent(new Light { Kind = LightKind.Directional });
+        var b = app.CreateObject("b").AddComponent(new Light { Kind = LightKind.Directional });
+        Assert.Same(b, app.Render.Sun);
+        a.Object.SetActive(false);
+        a.Object.SetActive(true);
+        Assert.Same(a, app.Render.Sun);
+        a.Enabled = false;
+        b.Object.Destroy();
+        host.Frames(1);
+        Assert.Null(app.Render.Sun);
+        Assert.Equal([lamp], app.Render.Lights);
+    }
 }
