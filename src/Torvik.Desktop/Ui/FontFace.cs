@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Torvik.Desktop.Ui;
 
 /// <summary>
-/// One style of the UI font (regular or bold): its metrics, and glyph atlases rasterised at the exact
-/// whole-pixel sizes the UI draws, made on first use and kept for the sizes in use (the least recently
+/// One style of the UI font (regular or bold): its metrics, and glyph atlases rasterised at the
+/// whole-pixel sizes the UI draws (see <see cref="AtlasSizeFor"/>), made on first use and kept for the sizes in use (the least recently
 /// used go once <see cref="AtlasCapacity"/> are held), so text is drawn pixel for pixel at every window
 /// size rather than scaled from one large atlas. Without a font file it draws with raylib's built-in
 /// font, scaled. Drawing needs the window; measuring does not.
@@ -13,7 +13,7 @@ namespace Torvik.Desktop.Ui;
 public sealed unsafe class FontFace : IDisposable
 {
     /// <summary>Atlases kept per face.</summary>
-    public const int AtlasCapacity = 24;
+    public const int AtlasCapacity = 40;
 
     /// <summary>Smallest and largest atlas sizes; text outside is scaled from these.</summary>
     public const int MinAtlasSize = 6;
@@ -109,8 +109,18 @@ public sealed unsafe class FontFace : IDisposable
         }
     }
 
-    /// <summary>The atlas size that draws <paramref name="fontSize"/>: the nearest whole pixel, kept in range.</summary>
-    public static int AtlasSizeFor(float fontSize) => Math.Clamp((int)MathF.Round(fontSize), MinAtlasSize, MaxAtlasSize);
+    /// <summary>The atlas size that draws <paramref name="fontSize"/>: the nearest whole pixel up to
+    /// 32 px, then the next step of 2, 4 and 8 px (so text that grows in a tween makes a handful of
+    /// atlases, never one a frame, and is only ever scaled down, by at most a few per cent), kept in range.</summary>
+    public static int AtlasSizeFor(float fontSize)
+    {
+        if (!(fontSize > 0f)) return MinAtlasSize;
+        int size = fontSize <= 32f ? (int)MathF.Round(fontSize)
+            : fontSize <= 64f ? 2 * (int)MathF.Ceiling(fontSize / 2f)
+            : fontSize <= 128f ? 4 * (int)MathF.Ceiling(fontSize / 4f)
+            : 8 * (int)MathF.Ceiling(fontSize / 8f);
+        return Math.Clamp(size, MinAtlasSize, MaxAtlasSize);
+    }
 
     private int GlyphIndex(char c)
     {

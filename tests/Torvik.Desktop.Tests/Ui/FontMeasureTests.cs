@@ -96,4 +96,20 @@ public sealed class FontMeasureTests
         foreach (var r in lines) Assert.True(Measurer.Regular.Measure(body.AsSpan()[r], 30f) <= 500f, body[r]);
         Assert.Equal(body.Replace(" ", "", StringComparison.Ordinal), string.Concat(lines.Select(r => body[r])).Replace(" ", "", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Text_is_drawn_from_an_atlas_at_its_size_or_a_few_per_cent_larger_and_few_atlases_serve_a_pulsing_title()
+    {
+        for (float size = 1f; size <= 300f; size += 0.25f)
+        {
+            int atlas = FontFace.AtlasSizeFor(size);
+            if (size < FontFace.MinAtlasSize || size > FontFace.MaxAtlasSize) continue;
+            if (size <= 32f) Assert.True(Math.Abs(atlas - size) <= 0.5f, $"{size} px drawn from {atlas} px");
+            else Assert.True(atlas >= size && atlas <= size * 1.07f, $"{size} px drawn from {atlas} px");
+        }
+        // A 72 px title pulsing to 110 % at 1920 × 1080 draws from a handful of atlases, not one a frame.
+        var pulse = new HashSet<int>();
+        for (float k = 1f; k <= 1.1f; k += 0.001f) pulse.Add(FontFace.AtlasSizeFor(72f * k));
+        Assert.True(pulse.Count <= 3, $"{pulse.Count} atlases");
+    }
 }

@@ -87,6 +87,20 @@ public sealed class UiWindowTests : IDisposable
         Assert.Equal(0, Count(picture, new UiRect(0, 0, 1280, 720), IsMagenta));
     }
 
+    [WindowFact]
+    public void Drawing_the_ui_allocates_nothing_a_frame_after_warm_up()
+    {
+        var run = WindowProcess.Run(["--ui-sample", "--ads", "rewarded", "--bench", "4", "--measure-ui", "--silent", "--data-dir", dataDir, "--size", "960x540"], limit);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        var m = System.Text.RegularExpressions.Regex.Match(run.Output, @"UI pass: (?<w>\d+) widgets, [0-9.]+ ms a frame .*, (?<b>\d+) bytes allocated a frame, over (?<f>\d+) frames; ad overlay (?<a>\d+) bytes a frame");
+        Assert.True(m.Success, run.Output);
+        Assert.True(int.Parse(m.Groups["w"].Value, CultureInfo.InvariantCulture) > 40, m.Value);
+        Assert.True(int.Parse(m.Groups["f"].Value, CultureInfo.InvariantCulture) > 10, m.Value);
+        Assert.Equal("0", m.Groups["b"].Value);
+        Assert.Equal("0", m.Groups["a"].Value);
+    }
+
     // The sample's "90%" label laid out headless with the shipped font: the box its text fills, and a
     // strip just past the text's measured end inside the label's rectangle.
     private static (UiRect Text, UiRect After) PercentTextBox(int width, int height)
