@@ -22,6 +22,7 @@ public sealed unsafe class FontFace : IDisposable
     private readonly byte[]? fileData;
     private readonly Atlas[] atlases = new Atlas[AtlasCapacity];
     private readonly short[]? defaultIndex;
+    private readonly HashSet<char> reportedMissing = new();
     private int atlasCount;
     private long useStamp;
     private Font builtIn;
@@ -42,6 +43,9 @@ public sealed unsafe class FontFace : IDisposable
 
     /// <summary>True when drawing with raylib's built-in font (no font file was found).</summary>
     public bool IsBuiltIn => fileData is null;
+
+    /// <summary>Told once per character that a text asked for and the atlases lack (it shows as '?').</summary>
+    public Action<char>? MissingCharacter { get; set; }
 
     /// <summary>Atlases made so far (for the frame figures and tests).</summary>
     public int AtlasCount => atlasCount;
@@ -95,6 +99,7 @@ public sealed unsafe class FontFace : IDisposable
             float advance = Metrics.Advance(c) * fontSize;
             if (c != ' ' && c != '\u00A0' && c != '\n')
             {
+                if (!GlyphSet.Contains(c) && MissingCharacter is { } report && reportedMissing.Add(c)) report(c);
                 int index = GlyphIndex(c);
                 if ((uint)index < (uint)font.GlyphCount)
                 {

@@ -69,7 +69,9 @@ public sealed class UiFonts : IDisposable
             if (!File.Exists(path)) continue;
             try
             {
-                return FontFace.FromFile(path);
+                var face = FontFace.FromFile(path);
+                face.MissingCharacter = c => log.Warning($"Fonts: '{c}' (U+{(int)c:X4}) is not among the UI's characters and shows as '?'.");
+                return face;
             }
             catch (InvalidDataException e)
             {
