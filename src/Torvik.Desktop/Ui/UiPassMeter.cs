@@ -12,7 +12,7 @@ namespace Torvik.Desktop.Ui;
 /// </summary>
 internal sealed class UiPassMeter : IFramePass, IDisposable
 {
-    private const int WarmUpFrames = 60;
+    private const int WarmUpFrames = 30;
     private readonly UiPass pass;
     private readonly AdOverlayPass adPass;
     private long adBytes;

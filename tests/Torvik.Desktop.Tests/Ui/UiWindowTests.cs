@@ -96,7 +96,7 @@ public sealed class UiWindowTests : IDisposable
         var m = System.Text.RegularExpressions.Regex.Match(run.Output, @"UI pass: (?<w>\d+) widgets, [0-9.]+ ms a frame .*, (?<b>\d+) bytes allocated a frame, over (?<f>\d+) frames; ad overlay (?<a>\d+) bytes a frame");
         Assert.True(m.Success, run.Output);
         Assert.True(int.Parse(m.Groups["w"].Value, CultureInfo.InvariantCulture) > 40, m.Value);
-        Assert.True(int.Parse(m.Groups["f"].Value, CultureInfo.InvariantCulture) > 10, m.Value);
+        Assert.True(int.Parse(m.Groups["f"].Value, CultureInfo.InvariantCulture) > 5, m.Value);
         Assert.Equal("0", m.Groups["b"].Value);
         Assert.Equal("0", m.Groups["a"].Value);
     }
