@@ -5,9 +5,9 @@ namespace Torvik.Desktop.Rendering;
 /// <summary>Names the OpenGL driver in use (for the log: a software rasteriser explains a slow frame).</summary>
 internal static partial class GlInfo
 {
-    private const uint GlVendor = 0x1F00;
-    private const uint GlRenderer = 0x1F01;
-    private const uint GlVersion = 0x1F02;
+    private const uint glVendor = 0x1F00;
+    private const uint glRenderer = 0x1F01;
+    private const uint glVersion = 0x1F02;
 
     /// <summary>"version on renderer (vendor)", or null where the driver cannot be asked.</summary>
     public static string? Describe()
@@ -15,7 +15,7 @@ internal static partial class GlInfo
         if (!OperatingSystem.IsLinux()) return null;
         try
         {
-            return $"{Read(GlVersion)} on {Read(GlRenderer)} ({Read(GlVendor)})";
+            return $"{Read(glVersion)} on {Read(glRenderer)} ({Read(glVendor)})";
         }
         catch (DllNotFoundException)
         {

@@ -40,12 +40,23 @@ public sealed class WindowHost
     }
 
     /// <summary>Runs <paramref name="app"/> (its scenes registered and one opened) in a window until it ends.</summary>
+    /// <exception cref="InvalidOperationException">When a window is already open in this process.</exception>
     public static RunReport Run(GameApp app, WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(app);
         ArgumentNullException.ThrowIfNull(options);
-        return new WindowHost(app, options).RunLoop();
+        if (Interlocked.Exchange(ref windowOpen, 1) == 1) throw new InvalidOperationException("A window is already open in this process.");
+        try
+        {
+            return new WindowHost(app, options).RunLoop();
+        }
+        finally
+        {
+            Volatile.Write(ref windowOpen, 0);
+        }
     }
+
+    private static int windowOpen;
 
     /// <summary>Runs the app for <paramref name="seconds"/> with vsync off and no audio, measuring every
     /// frame after a one-second warm-up, and returns the frame figures.</summary>
