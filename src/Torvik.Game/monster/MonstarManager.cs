@@ -73,6 +73,8 @@ public sealed class MonstarManager : Behaviour
 
     protected override void OnStart()
     {
+        // The controls build their menu at their own creation step, which may come before this one.
+        ControlsMenu ??= DrivePanel?.GetComponent<OnScreenControls>()?.ControlsMenu;
         var truck = At(Vehicles, VehicleNumber);
         if (truck is not null)
         {

@@ -63,8 +63,8 @@ public static class MonsterScene
         manager.VFXConfetti = confetti;
 
         var sounds = scene.CreateObject("Sounds");
-        manager.RewindSound = sounds.CreateChild("RewindSound").AddComponent(new SoundSource { Clip = "rewind" });
-        manager.GPSound = sounds.CreateChild("GPSound").AddComponent(new SoundSource { Clip = "music1", Loop = true, PlayOnStart = true, Channel = SoundChannel.Music, Volume = 0.6f });
+        manager.RewindSound = sounds.CreateChild("RewindSound").AddComponent(new SoundSource { Clip = "blowoff" });
+        manager.GPSound = sounds.CreateChild("GPSound").AddComponent(new SoundSource { Clip = "music_3", Loop = true, PlayOnStart = true, Channel = SoundChannel.Music, Volume = 0.6f });
         manager.WinSound = sounds.CreateChild("WinSound").AddComponent(new SoundSource { Clip = "win" });
 
         BuildInterface(scene, manager);
