@@ -5,7 +5,7 @@ namespace Torvik.Desktop.Tests.Scenarios;
 
 /// <summary>
 /// The runner's bindings for the game's scenario scripts: the build's UI, ad-service and analytics
-/// parts, the global volume, and for <c>with-ads</c> the game's own ad manager, made as the opening
+/// parts, the global volume, the driving inputs and autopilot, and for <c>with-ads</c> the game's own ad manager, made as the opening
 /// scene makes it.
 /// </summary>
 internal static class ScenarioBindings
@@ -16,5 +16,7 @@ internal static class ScenarioBindings
         Ads = new AdServiceBindings(GameAds.CreateManagerBeforeScene),
         Analytics = new AnalyticsServiceBindings(),
         Audio = new EngineAudioBindings(),
+        // The autopilot follows the reference line of the course placed in the loaded scene.
+        Driving = new VehicleDrivingBindings((app, _) => MonsterCourse.DrivenLine(app) is { Length: > 1 } line ? new AutopilotLine(line, Loop: false) : null),
     };
 }
