@@ -39,7 +39,7 @@ public sealed class Renderer : IDisposable
     private readonly List<(int, Material?, bool)> dropKeys = new();
     private readonly ParticleSimulator particles = new();
     private readonly Material glowMaterial = new() { Emission = 1f };
-    private readonly Material flagMaterial = new() { MainTexture = ProceduralTexture.FinishChecker, MainTiling = new Vector2(0.5f, 0.5f) };
+    private readonly Material flagMaterial = new() { MainTexture = ProceduralTexture.FinishChecker, Emission = 0.35f };
     private readonly Action<ParticleEffect, ParticlePreset, Matrix4x4, Vector4> addParticle;
     private readonly Vector4[] frustum = new Vector4[6];
     private readonly Vector4[] pointPosRange = new Vector4[Light.MaxPointLights];

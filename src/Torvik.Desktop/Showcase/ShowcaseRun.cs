@@ -8,7 +8,7 @@ namespace Torvik.Desktop.Showcase;
 /// Opens the showcase course in a window: the program's own check that the window, renderer and audio
 /// work. Arguments (all optional): --seconds N (end after N s), --screenshot FILE (saved after --at S
 /// seconds, 3 by default), --quality 0|1|2, --weather 0–4, --size WxH, --data-dir DIR, --parts N
-/// (extra scenery), --silent, --overlay, --remember (save the window size even in a timed run), --quit-after S (the game asks to quit), --no-msaa, and --bench N (measure N seconds, print the figures).
+/// (extra scenery), --silent, --overlay, --remember (save the window size even in a timed run), --quit-after S (the game asks to quit), --no-msaa, --particles (every particle kind side by side), and --bench N (measure N seconds, print the figures).
 /// </summary>
 public static class ShowcaseRun
 {
@@ -23,6 +23,7 @@ public static class ShowcaseRun
         int weather = 0, parts = 0;
         bool silent = false, overlay = false, remember = false;
         bool? msaa = null;
+        bool gallery = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -42,6 +43,7 @@ public static class ShowcaseRun
                 case "--overlay": overlay = true; break;
                 case "--remember": remember = true; break;
                 case "--no-msaa": msaa = false; break;
+                case "--particles": gallery = true; break;
                 case "--quit-after": quitAfter = Number(Value()); break;
                 case "--size":
                     {
@@ -66,7 +68,8 @@ public static class ShowcaseRun
 
         using var app = new GameApp(new AppOptions { DataDir = dataDir, InMemoryStore = true, LogToConsole = true });
         ShowcaseScene.Register(app, weather, parts);
-        app.OpenScene(ShowcaseScene.Name);
+        ParticleGallery.Register(app, weather);
+        app.OpenScene(gallery ? ParticleGallery.Name : ShowcaseScene.Name);
         if (quitAfter is { } q) app.CreateObject("Quit").AddComponent(new ShowcaseQuit { AfterSeconds = q });
         var options = new WindowOptions
         {

@@ -48,6 +48,6 @@ public sealed record WindowOptions
     /// window from here: screenshots, stopping).</summary>
     public Action<WindowHost>? OnFrame { get; init; }
 
-    /// <summary>2-D passes drawn over the scene each frame, in order (the UI).</summary>
+    /// <summary>2-D passes drawn each frame, in order, over the scene and the UI widgets and under the ad overlay.</summary>
     public IReadOnlyList<IFramePass> Passes { get; init; } = [];
 }
