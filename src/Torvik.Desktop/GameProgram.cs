@@ -37,7 +37,7 @@ public static class GameProgram
             Quality = launch.Quality,
             RunSeconds = launch.RunSeconds,
             Silent = launch.Silent,
-            OnFrame = launch.ScreenshotPath is { } shot ? ScreenshotOnce(shot, launch.ScreenshotAtSeconds) : null,
+            OnFrame = launch.ScreenshotPath is { } shot ? WindowHost.ScreenshotOnce(shot, launch.ScreenshotAtSeconds) : null,
         };
         if (launch.BenchSeconds is { } seconds)
         {
@@ -48,17 +48,6 @@ public static class GameProgram
         var report = WindowHost.Run(app, options);
         if (report.Error is { } error) Console.Error.WriteLine(error);
         return report.ExitCode;
-    }
-
-    private static Action<WindowHost> ScreenshotOnce(string path, double atSeconds)
-    {
-        bool taken = false;
-        return host =>
-        {
-            if (taken || host.Elapsed < atSeconds) return;
-            taken = true;
-            host.TakeScreenshot(path);
-        };
     }
 
     /// <summary>The automation bindings of one script file: the UI widgets, the driven car, the ads
