@@ -154,12 +154,12 @@ public class OnScreenControls : Behaviour, IDriveInputSource
         var input = App.Input;
         if (input.WasPressed(Key.C) || input.WasPressed(GamepadButton.Y)) CameraButton.Click();
         if (input.WasPressed(Key.M) || input.WasPressed(GamepadButton.Back)) MenuButton.Click();
-        NitroButton.KeyHeld = PlayerKeys.NitroHeld(input);
+        NitroButton.KeyHeld = PlayerKeys.NitroHeld(App);
         // Show the keys on the pedals and arrows they stand beside.
-        GasPedal.KeyHeld = PlayerKeys.Gas(input) > 0.5f;
-        BrakePedal.KeyHeld = PlayerKeys.Brake(input) > 0.5f;
-        HandbrakeButton.KeyHeld = PlayerKeys.Handbrake(input) > 0.5f;
-        float keySteer = PlayerKeys.Steer(input);
+        GasPedal.KeyHeld = PlayerKeys.Gas(App) > 0.5f;
+        BrakePedal.KeyHeld = PlayerKeys.Brake(App) > 0.5f;
+        HandbrakeButton.KeyHeld = PlayerKeys.Handbrake(App) > 0.5f;
+        float keySteer = PlayerKeys.Steer(App);
         LeftArrow.KeyHeld = keySteer < -0.5f;
         RightArrow.KeyHeld = keySteer > 0.5f;
         JoystickKnob.Shift = new Vector2(JoystickSteer() * Joystick.Size.X * 0.35f, 0f);
@@ -169,12 +169,12 @@ public class OnScreenControls : Behaviour, IDriveInputSource
     public DriveInput ReadDriveInput()
     {
         var input = App.Input;
-        float gas = MathF.Max(PlayerKeys.Gas(input), GasPedal.IsHeld && GasPedal.IsPressable ? 1f : 0f);
-        float brake = MathF.Max(PlayerKeys.Brake(input), BrakePedal.IsHeld && BrakePedal.IsPressable ? 1f : 0f);
-        float handbrake = MathF.Max(PlayerKeys.Handbrake(input), HandbrakeButton.IsHeld && HandbrakeButton.IsPressable ? 1f : 0f);
-        float steer = PlayerKeys.Steer(input);
+        float gas = MathF.Max(PlayerKeys.Gas(App), GasPedal.IsHeld && GasPedal.IsPressable ? 1f : 0f);
+        float brake = MathF.Max(PlayerKeys.Brake(App), BrakePedal.IsHeld && BrakePedal.IsPressable ? 1f : 0f);
+        float handbrake = MathF.Max(PlayerKeys.Handbrake(App), HandbrakeButton.IsHeld && HandbrakeButton.IsPressable ? 1f : 0f);
+        float steer = PlayerKeys.Steer(App);
         if (steer == 0f) steer = TouchSteer();
-        bool nitro = NitroButton.IsPressable && (NitroButton.IsHeld || PlayerKeys.NitroHeld(input));
+        bool nitro = NitroButton.IsPressable && (NitroButton.IsHeld || PlayerKeys.NitroHeld(App));
         float? boost = nitro == nitroWasHeld ? null : nitro ? PlayerKeys.NitroBoost : 0f;
         nitroWasHeld = nitro;
         return new DriveInput(gas, brake, handbrake, steer, boost);

@@ -238,7 +238,7 @@ public partial class VehicleController : Behaviour
     protected virtual void ReadPlayerInputs()
     {
         var source = PlayerInput ?? VehicleRegistry.PlayerInputSource;
-        var input = source is not null ? source.ReadDriveInput() : PlayerKeys.Read(App.Input, ref nitroKeyHeld);
+        var input = source is not null ? source.ReadDriveInput() : PlayerKeys.Read(App, ref nitroKeyHeld);
         ApplyDriveInput(input);
     }
 

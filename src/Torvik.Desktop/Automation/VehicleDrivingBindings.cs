@@ -52,7 +52,7 @@ public sealed class VehicleDrivingBindings : IDrivingBindings
         public DriveInput ReadDriveInput()
         {
             var own = inner is Component { IsAlive: false } ? null : inner;
-            var input = own is not null ? own.ReadDriveInput() : PlayerKeys.Read(app!.Input, ref nitroWasHeld);
+            var input = own is not null ? own.ReadDriveInput() : PlayerKeys.Read(app!, ref nitroWasHeld);
             float steer = settings.GetInput(DrivingInput.Steer);
             return input with
             {
