@@ -26,6 +26,7 @@ public static partial class GameplayScene
         BuildRevive(root, m);
         BuildFailure(root, m);
         BuildGift(root, m);
+        BuildDemos(scene, m, finish, root);
     }
 
     private static SceneObject Hidden(SceneObject obj)

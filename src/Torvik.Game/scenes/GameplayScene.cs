@@ -37,6 +37,7 @@ public static partial class GameplayScene
         ArgumentNullException.ThrowIfNull(app);
         CourseLibrary.Register(app);
         if (!app.Prefabs.Exists(FinishPointPrefab.Resource)) FinishPointPrefab.Register(app);
+        RegisterDemoCars(app);
     }
 
     /// <summary>Builds the scene's objects; runs before their first creation step.</summary>
@@ -162,7 +163,7 @@ public static partial class GameplayScene
         stuntCam.AddComponent<Camera>().Depth = 6f;
         stuntCam.SetActive(false);
         var stuntSound = car.CreateChild("Stunt_Sound");
-        stuntSound.AddComponent(new SoundSource { Clip = "stunt", PlayOnStart = true });
+        stuntSound.AddComponent(new SoundSource { Clip = "beep_go", PlayOnStart = true });
         stuntSound.SetActive(false);
         var rules = new player_Car
         {
@@ -180,9 +181,9 @@ public static partial class GameplayScene
         car.AddComponent(new RewindPopUp { Col = [.. wheels], left = manager.left, right = manager.right });
         car.AddComponent(new CollosionProbs
         {
-            BarrelSound = car.AddComponent(new SoundSource { Clip = "barrel" }),
+            BarrelSound = car.AddComponent(new SoundSource { Clip = "crash" }),
             CashSound = car.AddComponent(new SoundSource { Clip = "coin" }),
-            StuntSound = car.AddComponent(new SoundSource { Clip = "stunt" }),
+            StuntSound = car.AddComponent(new SoundSource { Clip = "beep_go" }),
             StuntCamera = stuntCam,
         });
     }
@@ -309,9 +310,9 @@ public static partial class GameplayScene
         win.SetActive(false);
         finish.winsound = win;
         var music = sounds.CreateChild("GPSound");
-        music.AddComponent(new SoundSource { Clip = "music0", Loop = true, PlayOnStart = true, Channel = SoundChannel.Music, Volume = 0.6f });
+        music.AddComponent(new SoundSource { Clip = "music_1", Loop = true, PlayOnStart = true, Channel = SoundChannel.Music, Volume = 0.6f });
         finish.GPSound = music;
-        manager.MagnetSound = Sound(sounds, "MagnetSound", "magnet");
+        manager.MagnetSound = Sound(sounds, "MagnetSound", "checkpoint");
     }
 
     private static SoundSource Sound(SceneObject parent, string name, string clip)

@@ -12,8 +12,7 @@ public sealed class CarControllerTests
     private static GameplayApp Driving(int mode = GameModes.Carrier, int car = 0)
     {
         var app = GameplayApp.Start(prefs: new() { [Keys.mode] = mode, [Keys.level_number] = 1, [Keys.MNum] = car });
-        app.Press(app.Manager.Selectbtn);
-        app.Run(4.1);
+        app.SelectAndDrive();
         return app;
     }
 
