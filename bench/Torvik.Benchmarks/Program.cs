@@ -1,15 +1,14 @@
 namespace Torvik.Benchmarks;
 
-/// <summary>Prints the performance table: each row is measured when the program runs, then one
-/// section per further benchmark.</summary>
+/// <summary>Prints the performance table, then the physics section: each row is measured when the program runs.</summary>
 public static class Program
 {
     public static int Main()
     {
         var table = new BenchTable();
         FrameBench.Run(table);
+        VehicleBench.Run(table);
         table.Print(Console.Out);
-        Console.WriteLine();
         PhysicsBench.Run();
         return 0;
     }

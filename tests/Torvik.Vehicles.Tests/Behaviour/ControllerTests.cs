@@ -32,6 +32,8 @@ public sealed class ControllerTests
             Log.Add("hold");
         }
 
+        protected override void InputsSet() => Log.Add("set");
+
         protected override void NitroStep(float stepSeconds)
         {
             NitroSteps++;
@@ -39,6 +41,20 @@ public sealed class ControllerTests
         }
 
         protected override void VehicleTriggerEnter(Collider other) => Entered.Add(other.Object.Tag);
+    }
+
+    [Fact]
+    public void The_players_key_map_decides_which_keys_drive()
+    {
+        using var p = Proving.Start();
+        var bindings = Torvik.Engine.Input.KeyBindings.For(p.App);
+        bindings.SetKeys(Torvik.Engine.Input.InputAction.Gas, [Key.G]);
+        p.App.Input.SetKey(Key.Up, true);
+        p.Host.Frames(2);
+        Assert.Equal(0f, p.Car.GasInput); // the default key no longer drives
+        p.App.Input.SetKey(Key.G, true);
+        p.Host.Frames(2);
+        Assert.Equal(1f, p.Car.GasInput);
     }
 
     [Fact]
@@ -74,7 +90,7 @@ public sealed class ControllerTests
     }
 
     [Fact]
-    public void The_frame_step_hook_runs_before_the_inputs_are_read_or_held()
+    public void The_frame_step_hook_runs_before_the_inputs_are_read_or_held_and_the_inputs_set_hook_after()
     {
         LoggingCar? car = null;
         using var p = Proving.Start(controller: () => car = new LoggingCar());
@@ -82,11 +98,11 @@ public sealed class ControllerTests
         p.Host.Frames(2);
         car!.Log.Clear();
         p.Host.Frames(1);
-        Assert.Equal(["frame 1", "read 1"], car.Log);
+        Assert.Equal(["frame 1", "read 1", "set"], car.Log);
         car.ControlEnabled = false;
         car.Log.Clear();
         p.Host.Frames(1);
-        Assert.Equal(["frame 1", "hold"], car.Log);
+        Assert.Equal(["frame 1", "hold", "set"], car.Log);
     }
 
     [Fact]

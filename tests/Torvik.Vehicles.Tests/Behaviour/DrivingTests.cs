@@ -69,6 +69,25 @@ public sealed class DrivingTests
         Assert.True(Vector3.Dot(heading0, p.Car.Transform.Forward) < 0.3f);
     }
 
+    private static float CorneringRoll(VehicleTuning tuning)
+    {
+        using var p = Proving.Start(tuning);
+        p.Host.Run(1);
+        p.Launch(60f);
+        p.Drive(2, gas: 0.4f, steer: 1f);
+        return MathF.Asin(Math.Clamp(p.Car.Transform.Right.Y, -1f, 1f)) * MathUtil.Rad2Deg;
+    }
+
+    [Fact]
+    public void The_anti_roll_bars_lean_the_car_less_into_a_turn()
+    {
+        float with = CorneringRoll(VehicleTunings.Cars[0]);
+        float without = CorneringRoll(VehicleTunings.Cars[0] with { AntiRoll = 0f });
+        // Turning right, the body leans out of the turn: its right side rises.
+        Assert.True(without > 0.5f, $"no lean without anti-roll ({without:0.00}°)");
+        Assert.True(with < without * 0.8f, $"{with:0.00}° with anti-roll against {without:0.00}° without");
+    }
+
     [Fact]
     public void With_the_handbrake_the_car_slides_and_then_recovers()
     {
@@ -150,6 +169,31 @@ public sealed class DrivingTests
         p.Host.Run(1);
         double seconds = p.DriveUntil(() => p.Position.Y > 17f && p.Position.Z > 50f, 30, gas: 1f);
         Assert.False(double.IsNaN(seconds), $"stuck at height {p.Position.Y:0.0} m, z {p.Position.Z:0.0}");
+    }
+
+    /// <summary>Presses the car onto its wheels as a course's downforce does.</summary>
+    private sealed class Downforce : Torvik.Engine.Behaviour
+    {
+        public float Newtons;
+
+        protected override void OnPhysicsStep() =>
+            GetComponent<Torvik.Engine.Physics.RigidBody>()!.AddForce(-Transform.Up * Newtons);
+    }
+
+    [Fact]
+    public void The_springs_carry_two_and_a_half_times_the_cars_weight_of_downforce_before_the_bump_stops()
+    {
+        using var p = Proving.Start();
+        p.Car.Object.AddComponent(new Downforce { Newtons = 2.5f * p.Car.Tuning.MassKg * 9.81f });
+        p.Launch(90f);
+        p.Drive(3, gas: 0.6f, steer: 0.2f);
+        foreach (var wheel in p.Car.Wheels)
+        {
+            Assert.True(wheel!.IsGrounded);
+            Assert.True(wheel.Compression < wheel.Travel * 0.95f, $"{wheel.Position} is on its bump stop");
+        }
+        Assert.True(p.Car.ForwardSpeed > 15f);
+        Assert.True(p.Uprightness > 0.99f);
     }
 
     internal static void Ramp(Torvik.Engine.Scene scene, float startZ, float angle, float length, float x = 0f)
