@@ -99,11 +99,9 @@ public sealed class DemoManager : Behaviour, IGuidedDemo
         copy.Transform.LocalScale = new Vector3(scale);
         Democars = copy;
         if (copy.GetComponent<RigidBody>() is { } body) body.IsKinematic = false;
-        if (copy.GetComponent<Autopilot>() is { } pilot && VX_GamePlayManager.inst?.CarrierLevelActive?.GetComponent<CourseInfo>() is { } info)
+        if (copy.GetComponent<Autopilot>() is { } pilot && CourseInfo.Placed() is { } info)
         {
-            var line = new List<AutopilotPoint>(info.Course.Line.Count);
-            foreach (var p in info.Course.Line) line.Add(new AutopilotPoint(p.Position, p.Speed * 3.6f, p.Nitro));
-            pilot.SetLine(line, loop: false);
+            pilot.SetLine(info.AutopilotLine, loop: false);
             pilot.Enabled = true;
         }
     }
