@@ -8,7 +8,7 @@ namespace Torvik.Game.Tests.Course;
 
 public sealed class PlayerCarTests
 {
-    internal static GameplayApp Driving(int mode = GameModes.TimeMode, int level = 1)
+    internal static GameplayApp Driving(int mode = GameModes.Valto, int level = 1)
     {
         var app = GameplayApp.Start(prefs: new() { [Keys.mode] = mode, [Keys.level_number] = level },
             scene: m => m.levelTime!.play_time[level] = 600);
