@@ -16,5 +16,6 @@ internal static class ScenarioBindings
         Ads = new AdServiceBindings(GameAds.CreateManagerBeforeScene),
         Analytics = new AnalyticsServiceBindings(),
         Audio = new EngineAudioBindings(),
+        Driving = new VehicleDrivingBindings(static (_, _) => CourseInfo.Placed() is { } course ? new AutopilotLine(course.AutopilotLine, false) : null),
     };
 }
