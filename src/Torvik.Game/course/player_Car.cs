@@ -21,9 +21,9 @@ public sealed class player_Car : Behaviour, IDrivenCarPart
     public SceneObject? Player_Car_Camera;
     public SoundSource? ProbsSounds;
     public string? CheckPointSound = "checkpoint";
-    public string? FootBall = "football";
-    public string? Bowling = "bowling";
-    public string? Star = "star";
+    public string? FootBall = "crash";
+    public string? Bowling = "crash";
+    public string? Star = "coin";
     public Label? Rewind;
     public int RewindCount;
     public Transform? Lastsavepoint;

@@ -26,6 +26,8 @@ public static partial class GameplayScene
         BuildRevive(root, m);
         BuildFailure(root, m);
         BuildGift(root, m);
+        BuildDemos(scene, m, finish, root);
+        AdScenery.BuildRewardRequests(scene);
     }
 
     private static SceneObject Hidden(SceneObject obj)
@@ -94,7 +96,7 @@ public static partial class GameplayScene
         var buy = UiKit.Group(panel, "buybtn").Object;
         var buyButton = CornerIconButton(buy, "Buy", IconKind.Coin, "BUY", Palette.Success, UiKit.Bottom, new Vector2(-440f, -UiKit.Margin - UiKit.PrimaryHeight), 420f, m.buyCars);
         m.CashRequired = Words(buyButton.Object, "CashRequired", " 0", 36f, UiKit.Right, new Vector2(-170f, -24f), new Vector2(150f, 48f), align: TextAlignment.Right);
-        var watch = CornerIconButton(buy, "WatchVideo", IconKind.VideoCamera, "UNLOCK", Palette.Secondary, UiKit.Bottom, new Vector2(20f, -UiKit.Margin - UiKit.PrimaryHeight), 420f, m.rewardedinterstitialcars);
+        var watch = CornerIconButton(buy, "WatchVideo", IconKind.VideoCamera, "UNLOCK", Palette.Secondary, UiKit.Bottom, new Vector2(20f, -UiKit.Margin - UiKit.PrimaryHeight), 420f, m.WatchVideoForCar);
         m.watchedVideos = Words(watch.Object, "watchedVideos", " 0/0", 36f, UiKit.Right, new Vector2(-130f, -24f), new Vector2(110f, 48f), align: TextAlignment.Right);
         buy.SetActive(false);
         m.buybtn = buy;
@@ -254,7 +256,7 @@ public static partial class GameplayScene
         CornerIcon(done.Object, "Trophy", IconKind.Trophy, Palette.Accent, UiKit.Top, new Vector2(-80f, 130f), new Vector2(160f, 160f));
         CornerIcon(done.Object, "Coin", IconKind.Coin, Palette.Accent, UiKit.Top, new Vector2(-180f, 320f), new Vector2(72f, 72f));
         finish.SuccessTotalCashearned = Words(done.Object, "SuccessTotalCashearned", " 0", 64f, UiKit.Top, new Vector2(-90f, 316f), new Vector2(300f, 80f), colour: Palette.Success, align: TextAlignment.Left);
-        var doubleCoins = CornerIconButton(done.Object, "doubleCoinsBtn", IconKind.VideoCamera, "DOUBLE COINS", Palette.Success, UiKit.Top, new Vector2(-300f, 430f), 600f, m.rewardedinterstitialdoublecoins);
+        var doubleCoins = CornerIconButton(done.Object, "doubleCoinsBtn", IconKind.VideoCamera, "DOUBLE COINS", Palette.Success, UiKit.Top, new Vector2(-300f, 430f), 600f, m.WatchVideoForDoubleCoins);
         m.doubleCoinsBtn = doubleCoins.Object;
         CornerIconButton(done.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Bottom, new Vector2(-440f, -40f - UiKit.PrimaryHeight), 270f, m.OnHome);
         CornerIconButton(done.Object, "Restart", IconKind.Restart, "AGAIN", Palette.Secondary, UiKit.Bottom, new Vector2(-150f, -40f - UiKit.PrimaryHeight), 270f, m.OnCompleteRestart);

@@ -12,8 +12,7 @@ public sealed class FinishTests
         var app = GameplayApp.Start(prefs: prefs, scene: m => m.levelTime!.play_time[Math.Clamp(level, 0, 24)] = limit);
         app.Finish.cashnmber = 250;
         app.Finish.freecash = 100;
-        app.Press(app.Manager.Selectbtn);
-        app.Run(4.1);
+        app.SelectAndDrive();
         return app;
     }
 

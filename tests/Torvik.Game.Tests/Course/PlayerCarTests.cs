@@ -8,12 +8,11 @@ namespace Torvik.Game.Tests.Course;
 
 public sealed class PlayerCarTests
 {
-    internal static GameplayApp Driving(int mode = GameModes.TimeMode, int level = 1)
+    internal static GameplayApp Driving(int mode = GameModes.Valto, int level = 1)
     {
         var app = GameplayApp.Start(prefs: new() { [Keys.mode] = mode, [Keys.level_number] = level },
             scene: m => m.levelTime!.play_time[level] = 600);
-        app.Press(app.Manager.Selectbtn);
-        app.Run(4.1);
+        app.SelectAndDrive();
         return app;
     }
 
@@ -221,7 +220,7 @@ public sealed class PlayerCarTests
             ball.Destroy();
             app.Host.Frames(1);
         }
-        Assert.Equal("football", sound.Clip);
+        Assert.Equal(player_Car.Live!.FootBall, sound.Clip);
         Assert.True(sound.PlayCount >= before + 2, $"played {sound.PlayCount - before} times");
     }
 }
