@@ -61,16 +61,6 @@ public static class MonsterCourse
         return points;
     }
 
-    /// <summary>The reference line of the course placed in the loaded scene (the first active course
-    /// object: the truck scene's copy, or the gameplay scene's level), in world space; empty when none
-    /// is placed. For the automation runner's autopilot.</summary>
-    public static AutopilotPoint[] DrivenLine(GameApp app)
-    {
-        ArgumentNullException.ThrowIfNull(app);
-        if (MonstarManager.Live is { levelsCounts: { IsAlive: true } placed }) return Line(placed);
-        return app.FindFirst<CourseInfo>() is { IsActiveAndEnabled: true } info ? Line(info.Object) : [];
-    }
-
     /// <summary>Builds <paramref name="course"/> under <paramref name="parent"/> (or at the scene's top level).</summary>
     public static SceneObject Build(Scene scene, SceneObject? parent, CourseFile course)
     {
