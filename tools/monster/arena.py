@@ -14,6 +14,8 @@ import os
 OUT = os.path.join("src", "Torvik.Game", "content", "MonsterLevels")
 FLOOR_W = 44.0
 WALL_X = FLOOR_W / 2 + 0.8
+RAMP = "#9A6B42"     # packed-dirt slopes
+KICKER = "#B5473A"   # the take-off ramps of the jumps, in the arena's red
 
 
 class Course:
@@ -63,20 +65,20 @@ class Course:
 
     def hill(self, height, up, top, down, speed, width=16):
         # up slope, flat top, down slope
-        self.piece("ramp", [self.x, height / 2, self.z + up / 2], [width, height, up])
+        self.piece("ramp", [self.x, height / 2, self.z + up / 2], [width, height, up], colour=RAMP)
         self.point(self.x, height / 2, speed, z=self.z + up / 2)
         self.z += up
         self.piece("platform", [self.x, height / 2, self.z + top / 2], [width, height, top], colour="#6B4A2E")
         self.point(self.x, height, speed, z=self.z + top / 2)
         self.z += top
-        self.piece("ramp", [self.x, height / 2, self.z + down / 2], [width, height, down], rot=[0, 180, 0])
+        self.piece("ramp", [self.x, height / 2, self.z + down / 2], [width, height, down], rot=[0, 180, 0], colour=RAMP)
         self.point(self.x, height / 2, speed, z=self.z + down / 2)
         self.z += down
         self.point(self.x, 0, speed)
 
     def jump(self, height, run, gap, land_h, land, speed, nitro=False, width=14):
         # take-off ramp
-        self.piece("ramp", [self.x, height / 2, self.z + run / 2], [width, height, run])
+        self.piece("ramp", [self.x, height / 2, self.z + run / 2], [width, height, run], colour=KICKER)
         self.point(self.x, 0, speed, nitro, z=self.z)
         self.point(self.x, height, speed, nitro, z=self.z + run)
         self.z += run
@@ -87,7 +89,7 @@ class Course:
         self.fails.append({"position": [0, -5.5, round(z0 + gap / 2, 2)], "size": [FLOOR_W + 4, 6, round(gap, 2)], "look": "water"})
         self.z += gap
         # landing: a slope down from land_h
-        self.piece("ramp", [self.x, land_h / 2, self.z + land / 2], [width + 4, land_h, land], rot=[0, 180, 0])
+        self.piece("ramp", [self.x, land_h / 2, self.z + land / 2], [width + 4, land_h, land], rot=[0, 180, 0], colour=RAMP)
         self.z += land
         self.point(self.x, 0, speed)
 

@@ -31,7 +31,9 @@ public static class MonsterScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         var app = scene.App;
-        app.Render.SetSky(scene, SkyMaterial.Preset(4));
+        // Each level has its own light: noon, golden hour, overcast, dusk, and floodlit night for the last of each five.
+        int level = Math.Clamp(app.Store.GetInt(Keys.level_number), 0, GameModes.MonsterTruckLevels - 1);
+        app.Render.SetSky(scene, SkyMaterial.Preset(level % 5));
         var manager = new MonstarManager();
 
         var place = scene.CreateObject("LevelPos");
@@ -102,7 +104,7 @@ public static class MonsterScene
         m.levelText = UiKit.Text(level.Object, "levelText", "1", 48f, bold: true);
         m.levelText.Place(UiKit.Left, new Vector2(140f, 0f), new Vector2(120f, 64f));
         UiKit.RoundIconButton(drive, "Pause", IconKind.Pause, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin, UiKit.Margin), 96f, m.OnPause);
-        UiKit.RoundIconButton(drive, "Rewind", IconKind.Rewind, Palette.Accent, UiKit.Right, new Vector2(-UiKit.Margin, -260f), 120f, m.Rewind);
+        UiKit.RoundIconButton(drive, "Rewind", IconKind.Rewind, Palette.Accent, UiKit.Right, new Vector2(-UiKit.Margin, -150f), 120f, m.Rewind);
 
         var pause = UiKit.Overlay(canvas, "Pause", Dim).Object;
         var box = UiKit.Panel(pause, "Box", UiKit.Centre, Vector2.Zero, new Vector2(720f, 600f));

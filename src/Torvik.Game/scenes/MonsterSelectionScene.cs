@@ -39,8 +39,8 @@ public static class MonsterSelectionScene
             selection.Cars_Model[i] = model;
         }
         var camera = scene.CreateObject("ShowroomCamera");
-        camera.Transform.Position = new Vector3(-7.5f, 4.2f, 9.5f);
-        camera.Transform.LookAt(new Vector3(1.8f, 1.6f, 0f));
+        camera.Transform.Position = new Vector3(-5.8f, 3.3f, 8f);
+        camera.Transform.LookAt(new Vector3(2.4f, 1.5f, 0f));
         camera.AddComponent<Camera>().FieldOfView = 50f;
         BuildInterface(scene, selection);
         scene.CreateObject("Monstar_Selection").AddComponent(selection);
@@ -68,10 +68,10 @@ public static class MonsterSelectionScene
             var stand = Parts.Mesh(hall, "Grandstand", MeshShape.Wedge, new Vector3(side * 27f, 4f, 0), new Vector3(40f, 8f, 8f), Steel, euler: new Vector3(0, side * 90f, 0));
             for (int row = 0; row < 4; row++)
                 Parts.Mesh(stand, "Crowd", MeshShape.Box, new Vector3(0, -2.6f + row * 1.8f, 2.6f - row * 1.8f), new Vector3(38f, 0.5f, 0.4f), row % 2 == 0 ? MediaColour.FromHex("#2E7DFF") : MediaColour.FromHex("#E5484D"), shadows: false);
-            var mast = Parts.Mesh(hall, "Mast", MeshShape.Box, new Vector3(side * 18f, 7f, -16f), new Vector3(0.5f, 14f, 0.5f), Steel);
+            var mast = Parts.Mesh(hall, "Mast", MeshShape.Box, new Vector3(side * 24f, 7f, -18f), new Vector3(0.5f, 14f, 0.5f), Steel);
             Parts.Mesh(mast, "Lamps", MeshShape.Box, new Vector3(0, 7.2f, 0.3f), new Vector3(3f, 1.2f, 0.3f), Floodlight.Colour, Floodlight, shadows: false);
         }
-        Parts.Mesh(hall, "Banner", MeshShape.Box, new Vector3(0, 7f, -24f), new Vector3(22f, 3f, 0.3f), MediaColour.FromHex("#FFB400"), AccentGlow, shadows: false);
+        Parts.Mesh(hall, "Banner", MeshShape.Box, new Vector3(4f, 5f, -26f), new Vector3(18f, 2.2f, 0.3f), MediaColour.FromHex("#FFB400"), AccentGlow, shadows: false);
     }
 
     private static SceneObject BuildTurntable(Scene scene)
@@ -79,7 +79,7 @@ public static class MonsterSelectionScene
         var baseObject = scene.CreateObject("Turntable");
         baseObject.Transform.Position = new Vector3(1.8f, 0f, 0f);
         Parts.Mesh(baseObject, "Plinth", MeshShape.Cylinder, new Vector3(0, 0.15f, 0), new Vector3(9f, 0.3f, 9f), Steel);
-        Parts.Mesh(baseObject, "Ring", MeshShape.Cylinder, new Vector3(0, 0.16f, 0), new Vector3(9.4f, 0.28f, 9.4f), MediaColour.FromHex("#FFC400"), AccentGlow, shadows: false);
+        Parts.Mesh(baseObject, "Ring", MeshShape.Cylinder, new Vector3(0, 0.1f, 0), new Vector3(9.6f, 0.2f, 9.6f), MediaColour.FromHex("#FFC400"), AccentGlow, shadows: false);
         var top = baseObject.CreateChild("Top");
         top.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
         top.AddComponent(new RotateAlways { yRotation = true, speed = 0.4f });
