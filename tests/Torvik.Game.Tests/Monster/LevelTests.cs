@@ -300,6 +300,6 @@ public sealed class LevelTests
         m.NosOff();
         Assert.False(m.NitroSpeed);
         app.Run(2);
-        Assert.True(app.App.Log is not null);
+        Assert.True(CarController.Live!.IsAlive);
     }
 }
