@@ -144,7 +144,7 @@ public static partial class GameplayScene
         CornerRoundIconButton(drive, "Pause", IconKind.Pause, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin - 96f, UiKit.Margin), 96f, m.OnPause);
         CornerRoundIconButton(drive, "Settings", IconKind.SettingsGear, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin - 212f, UiKit.Margin), 96f, m.toglee);
 
-        var rewind = CornerRoundIconButton(drive, "RewindButton", IconKind.Rewind, Palette.Accent, UiKit.Right, new Vector2(-UiKit.Margin - 120f, -260f), 120f, m.Rewind);
+        var rewind = CornerRoundIconButton(drive, "RewindButton", IconKind.Rewind, Palette.Accent, UiKit.Right, new Vector2(-UiKit.Margin - 130f, -150f), 120f, m.Rewind);
         var badge = CornerPanel(rewind.Object, "Badge", UiKit.TopRight, new Vector2(-20f, -12f), new Vector2(56f, 56f));
         badge.Color = Palette.Danger;
         badge.CornerRadius = 28f;
