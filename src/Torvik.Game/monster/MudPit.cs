@@ -9,7 +9,7 @@ namespace Torvik.Game;
 public sealed class MudPit : Behaviour
 {
     /// <summary>Drag per metre per second of horizontal speed, as a share of the body's weight.</summary>
-    public float drag = 0.018f;
+    public float drag = 0.03f;
 
     private RigidBody? inside;
 
