@@ -13,9 +13,14 @@ public sealed class CourseTests(ITestOutputHelper output)
     }
 
     [Theory, MemberData(nameof(Levels))]
-    public void Every_truck_course_is_finished_by_the_autopilot_with_truck_zero_without_a_rewind(int level)
+    public void Every_truck_course_is_finished_by_the_autopilot_with_truck_zero_without_a_rewind(int level) => Finish(level, 0);
+
+    [Theory, MemberData(nameof(Levels))]
+    public void Every_truck_course_is_finished_by_the_autopilot_with_the_fastest_truck_too(int level) => Finish(level, MonsterFleet.Count - 1);
+
+    private void Finish(int level, int truck)
     {
-        using var app = MonsterApp.Level(level, truck: 0, frameSeconds: 0.02);
+        using var app = MonsterApp.Level(level, truck, frameSeconds: 0.02);
         var pilot = app.DriveWithAutopilot();
         var m = app.Manager;
         int rewinds = 0;
@@ -29,7 +34,7 @@ public sealed class CourseTests(ITestOutputHelper output)
             if (now && !rewinding) rewinds++;
             rewinding = now;
         }
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"truck level {level + 1}: {seconds - MonsterSuccess.PanelDelaySeconds:0.0} s to the goal, {rewinds} rewinds"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"truck level {level + 1}, truck {truck}: {seconds - MonsterSuccess.PanelDelaySeconds:0.0} s to the goal, {rewinds} rewinds"));
         Assert.True(MonsterApp.Shown(m.Success), $"truck level {level + 1} not finished: the truck is at {m.DrivenTruck!.Transform.Position}, line point {pilot.Segment} of {pilot.Line.Count}");
         Assert.Equal(0, rewinds);
     }
