@@ -34,10 +34,18 @@ public sealed class RobustnessTests
         app.DriveWithAutopilot();
         if (nitro) app.Manager.NosOn();
         app.Host.Frames(90);
+        // Two windows in a row: a one-off allocation (a lazily made cache, a contact pair the library
+        // meets for the first time) may land in the first; steady driving must leave the second clean.
+        long first = AllocatedOver(app, 120);
+        long second = AllocatedOver(app, 120);
+        Assert.True(second == 0, $"{second} bytes allocated over 120 steady driving frames (the 120 before: {first})");
+    }
+
+    private static long AllocatedOver(MonsterApp app, int frames)
+    {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        app.Host.Frames(240);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(allocated == 0, $"{allocated} bytes allocated over 240 driving frames");
+        app.Host.Frames(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     [Fact]
