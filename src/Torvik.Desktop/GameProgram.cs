@@ -42,7 +42,7 @@ public static class GameProgram
         if (launch.BenchSeconds is { } seconds)
         {
             var figures = WindowHost.Bench(app, options, seconds);
-            Console.WriteLine(figures);
+            Console.WriteLine($"bench {scene}: {figures}");
             return 0;
         }
         var report = WindowHost.Run(app, options);
