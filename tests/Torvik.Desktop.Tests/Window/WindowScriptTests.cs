@@ -3,6 +3,7 @@ namespace Torvik.Desktop.Tests.Window;
 /// <summary>Plays automation scripts in the game's real window (on a virtual screen under Xvfb when
 /// there is no display): the same commands as headless, one window for every file, screenshots of
 /// what was drawn.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowScriptTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
