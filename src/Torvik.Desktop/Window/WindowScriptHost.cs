@@ -23,8 +23,8 @@ public sealed class WindowScriptHost : IScriptHost, IDisposable
     private WindowHost? window;
     private bool openFailed;
 
-    /// <summary>A host that opens its window with <paramref name="options"/> (data folder, size, quality,
-    /// sound). The window uses fresh default settings, so a script looks the same on every machine, and
+    /// <summary>A host that opens its window with <paramref name="options"/> (data folder for the window's
+    /// own files, size, quality, sound). The window uses fresh default settings, so a script looks the same on every machine, and
     /// never writes the settings back. The window's own messages from <paramref name="consoleLevel"/> up
     /// go to the standard error stream.</summary>
     public WindowScriptHost(WindowOptions options, LogLevel consoleLevel = LogLevel.Warning)
@@ -37,7 +37,10 @@ public sealed class WindowScriptHost : IScriptHost, IDisposable
         };
         this.options = options with
         {
-            Log = this.log,
+            // the window outlives each script's temporary data folder: its own files (F12 screenshots)
+            // go to the folder given, else the player's own
+            DataDir = options.DataDir ?? DesktopDataFolder.Resolve(null),
+            Log = log,
             Settings = options.Settings ?? new GameSettings(),
             SaveSettings = false,
             RunSeconds = null,
