@@ -205,6 +205,8 @@ public sealed class WindowHost : IDisposable
         KeyMapBinding.Apply(settings.Keys, KeyBindings.For(app), app.Log);
         audio = AudioOutput.Start(app, settings, options.Silent);
         this.app = app;
+        // the time spent setting up (the sounds are made here) is not a frame of the new app
+        lastTicks = clock.ElapsedTicks;
     }
 
     /// <summary>Lets go of the attached app (closes its sound output); the window stays open. Frames
