@@ -42,12 +42,28 @@ public static class GameProgram
         if (launch.BenchSeconds is { } seconds)
         {
             var figures = WindowHost.Bench(app, options, seconds);
-            Console.WriteLine(figures);
+            Console.WriteLine($"bench {scene}: {figures}");
             return 0;
         }
         var report = WindowHost.Run(app, options);
         if (report.Error is { } error) Console.Error.WriteLine(error);
         return report.ExitCode;
+    }
+
+    /// <summary>The window's host for scripts run without <c>--headless</c>: one window for the whole
+    /// run, opened at the size, quality preset and sound the command line asks for.</summary>
+    public static IScriptHost WindowScriptHost(LaunchOptions launch)
+    {
+        ArgumentNullException.ThrowIfNull(launch);
+        var options = new WindowOptions
+        {
+            DataDir = launch.DataDir,
+            Width = launch.Width,
+            Height = launch.Height,
+            Quality = launch.Quality,
+            Silent = launch.Silent,
+        };
+        return new WindowScriptHost(options, launch.LogLevel ?? Microsoft.Extensions.Logging.LogLevel.Warning);
     }
 
     /// <summary>The automation bindings of one script file: the UI widgets, the driven car, the ads

@@ -15,6 +15,6 @@ public static class Program
         ArgumentNullException.ThrowIfNull(args);
         if (args.Contains(ShowcaseFlag)) return ShowcaseRun.Run([.. args.Where(a => a != ShowcaseFlag)]);
         if (args.Contains(UiSampleRun.Flag)) return UiSampleRun.Run(args);
-        return GameCommandLine.Run(args, GameProgram.RunWindow, GameProgram.Setup, GameProgram.Bindings);
+        return GameCommandLine.Run(args, GameProgram.RunWindow, GameProgram.Setup, GameProgram.Bindings, GameProgram.WindowScriptHost);
     }
 }

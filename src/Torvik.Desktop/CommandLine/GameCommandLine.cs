@@ -137,7 +137,8 @@ public static class GameCommandLine
     /// bench); <paramref name="gameSetup"/> registers the game's scenes, prefabs and systems on a fresh
     /// app; <paramref name="bindings"/> makes the automation bindings of one script file (null:
     /// <see cref="AutomationBindings.ForThisBuild"/>); <paramref name="windowScriptHost"/> gives the window's frame host for
-    /// scripts run without <c>--headless</c> (null: those run headless). Returns the exit code.
+    /// scripts run without <c>--headless</c> (null: those run headless; a host that is
+    /// <see cref="IDisposable"/> is disposed after the last file). Returns the exit code.
     /// </summary>
     public static int Run(
         string[] args,
@@ -257,15 +258,23 @@ public static class GameCommandLine
                 host = windowScriptHost?.Invoke(launch);
                 if (host is null) error.WriteLine("This build has no window host for scripts; they run headless.");
             }
-            return ScriptRunner.Run(launch.Scripts, new ScriptRunOptions
+            try
             {
-                GameSetup = gameSetup,
-                Bindings = bindings,
-                Host = host,
-                Output = output,
-                Seed = launch.Seed ?? new AppOptions().Seed,
-                ConsoleLogLevel = launch.LogLevel,
-            });
+                return ScriptRunner.Run(launch.Scripts, new ScriptRunOptions
+                {
+                    GameSetup = gameSetup,
+                    Bindings = bindings,
+                    Host = host,
+                    Output = output,
+                    Seed = launch.Seed ?? new AppOptions().Seed,
+                    ConsoleLogLevel = launch.LogLevel,
+                });
+            }
+            finally
+            {
+                // a window host keeps its window across the files and closes it here
+                (host as IDisposable)?.Dispose();
+            }
         }
         if (launch.Headless)
         {

@@ -8,6 +8,8 @@ using Torvik.Desktop.Settings;
 using Torvik.Desktop.Ui;
 using Torvik.Engine;
 using Torvik.Engine.Input;
+using Torvik.Engine.Logging;
+using Torvik.Engine.UI;
 using Torvik.Services.Ads;
 
 namespace Torvik.Desktop.Window;
@@ -20,23 +22,127 @@ namespace Torvik.Desktop.Window;
 /// when the window is closed, when the game asks to quit, or after <see cref="WindowOptions.RunSeconds"/>.
 /// Only one window can be open in a process at a time.
 /// </summary>
-public sealed class WindowHost
+/// <remarks>
+/// <see cref="Run"/> is built from the steps a script's window host uses as well: <see cref="TryOpen"/>
+/// (the window and its drawing parts, with a first app), <see cref="Attach"/> (hand the window to
+/// another app), <see cref="Tick"/> + <see cref="RunFrame"/> (one frame), <see cref="Dispose"/> (close).
+/// </remarks>
+public sealed class WindowHost : IDisposable
 {
-    private readonly GameApp app;
     private readonly WindowOptions options;
+    private readonly GameLog log;
     private readonly string dataDir;
     private readonly GameSettings settings;
     private readonly FrameStats stats = new();
     private readonly FrameOverlay overlay = new();
     private readonly List<string> screenshots = new();
+    private readonly List<string> requestedShots = new();
+    private readonly Stopwatch clock = new();
+    private readonly Fonts fonts;
+    private readonly UiFonts uiFonts;
+    private readonly UiPass uiPass;
+    private readonly AdOverlayPass adPass;
+    private readonly WindowInput input = new();
+    private readonly Renderer renderer;
+    private readonly FrameContext frame;
+    private readonly int openWidth;
+    private readonly int openHeight;
+    private GameApp? app;
+    private AudioOutput? audio;
+    private long lastTicks;
+    private double frameSeconds;
+    private double measuredSeconds;
+    private double drawCallSum;
+    private long allocatedAtStart = -1;
+    private long allocatedAtEnd;
+    private bool everFocused;
+    private bool shotRequested;
+    private bool stopRequested;
+    private bool disposed;
+    private int quality = 2;
 
-    private WindowHost(GameApp app, WindowOptions options)
+    private static int windowOpen;
+
+    // Opens the window; the caller holds the process's window claim and has checked IsWindowReady.
+    private WindowHost(WindowOptions options, GameLog log, string dataDir, GameSettings settings, int width, int height)
     {
-        this.app = app;
         this.options = options;
-        dataDir = DesktopDataFolder.Resolve(options.DataDir ?? app.Options.DataDir);
-        settings = options.Settings ?? SettingsFile.Load(dataDir, app.Log);
+        this.log = log;
+        this.dataDir = dataDir;
+        this.settings = settings;
+        openWidth = width;
+        openHeight = height;
         overlay.Visible = options.ShowFrameOverlay;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        if (settings.FrameRateCap > 0) Raylib.SetTargetFPS(settings.FrameRateCap);
+        if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        fonts = new Fonts(log);
+        uiFonts = UiFonts.Load(log);
+        uiPass = new UiPass(uiFonts);
+        adPass = new AdOverlayPass(uiFonts);
+        renderer = new Renderer(log);
+        frame = new FrameContext(fonts);
+        clock.Start();
+        lastTicks = clock.ElapsedTicks;
+    }
+
+    /// <summary>
+    /// Opens the process's window for <paramref name="app"/> (its scenes registered) and attaches the app.
+    /// Returns null, with the reason in <paramref name="error"/> (also logged), when no window can be
+    /// opened here. The caller disposes the host, which closes the window.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">When a window is already open in this process.</exception>
+    public static WindowHost? TryOpen(GameApp app, WindowOptions options, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        ArgumentNullException.ThrowIfNull(options);
+        if (Interlocked.Exchange(ref windowOpen, 1) == 1) throw new InvalidOperationException("A window is already open in this process.");
+        WindowHost? host = null;
+        bool opened = false;
+        try
+        {
+            var log = options.Log ?? app.Log;
+            var dataDir = DesktopDataFolder.Resolve(options.DataDir ?? app.Options.DataDir);
+            var settings = options.Settings ?? SettingsFile.Load(dataDir, log);
+            int width = options.Width ?? settings.WindowWidth;
+            int height = options.Height ?? settings.WindowHeight;
+            bool vsync = options.VSync ?? settings.VSync;
+            var flags = ConfigFlags.ResizableWindow;
+            if (vsync) flags |= ConfigFlags.VSyncHint;
+            // the high preset smooths edges with 4× multisampling; it is chosen when the window opens
+            int startQuality = options.Quality ?? (settings.QualityOverride >= 0 ? settings.QualityOverride : app.Device.QualityLevel);
+            bool msaa = options.Multisample ?? startQuality >= 2;
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
+            Raylib.InitWindow(width, height, options.Title);
+            if (!Raylib.IsWindowReady() && msaa)
+            {
+                log.Warning("Window: no multisampled window is available here; opening one without edge smoothing.");
+                Raylib.SetConfigFlags(flags);
+                Raylib.InitWindow(width, height, options.Title);
+            }
+            if (!Raylib.IsWindowReady())
+            {
+                error = "Window: no window could be opened (is a display available?).";
+                log.Error(error);
+                return null;
+            }
+            host = new WindowHost(options, log, dataDir, settings, width, height);
+            host.Attach(app);
+            opened = true;
+            error = null;
+            return host;
+        }
+        finally
+        {
+            // A host made and then failed closes the window and gives the claim back itself.
+            if (!opened)
+            {
+                if (host is not null) host.Dispose();
+                else Volatile.Write(ref windowOpen, 0);
+            }
+        }
     }
 
     /// <summary>Runs <paramref name="app"/> (its scenes registered and one opened) in a window until it ends.</summary>
@@ -45,135 +151,20 @@ public sealed class WindowHost
     {
         ArgumentNullException.ThrowIfNull(app);
         ArgumentNullException.ThrowIfNull(options);
-        if (Interlocked.Exchange(ref windowOpen, 1) == 1) throw new InvalidOperationException("A window is already open in this process.");
-        try
-        {
-            return new WindowHost(app, options).RunLoop();
-        }
-        finally
-        {
-            Volatile.Write(ref windowOpen, 0);
-        }
-    }
-
-    private static int windowOpen;
-
-    /// <summary>Runs the app for <paramref name="seconds"/> with vsync off and no audio, measuring every
-    /// frame after a one-second warm-up, and returns the frame figures.</summary>
-    public static BenchResult Bench(GameApp app, WindowOptions options, double seconds)
-    {
-        ArgumentNullException.ThrowIfNull(options);
-        var report = Run(app, options with { RunSeconds = seconds + 1, WarmUpSeconds = 1, VSync = false, Silent = true, SaveSettings = false });
-        if (report.ExitCode != 0) throw new InvalidOperationException(report.Error ?? "The window could not run.");
-        return report.Figures;
-    }
-
-    private RunReport RunLoop()
-    {
-        int width = options.Width ?? settings.WindowWidth;
-        int height = options.Height ?? settings.WindowHeight;
-        bool vsync = options.VSync ?? settings.VSync;
-        var flags = ConfigFlags.ResizableWindow;
-        if (vsync) flags |= ConfigFlags.VSyncHint;
-        // the high preset smooths edges with 4× multisampling; it is chosen when the window opens
-        int startQuality = options.Quality ?? (settings.QualityOverride >= 0 ? settings.QualityOverride : app.Device.QualityLevel);
-        bool msaa = options.Multisample ?? startQuality >= 2;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
-        Raylib.InitWindow(width, height, options.Title);
-        if (!Raylib.IsWindowReady() && msaa)
-        {
-            app.Log.Warning("Window: no multisampled window is available here; opening one without edge smoothing.");
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(width, height, options.Title);
-        }
-        if (!Raylib.IsWindowReady())
-        {
-            const string noWindow = "Window: no window could be opened (is a display available?).";
-            app.Log.Error(noWindow);
-            return new RunReport(1, Empty(width, height), screenshots, noWindow);
-        }
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(640, 360);
-        if (settings.FrameRateCap > 0) Raylib.SetTargetFPS(settings.FrameRateCap);
-        if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
-
-        var fonts = new Fonts(app.Log);
-        var uiFonts = UiFonts.Load(app.Log);
-        var uiPass = new UiPass(uiFonts);
-        var adPass = new AdOverlayPass(uiFonts);
-        var input = new WindowInput();
-        uiPass.Attach(app);
-        KeyMapBinding.Apply(settings.Keys, KeyBindings.For(app), app.Log);
-        var renderer = new Renderer(app.Log);
-        var audio = AudioOutput.Start(app, settings, options.Silent);
-        var frame = new FrameContext(fonts);
-        var clock = Stopwatch.StartNew();
-        long last = clock.ElapsedTicks;
-        double elapsed = 0, measuredSeconds = 0, drawCallSum = 0;
-        long allocatedAtStart = -1, allocatedAtEnd = 0;
-        bool everFocused = false;
+        var host = TryOpen(app, options, out var openError);
+        if (host is null) return new RunReport(1, Empty(options.Width ?? 0, options.Height ?? 0), [], openError);
         string? error = null;
-        int quality = 2;
         try
         {
-            input.Poll();
-            WindowInput.Apply(app, input.Sample, pointerCaptured: false);
+            host.PollInput(app);
             if (app.Time.FrameCount < 0) app.Frame(0);
-            while (!Raylib.WindowShouldClose() && !app.Device.QuitRequested && !stopRequested)
+            while (!host.ShouldClose && !app.Device.QuitRequested && !host.stopRequested)
             {
-                long now = clock.ElapsedTicks;
-                double dt = (now - last) / (double)Stopwatch.Frequency;
-                last = now;
-                elapsed += dt;
-                Elapsed = elapsed;
-                if (options.RunSeconds is { } limit && elapsed >= limit) break;
-                options.OnFrame?.Invoke(this);
-
-                HandleKeys();
-                // The window's devices reach the game before its frame; an ad on top keeps the pointer.
-                input.Poll();
-                WindowInput.Apply(app, input.Sample, adPass.HandlePointer(app, input.Sample));
-                bool focused = Raylib.IsWindowFocused();
-                everFocused |= focused;
-                // Only a real loss pauses: a window that never had the focus (no window manager) keeps running.
-                bool paused = settings.PauseOnFocusLoss && everFocused && !focused;
-                frame.Paused = paused;
-                // While a full-screen ad holds the game only the ad's clock runs, and the game is silent.
-                if (!paused) AdService.RunHostFrame(app, Math.Min(dt, options.MaxFrameSeconds));
-                audio.Update(app, paused || app.GetSystem<AdService>() is { IsBlockingGame: true });
-
-                quality = options.Quality ?? (settings.QualityOverride >= 0 ? settings.QualityOverride : app.Device.QualityLevel);
-                frame.Width = Raylib.GetRenderWidth();
-                frame.Height = Raylib.GetRenderHeight();
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
-                renderer.Draw(app, frame.Width, frame.Height, quality);
-                uiPass.Draw(app, frame);
-                for (int i = 0; i < options.Passes.Count; i++) options.Passes[i].Draw(app, frame);
-                adPass.Draw(app, frame);
-                overlay.Draw(app, stats, renderer, frame, dt);
-                if (paused) DrawPausedNote(fonts, frame);
-                // draw what raylib still holds in its batch, so that a screenshot sees the 2-D passes too
-                Rlgl.DrawRenderBatchActive();
-                if (shotRequested)
-                {
-                    shotRequested = false;
-                    SaveScreenshot(Path.Combine(dataDir, "screenshots", "torvik-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
-                }
-                for (int i = 0; i < requestedShots.Count; i++) SaveScreenshot(requestedShots[i]);
-                requestedShots.Clear();
-                Raylib.EndDrawing();
-                if (paused) Raylib.WaitTime(0.05);   // nothing moves while unfocused: spare the machine
-
-                if (elapsed >= options.WarmUpSeconds)
-                {
-                    if (allocatedAtStart < 0) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-                    allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
-                    stats.Add(dt);
-                    measuredSeconds += dt;
-                    drawCallSum += renderer.DrawCalls;
-                }
+                double dt = host.Tick();
+                if (options.RunSeconds is { } limit && host.Elapsed >= limit) break;
+                options.OnFrame?.Invoke(host);
+                host.RunFrame(dt, WindowFrameKind.Player);
+                if (host.Elapsed >= options.WarmUpSeconds) host.RecordFigures();
             }
         }
 #pragma warning disable CA1031 // the window must close and the figures come back whatever the game threw
@@ -185,29 +176,182 @@ public sealed class WindowHost
         }
         finally
         {
+            host.Dispose();
+        }
+        return new RunReport(error is null ? 0 : 1, host.Figures(), host.screenshots, error);
+    }
+
+    /// <summary>Runs the app for <paramref name="seconds"/> with vsync off and no audio, measuring every
+    /// frame after a one-second warm-up, and returns the frame figures.</summary>
+    public static BenchResult Bench(GameApp app, WindowOptions options, double seconds)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var report = Run(app, options with { RunSeconds = seconds + 1, WarmUpSeconds = 1, VSync = false, Silent = true, SaveSettings = false });
+        if (report.ExitCode != 0) throw new InvalidOperationException(report.Error ?? "The window could not run.");
+        return report.Figures;
+    }
+
+    /// <summary>
+    /// Hands the window to <paramref name="app"/>: the UI's text measurer, the key map and a fresh sound
+    /// output (the previous app's is closed). The app must stay alive until <see cref="Detach"/>, another
+    /// <see cref="Attach"/> or <see cref="Dispose"/>.
+    /// </summary>
+    public void Attach(GameApp app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        Detach();
+        uiPass.Attach(app);
+        KeyMapBinding.Apply(settings.Keys, KeyBindings.For(app), app.Log);
+        audio = AudioOutput.Start(app, settings, options.Silent);
+        this.app = app;
+        // the time spent setting up (the sounds are made here) is not a frame of the new app
+        lastTicks = clock.ElapsedTicks;
+    }
+
+    /// <summary>Lets go of the attached app (closes its sound output); the window stays open. Frames
+    /// can't run until another app is attached.</summary>
+    public void Detach()
+    {
+        app = null;
+        var a = audio;
+        audio = null;
+        a?.Dispose();
+    }
+
+    /// <summary>True when the player has asked to close the window (its close button).</summary>
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>Starts a frame: returns the real seconds since the previous one began (or since the
+    /// window opened) and moves <see cref="Elapsed"/> on. Call it once before each <see cref="RunFrame"/>.</summary>
+    public double Tick()
+    {
+        long now = clock.ElapsedTicks;
+        frameSeconds = (now - lastTicks) / (double)Stopwatch.Frequency;
+        lastTicks = now;
+        Elapsed += frameSeconds;
+        return frameSeconds;
+    }
+
+    /// <summary>
+    /// Runs one window frame for the attached app: the window's keys (F11, F12, F3), the input as
+    /// <paramref name="kind"/> says, the game frame of <paramref name="gameSeconds"/> (a player's frame
+    /// caps it at <see cref="WindowOptions.MaxFrameSeconds"/>), the sound, then draws the 3-D view, the UI,
+    /// the extra passes, the ad overlay and the F3 overlay, and saves the screenshots asked for.
+    /// Allocation-free apart from screenshots.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">When no app is attached.</exception>
+    public void RunFrame(double gameSeconds, WindowFrameKind kind)
+    {
+        var a = app ?? throw new InvalidOperationException("No app is attached to the window.");
+        HandleKeys();
+        bool paused = false;
+        if (kind == WindowFrameKind.Player)
+        {
+            // The window's devices reach the game before its frame; an ad on top keeps the pointer.
+            PollInput(a);
+            bool focused = Raylib.IsWindowFocused();
+            everFocused |= focused;
+            // Only a real loss pauses: a window that never had the focus (no window manager) keeps running.
+            paused = settings.PauseOnFocusLoss && everFocused && !focused;
+            // While a full-screen ad holds the game only the ad's clock runs, and the game is silent.
+            if (!paused) AdService.RunHostFrame(a, Math.Min(gameSeconds, options.MaxFrameSeconds));
+        }
+        else
+        {
+            // A script's input is its own; the window only tells the UI how big it is drawn.
+            input.Poll();
+            var size = input.Sample.WindowSize;
+            if (size.X >= 1f && size.Y >= 1f) UiSystem.For(a).WindowSize = size;
+            if (kind == WindowFrameKind.Scripted) a.Frame(gameSeconds);
+        }
+        frame.Paused = paused;
+        audio?.Update(a, paused || a.GetSystem<AdService>() is { IsBlockingGame: true });
+        Draw(a, paused);
+    }
+
+    /// <summary>Adds the frame just run to the figures (frame time, draw calls, allocation).</summary>
+    public void RecordFigures()
+    {
+        if (allocatedAtStart < 0) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        stats.Add(frameSeconds);
+        measuredSeconds += frameSeconds;
+        drawCallSum += renderer.DrawCalls;
+    }
+
+    /// <summary>The figures of the frames recorded so far.</summary>
+    public BenchResult Figures()
+    {
+        var (p50, p95, p99, _) = stats.Percentiles();
+        long frames = stats.TotalFrames;
+        return new BenchResult(openWidth, openHeight, Math.Clamp(quality, 0, 2), measuredSeconds, frames, p50, p95, p99,
+            measuredSeconds > 0 ? frames / measuredSeconds : 0, frames > 0 ? drawCallSum / frames : 0,
+            frames > 1 && allocatedAtStart >= 0 ? (allocatedAtEnd - allocatedAtStart) / (double)(frames - 1) : 0);
+    }
+
+    /// <summary>True while screenshots asked for wait for the next drawn frame.</summary>
+    public bool HasPendingScreenshots => requestedShots.Count > 0 || shotRequested;
+
+    /// <summary>The screenshots saved so far.</summary>
+    public IReadOnlyList<string> Screenshots => screenshots;
+
+    /// <summary>Remembers the window's size (when the options say so), closes the sound output, frees
+    /// the drawing parts and closes the window; another window can then open in this process.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        try
+        {
             RememberWindow();
-            audio.Dispose();
+            Detach();
             renderer.Dispose();
             uiPass.Dispose();
             uiFonts.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();
         }
-
-        var (p50, p95, p99, _) = stats.Percentiles();
-        long frames = stats.TotalFrames;
-        var figures = new BenchResult(width, height, Math.Clamp(quality, 0, 2), measuredSeconds, frames, p50, p95, p99,
-            measuredSeconds > 0 ? frames / measuredSeconds : 0, frames > 0 ? drawCallSum / frames : 0,
-            frames > 1 && allocatedAtStart >= 0 ? (allocatedAtEnd - allocatedAtStart) / (double)(frames - 1) : 0);
-        return new RunReport(error is null ? 0 : 1, figures, screenshots, error);
+        finally
+        {
+            Volatile.Write(ref windowOpen, 0);
+        }
     }
 
-    private readonly List<string> requestedShots = new();
-    private bool shotRequested;
-    private bool stopRequested;
+    private void PollInput(GameApp a)
+    {
+        input.Poll();
+        WindowInput.Apply(a, input.Sample, adPass.HandlePointer(a, input.Sample));
+    }
 
-    /// <summary>The app this window runs.</summary>
-    public GameApp App => app;
+    private void Draw(GameApp a, bool paused)
+    {
+        quality = options.Quality ?? (settings.QualityOverride >= 0 ? settings.QualityOverride : a.Device.QualityLevel);
+        frame.Width = Raylib.GetRenderWidth();
+        frame.Height = Raylib.GetRenderHeight();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        renderer.Draw(a, frame.Width, frame.Height, quality);
+        uiPass.Draw(a, frame);
+        for (int i = 0; i < options.Passes.Count; i++) options.Passes[i].Draw(a, frame);
+        adPass.Draw(a, frame);
+        overlay.Draw(a, stats, renderer, frame, frameSeconds);
+        if (paused) DrawPausedNote(fonts, frame);
+        // draw what raylib still holds in its batch, so that a screenshot sees the 2-D passes too
+        Rlgl.DrawRenderBatchActive();
+        if (shotRequested)
+        {
+            shotRequested = false;
+            SaveScreenshot(Path.Combine(dataDir, "screenshots", "torvik-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
+        }
+        for (int i = 0; i < requestedShots.Count; i++) SaveScreenshot(requestedShots[i]);
+        requestedShots.Clear();
+        Raylib.EndDrawing();
+        if (paused) Raylib.WaitTime(0.05);   // nothing moves while unfocused: spare the machine
+    }
+
+    /// <summary>The app this window runs (null between apps).</summary>
+    public GameApp? App => app;
 
     /// <summary>The player's settings in use (the input and UI read the key map and the on-screen controls switch here).</summary>
     public GameSettings Settings => settings;
@@ -274,20 +418,20 @@ public sealed class WindowHost
             if (ok)
             {
                 screenshots.Add(path);
-                app.Log.Info($"Screenshot saved to {path}");
+                log.Info($"Screenshot saved to {path}");
             }
             else
             {
-                app.Log.Warning($"Screenshot: {path} could not be written.");
+                log.Warning($"Screenshot: {path} could not be written.");
             }
         }
         catch (IOException e)
         {
-            app.Log.Warning($"Screenshot: {path} could not be written ({e.Message}).");
+            log.Warning($"Screenshot: {path} could not be written ({e.Message}).");
         }
         catch (UnauthorizedAccessException e)
         {
-            app.Log.Warning($"Screenshot: {path} could not be written ({e.Message}).");
+            log.Warning($"Screenshot: {path} could not be written ({e.Message}).");
         }
     }
 
@@ -299,7 +443,7 @@ public sealed class WindowHost
             settings.WindowWidth = Math.Max(320, Raylib.GetScreenWidth());
             settings.WindowHeight = Math.Max(200, Raylib.GetScreenHeight());
         }
-        SettingsFile.Save(dataDir, settings, app.Log);
+        SettingsFile.Save(dataDir, settings, log);
     }
 
     private static BenchResult Empty(int w, int h) => new(w, h, 0, 0, 0, 0, 0, 0, 0, 0);

@@ -1,4 +1,5 @@
 using Torvik.Desktop.Settings;
+using Torvik.Engine.Logging;
 
 namespace Torvik.Desktop.Window;
 
@@ -47,6 +48,11 @@ public sealed record WindowOptions
     /// <summary>Runs at the start of every frame, before the game frame (an automation runner drives the
     /// window from here: screenshots, stopping).</summary>
     public Action<WindowHost>? OnFrame { get; init; }
+
+    /// <summary>The log of the window's own parts (opening, renderer, fonts, settings, screenshots); null
+    /// uses the log of the app the window opens with. A window that outlives its first app (a script run)
+    /// needs a log of its own.</summary>
+    public GameLog? Log { get; init; }
 
     /// <summary>2-D passes drawn each frame, in order, over the scene and the UI widgets and under the ad overlay.</summary>
     public IReadOnlyList<IFramePass> Passes { get; init; } = [];

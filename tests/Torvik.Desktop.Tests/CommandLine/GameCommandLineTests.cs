@@ -1,6 +1,8 @@
 using Microsoft.Extensions.Logging;
+using Torvik.Desktop.Automation;
 using Torvik.Desktop.CommandLine;
 using Torvik.Desktop.Tests.Automation;
+using Torvik.Engine;
 
 namespace Torvik.Desktop.Tests.CommandLine;
 
@@ -107,6 +109,43 @@ public sealed class GameCommandLineTests
             output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Scripts_without_headless_play_through_the_window_host_which_is_closed_after_the_last_file(bool headless)
+    {
+        using var harness = new RunnerHarness();
+        var first = harness.Write("a.scn", "start\nframes 2\n");
+        var second = harness.Write("b.scn", "start\nframes 3\n");
+        var host = new ClosingHost();
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        string[] args = headless ? ["--headless", "--script", first, second] : ["--script", first, second];
+
+        int code = GameCommandLine.Run(args, _ => throw new InvalidOperationException("no window run"), RunnerGame.Setup,
+            windowScriptHost: _ => host, output: output, error: error);
+
+        Assert.True(code == 0, output.ToString());
+        // each start runs its first frame too
+        Assert.Equal(headless ? (0, 0, false) : (2, 1 + 2 + 1 + 3, true), (host.Started, host.Frames, host.Disposed));
+        Assert.Equal("", error.ToString());
+    }
+
+    [Fact]
+    public void Without_a_window_host_scripts_say_they_run_headless()
+    {
+        using var harness = new RunnerHarness();
+        var script = harness.Write("a.scn", "start\nframes 1\n");
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+
+        int code = GameCommandLine.Run(["--script", script], _ => 1, RunnerGame.Setup, output: output, error: error);
+
+        Assert.Equal(0, code);
+        Assert.Contains("they run headless", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("1 passed, 0 failed", output.ToString(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Headless_without_scripts_or_bench_is_a_usage_error()
     {
@@ -128,5 +167,32 @@ public sealed class GameCommandLineTests
         var text = output.ToString();
         Assert.Contains("bench Second: 30 frames of 1/60 s", text, StringComparison.Ordinal);
         Assert.Contains("allocated", text, StringComparison.Ordinal);
+    }
+
+    /// <summary>A window host stand-in: runs the frames headless and records that it was closed.</summary>
+    private sealed class ClosingHost : IScriptHost, IDisposable
+    {
+        public int Started { get; private set; }
+
+        public int Frames { get; private set; }
+
+        public bool Disposed { get; private set; }
+
+        public void AppStarted(GameApp app) => Started++;
+
+        public void RunFrame(GameApp app, double realSeconds, bool gameStandsStill, bool keepRealTime)
+        {
+            Assert.False(Disposed, "a frame ran after the window closed");
+            Frames++;
+            app.Frame(realSeconds);
+        }
+
+        public string? Screenshot(GameApp app, string path) => null;
+
+        public void AppEnded(GameApp app)
+        {
+        }
+
+        public void Dispose() => Disposed = true;
     }
 }

@@ -9,6 +9,7 @@ namespace Torvik.Desktop.Tests.Ui;
 
 /// <summary>Opens the UI sample in a real window at several shapes and reads its screenshot: the label's
 /// text is drawn where the engine laid it out, in its colour, and nothing shows the missing-texture magenta.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class UiWindowTests : IDisposable
 {
     private static readonly TimeSpan limit = TimeSpan.FromSeconds(90);

@@ -2,6 +2,7 @@ namespace Torvik.Desktop.Tests.Window;
 
 /// <summary>Starts the game itself on a screen (a virtual one under Xvfb when there is no display)
 /// and checks what a player would see first.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class GameWindowTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);

@@ -5,6 +5,7 @@ namespace Torvik.Desktop.Tests.Window;
 
 /// <summary>Starts the program on a screen (a virtual one under Xvfb when there is no display), draws the
 /// showcase course and checks the saved picture and the way the program ends.</summary>
+[Collection(WindowCollection.Name)]
 public sealed partial class ShowcaseWindowTests : IDisposable
 {
     private static readonly TimeSpan limit = TimeSpan.FromSeconds(90);
