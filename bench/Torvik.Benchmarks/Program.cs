@@ -8,6 +8,7 @@ public static class Program
     {
         var table = new BenchTable();
         FrameBench.Run(table);
+        VehicleBench.Run(table);
         table.Print(Console.Out);
         Console.WriteLine();
         PhysicsBench.Run();

@@ -13,7 +13,8 @@ namespace Torvik.Vehicles;
 /// controller drives (<see cref="IsExternallyDriven"/>), the player's inputs are read by
 /// <see cref="ReadPlayerInputs"/> while the control switch (<see cref="ControlEnabled"/>) is on, and
 /// <see cref="HoldInputs"/> runs while it is off; with an external controller driving,
-/// <see cref="IVehicleDriver.Drive"/> writes the inputs. Then the wheels' meshes and effects follow.
+/// <see cref="IVehicleDriver.Drive"/> writes the inputs. Then <see cref="InputsSet"/> runs, and the
+/// wheels' meshes and effects follow.
 /// Inputs written in a frame act in the physics steps of the next frame.</para>
 /// <para><b>Each physics step</b>: <see cref="NitroStep"/> while <see cref="UseNitro"/> is on, then
 /// the wheels, engine, brakes and steering, whose forces act in that step.</para>
@@ -112,6 +113,10 @@ public partial class VehicleController : Behaviour
 
     // ---- wheels ----
 
+    /// <summary>The four wheels in the order rear left, front left, rear right, front right (entries
+    /// are null for a corner without a wheel). Filled at the creation step.</summary>
+    public IReadOnlyList<Wheel?> Wheels => wheels;
+
     /// <summary>The wheel at a corner; null until the vehicle has been assembled.</summary>
     public Wheel? GetWheel(WheelPosition position) => wheels[(int)position];
 
@@ -200,6 +205,7 @@ public partial class VehicleController : Behaviour
         if (IsExternallyDriven) ExternalDriver?.Drive(this);
         else if (ControlEnabled) ReadPlayerInputs();
         else HoldInputs();
+        InputsSet();
         UpdateVisuals();
     }
 
@@ -251,6 +257,11 @@ public partial class VehicleController : Behaviour
         HandbrakeInput = 1f;
     }
 
+    /// <summary>Runs every frame once this frame's inputs are final (read, held or written by an
+    /// external controller), before the physics steps that use them. A rule that must win over the
+    /// player's pedals (a game's automatic full gas while its nitro is held) goes here. Nothing by default.</summary>
+    protected virtual void InputsSet() { }
+
     /// <summary>Called when a collider enters one of the vehicle's trigger volumes, or the vehicle
     /// enters a trigger, from the physics step's notifications. Nothing by default.</summary>
     protected virtual void VehicleTriggerEnter(Collider other) { }
@@ -287,6 +298,7 @@ public partial class VehicleController : Behaviour
             wheel.Travel = t.SuspensionTravel;
             wheel.SpringRate = spring;
             wheel.DamperRate = damper;
+            wheel.Progression = t.SpringProgression;
             wheel.RestLength = t.SuspensionTravel - t.StaticSag;
             wheel.Steers = front;
             wheel.Handbraked = !front;

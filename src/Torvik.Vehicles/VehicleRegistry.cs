@@ -11,8 +11,8 @@ namespace Torvik.Vehicles;
 /// </summary>
 public static class VehicleRegistry
 {
-    private static VehicleController? active;
-    private static IDriveInputSource? inputSource;
+    private static VehicleController? Active;
+    private static IDriveInputSource? InputSource;
 
     // The registry must be reset by every app start from the moment the package is first used;
     // the module initialiser runs before any of its members is touched.
@@ -24,33 +24,33 @@ public static class VehicleRegistry
     /// <summary>The active player vehicle, or null when none is active (or it was destroyed).</summary>
     public static VehicleController? ActivePlayerVehicle
     {
-        get => active is { IsAlive: true } v ? v : null;
-        set => active = value;
+        get => Active is { IsAlive: true } v ? v : null;
+        set => Active = value;
     }
 
     /// <summary>The player's input source shared by every vehicle that has none of its own (the
     /// on-screen controls); null reads keyboard and gamepad directly.</summary>
     public static IDriveInputSource? PlayerInputSource
     {
-        get => inputSource is Component { IsAlive: false } ? null : inputSource;
-        set => inputSource = value;
+        get => InputSource is Component { IsAlive: false } ? null : InputSource;
+        set => InputSource = value;
     }
 
-    /// <summary>Forgets <paramref name="vehicle"/> if it is the active player vehicle.</summary>
+    /// <summary>Forgets <paramref name="vehicle"/> if it is the Active player vehicle.</summary>
     public static void Leave(VehicleController vehicle)
     {
-        if (ReferenceEquals(active, vehicle)) active = null;
+        if (ReferenceEquals(Active, vehicle)) Active = null;
     }
 
     /// <summary>Forgets <paramref name="source"/> if it is the player's input source.</summary>
     public static void Leave(IDriveInputSource source)
     {
-        if (ReferenceEquals(inputSource, source)) inputSource = null;
+        if (ReferenceEquals(InputSource, source)) InputSource = null;
     }
 
     private static void Reset()
     {
-        active = null;
-        inputSource = null;
+        Active = null;
+        InputSource = null;
     }
 }

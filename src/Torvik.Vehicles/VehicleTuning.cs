@@ -55,6 +55,11 @@ public sealed record VehicleTuning
     /// rate follows from it (softer = lower).</summary>
     public float SuspensionFrequencyHz { get; init; } = 1.7f;
 
+    /// <summary>How much the spring stiffens towards the end of its travel: the force is
+    /// rate × compression × (1 + this × (compression ÷ travel)²), so heavy loads (downforce, landings,
+    /// loops) are carried before the bump stop.</summary>
+    public float SpringProgression { get; init; } = 2f;
+
     /// <summary>Damping as a share of critical damping.</summary>
     public float DampingRatio { get; init; } = 0.45f;
 
@@ -150,7 +155,17 @@ public sealed record VehicleTuning
         get
         {
             float w = 2f * MathF.PI * SuspensionFrequencyHz;
-            return MathF.Min(9.81f / (w * w), SuspensionTravel * 0.9f);
+            float w2 = w * w;
+            float k = SpringProgression / (SuspensionTravel * SuspensionTravel);
+            // Solve w²·c·(1 + k·c²) = g for the compression c (Newton's method from the linear answer).
+            float c = 9.81f / w2;
+            for (int i = 0; i < 8; i++)
+            {
+                float f = w2 * c * (1f + k * c * c) - 9.81f;
+                float df = w2 * (1f + 3f * k * c * c);
+                c -= f / df;
+            }
+            return MathF.Min(c, SuspensionTravel * 0.9f);
         }
     }
 }

@@ -26,6 +26,9 @@ public sealed class Wheel : Component
     /// <summary>Spring rate, newtons per metre of compression.</summary>
     public float SpringRate { get; set; } = 30000f;
 
+    /// <summary>How much the spring stiffens towards full compression (see <see cref="VehicleTuning.SpringProgression"/>).</summary>
+    public float Progression { get; set; } = 2f;
+
     /// <summary>Damper rate, newtons per metre per second.</summary>
     public float DamperRate { get; set; } = 2500f;
 
@@ -118,7 +121,8 @@ public sealed class Wheel : Component
             var pointVelocity = body.PointVelocity(hit.Point);
             if (hit.Body is { IsKinematic: false } other) pointVelocity -= other.PointVelocity(hit.Point);
             float closing = -Vector3.Dot(pointVelocity, up);
-            Load = MathF.Max(0f, SpringRate * Compression + DamperRate * closing);
+            float share = Compression / Travel;
+            Load = MathF.Max(0f, SpringRate * Compression * (1f + Progression * share * share) + DamperRate * closing);
             // A wheel pushed right in stops on its bump stop: the rim takes the rest of the blow.
             if (hit.Distance < Radius) Load += SpringRate * (Radius - hit.Distance) * 4f;
         }

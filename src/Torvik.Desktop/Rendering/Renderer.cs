@@ -131,7 +131,7 @@ public sealed class Renderer : IDisposable
         Upload();
 
         Rlgl.DrawRenderBatchActive();
-        if (quality.Shadows && litOk) DrawShadowPass(quality, width, height);
+        if (quality.Shadows && litOk) DrawShadowPass(width, height);
         DrawSky(skyMat, viewProj, eye, width, height, toSun);
         if (litOk) DrawLitPass(skyMat, viewProj, eye, quality, toSun, sunColour);
     }
@@ -189,18 +189,23 @@ public sealed class Renderer : IDisposable
             bool seen = ViewMath.SphereVisible(frustum, centre, radius);
             bool casts = quality.Shadows && r.CastShadows && InLightBox(centre, radius, shadowReach);
             if (!seen && !casts) continue;
-            // far round shapes are drawn with fewer sides: vertex work is what a software driver spends most on
-            if ((mesh == sphere || mesh == cylinder) && Vector3.DistanceSquared(centre, eye) > Square(lodMetres + radius * 14f))
-                mesh = mesh == sphere ? sphereFar : cylinderFar;
-            var group = GroupFor(mesh, r.Material);
+            // far round shapes are drawn with fewer sides: vertex work is what a software driver spends most on;
+            // their shadows, a blur of a few texels, switch nearer still
+            var farMesh = mesh == sphere ? sphereFar : mesh == cylinder ? cylinderFar : null;
+            float distanceSq = Vector3.DistanceSquared(centre, eye);
             var c = r.Colour;
             var data = new InstanceData { Model = m, Colour = new Vector4(c.R, c.G, c.B, c.A) };
             if (seen)
             {
-                group.Visible.Add(data);
+                var drawn = farMesh is not null && distanceSq > Square(lodMetres + radius * 14f) ? farMesh : mesh;
+                GroupFor(drawn, r.Material).Visible.Add(data);
                 visible++;
             }
-            if (casts) group.Casters.Add(data);
+            if (casts)
+            {
+                var shadowMesh = farMesh is not null && distanceSq > Square(lodMetres * 0.4f + radius * 6f) ? farMesh : mesh;
+                GroupFor(shadowMesh, r.Material).Casters.Add(data);
+            }
         }
         VisibleInstances = visible;
         particles.Update(app, app.Time.DeltaTime, addParticle);
@@ -341,7 +346,7 @@ public sealed class Renderer : IDisposable
         }
     }
 
-    private void DrawShadowPass(QualityPreset quality, int width, int height)
+    private void DrawShadowPass(int width, int height)
     {
         var map = shadowMap!;
         Rlgl.EnableFramebuffer(map.Framebuffer);
@@ -366,7 +371,6 @@ public sealed class Renderer : IDisposable
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.SetCullFace(cullBack);
-        _ = quality;
     }
 
     private unsafe void DrawSky(SkyMaterial s, Matrix4x4 viewProj, Vector3 eye, int width, int height, Vector3 toSun)

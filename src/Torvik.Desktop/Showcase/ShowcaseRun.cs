@@ -79,6 +79,7 @@ public static class ShowcaseRun
             Silent = silent,
             ShowFrameOverlay = overlay,
             SaveSettings = remember || (seconds is null && bench is null),
+            Passes = [new ShowcaseHud()],
         };
         if (bench is { } b)
         {

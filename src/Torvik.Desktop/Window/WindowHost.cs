@@ -60,9 +60,18 @@ public sealed class WindowHost
         bool vsync = options.VSync ?? settings.VSync;
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
+        // the high preset smooths edges with 4× multisampling; it is chosen when the window opens
+        int startQuality = options.Quality ?? (settings.QualityOverride >= 0 ? settings.QualityOverride : app.Device.QualityLevel);
+        bool msaa = startQuality >= 2;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(width, height, options.Title);
+        if (!Raylib.IsWindowReady() && msaa)
+        {
+            app.Log.Warning("Window: no multisampled window is available here; opening one without edge smoothing.");
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(width, height, options.Title);
+        }
         if (!Raylib.IsWindowReady())
         {
             const string noWindow = "Window: no window could be opened (is a display available?).";
@@ -114,6 +123,7 @@ public sealed class WindowHost
                 renderer.Draw(app, frame.Width, frame.Height, quality);
                 for (int i = 0; i < options.Passes.Count; i++) options.Passes[i].Draw(app, frame);
                 overlay.Draw(app, stats, renderer, frame, dt);
+                if (paused) DrawPausedNote(fonts, frame);
                 // draw what raylib still holds in its batch, so that a screenshot sees the 2-D passes too
                 Rlgl.DrawRenderBatchActive();
                 if (!screenshotTaken && elapsed >= options.ScreenshotAtSeconds)
@@ -127,6 +137,7 @@ public sealed class WindowHost
                     SaveScreenshot(Path.Combine(dataDir, "screenshots", "torvik-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
                 }
                 Raylib.EndDrawing();
+                if (paused) Raylib.WaitTime(0.05);   // nothing moves while unfocused: spare the machine
 
                 if (elapsed >= options.WarmUpSeconds)
                 {
@@ -163,6 +174,16 @@ public sealed class WindowHost
     }
 
     private bool shotRequested;
+
+    private static void DrawPausedNote(Fonts fonts, FrameContext frame)
+    {
+        const string text = "Paused — click the window to go on";
+        const float size = 32f;
+        var measure = Raylib.MeasureTextEx(fonts.Bold, text, size, 0f);
+        var at = new System.Numerics.Vector2((frame.Width - measure.X) / 2f, frame.Height * 0.42f);
+        Raylib.DrawRectangleRounded(new Rectangle(at.X - 28, at.Y - 18, measure.X + 56, measure.Y + 36), 0.4f, 8, new Color(22, 32, 46, 235));
+        Raylib.DrawTextEx(fonts.Bold, text, at, size, 0f, new Color(245, 247, 250, 255));
+    }
 
     private void HandleKeys()
     {

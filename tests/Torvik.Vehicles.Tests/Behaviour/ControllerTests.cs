@@ -32,6 +32,8 @@ public sealed class ControllerTests
             Log.Add("hold");
         }
 
+        protected override void InputsSet() => Log.Add("set");
+
         protected override void NitroStep(float stepSeconds)
         {
             NitroSteps++;
@@ -74,7 +76,7 @@ public sealed class ControllerTests
     }
 
     [Fact]
-    public void The_frame_step_hook_runs_before_the_inputs_are_read_or_held()
+    public void The_frame_step_hook_runs_before_the_inputs_are_read_or_held_and_the_inputs_set_hook_after()
     {
         LoggingCar? car = null;
         using var p = Proving.Start(controller: () => car = new LoggingCar());
@@ -82,11 +84,11 @@ public sealed class ControllerTests
         p.Host.Frames(2);
         car!.Log.Clear();
         p.Host.Frames(1);
-        Assert.Equal(["frame 1", "read 1"], car.Log);
+        Assert.Equal(["frame 1", "read 1", "set"], car.Log);
         car.ControlEnabled = false;
         car.Log.Clear();
         p.Host.Frames(1);
-        Assert.Equal(["frame 1", "hold"], car.Log);
+        Assert.Equal(["frame 1", "hold", "set"], car.Log);
     }
 
     [Fact]

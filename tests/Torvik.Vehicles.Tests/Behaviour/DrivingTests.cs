@@ -152,6 +152,31 @@ public sealed class DrivingTests
         Assert.False(double.IsNaN(seconds), $"stuck at height {p.Position.Y:0.0} m, z {p.Position.Z:0.0}");
     }
 
+    /// <summary>Presses the car onto its wheels as a course's downforce does.</summary>
+    private sealed class Downforce : Torvik.Engine.Behaviour
+    {
+        public float Newtons;
+
+        protected override void OnPhysicsStep() =>
+            GetComponent<Torvik.Engine.Physics.RigidBody>()!.AddForce(-Transform.Up * Newtons);
+    }
+
+    [Fact]
+    public void The_springs_carry_two_and_a_half_times_the_cars_weight_of_downforce_before_the_bump_stops()
+    {
+        using var p = Proving.Start();
+        p.Car.Object.AddComponent(new Downforce { Newtons = 2.5f * p.Car.Tuning.MassKg * 9.81f });
+        p.Launch(90f);
+        p.Drive(3, gas: 0.6f, steer: 0.2f);
+        foreach (var wheel in p.Car.Wheels)
+        {
+            Assert.True(wheel!.IsGrounded);
+            Assert.True(wheel.Compression < wheel.Travel * 0.95f, $"{wheel.Position} is on its bump stop");
+        }
+        Assert.True(p.Car.ForwardSpeed > 15f);
+        Assert.True(p.Uprightness > 0.99f);
+    }
+
     internal static void Ramp(Torvik.Engine.Scene scene, float startZ, float angle, float length, float x = 0f)
     {
         // A box pitched nose up; its top face starts at ground level at startZ.
