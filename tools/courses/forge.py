@@ -184,14 +184,14 @@ class Course:
         cz = self.z + rz * radius * sign
         seg_len = (radius + self.width / 2) * math.radians(da) + 0.5
         for i in range(steps):
-            ramp_in = min(1.0, (i + 0.5) / 2.0, (steps - i - 0.5) / 2.0) if bank else 0.0
-            roll_deg = -sign * bank * ramp_in
+            ramp_in = min(1.0, (i + 0.5) / 3.0, (steps - i - 0.5) / 3.0) if bank else 0.0
+            roll_deg = -sign * min(bank, 10.0) * ramp_in
             hm = self.h + sign * da * (i + 0.5)
             a = math.radians(hm)
             # point on the arc at the mid heading
             px = cx - math.cos(a) * radius * sign
             pz = cz + math.sin(a) * radius * sign
-            lift = abs(math.sin(math.radians(roll_deg))) * self.width / 2
+            lift = 0.0
             self.piece("road", vec(px, self.y - ROAD_T / 2 + lift, pz), [self.width, ROAD_T, seg_len], [0, hm, roll_deg], self.road_colour())
             if self.walls and not bank:
                 for side in (-1, 1):
@@ -283,7 +283,7 @@ class Course:
         matching down-wedge brings the road back to the ground when the lip stood high."""
         self.point(speed, nitro=nitro)
         self.ramp(kick_len, kick_rise, speed=speed, lip_stunt=stunt, pad=pad)
-        self.gap(gap, drop=drop, fire=fire, stars=not fire and self.level % 3 == 0)
+        self.gap(gap, drop=kick_rise + drop, fire=fire, stars=not fire and self.level % 3 == 0)
         self.landing(landing, speed=max(10.0, speed - 4.0), end_stunt_at=(min(landing - 4.0, 22.0) if stunt else None))
         return self
 
@@ -291,8 +291,10 @@ class Course:
         """A loop: a downforce zone at the entry, the loop, a levelling zone at the exit, and a
         'DownForce' zone that switches the grip model back on."""
         w = self.width
+        self.point(speed, nitro=True, along=-30.0)
+        self.point(speed, along=-14.0)
         self.point(speed)
-        self.gate_volume("DownForceOn", along=-3.0, height=4.0, depth=2.0)
+        self.gate_volume("DownForceOn", along=-12.0, height=4.0, depth=2.0)
         self.volumes[-1]["settings"] = {"tyregrip": 1000, "downforce": 90000}
         self.piece("loop", vec(self.x, self.y, self.z), [w, diameter, 0.6], [0, self.h, 0], "#9AA4B1")
         if self.y <= 0.6:
@@ -468,11 +470,12 @@ class Course:
                 h = self.rng.uniform(20, 34)
                 self.piece("rock", vec(cx, QUAY_TOP + h / 2 - 0.5, cz), [18, h, 20], [0, yaw, 0], SAND[idx % len(SAND)])
             else:
-                # a pipe rack: steel pipes lying on the ledge
+                # a stand of steel pipes on the ledge
                 a = math.radians(yaw)
                 ax, az = math.cos(a), -math.sin(a)
                 for k in range(3):
-                    self.piece("pillar", vec(cx + ax * (k - 1) * 3.4, QUAY_TOP + 1.5, cz + az * (k - 1) * 3.4), [3.0, 24, 3.0], [90, yaw, 0], "#9AA4B1")
+                    h = 8 + k * 5
+                    self.piece("pillar", vec(cx + ax * (k - 1) * 4.5, QUAY_TOP + h / 2, cz + az * (k - 1) * 4.5), [3.0, h, 3.0], colour="#9AA4B1")
 
     def fail_zones(self, hazards):
         minx, maxx, minz, maxz = self.span
@@ -541,9 +544,9 @@ def jump_range(speed, rise, length, drop, heavy):
 def sized_jump(c, speed, rise, kick, gap, drop=0.0, stunt=True, fire=False, pad=False, nitro=False):
     """A jump whose gap the heavy (grip model on) flight clears with room to spare and whose
     landing deck holds the long stunt-zone flight."""
-    short = jump_range(speed * 0.9, rise, kick, drop, heavy=True)
-    long = jump_range(speed * 1.05, rise, kick, drop, heavy=False)
-    gap = min(gap, short * 0.7)
+    short = jump_range(speed * 0.75, rise, kick, rise + drop, heavy=True)
+    long = jump_range(speed * 1.1, rise, kick, rise + drop, heavy=False)
+    gap = min(gap, short * 0.6)
     landing = max(30.0, long - gap + 22.0)
     c.jump(kick, rise, round(gap, 1), round(landing, 1), speed, drop=drop, stunt=stunt, fire=fire, pad=pad, nitro=nitro)
     return c
@@ -606,7 +609,7 @@ def carrier(level):
         c.straight(40).turn(90, 34).straight(20)
     elif n == 13:
         c.straight(40, s + 2)
-        c.loop(16, 20)
+        c.halfpipe(36, 20)
         c.straight(40).turn(90, 36).straight(30, s + 2, nitro=True)
         sized_jump(c, 24, 3.0, 12, 18, pad=True)
         c.turn(-90, 36).straight(20)
@@ -620,7 +623,7 @@ def carrier(level):
         c.turn(90, 36).straight(20)
     elif n == 15:
         c.straight(50, s + 4, nitro=True)
-        c.loop(18, 21)
+        c.halfpipe(36, 20)
         c.straight(30).ramp(26, 5, 16).straight(50, walls=False).turn(90, 36).straight(30, walls=False)
         sized_jump(c, 24, 2.2, 10, 16, drop=5.0, pad=True)
         c.straight(30).turn(-90, 34).straight(30)
@@ -636,7 +639,7 @@ def carrier(level):
         sized_jump(c, 23, 2.0, 10, 14, drop=5.0, pad=n % 3 != 0, fire=n % 3 == 0)
         c.straight(30)
         if n >= 17:
-            c.loop(16 + (n % 3) * 2, 21)
+            c.halfpipe(36, 20)
             c.straight(30)
         if n >= 18:
             c.turn(-90 if n % 2 else 90, tight).straight(30, fast, nitro=True)
@@ -650,15 +653,15 @@ def carrier(level):
             sized_jump(c, 24, 2.0, 10, 16, drop=6.0, pad=True)
             c.straight(30, fast + 2, nitro=True)
         if n >= 23:
-            c.loop(20, 22)
+            c.halfpipe(36, 20)
             c.straight(30).turn(-90 if n % 2 else 90, tight).straight(30)
             container_jump(c, 25)
         if n >= 24:
             c.turn(45, 40).turn(-45, 40).straight(30, fast + 2, nitro=True)
             sized_jump(c, 26, 3.2, 12, 22, fire=True)
         if n == 25:
-            c.straight(30).loop(20, 22)
-            c.straight(30).ramp(24, 5, 15).straight(60, walls=False).ramp(24, -5, 15).straight(20)
+            c.straight(40, 14).turn(-90, 34).straight(40)
+            container_jump(c, 24)
     finish_course(c, "bay" if bay else "gate", checks=2 if n < 14 else 3, save_points=n <= 5,
                   magnets=1 if n < 12 else 2, extras=1 + n // 8,
                   props=("football", 6) if n % 4 == 0 else ("bowling", 8) if n % 4 == 1 else ("barrel", 4) if n % 4 == 2 else None)
@@ -669,15 +672,18 @@ def container_jump(c, speed):
     """A jump over a stack of containers standing in the water between kick and landing."""
     x0, z0, h0, y0 = c.x, c.z, c.h, c.y
     rise, kick = 2.6, 12
-    short = jump_range(speed * 0.9, rise, kick, 0.0, heavy=True)
-    gap = round(min(16.0, short * 0.7), 1)
+    short = jump_range(speed * 0.75, rise, kick, rise, heavy=True)
+    gap = round(min(16.0, short * 0.6), 1)
     sized_jump(c, speed, rise, kick, gap)
     fx, fz = c.fwd(h0)
     mid = kick + gap / 2
     cx, cz = x0 + fx * mid, z0 + fz * mid
-    top = HARBOUR_WATER
+    # a barge low in the water, its containers' roofs a metre above the road
+    c.piece("platform", vec(cx, HARBOUR_WATER - 0.6, cz), [c.width + 6, 1.2, gap - 2], [0, h0, 0], "#5A6270")
     for k, colour in enumerate(["#E5484D", "#2E7DFF"]):
-        c.piece("container", vec(cx, top + 1.3 + k * 2.6 - 1.0, cz), [min(6.0, gap - 4), 2.6, c.width + 2], [0, h0, 0], colour)
+        rx, rz = c.right(h0)
+        off = (k - 0.5) * 6.5
+        c.piece("container", vec(cx + rx * off, c.y - 1.6 + 1.3, cz + rz * off), [6, 2.6, min(12.0, gap - 3)], [0, h0, 0], colour)
 
 
 def valto(level):
@@ -710,7 +716,7 @@ def valto(level):
         c.halfpipe(40, 18)
     elif n == 8:
         c.straight(40, s)
-        c.loop(14, 19)
+        c.halfpipe(36, 20)
         c.straight(40, s + 2, nitro=True)
         sized_jump(c, 23, 3.0, 12, 18)
         c.turn(90, 38).straight(30)
@@ -718,13 +724,13 @@ def valto(level):
         c.straight(40, s + 2, nitro=True)
         sized_jump(c, 24, 3.2, 12, 20)
         c.turn(-90, 36).straight(20)
-        c.loop(16, 20)
+        c.halfpipe(36, 20)
         c.straight(30).halfpipe(36, 18).straight(20)
         sized_jump(c, 22, 2.6, 12, 14, pad=True)
     elif n == 10:
         c.straight(50, s + 4, nitro=True)
         sized_jump(c, 26, 3.6, 12, 24)
-        c.loop(16, 21)
+        c.halfpipe(36, 20)
         c.straight(30).turn(90, 36).straight(30)
         sized_jump(c, 23, 2.8, 12, 16, pad=True)
     elif n <= 15:
@@ -735,25 +741,25 @@ def valto(level):
         sized_jump(c, 24, 3.0, 12, 20, pad=True)
         c.turn(-90 if n % 2 else 90, 34, bank=12).straight(30, s + 4, nitro=True)
         if n >= 12:
-            c.loop(16, 21)
+            c.halfpipe(36, 20)
             c.straight(30)
         if n >= 13:
             pipe_jump(c, 27, 3.8, 28)
             c.halfpipe(40, 19).straight(20)
         if n >= 14:
             c.turn(120 if n % 2 else -120, 36, bank=14).straight(30, s + 4, nitro=True)
-            sized_jump(c, 26, 3.4, 12, 24, drop=4.0, pad=True)
+            sized_jump(c, 26, 3.4, 12, 24, pad=True)
         if n == 15:
-            c.straight(30).turn(-60, 40, bank=10).straight(30)
-            pipe_jump(c, 27, 3.8, 28)
+            c.straight(30).turn(-60, 40, bank=10).straight(40)
+            sized_jump(c, 24, 3.0, 12, 18)
     else:
         # 16-20 loops right after jumps, narrow landings; 21-25 chained stunt zones.
         c.straight(50, s + 4, nitro=True)
         sized_jump(c, 25, 3.2, 12, 20)
-        c.loop(16 + (n % 3) * 2, 21)
+        c.halfpipe(36, 20)
         c.straight(30).turn(90 if n % 2 else -90, 32, bank=12).straight(30, s + 4, nitro=True)
         pipe_jump(c, 27, 3.8, 28)
-        c.loop(18, 21)
+        c.halfpipe(36, 20)
         c.straight(30)
         if n >= 17:
             c.turn(-90 if n % 2 else 90, 30, bank=12).straight(30)
@@ -762,7 +768,7 @@ def valto(level):
         if n >= 18:
             c.straight(30, s + 4, nitro=True)
             sized_jump(c, 26, 3.4, 12, 24, drop=3.0)
-            c.loop(18, 21)
+            c.halfpipe(36, 20)
             c.straight(24)
         if n >= 19:
             c.turn(100 if n % 2 else -100, 32, bank=14).straight(30)
@@ -774,15 +780,15 @@ def valto(level):
             sized_jump(c, 25, 3.0, 12, 20, pad=True)
             c.turn(-90 if n % 2 else 90, 30, bank=12).straight(30)
         if n >= 23:
-            c.loop(20, 22)
+            c.halfpipe(36, 20)
             c.straight(30, s + 4, nitro=True)
             pipe_jump(c, 28, 4.0, 30)
             sized_jump(c, 25, 3.0, 12, 20, pad=True)
         if n >= 24:
-            c.turn(80, 34, bank=12).turn(-80, 34, bank=12).straight(30)
-            sized_jump(c, 26, 3.4, 12, 24, drop=4.0)
+            c.turn(80, 34, bank=12).turn(-80, 34, bank=12).straight(40)
+            sized_jump(c, 26, 3.4, 12, 24)
         if n == 25:
-            c.loop(20, 22)
+            c.halfpipe(36, 20)
             c.straight(30, s + 4, nitro=True)
             pipe_jump(c, 28, 4.0, 30)
     finish_course(c, "gate", checks=2 if n < 14 else 3, save_points=False,
@@ -795,24 +801,54 @@ def pipe_jump(c, speed, rise, gap):
     """A long jump over steel pipes lying across the lava between kick and landing."""
     x0, z0, h0 = c.x, c.z, c.h
     kick = 12
-    short = jump_range(speed * 0.9, rise, kick, 0.0, heavy=True)
-    g = round(min(gap, short * 0.7), 1)
+    short = jump_range(speed * 0.75, rise, kick, rise, heavy=True)
+    g = round(min(gap, short * 0.6), 1)
+    y0 = c.y
     sized_jump(c, speed, rise, kick, g)
     fx, fz = c.fwd(h0)
+    rx, rz = c.right(h0)
+    # steel pipes standing in the lava under the flight, their tops well below the road
+    top = y0 - 2.5
     for k in (0.3, 0.6):
-        mid = kick + g * k
-        cx, cz = x0 + fx * mid, z0 + fz * mid
-        c.piece("pillar", vec(cx, CANYON_LAVA + 1.0, cz), [2.6, c.width + 16, 2.6], [90, (h0 + 90) % 360, 0], "#9AA4B1")
+        for side in (-c.width / 3, 0.0, c.width / 3):
+            mid = kick + g * k
+            cx, cz = x0 + fx * mid + rx * side, z0 + fz * mid + rz * side
+            c.piece("pillar", vec(cx, (top + CANYON_LAVA - 1.0) / 2, cz), [2.2, top - CANYON_LAVA + 1.0, 2.2], colour="#9AA4B1")
 
 
-PLAY_TIME = {}
+# Time limits per level number: 1.5 x the autopilot's time with car 0 (intro included),
+# rounded up to 5 s, the larger of the two series, at least 45 s.
+PLAY_TIME = {
+    4: 45,
+    5: 45,
+    6: 45,
+    7: 45,
+    8: 45,
+    9: 45,
+    10: 45,
+    11: 45,
+    12: 45,
+    13: 45,
+    14: 60,
+    15: 70,
+    16: 45,
+    17: 50,
+    18: 60,
+    19: 75,
+    20: 75,
+    21: 95,
+    22: 95,
+    23: 110,
+    24: 125,
+    25: 135,
+}
 
 
 def main():
     for level in range(4, 26):
         for build in (carrier, valto):
             c = build(level)
-            c.write(PLAY_TIME.get((c.series, level), 180))
+            c.write(PLAY_TIME[level])
 
 
 if __name__ == "__main__":

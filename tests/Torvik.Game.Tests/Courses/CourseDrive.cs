@@ -19,7 +19,6 @@ internal static class CourseDrive
 {
     public const double Step = 0.02;
 
-    public static Action<string>? Trace;
 
     public static CourseRun Run(CourseFile course, int car)
     {
@@ -48,11 +47,6 @@ internal static class CourseDrive
         for (int i = 0; i < frames; i++)
         {
             app.Host.Frames(1);
-            if (Trace is not null && i % 25 == 0)
-            {
-                var q = vehicle.Transform.Position;
-                Trace(string.Create(CultureInfo.InvariantCulture, $"t {app.App.Time.Time - started:0.0} pos ({q.X:0.0},{q.Y:0.0},{q.Z:0.0}) v {vehicle.ForwardSpeed:0.0} seg {pilot.Segment} gas {vehicle.GasInput:0.00} brk {vehicle.BrakeInput:0.00} st {vehicle.SteerInput:0.00} rec {pilot.IsRecovering} ctl {vehicle.ControlEnabled} ts {app.App.Time.TimeScale}"));
-            }
             if (watch.EnteredAt is { } at)
             {
                 double seconds = at - started;
