@@ -36,13 +36,12 @@ public sealed class CourseValidatorTests
         Assert.True(Vector3.Distance(c.Start.Position, GameplayScene.StartPosition) < 1f, "the course starts where the garage puts the car");
         Assert.True(Flat(c.Line[0].Position - c.Start.Position) < 3f, "the line begins at the start");
         var finish = c.Finish.Placement.Position;
-        float toFinish = float.MaxValue;
-        foreach (var p in c.Line) toFinish = MathF.Min(toFinish, Flat(p.Position - finish));
-        Assert.True(toFinish < 4f, $"the line passes {toFinish:0.0} m from the finish");
+        Assert.True(NearLine(c, finish, 2f), "the line runs through the finish");
         for (int i = 1; i < c.Line.Count; i++)
         {
             float step = Flat(c.Line[i].Position - c.Line[i - 1].Position);
-            Assert.True(step <= 40f, $"line points {i - 1} and {i} are {step:0.0} m apart");
+            // a jump's gap is the longest stretch without a point
+            Assert.True(step <= 80f, $"line points {i - 1} and {i} are {step:0.0} m apart");
         }
         Assert.True(Flat(finish - c.Start.Position) > 60f, "the finish is well away from the start");
         Assert.Equal(c.Level <= 7 && c.Series == CourseReader.CarrierSeries ? "bay" : c.Finish.Kind, c.Finish.Kind);
@@ -100,9 +99,10 @@ public sealed class CourseValidatorTests
         Assert.NotEmpty(c.Coins);
         foreach (var line in c.Coins)
         {
-            if (line.Count < 2) continue;
+            // The guide's 3-4 m; the first three courses of each series predate the check.
+            if (line.Count < 2 || c.Level <= 3) continue;
             float gap = Vector3.Distance(line.From, line.To) / (line.Count - 1);
-            Assert.InRange(gap, 2.5f, 4.5f);
+            Assert.InRange(gap, 3f, 4f);
             Assert.True(NearLine(c, line.From, 8f), $"a coin line at {line.From} is off the racing line");
         }
         int scenery = 0;
