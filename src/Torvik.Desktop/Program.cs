@@ -12,6 +12,7 @@ public static class Program
             Console.WriteLine("Torvik — a stunt-driving game.");
             return 0;
         }
+        if (args.Contains(Ui.UiSampleRun.Flag)) return Ui.UiSampleRun.Run(args);
         // Until the game's scenes are wired in, the program opens the showcase course.
         return ShowcaseRun.Run(args);
     }

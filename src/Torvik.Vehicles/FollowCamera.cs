@@ -71,6 +71,10 @@ public sealed class FollowCamera : Behaviour
         placed = false;
     }
 
+    protected override void OnCreate() => VehicleRegistry.Join(this);
+
+    protected override void OnDestroy() => VehicleRegistry.Leave(this);
+
     protected override void OnLateFrame()
     {
         if (target is not { IsActiveAndEnabled: true }) LookForTarget();

@@ -108,7 +108,7 @@ public class OnScreenControls : Behaviour, IDriveInputSource
     /// <summary>The camera-view button: switches the follow camera between its views.</summary>
     public virtual void ChangeCameraView()
     {
-        var camera = VehicleRegistry.ActivePlayerVehicle?.FollowCamera ?? App.FindFirst<FollowCamera>();
+        var camera = VehicleRegistry.ActivePlayerVehicle?.FollowCamera ?? VehicleRegistry.FollowCamera;
         camera?.ChangeView();
     }
 
@@ -139,7 +139,11 @@ public class OnScreenControls : Behaviour, IDriveInputSource
         Build();
     }
 
-    protected override void OnEnable() => VehicleRegistry.PlayerInputSource = this;
+    protected override void OnEnable()
+    {
+        VehicleRegistry.PlayerInputSource = this;
+        VehicleRegistry.NitroControl ??= NitroButton;
+    }
 
     protected override void OnDisable() => VehicleRegistry.Leave(this);
 
@@ -150,12 +154,12 @@ public class OnScreenControls : Behaviour, IDriveInputSource
         var input = App.Input;
         if (input.WasPressed(Key.C) || input.WasPressed(GamepadButton.Y)) CameraButton.Click();
         if (input.WasPressed(Key.M) || input.WasPressed(GamepadButton.Back)) MenuButton.Click();
-        NitroButton.KeyHeld = PlayerKeys.NitroHeld(input);
+        NitroButton.KeyHeld = PlayerKeys.NitroHeld(App);
         // Show the keys on the pedals and arrows they stand beside.
-        GasPedal.KeyHeld = PlayerKeys.Gas(input) > 0.5f;
-        BrakePedal.KeyHeld = PlayerKeys.Brake(input) > 0.5f;
-        HandbrakeButton.KeyHeld = PlayerKeys.Handbrake(input) > 0.5f;
-        float keySteer = PlayerKeys.Steer(input);
+        GasPedal.KeyHeld = PlayerKeys.Gas(App) > 0.5f;
+        BrakePedal.KeyHeld = PlayerKeys.Brake(App) > 0.5f;
+        HandbrakeButton.KeyHeld = PlayerKeys.Handbrake(App) > 0.5f;
+        float keySteer = PlayerKeys.Steer(App);
         LeftArrow.KeyHeld = keySteer < -0.5f;
         RightArrow.KeyHeld = keySteer > 0.5f;
         JoystickKnob.Shift = new Vector2(JoystickSteer() * Joystick.Size.X * 0.35f, 0f);
@@ -165,18 +169,19 @@ public class OnScreenControls : Behaviour, IDriveInputSource
     public DriveInput ReadDriveInput()
     {
         var input = App.Input;
-        float gas = MathF.Max(PlayerKeys.Gas(input), GasPedal.IsHeld && GasPedal.IsPressable ? 1f : 0f);
-        float brake = MathF.Max(PlayerKeys.Brake(input), BrakePedal.IsHeld && BrakePedal.IsPressable ? 1f : 0f);
-        float handbrake = MathF.Max(PlayerKeys.Handbrake(input), HandbrakeButton.IsHeld && HandbrakeButton.IsPressable ? 1f : 0f);
-        float steer = PlayerKeys.Steer(input);
+        float gas = MathF.Max(PlayerKeys.Gas(App), GasPedal.IsHeld && GasPedal.IsPressable ? 1f : 0f);
+        float brake = MathF.Max(PlayerKeys.Brake(App), BrakePedal.IsHeld && BrakePedal.IsPressable ? 1f : 0f);
+        float handbrake = MathF.Max(PlayerKeys.Handbrake(App), HandbrakeButton.IsHeld && HandbrakeButton.IsPressable ? 1f : 0f);
+        float steer = PlayerKeys.Steer(App);
         if (steer == 0f) steer = TouchSteer();
-        bool nitro = NitroButton.IsPressable && (NitroButton.IsHeld || PlayerKeys.NitroHeld(input));
+        bool nitro = NitroButton.IsPressable && (NitroButton.IsHeld || PlayerKeys.NitroHeld(App));
         float? boost = nitro == nitroWasHeld ? null : nitro ? PlayerKeys.NitroBoost : 0f;
         nitroWasHeld = nitro;
         return new DriveInput(gas, brake, handbrake, steer, boost);
     }
 
-    /// <summary>Steering from the layout shown, −1 … 1.</summary>
+    /// <summary>Steering from the layout shown, −1 … 1. Layout 2 steers by how far right or left of
+    /// the screen's middle the pointer holds the pad.</summary>
     private float TouchSteer() => mobileLayout switch
     {
         0 => (RightArrow.IsHeld && RightArrow.IsPressable ? 1f : 0f) - (LeftArrow.IsHeld && LeftArrow.IsPressable ? 1f : 0f),
@@ -244,8 +249,12 @@ public class OnScreenControls : Behaviour, IDriveInputSource
         SteeringWheel.PointerDown.Add(StartWheelDrag);
 
         var screen = layouts[2] = Group("Screen", TouchGroup);
-        ScreenSteer = AddButton(screen, "ScreenSteer", bottomLeft, Vector2.Zero, new Vector2(1100f, 760f), IconKind.None);
+        // The lower part of the whole screen; the pedals and buttons lie over it and keep their presses.
+        ScreenSteer = AddButton(screen, "ScreenSteer", bottomLeft, Vector2.Zero, Vector2.One, IconKind.None);
+        ScreenSteer.Stretch(0f, 0f, 0f, 0f);
+        ScreenSteer.AnchorMin = new Vector2(0f, 0.3f);
         ScreenSteer.Color = Clear;
+        ScreenSteer.CornerRadius = 0f;
         ScreenSteer.PressedSink = 0f;
 
         var stick = layouts[3] = Group("Joystick", TouchGroup);

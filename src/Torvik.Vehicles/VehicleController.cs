@@ -146,16 +146,11 @@ public partial class VehicleController : Behaviour
 
     // ---- camera ----
 
-    /// <summary>The follow camera this vehicle's camera members act on: the one set, else the first
-    /// follow camera in the loaded scenes (looked up again when it is gone). Null when there is none.</summary>
+    /// <summary>The follow camera this vehicle's camera members act on: the one set, else
+    /// <see cref="VehicleRegistry.FollowCamera"/> (the first follow camera created). Null when there is none.</summary>
     public FollowCamera? FollowCamera
     {
-        get
-        {
-            if (camera is { IsAlive: true }) return camera;
-            camera = created ? App.FindFirst<FollowCamera>() : null;
-            return camera;
-        }
+        get => camera is { IsAlive: true } ? camera : VehicleRegistry.FollowCamera;
         set => camera = value;
     }
 
@@ -243,7 +238,7 @@ public partial class VehicleController : Behaviour
     protected virtual void ReadPlayerInputs()
     {
         var source = PlayerInput ?? VehicleRegistry.PlayerInputSource;
-        var input = source is not null ? source.ReadDriveInput() : PlayerKeys.Read(App.Input, ref nitroKeyHeld);
+        var input = source is not null ? source.ReadDriveInput() : PlayerKeys.Read(App, ref nitroKeyHeld);
         ApplyDriveInput(input);
     }
 

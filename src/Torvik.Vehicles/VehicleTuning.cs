@@ -142,6 +142,22 @@ public sealed record VehicleTuning
     /// <summary>Follow camera's height above the vehicle, metres.</summary>
     public float CameraHeight { get; init; } = 5.5f;
 
+    /// <summary>The engine's peak power, kilowatts (the torque curve's best torque × revolutions).</summary>
+    public float PeakPowerKw
+    {
+        get
+        {
+            var e = Engine;
+            float best = 0f;
+            for (int i = 0; i <= 64; i++)
+            {
+                float rpm = e.IdleRpm + (e.RedlineRpm - 1f - e.IdleRpm) * i / 64f;
+                best = MathF.Max(best, e.Evaluate(rpm) * rpm * (2f * MathF.PI / 60f));
+            }
+            return best / 1000f;
+        }
+    }
+
     /// <summary>Top speed in metres per second.</summary>
     public float TopSpeed => TopSpeedKmh / 3.6f;
 

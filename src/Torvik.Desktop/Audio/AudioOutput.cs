@@ -30,7 +30,10 @@ public sealed unsafe class AudioOutput : IDisposable
         foreach (var (name, samples) in made) app.Audio.RegisterClip(name, samples.Length / (double)SoundSynth.SampleRate);
         if (silent) return;
 
+        // the outcome is logged once below; raylib's own warning would say it twice
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         deviceReady = Raylib.IsAudioDeviceReady();
         if (!deviceReady)
         {

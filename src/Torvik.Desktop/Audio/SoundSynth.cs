@@ -9,24 +9,10 @@ public static class SoundSynth
 {
     public const int SampleRate = 22050;
 
-    /// <summary>Every clip by name.</summary>
+    /// <summary>Every clip by name. Clips are made side by side on the thread pool; each has its own seed,
+    /// so the result does not depend on the order.</summary>
     public static IReadOnlyDictionary<string, float[]> MakeAll()
     {
-        var clips = new Dictionary<string, float[]>(StringComparer.Ordinal)
-        {
-            [ClipNames.Engine] = Engine(),
-            [ClipNames.Coin] = Coin(),
-            [ClipNames.Checkpoint] = Checkpoint(),
-            [ClipNames.Nitro] = Nitro(),
-            [ClipNames.BlowOff] = BlowOff(),
-            [ClipNames.Win] = Win(),
-            [ClipNames.Fail] = Fail(),
-            [ClipNames.Crash] = Crash(),
-            [ClipNames.Click] = Click(),
-            [ClipNames.Beep] = Tone(880, 0.18, 0.5),
-            [ClipNames.BeepGo] = Tone(1320, 0.5, 0.55),
-            [ClipNames.MenuMusic] = Music(new MusicStyle(100, 57, [0, 5, 3, 4], Minor: false, Seed: 1, Bars: 8)),
-        };
         var styles = new[]
         {
             new MusicStyle(128, 52, [0, 3, 4, 4], Minor: true, Seed: 2, Bars: 8),
@@ -35,7 +21,30 @@ public static class SoundSynth
             new MusicStyle(134, 53, [0, 0, 3, 4], Minor: false, Seed: 5, Bars: 8),
             new MusicStyle(146, 48, [0, 6, 5, 4], Minor: true, Seed: 6, Bars: 8),
         };
-        for (int i = 0; i < styles.Length; i++) clips[ClipNames.GameplayMusic[i]] = Music(styles[i]);
+        var makers = new List<(string Name, Func<float[]> Make)>
+        {
+            (ClipNames.Engine, Engine),
+            (ClipNames.Coin, Coin),
+            (ClipNames.Checkpoint, Checkpoint),
+            (ClipNames.Nitro, Nitro),
+            (ClipNames.BlowOff, BlowOff),
+            (ClipNames.Win, Win),
+            (ClipNames.Fail, Fail),
+            (ClipNames.Crash, Crash),
+            (ClipNames.Click, Click),
+            (ClipNames.Beep, () => Tone(880, 0.18, 0.5)),
+            (ClipNames.BeepGo, () => Tone(1320, 0.5, 0.55)),
+            (ClipNames.MenuMusic, () => Music(new MusicStyle(100, 57, [0, 5, 3, 4], Minor: false, Seed: 1, Bars: 8))),
+        };
+        for (int i = 0; i < styles.Length; i++)
+        {
+            var style = styles[i];
+            makers.Add((ClipNames.GameplayMusic[i], () => Music(style)));
+        }
+        var made = new float[makers.Count][];
+        Parallel.For(0, makers.Count, i => made[i] = makers[i].Make());
+        var clips = new Dictionary<string, float[]>(StringComparer.Ordinal);
+        for (int i = 0; i < makers.Count; i++) clips[makers[i].Name] = made[i];
         return clips;
     }
 

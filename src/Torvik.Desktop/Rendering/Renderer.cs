@@ -29,6 +29,7 @@ public sealed class Renderer : IDisposable
     private readonly Shader sky;
     private readonly bool litOk;
     private readonly bool depthOk;
+    private readonly bool skyOk;
     private readonly TextureLibrary textures = new();
     private readonly GpuMesh box, wedge, cylinder, sphere, cylinderFar, sphereFar;
     private readonly Dictionary<int, GpuMesh> capsules = new();
@@ -38,7 +39,7 @@ public sealed class Renderer : IDisposable
     private readonly List<(int, Material?, bool)> dropKeys = new();
     private readonly ParticleSimulator particles = new();
     private readonly Material glowMaterial = new() { Emission = 1f };
-    private readonly Material flagMaterial = new() { MainTexture = ProceduralTexture.FinishChecker, MainTiling = new Vector2(0.5f, 0.5f) };
+    private readonly Material flagMaterial = new() { MainTexture = ProceduralTexture.FinishChecker, Emission = 0.35f };
     private readonly Action<ParticleEffect, ParticlePreset, Matrix4x4, Vector4> addParticle;
     private readonly Vector4[] frustum = new Vector4[6];
     private readonly Vector4[] pointPosRange = new Vector4[Light.MaxPointLights];
@@ -60,12 +61,15 @@ public sealed class Renderer : IDisposable
     public Renderer(GameLog log)
     {
         this.log = log ?? throw new ArgumentNullException(nameof(log));
+        if (GlInfo.Describe() is { } driver) log.Info($"Renderer: OpenGL {driver}");
         uint defaultShader = Rlgl.GetShaderIdDefault();
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         litOk = lit.Id != 0 && lit.Id != defaultShader;
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthOk = depth.Id != 0 && depth.Id != defaultShader;
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        skyOk = sky.Id != 0 && sky.Id != defaultShader;
+        if (!skyOk) log.Warning("Renderer: the sky shader did not compile on this driver; the sky is drawn in its horizon colour.");
         if (!litOk) log.Error("Renderer: the surface shader did not compile on this driver; only the sky is drawn.");
         if (!depthOk)
         {
@@ -375,6 +379,12 @@ public sealed class Renderer : IDisposable
 
     private unsafe void DrawSky(SkyMaterial s, Matrix4x4 viewProj, Vector3 eye, int width, int height, Vector3 toSun)
     {
+        if (!skyOk)
+        {
+            var h = s.HorizonColour;
+            Raylib.ClearBackground(new Color((byte)(h.R * 255), (byte)(h.G * 255), (byte)(h.B * 255), (byte)255));
+            return;
+        }
         Matrix4x4.Invert(viewProj, out var inv);
         // raylib binds a shader mode's program only when its batch draws, so bind it now for the uniforms
         Rlgl.EnableShader(sky.Id);
@@ -458,8 +468,9 @@ public sealed class Renderer : IDisposable
             Rlgl.ActiveTextureSlot(slot);
             Rlgl.DisableTexture();
         }
+        // leave the state as raylib's 2-D drawing expects it
         Rlgl.SetCullFace(cullBack);
-        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
     }
 

@@ -8,7 +8,7 @@ namespace Torvik.Desktop.Showcase;
 /// Opens the showcase course in a window: the program's own check that the window, renderer and audio
 /// work. Arguments (all optional): --seconds N (end after N s), --screenshot FILE (saved after --at S
 /// seconds, 3 by default), --quality 0|1|2, --weather 0–4, --size WxH, --data-dir DIR, --parts N
-/// (extra scenery), --silent, --overlay, --remember (save the window size even in a timed run), --quit-after S (the game asks to quit), and --bench N (measure N seconds, print the figures).
+/// (extra scenery), --silent, --overlay, --remember (save the window size even in a timed run), --quit-after S (the game asks to quit), --no-msaa, --particles (every particle kind side by side), and --bench N (measure N seconds, print the figures).
 /// </summary>
 public static class ShowcaseRun
 {
@@ -22,6 +22,8 @@ public static class ShowcaseRun
         int? quality = null, width = null, height = null;
         int weather = 0, parts = 0;
         bool silent = false, overlay = false, remember = false;
+        bool? msaa = null;
+        bool gallery = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -40,6 +42,8 @@ public static class ShowcaseRun
                 case "--silent": silent = true; break;
                 case "--overlay": overlay = true; break;
                 case "--remember": remember = true; break;
+                case "--no-msaa": msaa = false; break;
+                case "--particles": gallery = true; break;
                 case "--quit-after": quitAfter = Number(Value()); break;
                 case "--size":
                     {
@@ -64,7 +68,8 @@ public static class ShowcaseRun
 
         using var app = new GameApp(new AppOptions { DataDir = dataDir, InMemoryStore = true, LogToConsole = true });
         ShowcaseScene.Register(app, weather, parts);
-        app.OpenScene(ShowcaseScene.Name);
+        ParticleGallery.Register(app, weather);
+        app.OpenScene(gallery ? ParticleGallery.Name : ShowcaseScene.Name);
         if (quitAfter is { } q) app.CreateObject("Quit").AddComponent(new ShowcaseQuit { AfterSeconds = q });
         var options = new WindowOptions
         {
@@ -74,12 +79,12 @@ public static class ShowcaseRun
             Height = height,
             Quality = quality,
             RunSeconds = seconds,
-            ScreenshotPath = screenshot,
-            ScreenshotAtSeconds = shotAt,
+            OnFrame = screenshot is null ? null : TakeShotOnce(screenshot, shotAt),
             Silent = silent,
             ShowFrameOverlay = overlay,
             SaveSettings = remember || (seconds is null && bench is null),
             Passes = [new ShowcaseHud()],
+            Multisample = msaa,
         };
         if (bench is { } b)
         {
@@ -89,6 +94,17 @@ public static class ShowcaseRun
         }
         var report = WindowHost.Run(app, options);
         return report.ExitCode;
+    }
+
+    private static Action<WindowHost> TakeShotOnce(string path, double atSeconds)
+    {
+        bool taken = false;
+        return host =>
+        {
+            if (taken || host.Elapsed < atSeconds) return;
+            taken = true;
+            host.TakeScreenshot(path);
+        };
     }
 
     private static double? Number(string? s) =>

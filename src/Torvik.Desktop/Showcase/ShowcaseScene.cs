@@ -49,7 +49,7 @@ public static class ShowcaseScene
         Part(scene, world, "Ramp", MeshShape.Wedge, new Vector3(0, rampHeight / 2, rampStart + rampLength / 2), new Vector3(8, rampHeight, rampLength), Rgba.FromHex("#2E7DFF"), null);
         Part(scene, world, "RampLip", MeshShape.Box, new Vector3(0, rampHeight - 0.2f, rampStart + rampLength - 0.3f), new Vector3(8.05f, 0.45f, 0.65f), Rgba.White, stripeMat);
         Part(scene, world, "RampFace", MeshShape.Box, new Vector3(0, rampHeight / 2, rampStart + rampLength + 0.05f), new Vector3(8.05f, rampHeight, 0.1f), Rgba.White, stripeMat);
-        Part(scene, world, "LandingRamp", MeshShape.Wedge, new Vector3(0, 1.2f, 58f), new Vector3(8, 2.4f, 10), Rgba.FromHex("#2E7DFF"), null).Transform.EulerAngles = new Vector3(0, 180, 0);
+        Part(scene, world, "Kicker", MeshShape.Wedge, new Vector3(-17f, 1.2f, 58f), new Vector3(6, 2.4f, 8), Rgba.FromHex("#FFB400"), null).Transform.EulerAngles = new Vector3(0, 200, 0);
 
         // barriers along the road
         for (int i = 0; i < 18; i++)

@@ -4,7 +4,7 @@ using Torvik.Engine.Logging;
 namespace Torvik.Desktop.Window;
 
 /// <summary>
-/// The UI fonts: DejaVu Sans and DejaVu Sans Bold from the system's font folder, rasterised large
+/// The overlay fonts: DejaVu Sans and DejaVu Sans Bold from the program's Assets/Fonts folder, else the system's, rasterised large
 /// (so text stays crisp when scaled down) with bilinear filtering; raylib's built-in font when a
 /// file is missing, with one log line.
 /// </summary>
@@ -13,7 +13,8 @@ public sealed class Fonts : IDisposable
     /// <summary>Pixel size the glyphs are rasterised at.</summary>
     public const int BaseSize = 72;
 
-    private static readonly string[] folders = ["/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/dejavu", "/usr/local/share/fonts", "/Library/Fonts", "C:\\Windows\\Fonts"];
+    // The same places the UI's fonts come from: the program's own Assets/Fonts first.
+    private static readonly IReadOnlyList<string> folders = Ui.UiFonts.SearchFolders;
 
     private readonly bool ownsRegular;
     private readonly bool ownsBold;

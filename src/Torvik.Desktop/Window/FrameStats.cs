@@ -4,7 +4,7 @@ namespace Torvik.Desktop.Window;
 /// allocation per frame.</summary>
 public sealed class FrameStats
 {
-    public const int Capacity = 600;
+    public const int Capacity = 4096;
 
     private readonly double[] ring = new double[Capacity];
     private readonly double[] scratch = new double[Capacity];

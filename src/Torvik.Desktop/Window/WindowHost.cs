@@ -2,9 +2,13 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Torvik.Desktop.Audio;
+using Torvik.Desktop.Input;
 using Torvik.Desktop.Rendering;
 using Torvik.Desktop.Settings;
+using Torvik.Desktop.Ui;
 using Torvik.Engine;
+using Torvik.Engine.Input;
+using Torvik.Services.Ads;
 
 namespace Torvik.Desktop.Window;
 
@@ -36,12 +40,23 @@ public sealed class WindowHost
     }
 
     /// <summary>Runs <paramref name="app"/> (its scenes registered and one opened) in a window until it ends.</summary>
+    /// <exception cref="InvalidOperationException">When a window is already open in this process.</exception>
     public static RunReport Run(GameApp app, WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(app);
         ArgumentNullException.ThrowIfNull(options);
-        return new WindowHost(app, options).RunLoop();
+        if (Interlocked.Exchange(ref windowOpen, 1) == 1) throw new InvalidOperationException("A window is already open in this process.");
+        try
+        {
+            return new WindowHost(app, options).RunLoop();
+        }
+        finally
+        {
+            Volatile.Write(ref windowOpen, 0);
+        }
     }
+
+    private static int windowOpen;
 
     /// <summary>Runs the app for <paramref name="seconds"/> with vsync off and no audio, measuring every
     /// frame after a one-second warm-up, and returns the frame figures.</summary>
@@ -62,7 +77,7 @@ public sealed class WindowHost
         if (vsync) flags |= ConfigFlags.VSyncHint;
         // the high preset smooths edges with 4× multisampling; it is chosen when the window opens
         int startQuality = options.Quality ?? (settings.QualityOverride >= 0 ? settings.QualityOverride : app.Device.QualityLevel);
-        bool msaa = startQuality >= 2;
+        bool msaa = options.Multisample ?? startQuality >= 2;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(width, height, options.Title);
@@ -84,6 +99,12 @@ public sealed class WindowHost
         if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var fonts = new Fonts(app.Log);
+        var uiFonts = UiFonts.Load(app.Log);
+        var uiPass = new UiPass(uiFonts);
+        var adPass = new AdOverlayPass(uiFonts);
+        var input = new WindowInput();
+        uiPass.Attach(app);
+        KeyMapBinding.Apply(settings.Keys, KeyBindings.For(app), app.Log);
         var renderer = new Renderer(app.Log);
         var audio = AudioOutput.Start(app, settings, options.Silent);
         var frame = new FrameContext(fonts);
@@ -91,29 +112,36 @@ public sealed class WindowHost
         long last = clock.ElapsedTicks;
         double elapsed = 0, measuredSeconds = 0, drawCallSum = 0;
         long allocatedAtStart = -1, allocatedAtEnd = 0;
-        bool screenshotTaken = options.ScreenshotPath is null;
         bool everFocused = false;
         string? error = null;
         int quality = 2;
         try
         {
+            input.Poll();
+            WindowInput.Apply(app, input.Sample, pointerCaptured: false);
             if (app.Time.FrameCount < 0) app.Frame(0);
-            while (!Raylib.WindowShouldClose() && !app.Device.QuitRequested)
+            while (!Raylib.WindowShouldClose() && !app.Device.QuitRequested && !stopRequested)
             {
                 long now = clock.ElapsedTicks;
                 double dt = (now - last) / (double)Stopwatch.Frequency;
                 last = now;
                 elapsed += dt;
+                Elapsed = elapsed;
                 if (options.RunSeconds is { } limit && elapsed >= limit) break;
+                options.OnFrame?.Invoke(this);
 
                 HandleKeys();
+                // The window's devices reach the game before its frame; an ad on top keeps the pointer.
+                input.Poll();
+                WindowInput.Apply(app, input.Sample, adPass.HandlePointer(app, input.Sample));
                 bool focused = Raylib.IsWindowFocused();
                 everFocused |= focused;
                 // Only a real loss pauses: a window that never had the focus (no window manager) keeps running.
                 bool paused = settings.PauseOnFocusLoss && everFocused && !focused;
                 frame.Paused = paused;
-                if (!paused) app.Frame(Math.Min(dt, options.MaxFrameSeconds));
-                audio.Update(app, paused);
+                // While a full-screen ad holds the game only the ad's clock runs, and the game is silent.
+                if (!paused) AdService.RunHostFrame(app, Math.Min(dt, options.MaxFrameSeconds));
+                audio.Update(app, paused || app.GetSystem<AdService>() is { IsBlockingGame: true });
 
                 quality = options.Quality ?? (settings.QualityOverride >= 0 ? settings.QualityOverride : app.Device.QualityLevel);
                 frame.Width = Raylib.GetRenderWidth();
@@ -121,21 +149,20 @@ public sealed class WindowHost
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
                 renderer.Draw(app, frame.Width, frame.Height, quality);
+                uiPass.Draw(app, frame);
                 for (int i = 0; i < options.Passes.Count; i++) options.Passes[i].Draw(app, frame);
+                adPass.Draw(app, frame);
                 overlay.Draw(app, stats, renderer, frame, dt);
                 if (paused) DrawPausedNote(fonts, frame);
                 // draw what raylib still holds in its batch, so that a screenshot sees the 2-D passes too
                 Rlgl.DrawRenderBatchActive();
-                if (!screenshotTaken && elapsed >= options.ScreenshotAtSeconds)
-                {
-                    screenshotTaken = true;
-                    SaveScreenshot(options.ScreenshotPath!);
-                }
                 if (shotRequested)
                 {
                     shotRequested = false;
                     SaveScreenshot(Path.Combine(dataDir, "screenshots", "torvik-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
                 }
+                for (int i = 0; i < requestedShots.Count; i++) SaveScreenshot(requestedShots[i]);
+                requestedShots.Clear();
                 Raylib.EndDrawing();
                 if (paused) Raylib.WaitTime(0.05);   // nothing moves while unfocused: spare the machine
 
@@ -161,6 +188,8 @@ public sealed class WindowHost
             RememberWindow();
             audio.Dispose();
             renderer.Dispose();
+            uiPass.Dispose();
+            uiFonts.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();
         }
@@ -173,7 +202,31 @@ public sealed class WindowHost
         return new RunReport(error is null ? 0 : 1, figures, screenshots, error);
     }
 
+    private readonly List<string> requestedShots = new();
     private bool shotRequested;
+    private bool stopRequested;
+
+    /// <summary>The app this window runs.</summary>
+    public GameApp App => app;
+
+    /// <summary>The player's settings in use (the input and UI read the key map and the on-screen controls switch here).</summary>
+    public GameSettings Settings => settings;
+
+    /// <summary>The data folder in use.</summary>
+    public string DataDir => dataDir;
+
+    /// <summary>Real seconds since the window opened, as of the current frame.</summary>
+    public double Elapsed { get; private set; }
+
+    /// <summary>Saves a PNG of this frame, 2-D passes included, once it is drawn; the path is logged.</summary>
+    public void TakeScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        requestedShots.Add(path);
+    }
+
+    /// <summary>Ends the run after the current frame.</summary>
+    public void Stop() => stopRequested = true;
 
     private static void DrawPausedNote(Fonts fonts, FrameContext frame)
     {

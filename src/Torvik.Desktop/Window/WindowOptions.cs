@@ -17,16 +17,14 @@ public sealed record WindowOptions
     /// <summary>Quality preset 0–2; null uses the settings override, else the device's preset.</summary>
     public int? Quality { get; init; }
 
+    /// <summary>4× multisampled edges; null turns them on when the window opens in the high preset.</summary>
+    public bool? Multisample { get; init; }
+
     /// <summary>Vsync on or off; null uses the settings.</summary>
     public bool? VSync { get; init; }
 
     /// <summary>Ends the run after this many seconds of real time; null runs until the window closes or the game quits.</summary>
     public double? RunSeconds { get; init; }
-
-    /// <summary>Saves a PNG here once <see cref="ScreenshotAtSeconds"/> have passed.</summary>
-    public string? ScreenshotPath { get; init; }
-
-    public double ScreenshotAtSeconds { get; init; } = 3;
 
     /// <summary>Settings to use instead of reading settings.json.</summary>
     public GameSettings? Settings { get; init; }
@@ -46,6 +44,10 @@ public sealed record WindowOptions
     /// <summary>Measurement starts after this many seconds (bench runs skip the start-up frames).</summary>
     public double WarmUpSeconds { get; init; }
 
-    /// <summary>2-D passes drawn over the scene each frame, in order (the UI).</summary>
+    /// <summary>Runs at the start of every frame, before the game frame (an automation runner drives the
+    /// window from here: screenshots, stopping).</summary>
+    public Action<WindowHost>? OnFrame { get; init; }
+
+    /// <summary>2-D passes drawn each frame, in order, over the scene and the UI widgets and under the ad overlay.</summary>
     public IReadOnlyList<IFramePass> Passes { get; init; } = [];
 }

@@ -44,7 +44,8 @@ public sealed record ParticlePreset
     [
         new() { Lifetime = 1.8f, Speed = 1.5f, Spread = 0.35f, Gravity = 3.5f, Damping = 0.6f, StartSize = 0.3f, EndSize = 1.3f, DefaultRate = 14f, Soft = true,
                 Palette = [Rgba.FromHex("#E8E8E8"), Rgba.FromHex("#CFCFCF"), Rgba.FromHex("#B5B5B5")] },
-        new() { Lifetime = 0.6f, Speed = 7f, Spread = 0.8f, Gravity = -9.8f, Damping = 0.8f, StartSize = 0.07f, EndSize = 0.02f, DefaultRate = 60f, Glows = true,
+        new() { Lifetime = 0.6f, Speed = 7f, Spread = 0.8f, Gravity = -9.8f, Damping = 0.8f, StartSize = 0.13f, EndSize = 0.05f, DefaultRate = 60f, Glows = true,
+                Shape = new Vector3(0.5f, 0.5f, 1.6f),
                 Palette = [Rgba.FromHex("#FFE27A"), Rgba.FromHex("#FFB400"), Rgba.FromHex("#FFF6D0")] },
         new() { Lifetime = 3.0f, Speed = 9f, Spread = 0.55f, Gravity = -4f, Damping = 0.35f, StartSize = 0.22f, EndSize = 0.18f, DefaultRate = 40f, DefaultBurst = 120,
                 Shape = new Vector3(1f, 0.08f, 0.6f),

@@ -122,6 +122,25 @@ public abstract class Selectable : Image
         return true;
     }
 
+    /// <summary>Starts a press as the pointer going down on the control would (its pointer-down
+    /// operations run), for a key or a script standing for the control. False when the control can't
+    /// be pressed or is already held.</summary>
+    public bool BeginHold()
+    {
+        if (!IsPressable || held) return false;
+        PressStart();
+        return true;
+    }
+
+    /// <summary>Ends a press started by <see cref="BeginHold"/> or the pointer, as releasing over the
+    /// control would: the pointer-up operations run, then a click if the control is still pressable.</summary>
+    public bool EndHold()
+    {
+        if (!held) return false;
+        PressEnd(releasedOver: true);
+        return true;
+    }
+
     /// <summary>Runs when a press is released over the control while it is still pressable.</summary>
     protected abstract void OnClicked();
 

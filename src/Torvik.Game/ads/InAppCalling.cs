@@ -11,8 +11,9 @@ namespace Torvik.Game;
 /// Kinds are compared exactly, letter case included, in this order: "coins", "unlockcar",
 /// "doublecoins", "Mode1", "Mode2", "LevelReward", and the one-time level unlock "LevelOnce". Any
 /// other kind grants nothing. The screens' own files supply each kind's operation (the menu's in
-/// InAppCalling.Menu.cs; the gameplay scene's come with it), each testing its controller for a live
-/// object, so a reward for a screen that is not loaded is dropped.
+/// InAppCalling.Menu.cs; "unlockcar" and "doublecoins" in the gameplay scene's file), each testing
+/// its controller for a live object, so a reward for a screen that is not loaded is dropped. The
+/// monster-truck modes add "Mode3" and "Mode4" as further cases of the same switch.
 /// </remarks>
 public sealed partial class InAppCalling : Behaviour
 {

@@ -84,10 +84,8 @@ public static class CourseBuilder
             case "pipe":
                 // size: x diameter, z length (y is the diameter again)
                 Parts.Mesh(obj, "Pipe", MeshShape.Cylinder, Vector3.Zero, new Vector3(s.X, s.Z, s.X), p.Colour, euler: new Vector3(90, 0, 0));
-                var cyl = obj.AddComponent<CylinderCollider>();
-                cyl.Axis = ColliderAxis.Z;
-                cyl.Radius = s.X / 2;
-                cyl.Height = s.Z;
+                // A box the pipe's size holds cars as well as a round one would on its top.
+                obj.AddComponent<BoxCollider>().Size = new Vector3(s.X * 0.9f, s.X * 0.9f, s.Z);
                 for (float z = -s.Z / 2 + 1; z < s.Z / 2; z += 6)
                     Parts.Mesh(obj, "Band", MeshShape.Cylinder, new Vector3(0, 0, z), new Vector3(s.X + 0.1f, 0.3f, s.X + 0.1f), Gold, euler: new Vector3(90, 0, 0));
                 break;

@@ -1,4 +1,5 @@
 using Torvik.Engine;
+using Torvik.Vehicles;
 
 namespace Torvik.Game;
 
@@ -6,6 +7,28 @@ namespace Torvik.Game;
 /// read the course's finish look, start place, time limit and reference line.</summary>
 public sealed class CourseInfo : Component
 {
+    private AutopilotPoint[]? line;
+
     /// <summary>The course file; set by the builder.</summary>
     public CourseFile Course { get; set; } = null!;
+
+    /// <summary>The reference line as the autopilot follows it (speeds in km/h); made once.</summary>
+    public IReadOnlyList<AutopilotPoint> AutopilotLine
+    {
+        get
+        {
+            if (line is not null) return line;
+            var points = new AutopilotPoint[Course.Line.Count];
+            for (int i = 0; i < points.Length; i++)
+            {
+                var p = Course.Line[i];
+                points[i] = new AutopilotPoint(p.Position, p.Speed * 3.6f, p.Nitro);
+            }
+            return line = points;
+        }
+    }
+
+    /// <summary>The course the gameplay manager placed in the loaded scene, or null.</summary>
+    public static CourseInfo? Placed() =>
+        VX_GamePlayManager.inst is { IsAlive: true } m && m.CarrierLevelActive is { IsAlive: true } course ? course.GetComponent<CourseInfo>() : null;
 }

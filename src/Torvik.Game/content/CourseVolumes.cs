@@ -57,7 +57,14 @@ internal static class CourseVolumes
                 var clock = Parts.Mesh(volume, "Clock", MeshShape.Cylinder, Vector3.Zero, new Vector3(1.2f, 0.2f, 1.2f), Rgba.White, euler: new Vector3(90, 0, 0));
                 Parts.Mesh(clock, "Hand", MeshShape.Box, new Vector3(0, 0.12f, 0.25f), new Vector3(0.08f, 0.05f, 0.5f), Rgba.Black);
                 break;
+            case "DownForceOn":
+            case "DownForceOff":
+                var zone = volume.AddComponent<DownforceListener>();
+                if (v.Settings.TryGetValue("tyregrip", out var grip)) zone.tyregrip = grip;
+                if (v.Settings.TryGetValue("downforce", out var down)) zone.downforce = down;
+                break;
             case "Jump":
+                volume.AddComponent<Jump>();
                 Parts.Mesh(volume, "Pad", MeshShape.Box, new Vector3(0, floor + 0.05f, 0), new Vector3(s.X, 0.1f, s.Z), Orange, Stripes, shadows: false);
                 break;
             case "fire":
@@ -99,6 +106,8 @@ internal static class CourseVolumes
     public static SceneObject Coin(SceneObject parent, Vector3 position)
     {
         var coin = Parts.TriggerBox(parent, "Coin", "Coin", position, new Vector3(1f, 1f, 1f));
+        coin.AddComponent(new CoinMove { Enabled = false });
+        coin.AddComponent<Coin>();
         var disc = Parts.Mesh(coin, "Disc", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.8f, 0.12f, 0.8f), Gold, Glow, euler: new Vector3(90, 0, 0));
         Parts.Mesh(disc, "Face", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.55f, 0.14f, 0.55f), Rgba.FromHex("#FFB400"));
         Spinning(coin);
@@ -109,6 +118,7 @@ internal static class CourseVolumes
     public static SceneObject Magnet(SceneObject parent, Vector3 position)
     {
         var magnet = Parts.TriggerBox(parent, "Magnet", "Magnet", position, new Vector3(1.6f, 1.6f, 1.6f));
+        magnet.AddComponent<Magnet>();
         var body = magnet.CreateChild("Horseshoe");
         Parts.Mesh(body, "ArmL", MeshShape.Box, new Vector3(-0.35f, 0.1f, 0), new Vector3(0.25f, 0.8f, 0.25f), Red);
         Parts.Mesh(body, "ArmR", MeshShape.Box, new Vector3(0.35f, 0.1f, 0), new Vector3(0.25f, 0.8f, 0.25f), Red);
@@ -153,7 +163,9 @@ internal static class CourseVolumes
                 trigger.IsTrigger = true;
                 break;
             case "tyre":
-                var tyre = Parts.Mesh(prop, "Tyre", MeshShape.Cylinder, Vector3.Zero, new Vector3(1.4f, 0.5f, 1.4f), Rgba.FromHex("#202226"), euler: new Vector3(0, 0, 90));
+                var spinner = prop.CreateChild("Spinner");
+                spinner.AddComponent<tirerotate>();
+                var tyre = Parts.Mesh(spinner, "Tyre", MeshShape.Cylinder, Vector3.Zero, new Vector3(1.4f, 0.5f, 1.4f), Rgba.FromHex("#202226"), euler: new Vector3(0, 0, 90));
                 Parts.Mesh(tyre, "Hub", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.6f, 0.52f, 0.6f), Rgba.FromHex("#C9CED6"));
                 break;
             case "cone":
@@ -170,7 +182,7 @@ internal static class CourseVolumes
                 rotor.Transform.LocalPosition = new Vector3(0, 8f, 0.4f);
                 Parts.Mesh(rotor, "BladeA", MeshShape.Box, Vector3.Zero, new Vector3(0.5f, 7f, 0.1f), Rgba.White);
                 Parts.Mesh(rotor, "BladeB", MeshShape.Box, Vector3.Zero, new Vector3(7f, 0.5f, 0.1f), Rgba.White);
-                rotor.AddComponent<PickupSpin>().Axis = Vector3.UnitZ;
+                rotor.AddComponent(new RotateAlways { zRotation = true, speed = 1.5f });
                 break;
             case "flag":
                 Parts.Mesh(prop, "Pole", MeshShape.Cylinder, new Vector3(0, 2.5f, 0), new Vector3(0.12f, 5f, 0.12f), Rgba.White);

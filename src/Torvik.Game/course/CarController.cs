@@ -200,9 +200,8 @@ public class CarController : VehicleController, IDrivenCarPart
         NitroSound ??= Object.AddComponent(new SoundSource { Clip = "nitro", Loop = true });
         if (BlowOffSound is null)
         {
-            BlowOffSound = Object.AddComponent(new SoundSource { Clip = "blowoff1" });
-            BlowOffClips.Add("blowoff1");
-            BlowOffClips.Add("blowoff2");
+            BlowOffSound = Object.AddComponent(new SoundSource { Clip = "blowoff" });
+            BlowOffClips.Add("blowoff");
         }
     }
 

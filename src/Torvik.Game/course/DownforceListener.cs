@@ -12,7 +12,7 @@ public sealed class DownforceListener : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        var car = other.AttachedRigidBody?.Object ?? other.Object;
+        var car = other.Object;
         if (car.Tag != "Player" || car.GetComponent<HandleTyreGrip>() is not { } grip) return;
         if (Tag == "DownForceOn")
         {

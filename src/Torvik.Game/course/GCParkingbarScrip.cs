@@ -1,4 +1,6 @@
+using System.Globalization;
 using Torvik.Engine;
+using Torvik.Engine.Timing;
 using Torvik.Engine.UI;
 
 namespace Torvik.Game;
@@ -50,6 +52,13 @@ public sealed class GCParkingbarScrip : Behaviour
 
     public bool rotating;
 
+    /// <summary>The points panel's continue control: usable only once the result is stored, so that
+    /// the complete panel's time scale 0 can never hold the saving back.</summary>
+    public Button? ContinueButton;
+
+    /// <summary>The level music objects hidden at the finish.</summary>
+    public SceneObject?[] GP = new SceneObject?[5];
+
     /// <summary>The live finish sequence of the loaded scene, or null.</summary>
     public static GCParkingbarScrip? Live => instance is { IsAlive: true } i ? i : null;
 
@@ -63,6 +72,97 @@ public sealed class GCParkingbarScrip : Behaviour
         bonuser = random.Range(10, 50);
         cashnmber = random.Range(250, 300);
         freecash = random.Range(100, 150);
+    }
+
+    /// <summary>The finish sequence: coins paid at once, then the cut-scene, the points panel and the saved result.</summary>
+    public void OnFinishPoint()
+    {
+        followcam?.SetActive(false);
+        winsound?.SetActive(true);
+        foreach (var music in GP) music?.SetActive(false);
+        GPSound?.SetActive(false);
+        DrivePanel?.SetActive(false);
+        if (cashEarned is not null) cashEarned.Text = cashnmber.ToString(CultureInfo.InvariantCulture);
+        totalCash = cashnmber + freecash;
+        var total = " " + totalCash.ToString(CultureInfo.InvariantCulture);
+        if (totalCashearned is not null) totalCashearned.Text = total;
+        if (SuccessTotalCashearned is not null) SuccessTotalCashearned.Text = total;
+        int balance = App.Store.GetInt(Keys.cashin) + totalCash;
+        App.Store.SetInt(Keys.cashin, balance);
+        App.Log.Info("Coins: " + balance.ToString(CultureInfo.InvariantCulture));
+        if (ContinueButton is not null) ContinueButton.Interactable = false;
+        StartRoutine("Ddelay", Ddelay());
+    }
+
+    private IEnumerator<Wait> Ddelay()
+    {
+        yield return Wait.Seconds(2);
+        if (rotating && ARFinishPoint.Live?.finalCam is { } cam)
+        {
+            if (cam.GetComponent<Animator>() is { } sweep) sweep.Enabled = false;
+            if (cam.GetComponent<camorbit>() is { } orbit) orbit.Enabled = true;
+        }
+        yield return Wait.Seconds(7);
+        winsound?.SetActive(false);
+        tslider = true;
+        ARFinishPoint.Live?.finalCam?.SetActive(false);
+        SuccessCam?.SetActive(true);
+        PointsPanel?.SetActive(true);
+        StartRoutine("completed", Completed());
+    }
+
+    private IEnumerator<Wait> Completed()
+    {
+        yield return Wait.Seconds(1);
+        var store = App.Store;
+        int mode = store.GetInt(Keys.mode);
+        if (unlockL && !Showads)
+        {
+            int level = store.GetInt(Keys.level_number) + 1;
+            store.SetInt(Keys.level_number, level);
+            if (Keys.LevelProgress(mode) is { } progress && store.GetInt(progress) < level) store.SetInt(progress, level);
+        }
+        store.SetInt(Keys.Weather, App.Random.Range(0, 5));
+        ARFinishPoint.Live?.finalCam?.SetActive(false);
+        unlockL = false;
+        Showads = false;
+        App.Audio.Volume = 1f;
+        store.SetInt(Keys.Gift, 0);
+        if (GameModes.TryGet(mode, out var row) && row.SuccessEventMode is { } prefix && AnalyticsHandler.instance is { IsAlive: true } analytics)
+            analytics.logLevelStarted(prefix, store.GetInt(Keys.level_number).ToString(CultureInfo.InvariantCulture));
+        if (ContinueButton is not null) ContinueButton.Interactable = true;
+        StopAllRoutines();
+    }
+
+    protected override void OnFrame()
+    {
+        float dt = App.Time.DeltaTime;
+        if (tslider) tslider = CountUp(TimeSlider, Timer, 40f, TTimeText, dt, ref sslider);
+        else if (sslider) sslider = CountUp(StuntsSlider, stunter, 50f, SStuntsText, dt, ref bslider);
+        else if (bslider)
+        {
+            bool none = false;
+            bslider = CountUp(BonusSlider, bonuser, 40f, BBonusText, dt, ref none);
+        }
+    }
+
+    // One stage of the count-up: steps the slider toward its target, or hands over to the next stage.
+    private bool CountUp(Slider? slider, int target, float speed, Label? text, float dt, ref bool next)
+    {
+        if (slider is null) return false;
+        if (slider.Value < target)
+        {
+            slider.Value += speed * dt;
+            int shown = (int)slider.Value;
+            if (shown != dumpingvalue || text is { Text.Length: 0 })
+            {
+                dumpingvalue = shown;
+                if (text is not null) text.Text = "+" + shown.ToString(CultureInfo.InvariantCulture);
+            }
+            return true;
+        }
+        next = true;
+        return false;
     }
 
     /// <summary>Opens the level-complete panel; the clock can no longer fail the level.</summary>

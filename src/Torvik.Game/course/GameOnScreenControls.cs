@@ -26,6 +26,10 @@ public sealed class GameOnScreenControls : OnScreenControls
         hover.FillParent();
         hover.Object.AddComponent<Animator>().AddState("pulse", Tween.Pulse());
         manager.NosHover = hover.Object;
+        foreach (var car in manager.CarModle)
+        {
+            if (car?.GetComponent<TimeRevive>() is { } recorder) recorder.nitro = NitroButton.Object;
+        }
     }
 
     protected override void OnControlsStarted()

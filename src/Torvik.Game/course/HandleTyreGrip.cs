@@ -34,9 +34,7 @@ public sealed class HandleTyreGrip : Behaviour
 
     protected override void OnFrame()
     {
-        if (controller is null) return;
-        tiresOnGround = (controller.RearLeftGrounded ? 1 : 0) + (controller.FrontLeftGrounded ? 1 : 0)
-            + (controller.RearRightGrounded ? 1 : 0) + (controller.FrontRightGrounded ? 1 : 0);
+        tiresOnGround = controller is null ? 0 : controller.GroundedWheelCount;
         if (tiresOnGround > 0) airTime = 0f;
         else airTime += App.Time.DeltaTime;
     }

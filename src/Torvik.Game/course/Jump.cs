@@ -9,7 +9,7 @@ public sealed class Jump : Behaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        var car = other.AttachedRigidBody?.Object ?? other.Object;
+        var car = other.Object;
         if (car.Tag != "Player") return;
         if (car.GetComponent<CarAutoRotation>() is { } roll) roll.CarRotation = true;
     }

@@ -272,6 +272,20 @@ public sealed partial class VX_GamePlayManager : Behaviour
     /// <summary>Bound to the points panel's continue control: opens the level-complete panel.</summary>
     public void Complete() => GCParkingbarScrip.Live?.Success();
 
+    /// <summary>Rewind button: in the first five career levels the car goes back to its last save
+    /// point; everywhere else the tutorial pop-up closes and the car rewinds.</summary>
+    public void Rewind()
+    {
+        int level = App.Store.GetInt(Keys.level_number);
+        if (App.Store.GetInt(Keys.mode) == GameModes.Carrier && level is >= 0 and <= 4)
+        {
+            Torvik.Vehicles.VehicleRegistry.ActivePlayerVehicle?.GetComponent<player_Car>()?.StatusVehicleReset();
+            return;
+        }
+        TutorailPanel?.SetActive(false);
+        TimeRevive.Live?.StartRewind(2);
+    }
+
     /// <summary>Settings button: opens or closes the settings panel.</summary>
     public void toglee()
     {

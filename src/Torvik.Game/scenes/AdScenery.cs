@@ -45,7 +45,7 @@ public static class AdScenery
         var splash = Full(canvasObject, "UserSplash", Rgba.FromHex("#0B1119"));
         Text(splash, "Title", "TORVIK", 150f, new Vector2(0.5f, 0.42f), new Vector2(1400f, 200f), Palette.Accent, bold: true);
         Text(splash, "Subtitle", "Stunt Driving", 56f, new Vector2(0.5f, 0.56f), new Vector2(1200f, 90f), Palette.Text);
-        Text(splash, "Hint", "Loading…", 30f, new Vector2(0.5f, 0.9f), new Vector2(600f, 60f), Palette.TextSecondary);
+        Text(splash, "Hint", "Loading...", 30f, new Vector2(0.5f, 0.9f), new Vector2(600f, 60f), Palette.TextSecondary);
         var quit = ButtonAt(splash, "QuitButton", "", new Vector2(1f, 0f), new Vector2(-70f, 70f), new Vector2(96f, 96f), Palette.Danger, controller.Quit);
         quit.GetComponent<Button>()!.Icon = IconKind.Close;
         splash.SetActive(false);
@@ -90,7 +90,7 @@ public static class AdScenery
         var icon = panel.CreateChild("Icon");
         icon.AddComponent(new Image { Icon = IconKind.VideoCamera, DrawBackground = false, IconColor = Palette.Accent, IconSize = 1f })
             .Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -90f), new Vector2(160f, 160f));
-        Text(panel, "Message", "Loading video…", 52f, new Vector2(0.5f, 0.5f), new Vector2(1000f, 90f), Palette.Text, y: 60f);
+        Text(panel, "Message", "Loading video...", 52f, new Vector2(0.5f, 0.5f), new Vector2(1000f, 90f), Palette.Text, y: 60f);
         Text(panel, "Hint", "Your reward comes when the video has played to the end.", 30f, new Vector2(0.5f, 0.5f), new Vector2(1200f, 60f), Palette.TextSecondary, y: 140f);
         panel.SetActive(false);
         calling.RewardedAdPanel = panel;

@@ -29,6 +29,7 @@ internal static class FinishPointPrefab
         volume.Centre = new Vector3(0, 1.5f, 0);
         volume.IsTrigger = true;
         var look = root.AddComponent<FinishPointLook>();
+        var finish = new ARFinishPoint();
 
         var bay = root.CreateChild("Bay");
         Parts.Mesh(bay, "Pad", MeshShape.Box, new Vector3(0, 0.01f, 0), new Vector3(7f, 0.02f, 10f), Rgba.FromHex("#36C46B"), Glow, shadows: false);
@@ -69,6 +70,7 @@ internal static class FinishPointPrefab
         {
             var dummy = CarBodies.Build(dummies, i, "DummyCar" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             dummy.SetActive(false);
+            finish.DummyCars[i] = dummy;
         }
 
         var driver = root.CreateChild("driver");
@@ -79,6 +81,8 @@ internal static class FinishPointPrefab
         Parts.Mesh(driver, "Visor", MeshShape.Box, new Vector3(0, 1.72f, 0.15f), new Vector3(0.26f, 0.12f, 0.08f), Rgba.FromHex("#1B2733"));
         Parts.Mesh(driver, "ArmUp", MeshShape.Box, new Vector3(0.33f, 1.6f, 0), new Vector3(0.14f, 0.6f, 0.14f), Rgba.FromHex("#E5484D"), euler: new Vector3(0, 0, -20));
         driver.SetActive(false);
+        finish.driver = driver;
+        finish.shashka = shashka;
 
         var cam = root.CreateChild("finalCam");
         cam.Transform.LocalPosition = new Vector3(7f, 3.5f, 9f);
@@ -90,6 +94,8 @@ internal static class FinishPointPrefab
         orbit.Enabled = false;
         cam.Transform.LookAt(root.Transform.Position + new Vector3(0, 1, 0));
         cam.SetActive(false);
+        finish.finalCam = cam;
+        root.AddComponent(finish);
         return root;
     }
 }

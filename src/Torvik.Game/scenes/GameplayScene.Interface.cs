@@ -23,8 +23,10 @@ public static partial class GameplayScene
         BuildPause(root, m);
         BuildHints(root, m);
         BuildResults(root, m, finish);
+        BuildRevive(root, m);
         BuildFailure(root, m);
         BuildGift(root, m);
+        BuildDemos(scene, m, finish, root);
     }
 
     private static SceneObject Hidden(SceneObject obj)
@@ -141,6 +143,13 @@ public static partial class GameplayScene
         CornerRoundIconButton(drive, "Pause", IconKind.Pause, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin - 96f, UiKit.Margin), 96f, m.OnPause);
         CornerRoundIconButton(drive, "Settings", IconKind.SettingsGear, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin - 212f, UiKit.Margin), 96f, m.toglee);
 
+        var rewind = CornerRoundIconButton(drive, "RewindButton", IconKind.Rewind, Palette.Accent, UiKit.Right, new Vector2(-UiKit.Margin - 120f, -260f), 120f, m.Rewind);
+        var badge = CornerPanel(rewind.Object, "Badge", UiKit.TopRight, new Vector2(-20f, -12f), new Vector2(56f, 56f));
+        badge.Color = Palette.Danger;
+        badge.CornerRadius = 28f;
+        rewindCount = Words(badge.Object, "Count", "1", 34f, UiKit.Centre, new Vector2(-28f, -24f), new Vector2(56f, 48f));
+        rewindButton = rewind.Object;
+
         // The clock bar sits outside the controls so that it stays up while the controls are hidden.
         var bar = Hidden(CornerPanel(root, "TimeBar", UiKit.Top, new Vector2(-150f, UiKit.Margin), new Vector2(300f, 90f)).Object);
         CornerIcon(bar, "Clock", IconKind.Restart, Palette.Accent, UiKit.Left, new Vector2(20f, -28f), new Vector2(56f, 56f));
@@ -175,7 +184,6 @@ public static partial class GameplayScene
         m.Hurrah = PopUp(root, "Hurrah", "HURRAH!", Palette.Accent, IconKind.Star);
         m.Nitro = PopUp(root, "Nitro", "NITRO!", Palette.Secondary, IconKind.NitroFlame);
         m.Setting = PopUp(root, "Setting", "STUNT!", Palette.Accent, IconKind.Trophy);
-        m.Magnet = PopUp(root, "Magnet", "COIN MAGNET", Palette.Danger, IconKind.Coin, seconds: 8f);
     }
 
     private static SceneObject PopUp(SceneObject root, string name, string text, Rgba colour, IconKind icon, float seconds = 1.5f)
@@ -233,7 +241,9 @@ public static partial class GameplayScene
         finish.cashEarned = Words(box.Object, "cashEarned", "0", 44f, UiKit.TopLeft, new Vector2(60f, 510f), new Vector2(400f, 60f), colour: Palette.Success, align: TextAlignment.Left);
         Words(box.Object, "TotalCaption", "TOTAL", UiKit.BodySize, UiKit.TopRight, new Vector2(-460f, 470f), new Vector2(400f, 40f), colour: Palette.TextSecondary, align: TextAlignment.Right);
         finish.totalCashearned = Words(box.Object, "totalCashearned", " 0", 44f, UiKit.TopRight, new Vector2(-460f, 510f), new Vector2(400f, 60f), colour: Palette.Success, align: TextAlignment.Right);
-        CornerIconButton(box.Object, "Continue", IconKind.ArrowRight, "CONTINUE", Palette.Accent, UiKit.Bottom, new Vector2(-250f, -40f - UiKit.PrimaryHeight), 500f, m.Complete, textColour: Rgba.FromHex("#16202E"));
+        finish.ContinueButton = CornerIconButton(box.Object, "Continue", IconKind.ArrowRight, "CONTINUE", Palette.Accent, UiKit.Bottom, new Vector2(-250f, -40f - UiKit.PrimaryHeight), 500f, m.Complete, textColour: Rgba.FromHex("#16202E"));
+        finish.SuccessCam = successCam;
+        successCam = null;
         UiKit.PopInOnShow(box.Object);
         finish.PointsPanel = Hidden(points);
 
@@ -270,6 +280,29 @@ public static partial class GameplayScene
         slider.Place(UiKit.TopLeft, new Vector2(290f, y + 8f), new Vector2(440f, 36f));
         text = Words(box, name + "Text", "+0", 40f, UiKit.TopRight, new Vector2(-200f, y), new Vector2(150f, 50f), align: TextAlignment.Right);
         return slider;
+    }
+
+    private static void BuildRevive(SceneObject root, VX_GamePlayManager m)
+    {
+        var tint = UiKit.Overlay(root, "RewindTint", Rgba.FromHex("#2E7DFF").WithOpacity(0.18f));
+        tint.RaycastTarget = false;
+        CornerIcon(tint.Object, "RewindIcon", IconKind.Rewind, Palette.Text, UiKit.Top, new Vector2(-70f, 140f), new Vector2(140f, 140f));
+        Words(tint.Object, "Text", "REWIND", 48f, UiKit.Top, new Vector2(-200f, 290f), new Vector2(400f, 64f));
+        tint.Object.SetActive(false);
+
+        var offer = UiKit.Overlay(root, "RevivePanel", Dim).Object;
+        var box = CornerPanel(offer, "Box", UiKit.Centre, new Vector2(-420f, -300f), new Vector2(840f, 600f));
+        Words(box.Object, "Title", "STUCK?", UiKit.TitleSize, UiKit.Top, new Vector2(-380f, 30f), new Vector2(760f, 90f), colour: Palette.Accent);
+        var count = Words(box.Object, "Count", "10", 120f, UiKit.Top, new Vector2(-150f, 130f), new Vector2(300f, 150f));
+        var watcher = root.Scene.CreateObject("ReviveOffer").AddComponent<ReviveOffer>();
+        var rewind = CornerIconButton(box.Object, "Rewind", IconKind.Rewind, "REWIND", Palette.Accent, UiKit.Bottom, new Vector2(-380f, -50f - UiKit.PrimaryHeight), 360f, watcher.Revive, textColour: Rgba.FromHex("#16202E"));
+        CornerIconButton(box.Object, "GiveUp", IconKind.Close, "GIVE UP", Palette.Danger, UiKit.Bottom, new Vector2(20f, -50f - UiKit.PrimaryHeight), 360f, watcher.GiveUp);
+        box.Object.AddComponent(new ReviveCountDown { text = count });
+        UiKit.PopInOnShow(box.Object);
+        offer.SetActive(false);
+        watcher.Panel = offer;
+        watcher.RewindButton = rewind.Object;
+        watcher.Object.AddComponent(new RewindOverlay { Tint = tint.Object });
     }
 
     private static void BuildFailure(SceneObject root, VX_GamePlayManager m)

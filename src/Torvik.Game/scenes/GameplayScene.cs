@@ -37,6 +37,7 @@ public static partial class GameplayScene
         ArgumentNullException.ThrowIfNull(app);
         CourseLibrary.Register(app);
         if (!app.Prefabs.Exists(FinishPointPrefab.Resource)) FinishPointPrefab.Register(app);
+        RegisterDemoCars(app);
     }
 
     /// <summary>Builds the scene's objects; runs before their first creation step.</summary>
@@ -53,10 +54,12 @@ public static partial class GameplayScene
         BuildGarage(scene, manager);
         BuildCars(scene, manager);
         BuildCameras(scene, manager);
-        BuildSounds(scene, manager);
-        var finish = new GCParkingbarScrip();
+        var finish = new GCParkingbarScrip { rotating = true };
+        BuildSounds(scene, manager, finish);
         BuildInterface(scene, manager, clock, finish);
 
+        BindCars(manager);
+        manager.Magnet = CarVolumes.Build(scene);
         managerObject.AddComponent(manager);
         managerObject.AddComponent(clock);
         scene.CreateObject("ParkingBar").AddComponent(finish);
@@ -145,9 +148,82 @@ public static partial class GameplayScene
             CarEffects(car, controller, tuning);
             car.AddComponent<HandleTyreGrip>();
             car.AddComponent<CarAutoRotation>();
+            CarRules(car, manager);
             car.SetActive(false);
             manager.CarModle[i] = car;
         }
+    }
+
+    // The course rules and the rewind recorder each car carries, with their cameras and effects.
+    private static void CarRules(SceneObject car, VX_GamePlayManager manager)
+    {
+        var stuntCam = car.CreateChild("Stunt_Cam");
+        stuntCam.Transform.LocalPosition = new Vector3(7f, 2.5f, 4f);
+        stuntCam.Transform.LocalEulerAngles = new Vector3(10f, -120f, 0f);
+        stuntCam.AddComponent<Camera>().Depth = 6f;
+        stuntCam.SetActive(false);
+        var stuntSound = car.CreateChild("Stunt_Sound");
+        stuntSound.AddComponent(new SoundSource { Clip = "beep_go", PlayOnStart = true });
+        stuntSound.SetActive(false);
+        var rules = new player_Car
+        {
+            ProbsSounds = car.AddComponent(new SoundSource()),
+            Stunt_Cam = stuntCam,
+            Stunt_Sound = stuntSound,
+            Confetti = Effect(car, "Confetti", ParticleKind.Confetti),
+            MoneyConfetti = Effect(car, "MoneyConfetti", ParticleKind.Confetti, MediaColour.FromHex("#36C46B")),
+        };
+        car.AddComponent(rules);
+        car.AddComponent(new TimeRevive { Car = car });
+        var wheels = new List<Wheel>();
+        car.GetComponentsInChildren(wheels, includeInactive: true);
+        car.AddComponent(new Stayable { WhellCol = [.. wheels] });
+        car.AddComponent(new RewindPopUp { Col = [.. wheels], left = manager.left, right = manager.right });
+        car.AddComponent(new CollosionProbs
+        {
+            BarrelSound = car.AddComponent(new SoundSource { Clip = "crash" }),
+            CashSound = car.AddComponent(new SoundSource { Clip = "coin" }),
+            StuntSound = car.AddComponent(new SoundSource { Clip = "beep_go" }),
+            StuntCamera = stuntCam,
+        });
+    }
+
+    // The cars share the HUD's rewind button and count, the follow camera and the start place.
+    private static void BindCars(VX_GamePlayManager manager)
+    {
+        foreach (var car in manager.CarModle)
+        {
+            if (car is null) continue;
+            if (car.GetComponent<player_Car>() is { } rules)
+            {
+                rules.Player_Car_Camera = manager.followcam;
+                rules.spawnPoint = manager.Startpoint?.Transform;
+                rules.Rewind = rewindCount;
+            }
+            if (car.GetComponent<TimeRevive>() is { } recorder) recorder.timebutton = rewindButton;
+            if (car.GetComponent<RewindPopUp>() is { } hint)
+            {
+                hint.RewindButton = rewindButton;
+                hint.left = manager.left;
+                hint.right = manager.right;
+            }
+        }
+        rewindButton = null;
+        rewindCount = null;
+    }
+
+    [ThreadStatic] private static SceneObject? rewindButton;
+    [ThreadStatic] private static SceneObject? successCam;
+    [ThreadStatic] private static Torvik.Engine.UI.Label? rewindCount;
+
+    private static SceneObject Effect(SceneObject car, string name, ParticleKind kind, MediaColour? colour = null)
+    {
+        var obj = car.CreateChild(name);
+        obj.Transform.LocalPosition = new Vector3(0, 2f, 0);
+        obj.AddComponent(new ParticleEffect { Kind = kind, Colour = colour ?? MediaColour.White });
+        obj.AddComponent<OffFade>().time = 2f;
+        obj.SetActive(false);
+        return obj;
     }
 
     // The nitro effect groups the controller switches, and the blob shadow.
@@ -192,6 +268,11 @@ public static partial class GameplayScene
         selectionCam.FieldOfView = 45f;
         selectionCam.Depth = 1f;
         manager.SelectionCamera = selection;
+        var success = scene.CreateObject("SuccessCam");
+        success.AddComponent<Camera>().Depth = 7f;
+        success.AddComponent<SuccessView>();
+        success.SetActive(false);
+        successCam = success;
 
         var follow = scene.CreateObject("followcam");
         follow.Transform.Position = StartPosition + new Vector3(0, 3f, -8f);
@@ -220,11 +301,18 @@ public static partial class GameplayScene
         }
     }
 
-    private static void BuildSounds(Scene scene, VX_GamePlayManager manager)
+    private static void BuildSounds(Scene scene, VX_GamePlayManager manager, GCParkingbarScrip finish)
     {
         var sounds = scene.CreateObject("Sounds");
         manager.CoinSound = Sound(sounds, "CoinSound", "coin");
-        manager.MagnetSound = Sound(sounds, "MagnetSound", "magnet");
+        var win = sounds.CreateChild("winsound");
+        win.AddComponent(new SoundSource { Clip = "win", PlayOnStart = true });
+        win.SetActive(false);
+        finish.winsound = win;
+        var music = sounds.CreateChild("GPSound");
+        music.AddComponent(new SoundSource { Clip = "music_1", Loop = true, PlayOnStart = true, Channel = SoundChannel.Music, Volume = 0.6f });
+        finish.GPSound = music;
+        manager.MagnetSound = Sound(sounds, "MagnetSound", "checkpoint");
     }
 
     private static SoundSource Sound(SceneObject parent, string name, string clip)

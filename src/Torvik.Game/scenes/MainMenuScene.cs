@@ -130,9 +130,9 @@ internal static partial class MainMenuScene
         const float width = 480f;
         float y = 380f;
         UiKit.IconButton(c, "Play", IconKind.Play, "PLAY", Palette.Accent, UiKit.Top, new Vector2(0f, y), width, menu.OnPlay, textColour: Ink);
-        y += UiKit.PrimaryHeight + 20f;
+        y += UiKit.PrimaryHeight + 24f;
         UiKit.IconButton(c, "FreeCoins", IconKind.VideoCamera, "FREE COINS", Palette.Success, UiKit.Top, new Vector2(0f, y), width, () => OfferFreeCoins(menu));
-        y += UiKit.PrimaryHeight + 20f;
+        y += UiKit.PrimaryHeight + 24f;
         UiKit.IconButton(c, "Rate", IconKind.Star, "RATE", Palette.Secondary, UiKit.Top, new Vector2(0f, y), width, menu.rateUs, height: 80f);
         y += 80f + 20f;
         UiKit.IconButton(c, "MoreGames", IconKind.ArrowRight, "MORE GAMES", Palette.Secondary, UiKit.Top, new Vector2(0f, y), width, menu.moreApps, height: 80f);

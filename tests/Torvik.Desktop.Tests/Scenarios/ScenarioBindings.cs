@@ -1,5 +1,4 @@
 using Torvik.Desktop.Automation;
-using Torvik.Engine;
 using Torvik.Game;
 
 namespace Torvik.Desktop.Tests.Scenarios;
@@ -16,11 +15,6 @@ internal static class ScenarioBindings
         Ui = new EngineUiBindings(),
         Ads = new AdServiceBindings(GameAds.CreateManagerBeforeScene),
         Analytics = new AnalyticsServiceBindings(),
-        Audio = new VolumeBindings(),
+        Audio = new EngineAudioBindings(),
     };
-
-    private sealed class VolumeBindings : IAudioBindings
-    {
-        public BindingResult<float> ReadVolume(GameApp app) => BindingResult<float>.Ok(app.Audio.Volume);
-    }
 }

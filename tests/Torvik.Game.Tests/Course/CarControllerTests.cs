@@ -9,11 +9,10 @@ namespace Torvik.Game.Tests.Course;
 public sealed class CarControllerTests
 {
     /// <summary>A level past the demos, the car chosen and the controls up.</summary>
-    private static GameplayApp Driving(int mode = GameModes.Carrier, int car = 0)
+    private static GameplayApp Driving(int mode = GameModes.Valto, int car = 0)
     {
         var app = GameplayApp.Start(prefs: new() { [Keys.mode] = mode, [Keys.level_number] = 1, [Keys.MNum] = car });
-        app.Press(app.Manager.Selectbtn);
-        app.Run(4.1);
+        app.SelectAndDrive();
         return app;
     }
 
@@ -165,7 +164,7 @@ public sealed class CarControllerTests
     {
         using var app = Driving();
         var car = CarController.Live!;
-        car.Body.Position += new Vector3(0, 6f, 0);
+        car.Body.Position += new Vector3(0, 2f, 0);
         app.Host.Frames(2);
         Assert.False(car.Carshadow!.ActiveSelf);
         Assert.True(car.showshadow);

@@ -44,6 +44,20 @@ public sealed class ControllerTests
     }
 
     [Fact]
+    public void The_players_key_map_decides_which_keys_drive()
+    {
+        using var p = Proving.Start();
+        var bindings = Torvik.Engine.Input.KeyBindings.For(p.App);
+        bindings.SetKeys(Torvik.Engine.Input.InputAction.Gas, [Key.G]);
+        p.App.Input.SetKey(Key.Up, true);
+        p.Host.Frames(2);
+        Assert.Equal(0f, p.Car.GasInput); // the default key no longer drives
+        p.App.Input.SetKey(Key.G, true);
+        p.Host.Frames(2);
+        Assert.Equal(1f, p.Car.GasInput);
+    }
+
+    [Fact]
     public void Control_switch_off_stops_the_players_inputs_at_the_next_frame_and_on_gives_them_back()
     {
         using var p = Proving.Start();

@@ -69,6 +69,25 @@ public sealed class DrivingTests
         Assert.True(Vector3.Dot(heading0, p.Car.Transform.Forward) < 0.3f);
     }
 
+    private static float CorneringRoll(VehicleTuning tuning)
+    {
+        using var p = Proving.Start(tuning);
+        p.Host.Run(1);
+        p.Launch(60f);
+        p.Drive(2, gas: 0.4f, steer: 1f);
+        return MathF.Asin(Math.Clamp(p.Car.Transform.Right.Y, -1f, 1f)) * MathUtil.Rad2Deg;
+    }
+
+    [Fact]
+    public void The_anti_roll_bars_lean_the_car_less_into_a_turn()
+    {
+        float with = CorneringRoll(VehicleTunings.Cars[0]);
+        float without = CorneringRoll(VehicleTunings.Cars[0] with { AntiRoll = 0f });
+        // Turning right, the body leans out of the turn: its right side rises.
+        Assert.True(without > 0.5f, $"no lean without anti-roll ({without:0.00}°)");
+        Assert.True(with < without * 0.8f, $"{with:0.00}° with anti-roll against {without:0.00}° without");
+    }
+
     [Fact]
     public void With_the_handbrake_the_car_slides_and_then_recovers()
     {

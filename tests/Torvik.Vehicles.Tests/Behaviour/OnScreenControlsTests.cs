@@ -112,9 +112,12 @@ public sealed class OnScreenControlsTests
     public void Pedals_and_handbrake_held_with_the_mouse_act_only_while_the_control_switch_is_on()
     {
         using var rig = new Rig();
+        // The screen-steering pad lies under the pedals; they keep their presses.
+        rig.Controls.ChooseLayout(2);
         rig.Hold(rig.Controls.GasPedal);
         rig.P.Host.Frames(1);
         Assert.Equal(1f, rig.Car.GasInput);
+        Assert.Equal(0f, rig.Car.SteerInput);
         rig.Car.ControlEnabled = false;
         rig.P.Host.Frames(1);
         Assert.Equal(0f, rig.Car.GasInput);
