@@ -171,6 +171,10 @@ class Course:
     def turn(self, angle, radius, speed=None, bank=0.0):
         """A turn of `angle` degrees (positive: right) on `radius` metres, as a chain of boxes;
         `bank` tilts the road so that its outer edge rises (degrees)."""
+        # Keep the course heading between north and south through east, where the jumps fly
+        # straight (see jump): a turn that would point the road west turns the other way.
+        if 180.5 < (self.h + angle) % 360 < 359.5:
+            angle = -angle
         sign = 1 if angle > 0 else -1
         total = abs(angle)
         steps = max(3, int(math.ceil(total / 7.5)))
@@ -275,16 +279,21 @@ class Course:
         if end_stunt_at is not None:
             fx, fz = self.fwd(start_h)
             x, z = start_x + fx * end_stunt_at, start_z + fz * end_stunt_at
-            self.volume("End_stunt", vec(x, self.y + 2.0, z), [self.width + 2, 4.0, 2.0], [0, start_h, 0])
+            self.volume("End_stunt", vec(x, self.y + 4.0, z), [self.width + 2, 8.0, 2.0], [0, start_h, 0])
         return self
 
     def jump(self, kick_len, kick_rise, gap, landing, speed, drop=0.0, stunt=True, fire=False, pad=False, nitro=False):
         """A full jump: a run-up point, a kick ramp, the gap and a long landing deck; a
         matching down-wedge brings the road back to the ground when the lip stood high."""
+        # High in the air the steering shifts the car along the world's z axis (the air
+        # stabiliser): that steers the car sideways the right way only while it heads into the
+        # half-plane of +x, so every jump points between north and south through east.
+        if not -0.5 <= self.h <= 180.5:
+            JUMP_HEADINGS.append((self.series, self.level, round(self.h)))
         self.point(speed, nitro=nitro)
         self.ramp(kick_len, kick_rise, speed=speed, lip_stunt=stunt, pad=pad)
         self.gap(gap, drop=kick_rise + drop, fire=fire, stars=not fire and self.level % 3 == 0)
-        self.landing(landing, speed=max(10.0, speed - 4.0), end_stunt_at=(min(landing - 4.0, 22.0) if stunt else None))
+        self.landing(landing, speed=max(10.0, speed - 4.0), end_stunt_at=(landing - 4.0 if stunt else None))
         return self
 
     def loop(self, diameter, speed):
@@ -818,6 +827,8 @@ def pipe_jump(c, speed, rise, gap):
 
 # Time limits per level number: 1.5 x the autopilot's time with car 0 (intro included),
 # rounded up to 5 s, the larger of the two series, at least 45 s.
+JUMP_HEADINGS = []
+
 PLAY_TIME = {
     4: 45,
     5: 45,
@@ -849,6 +860,8 @@ def main():
         for build in (carrier, valto):
             c = build(level)
             c.write(PLAY_TIME[level])
+    for bad in JUMP_HEADINGS:
+        print("jump heading west:", bad)
 
 
 if __name__ == "__main__":

@@ -1,24 +1,26 @@
 using System.Globalization;
-using System.Numerics;
 using Torvik.Game.Tests.Support;
 using Torvik.Vehicles;
 
 namespace Torvik.Game.Tests.Courses;
 
-/// <summary>How one autopilot run of a course ended.</summary>
+/// <summary>How one autopilot run of a course ended: whether the finish was reached before the
+/// clock ran out, the scaled seconds from confirming the car to the finish (what the level's clock
+/// counts), the level's limit, and a description of the end.</summary>
 internal sealed record CourseRun(string Resource, int Car, bool Finished, double Seconds, int Limit, string Outcome);
 
 /// <summary>
-/// Drives one shipped course in the real gameplay scene: a timed mode for its series (1 for the
-/// career courses, 2 for the ramp courses), the given car confirmed in the garage, the intro and
-/// countdown run, then the autopilot on the course's reference line until the car enters the finish
-/// volume, a failure zone or the clock stops the game, or the limit runs out. One physics step a
-/// frame at 0.02 s, nothing drawn.
+/// Drives one shipped course in the real gameplay scene: the timed mode of its series (1 for the
+/// career courses, 2 for the ramp courses), the given car confirmed in the garage, the demo skipped
+/// or the intro and countdown run, then the autopilot on the course's reference line until the finish
+/// camera shows, the failure panel shows or the clock stops the game. Hints along the way are closed
+/// as a player would. One physics step a frame at 0.02 s, nothing drawn.
 /// </summary>
 internal static class CourseDrive
 {
     public const double Step = 0.02;
 
+    internal static Action<string>? Trace;
 
     public static CourseRun Run(CourseFile course, int car)
     {
@@ -34,66 +36,39 @@ internal static class CourseDrive
         app.Host.FrameSeconds = Step;
         int limit = app.Clock.play_time[course.Level - 1];
         double started = app.App.Time.Time;
-        app.Press(app.Manager.Selectbtn);
-        var watch = app.Manager.FinishPoint!.AddComponent<FinishWatch>();
+        app.SelectAndDrive();
         var vehicle = CarController.Live!;
         var pilot = vehicle.Object.AddComponent<Autopilot>();
-        pilot.SetLine(Line(course), loop: false);
-        var driver = vehicle.Object.AddComponent<LoopHold>();
-        driver.Take(vehicle, pilot, LoopSpans(course));
+        pilot.SetLine(CourseInfo.Placed()!.AutopilotLine, loop: false);
 
-        int frames = (int)Math.Ceiling((limit + 5) / Step);
-        string outcome = "out of time";
-        for (int i = 0; i < frames; i++)
+        // Scaled time runs at half speed in stunt zones; the cap only ends a run that stands still.
+        int frames = (int)Math.Ceiling((limit + 10) * 3 / Step);
+        for (int i = 0; i < frames && app.App.Time.Time - started < limit + 5; i++)
         {
+            if (app.Shown(app.Manager.LeftRightPanel)) app.Manager.LeftRightOff();
             app.Host.Frames(1);
-            if (watch.EnteredAt is { } at)
+            if (Trace is not null && i % 10 == 0)
             {
-                double seconds = at - started;
-                return new CourseRun(course.Resource, car, seconds <= limit, seconds, limit, seconds <= limit ? "finished" : "finished late");
+                var q = vehicle.Transform.Position;
+                var e = vehicle.Transform.EulerAngles;
+                Trace(string.Create(CultureInfo.InvariantCulture, $"t {app.App.Time.Time - started:0.0} pos ({q.X:0.0},{q.Y:0.0},{q.Z:0.0}) rot ({e.X:0},{e.Y:0},{e.Z:0}) v {vehicle.ForwardSpeed:0.0} seg {pilot.Segment} gas {vehicle.GasInput:0.00} st {vehicle.SteerInput:0.00} rec {pilot.IsRecovering} ts {app.App.Time.TimeScale}"));
             }
-            if (app.App.Time.TimeScale == 0f)
+            double seconds = app.App.Time.Time - started;
+            if (ARFinishPoint.Live is { } finish && app.Shown(finish.finalCam))
             {
-                var p = vehicle.Transform.Position;
-                outcome = string.Create(CultureInfo.InvariantCulture,
-                    $"stopped at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}) on line segment {pilot.Segment} after {app.App.Time.Time - started:0.0} s");
-                break;
+                bool inTime = seconds <= limit && !app.Shown(app.Manager.FailPanelObject);
+                return new CourseRun(course.Resource, car, inTime, seconds, limit, inTime ? "finished" : "finished after the clock ran out");
             }
+            if (app.Shown(app.Manager.FailPanelObject) || app.App.Time.TimeScale == 0f)
+                return new CourseRun(course.Resource, car, false, seconds, limit, Where("failed", vehicle, pilot));
         }
-        if (outcome == "out of time")
-        {
-            var p = vehicle.Transform.Position;
-            outcome = string.Create(CultureInfo.InvariantCulture, $"out of time at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}) on line segment {pilot.Segment}");
-        }
-        return new CourseRun(course.Resource, car, false, app.App.Time.Time - started, limit, outcome);
+        return new CourseRun(course.Resource, car, false, app.App.Time.Time - started, limit, Where("still driving", vehicle, pilot));
     }
 
-    /// <summary>The course's reference line as autopilot points (the file says m/s, the autopilot km/h).</summary>
-    public static List<AutopilotPoint> Line(CourseFile course)
+    private static string Where(string what, VehicleController vehicle, Autopilot pilot)
     {
-        var line = new List<AutopilotPoint>(course.Line.Count);
-        foreach (var p in course.Line) line.Add(new AutopilotPoint(p.Position, p.Speed * 3.6f, p.Nitro));
-        return line;
-    }
-
-    /// <summary>The stretches between a "DownForceOn" volume and the next "DownForceOff" volume that
-    /// hold a loop piece: there the line doubles back over itself on the ground plan.</summary>
-    public static List<(Vector3 On, Vector3 Off)> LoopSpans(CourseFile course)
-    {
-        var spans = new List<(Vector3, Vector3)>();
-        foreach (var piece in course.Pieces)
-        {
-            if (piece.Kind != "loop") continue;
-            CourseVolume? on = null, off = null;
-            float bestOn = float.MaxValue, bestOff = float.MaxValue;
-            foreach (var v in course.Volumes)
-            {
-                float d = Vector3.Distance(v.Position, piece.Position);
-                if (v.Tag == "DownForceOn" && d < bestOn) (on, bestOn) = (v, d);
-                if (v.Tag == "DownForceOff" && d < bestOff) (off, bestOff) = (v, d);
-            }
-            if (on is not null && off is not null) spans.Add((on.Position, off.Position));
-        }
-        return spans;
+        var p = vehicle.Transform.Position;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{what} at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}) on line segment {pilot.Segment} of {pilot.Line.Count - 1}");
     }
 }
