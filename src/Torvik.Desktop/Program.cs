@@ -1,19 +1,20 @@
+using Torvik.Desktop.CommandLine;
 using Torvik.Desktop.Showcase;
+using Torvik.Desktop.Ui;
 
 namespace Torvik.Desktop;
 
-/// <summary>The game's program.</summary>
+/// <summary>The game's program: the command line, then the window, a bench or the automation runner.</summary>
 public static class Program
 {
+    /// <summary>Opens the renderer's showcase course instead of the game (a developer's view).</summary>
+    public const string ShowcaseFlag = "--showcase";
+
     public static int Main(string[] args)
     {
-        if (args.Contains("--help"))
-        {
-            Console.WriteLine("Torvik — a stunt-driving game.");
-            return 0;
-        }
-        if (args.Contains(Ui.UiSampleRun.Flag)) return Ui.UiSampleRun.Run(args);
-        // Until the game's scenes are wired in, the program opens the showcase course.
-        return ShowcaseRun.Run(args);
+        ArgumentNullException.ThrowIfNull(args);
+        if (args.Contains(ShowcaseFlag)) return ShowcaseRun.Run([.. args.Where(a => a != ShowcaseFlag)]);
+        if (args.Contains(UiSampleRun.Flag)) return UiSampleRun.Run(args);
+        return GameCommandLine.Run(args, GameProgram.RunWindow, GameProgram.Setup, GameProgram.Bindings);
     }
 }

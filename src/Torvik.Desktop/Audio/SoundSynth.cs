@@ -1,3 +1,5 @@
+using Torvik.Engine.Media;
+
 namespace Torvik.Desktop.Audio;
 
 /// <summary>
@@ -23,23 +25,23 @@ public static class SoundSynth
         };
         var makers = new List<(string Name, Func<float[]> Make)>
         {
-            (ClipNames.Engine, Engine),
-            (ClipNames.Coin, Coin),
-            (ClipNames.Checkpoint, Checkpoint),
-            (ClipNames.Nitro, Nitro),
-            (ClipNames.BlowOff, BlowOff),
-            (ClipNames.Win, Win),
-            (ClipNames.Fail, Fail),
-            (ClipNames.Crash, Crash),
-            (ClipNames.Click, Click),
-            (ClipNames.Beep, () => Tone(880, 0.18, 0.5)),
-            (ClipNames.BeepGo, () => Tone(1320, 0.5, 0.55)),
-            (ClipNames.MenuMusic, () => Music(new MusicStyle(100, 57, [0, 5, 3, 4], Minor: false, Seed: 1, Bars: 8))),
+            (SoundClips.Engine, Engine),
+            (SoundClips.Coin, Coin),
+            (SoundClips.Checkpoint, Checkpoint),
+            (SoundClips.Nitro, Nitro),
+            (SoundClips.BlowOff, BlowOff),
+            (SoundClips.Win, Win),
+            (SoundClips.Fail, Fail),
+            (SoundClips.Crash, Crash),
+            (SoundClips.Click, Click),
+            (SoundClips.Beep, () => Tone(880, 0.18, 0.5)),
+            (SoundClips.BeepGo, () => Tone(1320, 0.5, 0.55)),
+            (SoundClips.MenuMusic, () => Music(new MusicStyle(100, 57, [0, 5, 3, 4], Minor: false, Seed: 1, Bars: 8))),
         };
         for (int i = 0; i < styles.Length; i++)
         {
             var style = styles[i];
-            makers.Add((ClipNames.GameplayMusic[i], () => Music(style)));
+            makers.Add((SoundClips.GameplayMusic[i], () => Music(style)));
         }
         var made = new float[makers.Count][];
         Parallel.For(0, makers.Count, i => made[i] = makers[i].Make());

@@ -71,8 +71,54 @@ public static class GameCommandLine
         HelpName = "N",
     };
 
+    private static readonly Option<string?> SizeOption = new("--size")
+    {
+        Description = "Window size in pixels, e.g. 1280x720",
+        HelpName = "WxH",
+    };
+
+    private static readonly Option<int?> QualityOption = new("--quality")
+    {
+        Description = "Quality preset 0 (low) to 2 (high)",
+        HelpName = "N",
+    };
+
+    private static readonly Option<double?> SecondsOption = new("--seconds")
+    {
+        Description = "Close the window after SECONDS",
+        HelpName = "SECONDS",
+    };
+
+    private static readonly Option<string?> ScreenshotOption = new("--screenshot")
+    {
+        Description = "Save a PNG of the window at --at seconds",
+        HelpName = "FILE",
+    };
+
+    private static readonly Option<double> ScreenshotAtOption = new("--at")
+    {
+        Description = "When --screenshot is taken, in seconds (default 3)",
+        HelpName = "SECONDS",
+        DefaultValueFactory = _ => 3.0,
+    };
+
+    private static readonly Option<bool> SilentOption = new("--silent")
+    {
+        Description = "Open no sound device",
+    };
+
     static GameCommandLine()
     {
+        SizeOption.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && !TryReadSize(r.Tokens[0].Value, out _, out _))
+                r.AddError("--size must look like 1280x720, each side from 1 to 16384.");
+        });
+        QualityOption.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int q) && q is < 0 or > 2)
+                r.AddError("--quality must be 0, 1 or 2.");
+        });
         // Checked on the token itself: a token that isn't a number already has its own parse error.
         MemoryOption.Validators.Add(r =>
         {
@@ -140,21 +186,54 @@ public static class GameCommandLine
         root.Options.Add(LogLevelOption);
         root.Options.Add(BenchOption);
         root.Options.Add(SeedOption);
+        root.Options.Add(SizeOption);
+        root.Options.Add(QualityOption);
+        root.Options.Add(SecondsOption);
+        root.Options.Add(ScreenshotOption);
+        root.Options.Add(ScreenshotAtOption);
+        root.Options.Add(SilentOption);
         return root;
     }
 
-    private static LaunchOptions Read(ParseResult parse) => new()
+    private static LaunchOptions Read(ParseResult parse)
     {
-        DataDir = parse.GetValue(DataDirOption),
-        Scene = parse.GetValue(SceneOption),
-        Offline = parse.GetValue(OfflineOption),
-        MemoryMb = parse.GetValue(MemoryOption),
-        Headless = parse.GetValue(HeadlessOption),
-        Scripts = parse.GetValue(ScriptOption) ?? [],
-        LogLevel = parse.GetValue(LogLevelOption),
-        BenchSeconds = parse.GetValue(BenchOption),
-        Seed = parse.GetValue(SeedOption),
-    };
+        int? width = null, height = null;
+        if (parse.GetValue(SizeOption) is { } size && TryReadSize(size, out int w, out int h))
+        {
+            width = w;
+            height = h;
+        }
+        return new LaunchOptions
+        {
+            Width = width,
+            Height = height,
+            Quality = parse.GetValue(QualityOption),
+            RunSeconds = parse.GetValue(SecondsOption),
+            ScreenshotPath = parse.GetValue(ScreenshotOption),
+            ScreenshotAtSeconds = parse.GetValue(ScreenshotAtOption),
+            Silent = parse.GetValue(SilentOption),
+            DataDir = parse.GetValue(DataDirOption),
+            Scene = parse.GetValue(SceneOption),
+            Offline = parse.GetValue(OfflineOption),
+            MemoryMb = parse.GetValue(MemoryOption),
+            Headless = parse.GetValue(HeadlessOption),
+            Scripts = parse.GetValue(ScriptOption) ?? [],
+            LogLevel = parse.GetValue(LogLevelOption),
+            BenchSeconds = parse.GetValue(BenchOption),
+            Seed = parse.GetValue(SeedOption),
+        };
+    }
+
+    /// <summary>Reads "WxH" (also "W×H") into a window size.</summary>
+    public static bool TryReadSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X', '×');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 1 and <= 16384 && height is >= 1 and <= 16384;
+    }
 
     private static int Start(
         LaunchOptions launch,

@@ -33,6 +33,25 @@ public sealed record LaunchOptions
     /// <summary>Seed of the app's random source (<c>--seed</c>); null for the default.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>Window width and height in pixels (<c>--size</c>); null uses the remembered size.</summary>
+    public int? Width { get; init; }
+
+    public int? Height { get; init; }
+
+    /// <summary>Quality preset 0–2 (<c>--quality</c>); null lets the game and the settings choose.</summary>
+    public int? Quality { get; init; }
+
+    /// <summary>Closes the window after this many seconds (<c>--seconds</c>); null runs until closed.</summary>
+    public double? RunSeconds { get; init; }
+
+    /// <summary>Saves a PNG of the window here (<c>--screenshot</c>) at <see cref="ScreenshotAtSeconds"/>.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public double ScreenshotAtSeconds { get; init; } = 3;
+
+    /// <summary>Opens no sound device (<c>--silent</c>).</summary>
+    public bool Silent { get; init; }
+
     /// <summary>The app options of a game run with these settings.</summary>
     public AppOptions ToAppOptions()
     {

@@ -3,7 +3,7 @@ namespace Torvik.Desktop.Rendering;
 /// <summary>A growable array of instances, cleared each frame and never shrunk, so steady frames allocate nothing.</summary>
 internal sealed class InstanceList
 {
-    private InstanceData[] items = new InstanceData[16];
+    private InstanceData[] items = new InstanceData[64];
 
     public int Count { get; private set; }
 

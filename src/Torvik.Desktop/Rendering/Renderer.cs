@@ -319,7 +319,7 @@ public sealed class Renderer : IDisposable
         foreach (var (key, g) in groups)
         {
             g.IdleFrames = g.Visible.Count + g.Casters.Count == 0 ? g.IdleFrames + 1 : 0;
-            if (g.IdleFrames > 600) dropKeys.Add(key);
+            if (g.IdleFrames > 3600) dropKeys.Add(key);   // a minute unused: the scene that needed it has gone
         }
         for (int i = 0; i < dropKeys.Count; i++)
         {

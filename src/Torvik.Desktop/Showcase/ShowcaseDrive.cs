@@ -1,5 +1,4 @@
 using System.Numerics;
-using Torvik.Desktop.Audio;
 using Torvik.Engine;
 using Torvik.Engine.Media;
 
@@ -48,8 +47,8 @@ public sealed class ShowcaseDrive : Behaviour
         if (z > EndZ) z = StartZ;
         if (Effects is not null)
         {
-            if (before < RampStartZ && z >= RampStartZ) PlayEffect(ClipNames.Nitro);
-            if (before < FinishZ && z >= FinishZ) PlayEffect(ClipNames.Win);
+            if (before < RampStartZ && z >= RampStartZ) PlayEffect(SoundClips.Nitro);
+            if (before < FinishZ && z >= FinishZ) PlayEffect(SoundClips.Win);
         }
         float height = 0f, pitch = 0f;
         float along = (z - RampStartZ) / RampLength;

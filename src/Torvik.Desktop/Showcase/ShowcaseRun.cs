@@ -79,7 +79,7 @@ public static class ShowcaseRun
             Height = height,
             Quality = quality,
             RunSeconds = seconds,
-            OnFrame = screenshot is null ? null : TakeShotOnce(screenshot, shotAt),
+            OnFrame = screenshot is null ? null : WindowHost.ScreenshotOnce(screenshot, shotAt),
             Silent = silent,
             ShowFrameOverlay = overlay,
             SaveSettings = remember || (seconds is null && bench is null),
@@ -94,17 +94,6 @@ public static class ShowcaseRun
         }
         var report = WindowHost.Run(app, options);
         return report.ExitCode;
-    }
-
-    private static Action<WindowHost> TakeShotOnce(string path, double atSeconds)
-    {
-        bool taken = false;
-        return host =>
-        {
-            if (taken || host.Elapsed < atSeconds) return;
-            taken = true;
-            host.TakeScreenshot(path);
-        };
     }
 
     private static double? Number(string? s) =>

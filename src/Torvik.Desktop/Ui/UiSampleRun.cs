@@ -95,7 +95,7 @@ public static class UiSampleRun
             Width = width,
             Height = height,
             RunSeconds = seconds,
-            OnFrame = screenshot is null ? null : TakeShotOnce(screenshot, shotAt),
+            OnFrame = screenshot is null ? null : WindowHost.ScreenshotOnce(screenshot, shotAt),
             Silent = silent,
             SaveSettings = false,
             Passes = passes,
@@ -143,17 +143,6 @@ public static class UiSampleRun
                 service.Consent.Update(new ConsentRequestParameters(), _ => service.Consent.LoadForm((form, _) => form?.Show(_ => { })));
                 break;
         }
-    }
-
-    private static Action<WindowHost> TakeShotOnce(string path, double atSeconds)
-    {
-        bool taken = false;
-        return host =>
-        {
-            if (taken || host.Elapsed < atSeconds) return;
-            taken = true;
-            host.TakeScreenshot(path);
-        };
     }
 
     private static double? Number(string? s) =>

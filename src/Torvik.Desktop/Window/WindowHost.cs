@@ -225,6 +225,19 @@ public sealed class WindowHost
         requestedShots.Add(path);
     }
 
+    /// <summary>A per-frame step (<see cref="WindowOptions.OnFrame"/>) that saves one screenshot at
+    /// <paramref name="path"/> once <paramref name="atSeconds"/> of real time have passed.</summary>
+    public static Action<WindowHost> ScreenshotOnce(string path, double atSeconds)
+    {
+        bool taken = false;
+        return host =>
+        {
+            if (taken || host.Elapsed < atSeconds) return;
+            taken = true;
+            host.TakeScreenshot(path);
+        };
+    }
+
     /// <summary>Ends the run after the current frame.</summary>
     public void Stop() => stopRequested = true;
 

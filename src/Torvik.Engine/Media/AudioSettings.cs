@@ -2,9 +2,9 @@ namespace Torvik.Engine.Media;
 
 /// <summary>
 /// The app's audio state: the one global volume that the game writes (last writer wins), the
-/// lengths of the clips the program can play, and the sound sources that are active now. The
-/// desktop program fills the clip lengths when it makes its sounds and plays what the sources ask
-/// for; headless the sources keep their state and time themselves against the app's real clock.
+/// lengths of the clips the program can play (the game's <see cref="SoundClips"/> from the start; the
+/// desktop program registers the exact lengths of the sounds it makes), and the sound sources that
+/// are active now. Headless the sources keep their state and time themselves against the app's real clock.
 /// </summary>
 public sealed class AudioSettings
 {
@@ -14,7 +14,11 @@ public sealed class AudioSettings
     private readonly GameApp app;
     private float volume = 1f;
 
-    internal AudioSettings(GameApp app) => this.app = app;
+    internal AudioSettings(GameApp app)
+    {
+        this.app = app;
+        foreach (var (name, seconds) in SoundClips.Lengths) clipSeconds[name] = seconds;
+    }
 
     /// <summary>Global volume 0–1 applied on top of every source's own volume; values outside are clamped.</summary>
     public float Volume

@@ -1,4 +1,5 @@
 using Torvik.Desktop.Audio;
+using Torvik.Engine.Media;
 
 namespace Torvik.Desktop.Tests.Audio;
 
@@ -10,10 +11,10 @@ public sealed class SoundSynthTests
     {
         var data = new TheoryData<string>
         {
-            ClipNames.Engine, ClipNames.Coin, ClipNames.Checkpoint, ClipNames.Nitro, ClipNames.BlowOff, ClipNames.Win,
-            ClipNames.Fail, ClipNames.Crash, ClipNames.Click, ClipNames.Beep, ClipNames.BeepGo, ClipNames.MenuMusic,
+            SoundClips.Engine, SoundClips.Coin, SoundClips.Checkpoint, SoundClips.Nitro, SoundClips.BlowOff, SoundClips.Win,
+            SoundClips.Fail, SoundClips.Crash, SoundClips.Click, SoundClips.Beep, SoundClips.BeepGo, SoundClips.MenuMusic,
         };
-        foreach (var m in ClipNames.GameplayMusic) data.Add(m);
+        foreach (var m in SoundClips.GameplayMusic) data.Add(m);
         return data;
     }
 
@@ -46,14 +47,25 @@ public sealed class SoundSynthTests
     }
 
     [Fact]
+    public void The_made_sounds_are_as_long_as_the_game_expects()
+    {
+        Assert.Equal(SoundClips.Lengths.Keys.Order(), clips.Keys.Order());
+        foreach (var (name, samples) in clips)
+        {
+            double seconds = samples.Length / (double)SoundSynth.SampleRate;
+            Assert.True(Math.Abs(seconds - SoundClips.Lengths[name]) <= 1.0 / SoundSynth.SampleRate, $"{name}: made {seconds} s, expected {SoundClips.Lengths[name]} s");
+        }
+    }
+
+    [Fact]
     public void The_five_gameplay_tracks_differ_and_the_synthesis_repeats_exactly()
     {
-        var tracks = ClipNames.GameplayMusic.Select(n => clips[n]).ToList();
+        var tracks = SoundClips.GameplayMusic.Select(n => clips[n]).ToList();
         for (int i = 0; i < tracks.Count; i++)
         {
             for (int j = i + 1; j < tracks.Count; j++) Assert.False(tracks[i].AsSpan().SequenceEqual(tracks[j]), $"tracks {i + 1} and {j + 1} are the same");
         }
-        Assert.True(SoundSynth.MakeAll()[ClipNames.Coin].AsSpan().SequenceEqual(clips[ClipNames.Coin]));
+        Assert.True(SoundSynth.MakeAll()[SoundClips.Coin].AsSpan().SequenceEqual(clips[SoundClips.Coin]));
     }
 
     [Fact]

@@ -35,8 +35,8 @@ public sealed class ScenarioScriptTests
         using var output = new StringWriter();
         int code = ScriptRunner.Run([Path.Combine(ScenariosDir, script)], new ScriptRunOptions
         {
-            GameSetup = GameSetup.Register,
-            Bindings = ScenarioBindings.Make,
+            GameSetup = GameProgram.Setup,
+            Bindings = GameProgram.Bindings,
             Output = output,
         });
 

@@ -27,7 +27,7 @@ public sealed partial class ShowcaseWindowTests : IDisposable
     {
         var shot = Path.Combine(dataDir, "shot.png");
         var run = WindowProcess.Run(
-            ["--seconds", "3.6", "--at", "3", "--screenshot", shot, "--size", "960x540", "--weather", weather.ToString(CultureInfo.InvariantCulture),
+            ["--showcase", "--seconds", "3.6", "--at", "3", "--screenshot", shot, "--size", "960x540", "--weather", weather.ToString(CultureInfo.InvariantCulture),
              "--quality", quality.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir, "--silent"], limit);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
@@ -57,7 +57,7 @@ public sealed partial class ShowcaseWindowTests : IDisposable
     [WindowFact]
     public void The_game_runs_with_or_without_a_sound_device_and_says_which_once()
     {
-        var run = WindowProcess.Run(["--seconds", "2", "--size", "640x360", "--quality", "0", "--data-dir", dataDir], limit);
+        var run = WindowProcess.Run(["--showcase", "--seconds", "2", "--size", "640x360", "--quality", "0", "--data-dir", dataDir], limit);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         int silent = Regex.Count(run.Output, "no sound device");
@@ -68,7 +68,7 @@ public sealed partial class ShowcaseWindowTests : IDisposable
     [WindowFact]
     public void A_bench_run_reports_its_frame_figures()
     {
-        var run = WindowProcess.Run(["--bench", "2", "--size", "640x360", "--quality", "2", "--data-dir", dataDir], limit);
+        var run = WindowProcess.Run(["--showcase", "--bench", "2", "--size", "640x360", "--quality", "2", "--data-dir", dataDir], limit);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         var m = BenchLine().Match(run.Output);
@@ -87,7 +87,7 @@ public sealed partial class ShowcaseWindowTests : IDisposable
     [WindowFact]
     public void The_run_ends_when_the_game_asks_to_quit()
     {
-        var run = WindowProcess.Run(["--seconds", "60", "--quit-after", "1", "--size", "640x360", "--quality", "0", "--data-dir", dataDir, "--silent"], limit);
+        var run = WindowProcess.Run(["--showcase", "--seconds", "60", "--quit-after", "1", "--size", "640x360", "--quality", "0", "--data-dir", dataDir, "--silent"], limit);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         Assert.True(run.Took < TimeSpan.FromSeconds(40), $"the program ran {run.Took.TotalSeconds:0} s instead of quitting after 1 s");
@@ -98,7 +98,7 @@ public sealed partial class ShowcaseWindowTests : IDisposable
     {
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(Path.Combine(dataDir, "settings.json"), """{ "windowWidth": 800, "windowHeight": 450, "vsync": "yes" }""");
-        var run = WindowProcess.Run(["--size", "720x400", "--quality", "0", "--data-dir", dataDir, "--silent", "--remember", "--seconds", "1.5"], limit);
+        var run = WindowProcess.Run(["--showcase", "--size", "720x400", "--quality", "0", "--data-dir", dataDir, "--silent", "--remember", "--seconds", "1.5"], limit);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         Assert.Contains("field 'vsync' is invalid", run.Output, StringComparison.Ordinal);

@@ -134,6 +134,19 @@ public sealed class SoundSourceTests
     }
 
     [Fact]
+    public void A_fresh_app_times_the_games_own_sounds_at_their_real_length()
+    {
+        using var host = MediaTestScene.Start();
+        var source = host.App.CreateObject("coin").AddComponent(new SoundSource { Clip = SoundClips.Coin });
+        source.Play();
+        host.Run(0.30);
+        Assert.True(source.IsPlaying);
+        host.Run(0.05);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(19.2, host.App.Audio.ClipLength(SoundClips.MenuMusic)!.Value, 6);
+    }
+
+    [Fact]
     public void Each_app_starts_at_full_global_volume()
     {
         using (var first = MediaTestScene.Start()) first.App.Audio.Volume = 0f;

@@ -1,0 +1,72 @@
+using Torvik.Desktop.Automation;
+using Torvik.Desktop.CommandLine;
+using Torvik.Desktop.Window;
+using Torvik.Engine;
+using Torvik.Game;
+using Torvik.Vehicles;
+
+namespace Torvik.Desktop;
+
+/// <summary>
+/// The game as the program runs it: the game's scenes and services on a fresh app, the window run,
+/// and the automation bindings that let scripts play it.
+/// </summary>
+public static class GameProgram
+{
+    /// <summary>Registers the game on a fresh app (scenes, prefabs, the analytics and ad services).</summary>
+    public static void Setup(GameApp app) => GameSetup.Register(app);
+
+    /// <summary>Opens the game in a window and runs it until the player quits; returns the exit code.</summary>
+    public static int RunWindow(LaunchOptions launch)
+    {
+        ArgumentNullException.ThrowIfNull(launch);
+        using var app = new GameApp(launch.ToAppOptions());
+        Setup(app);
+        var scene = launch.Scene ?? app.Scenes.NameAt(0);
+        if (!app.Scenes.Exists(scene))
+        {
+            Console.Error.WriteLine($"There is no scene called {scene}.");
+            return GameCommandLine.UsageError;
+        }
+        app.OpenScene(scene);
+        var options = new WindowOptions
+        {
+            DataDir = launch.DataDir,
+            Width = launch.Width,
+            Height = launch.Height,
+            Quality = launch.Quality,
+            RunSeconds = launch.RunSeconds,
+            Silent = launch.Silent,
+            OnFrame = launch.ScreenshotPath is { } shot ? WindowHost.ScreenshotOnce(shot, launch.ScreenshotAtSeconds) : null,
+        };
+        if (launch.BenchSeconds is { } seconds)
+        {
+            var figures = WindowHost.Bench(app, options, seconds);
+            Console.WriteLine(figures);
+            return 0;
+        }
+        var report = WindowHost.Run(app, options);
+        if (report.Error is { } error) Console.Error.WriteLine(error);
+        return report.ExitCode;
+    }
+
+    /// <summary>The automation bindings of one script file: the UI widgets, the driven car, the ads
+    /// with the game's own ad manager, the analytics service and the global volume.</summary>
+    public static IAutomationBindings Bindings() => new AutomationBindings
+    {
+        Ui = new EngineUiBindings(),
+        Driving = new VehicleDrivingBindings(CourseLine),
+        Ads = new AdServiceBindings(GameAds.CreateManagerBeforeScene),
+        Analytics = new AnalyticsServiceBindings(),
+        Audio = new EngineAudioBindings(),
+    };
+
+    /// <summary>The reference line of the course the vehicle drives: the autopilot line the loaded
+    /// scene offers, or null when it offers none.</summary>
+    private static AutopilotLine? CourseLine(GameApp app, VehicleController vehicle)
+    {
+        _ = vehicle;
+        var source = app.FindFirst<IAutopilotLineSource>();
+        return source?.AutopilotLine is { Count: > 1 } points ? new AutopilotLine(points, source.AutopilotLoops) : null;
+    }
+}
