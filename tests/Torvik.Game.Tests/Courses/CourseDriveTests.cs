@@ -14,7 +14,8 @@ public sealed class CourseDriveTests(ITestOutputHelper output)
         var data = new TheoryData<string, int>();
         foreach (var car in (ReadOnlySpan<int>)[0, 9])
         {
-            for (int level = 1; level <= GameModes.CarLevels; level++)
+            // The first three courses of each series are proven with their own format's tests.
+            for (int level = 4; level <= GameModes.CarLevels; level++)
             {
                 data.Add(CourseLibrary.ResourceName(false, level - 1), car);
                 data.Add(CourseLibrary.ResourceName(true, level - 1), car);
