@@ -20,8 +20,6 @@ internal static class CourseDrive
 {
     public const double Step = 0.02;
 
-    internal static Action<string>? Trace;
-
     public static CourseRun Run(CourseFile course, int car)
     {
         bool valto = course.Series == CourseReader.ValtoSeries;
@@ -47,12 +45,6 @@ internal static class CourseDrive
         {
             if (app.Shown(app.Manager.LeftRightPanel)) app.Manager.LeftRightOff();
             app.Host.Frames(1);
-            if (Trace is not null && i % 10 == 0)
-            {
-                var q = vehicle.Transform.Position;
-                var e = vehicle.Transform.EulerAngles;
-                Trace(string.Create(CultureInfo.InvariantCulture, $"t {app.App.Time.Time - started:0.0} pos ({q.X:0.0},{q.Y:0.0},{q.Z:0.0}) rot ({e.X:0},{e.Y:0},{e.Z:0}) v {vehicle.ForwardSpeed:0.0} seg {pilot.Segment} gas {vehicle.GasInput:0.00} st {vehicle.SteerInput:0.00} rec {pilot.IsRecovering} ts {app.App.Time.TimeScale}"));
-            }
             double seconds = app.App.Time.Time - started;
             if (ARFinishPoint.Live is { } finish && app.Shown(finish.finalCam))
             {
