@@ -5,7 +5,7 @@ namespace Torvik.Game;
 
 /// <summary>Sits on the root of a built course and keeps the file it was built from, so the scene can
 /// read the course's finish look, start place, time limit and reference line.</summary>
-public sealed class CourseInfo : Component
+public sealed class CourseInfo : Component, IAutopilotLineSource
 {
     private AutopilotPoint[]? line;
 
@@ -27,6 +27,9 @@ public sealed class CourseInfo : Component
             return line = points;
         }
     }
+
+    /// <summary>Courses run start to finish; none closes on itself.</summary>
+    public bool AutopilotLoops => false;
 
     /// <summary>The course the gameplay manager placed in the loaded scene, or null.</summary>
     public static CourseInfo? Placed() =>

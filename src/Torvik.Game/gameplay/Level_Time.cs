@@ -18,12 +18,17 @@ public sealed class Level_Time : Behaviour
 
     private int shownSeconds = int.MinValue;
 
+    // Every label the clock will show, made at its start so the count-down allocates nothing.
+    private string[] labels = [];
+
     protected override void OnStart()
     {
         ispause = true;
         App.Device.ScreenSleepTimeout = -1;
         int level = App.Store.GetInt(Keys.level_number);
         PT = play_time.Length == 0 ? 0 : play_time[Math.Clamp(level, 0, play_time.Length - 1)];
+        labels = new string[Math.Clamp(PT, 0, 24 * 3600) + 1];
+        for (int i = 0; i < labels.Length; i++) labels[i] = Format(i);
         StartRoutine(nameof(LoseTime), LoseTime());
     }
 
@@ -56,7 +61,7 @@ public sealed class Level_Time : Behaviour
     {
         if (seconds == shownSeconds || timetext is null) return;
         shownSeconds = seconds;
-        timetext.Text = Format(seconds);
+        timetext.Text = (uint)seconds < (uint)labels.Length ? labels[seconds] : Format(seconds);
     }
 
     /// <summary>Minutes truncated toward zero, ":", seconds with at least two digits (95 → "1:35").</summary>

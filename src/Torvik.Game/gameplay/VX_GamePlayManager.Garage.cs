@@ -137,6 +137,31 @@ public sealed partial class VX_GamePlayManager
         CarCheck();
     }
 
+    /// <summary>The garage's watch-video control: a video that is ready plays at once; otherwise the
+    /// scene's reward requests load one and show it a few seconds later. Either way the button rests.</summary>
+    public void WatchVideoForCar()
+    {
+        if (FindFirst<InAppCalling>() is { IsVideoReady: false } calling && App.Device.IsOnline)
+        {
+            calling.RewardedVideoRequest("unlockcar");
+            if (WatchVideoButton() is { } button) button.Interactable = false;
+            CallLater(nameof(WatchVideoBtnOn), VideoButtonSeconds);
+            return;
+        }
+        rewardedinterstitialcars();
+    }
+
+    /// <summary>The result panel's double-coins control, as <see cref="WatchVideoForCar"/> does it.</summary>
+    public void WatchVideoForDoubleCoins()
+    {
+        if (FindFirst<InAppCalling>() is { IsVideoReady: false } calling && App.Device.IsOnline)
+        {
+            calling.RewardedVideoRequest("doublecoins");
+            return;
+        }
+        rewardedinterstitialdoublecoins();
+    }
+
     /// <summary>Watch-video button: a rewarded video toward the car shown. The button rests for 2 s,
     /// so a second press cannot start a second request.</summary>
     public void rewardedinterstitialcars()

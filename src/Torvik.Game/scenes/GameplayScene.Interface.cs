@@ -27,6 +27,7 @@ public static partial class GameplayScene
         BuildFailure(root, m);
         BuildGift(root, m);
         BuildDemos(scene, m, finish, root);
+        AdScenery.BuildRewardRequests(scene);
     }
 
     private static SceneObject Hidden(SceneObject obj)
@@ -95,7 +96,7 @@ public static partial class GameplayScene
         var buy = UiKit.Group(panel, "buybtn").Object;
         var buyButton = CornerIconButton(buy, "Buy", IconKind.Coin, "BUY", Palette.Success, UiKit.Bottom, new Vector2(-440f, -UiKit.Margin - UiKit.PrimaryHeight), 420f, m.buyCars);
         m.CashRequired = Words(buyButton.Object, "CashRequired", " 0", 36f, UiKit.Right, new Vector2(-170f, -24f), new Vector2(150f, 48f), align: TextAlignment.Right);
-        var watch = CornerIconButton(buy, "WatchVideo", IconKind.VideoCamera, "UNLOCK", Palette.Secondary, UiKit.Bottom, new Vector2(20f, -UiKit.Margin - UiKit.PrimaryHeight), 420f, m.rewardedinterstitialcars);
+        var watch = CornerIconButton(buy, "WatchVideo", IconKind.VideoCamera, "UNLOCK", Palette.Secondary, UiKit.Bottom, new Vector2(20f, -UiKit.Margin - UiKit.PrimaryHeight), 420f, m.WatchVideoForCar);
         m.watchedVideos = Words(watch.Object, "watchedVideos", " 0/0", 36f, UiKit.Right, new Vector2(-130f, -24f), new Vector2(110f, 48f), align: TextAlignment.Right);
         buy.SetActive(false);
         m.buybtn = buy;
@@ -139,11 +140,15 @@ public static partial class GameplayScene
         var level = CornerPanel(drive, "Level", UiKit.TopLeft, new Vector2(UiKit.Margin, UiKit.Margin), new Vector2(260f, 84f));
         Words(level.Object, "Caption", "LEVEL", UiKit.BodySize, UiKit.Left, new Vector2(20f, -20f), new Vector2(110f, 40f), colour: Palette.TextSecondary);
         m.LevelText = Words(level.Object, "LevelText", "1", 48f, UiKit.Left, new Vector2(130f, -32f), new Vector2(110f, 64f));
+        var coins = CornerPanel(drive, "Coins", UiKit.TopLeft, new Vector2(UiKit.Margin + 280f, UiKit.Margin), new Vector2(260f, 84f));
+        CornerIcon(coins.Object, "Coin", IconKind.Coin, Palette.Accent, UiKit.Left, new Vector2(18f, -26f), new Vector2(52f, 52f));
+        var balance = Words(coins.Object, "Balance", "0", 44f, UiKit.Left, new Vector2(82f, -30f), new Vector2(160f, 60f), align: TextAlignment.Left);
+        coins.Object.AddComponent(new HudCoins { Text = balance });
 
         CornerRoundIconButton(drive, "Pause", IconKind.Pause, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin - 96f, UiKit.Margin), 96f, m.OnPause);
         CornerRoundIconButton(drive, "Settings", IconKind.SettingsGear, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin - 212f, UiKit.Margin), 96f, m.toglee);
 
-        var rewind = CornerRoundIconButton(drive, "RewindButton", IconKind.Rewind, Palette.Accent, UiKit.Right, new Vector2(-UiKit.Margin - 120f, -260f), 120f, m.Rewind);
+        var rewind = CornerRoundIconButton(drive, "RewindButton", IconKind.Rewind, Palette.Accent, UiKit.Right, new Vector2(-UiKit.Margin - 130f, -150f), 120f, m.Rewind);
         var badge = CornerPanel(rewind.Object, "Badge", UiKit.TopRight, new Vector2(-20f, -12f), new Vector2(56f, 56f));
         badge.Color = Palette.Danger;
         badge.CornerRadius = 28f;
@@ -172,6 +177,7 @@ public static partial class GameplayScene
             pop.AddState(PanelMotion.ShowState, Tween.ScaleTo(1.6f, 1f, 0.3f, Ease.OutBack), Tween.Fade(0f, 1f, 0.2f));
             label.Object.AddComponent<PanelMotion>();
             if (i == 3) label.Object.AddComponent<Off>();
+            label.Object.AddComponent(new Torvik.Engine.Media.SoundSource { Clip = i == 3 ? "beep_go" : "beep", PlayOnStart = true });
             m.Counting_Text[i] = Hidden(label.Object);
         }
         var skip = CornerIconButton(root, "Skip", IconKind.ArrowRight, "SKIP", Palette.Secondary, BottomRight, new Vector2(-UiKit.Margin - 260f, -UiKit.Margin - 80f), 260f, m.Skip_CutScene, height: 80f);
@@ -255,7 +261,7 @@ public static partial class GameplayScene
         CornerIcon(done.Object, "Trophy", IconKind.Trophy, Palette.Accent, UiKit.Top, new Vector2(-80f, 130f), new Vector2(160f, 160f));
         CornerIcon(done.Object, "Coin", IconKind.Coin, Palette.Accent, UiKit.Top, new Vector2(-180f, 320f), new Vector2(72f, 72f));
         finish.SuccessTotalCashearned = Words(done.Object, "SuccessTotalCashearned", " 0", 64f, UiKit.Top, new Vector2(-90f, 316f), new Vector2(300f, 80f), colour: Palette.Success, align: TextAlignment.Left);
-        var doubleCoins = CornerIconButton(done.Object, "doubleCoinsBtn", IconKind.VideoCamera, "DOUBLE COINS", Palette.Success, UiKit.Top, new Vector2(-300f, 430f), 600f, m.rewardedinterstitialdoublecoins);
+        var doubleCoins = CornerIconButton(done.Object, "doubleCoinsBtn", IconKind.VideoCamera, "DOUBLE COINS", Palette.Success, UiKit.Top, new Vector2(-300f, 430f), 600f, m.WatchVideoForDoubleCoins);
         m.doubleCoinsBtn = doubleCoins.Object;
         CornerIconButton(done.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Bottom, new Vector2(-440f, -40f - UiKit.PrimaryHeight), 270f, m.OnHome);
         CornerIconButton(done.Object, "Restart", IconKind.Restart, "AGAIN", Palette.Secondary, UiKit.Bottom, new Vector2(-150f, -40f - UiKit.PrimaryHeight), 270f, m.OnCompleteRestart);

@@ -99,8 +99,8 @@ public static partial class GameplayScene
 
         var garage = scene.CreateObject("Garage");
         Parts.SolidBox(garage, "Floor", new Vector3(0, -0.25f, 0), new Vector3(30f, 0.5f, 30f), Floor);
-        Parts.Mesh(garage, "Turntable", MeshShape.Cylinder, new Vector3(0, -0.02f, 0), new Vector3(8f, 0.06f, 8f), Wall, shadows: false);
-        Parts.Mesh(garage, "Ring", MeshShape.Cylinder, new Vector3(0, -0.04f, 0), new Vector3(8.4f, 0.05f, 8.4f), MediaColour.FromHex("#FFC400"), AccentGlow, shadows: false);
+        Parts.Mesh(garage, "Turntable", MeshShape.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(8f, 0.04f, 8f), Wall, shadows: false);
+        Parts.Mesh(garage, "Ring", MeshShape.Cylinder, new Vector3(0, 0.015f, 0), new Vector3(8.4f, 0.03f, 8.4f), MediaColour.FromHex("#FFC400"), AccentGlow, shadows: false);
         Parts.Mesh(garage, "BackWall", MeshShape.Box, new Vector3(0, 4f, 12f), new Vector3(30f, 8f, 0.4f), Wall);
         Parts.Mesh(garage, "LeftWall", MeshShape.Box, new Vector3(-15f, 4f, 0), new Vector3(0.4f, 8f, 30f), Wall);
         Parts.Mesh(garage, "RightWall", MeshShape.Box, new Vector3(15f, 4f, 0), new Vector3(0.4f, 8f, 30f), Wall);
@@ -111,6 +111,20 @@ public static partial class GameplayScene
             Parts.Mesh(garage, "WallLamp", MeshShape.Box, new Vector3(i * 5f, 5.5f, 11.75f), new Vector3(2.5f, 0.25f, 0.1f), MediaColour.White, Strip, shadows: false);
         }
         Parts.Mesh(garage, "Sign", MeshShape.Box, new Vector3(0, 6.2f, 11.7f), new Vector3(8f, 1.2f, 0.1f), MediaColour.FromHex("#FFB400"), AccentGlow, shadows: false);
+        // The showroom's front: a wall with a shut roller door, lit from above, in the camera's view.
+        Parts.Mesh(garage, "FrontWallL", MeshShape.Box, new Vector3(-10.5f, 4f, -15f), new Vector3(9f, 8f, 0.4f), Wall);
+        Parts.Mesh(garage, "FrontWallR", MeshShape.Box, new Vector3(10.5f, 4f, -15f), new Vector3(9f, 8f, 0.4f), Wall);
+        Parts.Mesh(garage, "Lintel", MeshShape.Box, new Vector3(0, 7f, -15f), new Vector3(12f, 2f, 0.4f), Wall);
+        var door = Parts.Mesh(garage, "RollerDoor", MeshShape.Box, new Vector3(0, 3f, -14.9f), new Vector3(12f, 6f, 0.2f), MediaColour.FromHex("#5A6270"));
+        for (int slat = 0; slat < 10; slat++)
+            Parts.Mesh(door, "Slat", MeshShape.Box, new Vector3(0, -2.7f + slat * 0.6f, 0.12f), new Vector3(11.8f, 0.08f, 0.05f), MediaColour.FromHex("#3A3F48"), shadows: false);
+        Parts.Mesh(garage, "DoorLight", MeshShape.Box, new Vector3(0, 6.15f, -14.7f), new Vector3(12.4f, 0.15f, 0.1f), MediaColour.White, Strip, shadows: false);
+        Parts.Mesh(garage, "FrontSign", MeshShape.Box, new Vector3(0, 7f, -14.75f), new Vector3(7f, 1.1f, 0.1f), MediaColour.FromHex("#FFB400"), AccentGlow, shadows: false);
+        for (int i = -1; i <= 1; i += 2)
+        {
+            Parts.Mesh(garage, "Poster", MeshShape.Box, new Vector3(i * 10.5f, 4.5f, -14.75f), new Vector3(4f, 2.6f, 0.05f), MediaColour.FromHex(i < 0 ? "#2E7DFF" : "#E5484D"), shadows: false);
+            Parts.Mesh(garage, "PosterStripe", MeshShape.Box, new Vector3(i * 10.5f, 4.5f, -14.7f), new Vector3(4f, 0.4f, 0.05f), MediaColour.White, Strip, shadows: false);
+        }
         foreach (var x in (ReadOnlySpan<float>)[-9f, 9f])
         {
             Parts.Mesh(garage, "ToolChest", MeshShape.Box, new Vector3(x, 0.7f, 10f), new Vector3(2.5f, 1.4f, 1f), MediaColour.FromHex("#E5484D"));

@@ -91,4 +91,43 @@ public sealed class CourseFormatTests
         Assert.True(info.Course.Pieces.Count > 10, "a course has scenery beyond the road");
         host.Frames(3);
     }
+
+    [Fact]
+    public void A_course_with_every_piece_tag_and_prop_builds_with_its_components()
+    {
+        var json = Valid();
+        var pieces = new JsonArray();
+        int x = 0;
+        foreach (var kind in CourseReader.PieceKinds)
+            pieces.Add(new JsonObject { ["kind"] = kind, ["position"] = new JsonArray(x += 20, 0, 0), ["size"] = new JsonArray(8, 6, 12) });
+        json["pieces"] = pieces;
+        var volumes = new JsonArray();
+        foreach (var tag in CourseReader.VolumeTags.Keys)
+            volumes.Add(new JsonObject { ["tag"] = tag, ["position"] = new JsonArray(x += 5, 1, 30), ["size"] = new JsonArray(4, 3, 2) });
+        json["volumes"] = volumes;
+        var props = new JsonArray();
+        foreach (var kind in CourseReader.PropKinds)
+            props.Add(new JsonObject { ["kind"] = kind, ["position"] = new JsonArray(x += 5, 1, 60) });
+        json["props"] = props;
+        json["magnets"] = new JsonArray(new JsonObject { ["position"] = new JsonArray(0, 1, 5) });
+        var course = CourseReader.Read(Name, json.ToJsonString());
+
+        using var host = HeadlessHost.Start(app => app.Scenes.Register("Empty", _ => { }));
+        var root = CourseBuilder.Build(host.App.Scenes.Active!, null, course);
+        host.Frames(5);
+        Assert.NotNull(root.Find("Volumes/DownForceOn")!.GetComponent<DownforceListener>());
+        Assert.NotNull(root.Find("Volumes/Jump")!.GetComponent<Jump>());
+        Assert.NotNull(root.Find("Magnets/Magnet")!.GetComponent<Magnet>());
+        Assert.Equal(4, CountOf<Coin>(root));
+        Assert.Equal("Foot", root.Find("Props/football")!.Tag);
+        Assert.Equal("fire", root.Find("Props/firering")!.Tag);
+        Assert.True(root.Find("Pieces/loop")!.ChildCount > 20);
+    }
+
+    private static int CountOf<T>(Torvik.Engine.SceneObject root) where T : class
+    {
+        var list = new List<T>();
+        root.GetComponentsInChildren(list, includeInactive: true);
+        return list.Count;
+    }
 }
