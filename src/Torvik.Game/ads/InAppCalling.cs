@@ -9,11 +9,10 @@ namespace Torvik.Game;
 /// </summary>
 /// <remarks>
 /// Kinds are compared exactly, letter case included, in this order: "coins", "unlockcar",
-/// "doublecoins", "Mode1", "Mode2", "LevelReward", and the one-time level unlock "LevelOnce". Any
+/// "doublecoins", "Mode1", "Mode2", "Mode3", "Mode4", "LevelReward", and the one-time level unlock "LevelOnce". Any
 /// other kind grants nothing. The screens' own files supply each kind's operation (the menu's in
 /// InAppCalling.Menu.cs; "unlockcar" and "doublecoins" in the gameplay scene's file), each testing
-/// its controller for a live object, so a reward for a screen that is not loaded is dropped. The
-/// monster-truck modes add "Mode3" and "Mode4" as further cases of the same switch.
+/// its controller for a live object, so a reward for a screen that is not loaded is dropped.
 /// </remarks>
 public sealed partial class InAppCalling : Behaviour
 {
@@ -91,6 +90,12 @@ public sealed partial class InAppCalling : Behaviour
                 break;
             case "Mode2":
                 GrantMode(2);
+                break;
+            case "Mode3":
+                GrantMode(3);
+                break;
+            case "Mode4":
+                GrantMode(4);
                 break;
             case "LevelReward":
                 GrantLevelReward();

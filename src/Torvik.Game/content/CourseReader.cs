@@ -18,17 +18,22 @@ public static class CourseReader
     /// <summary>Series of the ramp courses.</summary>
     public const string ValtoSeries = "ValtoLevels";
 
+    /// <summary>Series of the monster-truck courses (levels 1–10), set in the dirt arena.</summary>
+    public const string MonsterSeries = "MonsterLevels";
+
     /// <summary>Piece kinds a course may use. Scenery kinds (hills, buildings, trees, cranes) have no collider.</summary>
     public static readonly IReadOnlySet<string> PieceKinds = new HashSet<string>(StringComparer.Ordinal)
     {
         "road", "ramp", "loop", "halfpipe", "bridge", "wall", "platform", "container", "pillar", "pipe",
         "hill", "building", "tree", "crane", "rock",
+        // the truck arena's own pieces, built by the truck scene
+        "dirt", "mud", "crushedcar", "tyrewall", "grandstand",
     };
 
     /// <summary>Kinds that only decorate the horizon: no collider is made for them.</summary>
     public static readonly IReadOnlySet<string> SceneryKinds = new HashSet<string>(StringComparer.Ordinal)
     {
-        "hill", "building", "tree", "crane", "rock",
+        "hill", "building", "tree", "crane", "rock", "grandstand",
     };
 
     /// <summary>Prop kinds a course may use.</summary>
@@ -47,7 +52,7 @@ public static class CourseReader
     public static readonly IReadOnlySet<string> FinishKinds = new HashSet<string>(StringComparer.Ordinal) { "bay", "gate" };
 
     /// <summary>Places a course may be set in.</summary>
-    public static readonly IReadOnlySet<string> Places = new HashSet<string>(StringComparer.Ordinal) { "harbour", "canyon" };
+    public static readonly IReadOnlySet<string> Places = new HashSet<string>(StringComparer.Ordinal) { "harbour", "canyon", "arena" };
 
     /// <summary>The tags of trigger volumes, with the settings each accepts.</summary>
     public static readonly IReadOnlyDictionary<string, string[]> VolumeTags = new Dictionary<string, string[]>(StringComparer.Ordinal)
@@ -97,9 +102,9 @@ public static class CourseReader
             var r = new Ctx(file);
             var root = doc.RootElement;
             r.Object(root, "(file)", RootFields);
-            var series = r.OneOf(r.Required(root, "series"), "series", [CarrierSeries, ValtoSeries]);
-            var level = r.Int(r.Required(root, "level"), "level", 1, GameModes.CarLevels);
-            var expected = series + (series == CarrierSeries ? "/Level" : "/Level-") + level.ToString(CultureInfo.InvariantCulture);
+            var series = r.OneOf(r.Required(root, "series"), "series", [CarrierSeries, ValtoSeries, MonsterSeries]);
+            var level = r.Int(r.Required(root, "level"), "level", 1, series == MonsterSeries ? GameModes.MonsterTruckLevels : GameModes.CarLevels);
+            var expected = series + (series == ValtoSeries ? "/Level-" : "/Level") + level.ToString(CultureInfo.InvariantCulture);
             if (!string.Equals(expected, resource, StringComparison.Ordinal))
                 throw new CourseFormatException(file, "level", $"the file says {expected}, but it is loaded as {resource}");
             var place = r.OneOf(r.Required(root, "place"), "place", Places);

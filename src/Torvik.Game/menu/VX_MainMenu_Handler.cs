@@ -47,6 +47,16 @@ public sealed class VX_MainMenu_Handler : Behaviour
     public SceneObject? InterstitialAdLoading;
     public SceneObject? RewardedLevel;
 
+    /// <summary>The monster-truck grid (mode 3): 10 buttons, their locks and its panel.</summary>
+    public Button?[] MonsterButtons = [];
+    public SceneObject?[] MonsterLock = [];
+    public SceneObject? MonsterLevel;
+
+    /// <summary>The grid of mode 4, "Canyon Rush": 25 buttons, their locks and its panel.</summary>
+    public Button?[] RushButtons = [];
+    public SceneObject?[] RushLock = [];
+    public SceneObject? RushLevel;
+
     /// <summary>The live menu handler; test it for a live object before use.</summary>
     [ResetAtAppStart] public static VX_MainMenu_Handler? inst;
 
@@ -93,6 +103,11 @@ public sealed class VX_MainMenu_Handler : Behaviour
         if (Cashin is not null) Cashin.Text = App.Store.GetInt(Keys.cashin).ToString(CultureInfo.InvariantCulture);
         LevelLocks();
         App.Store.SetInt(Keys.ModeLock0, 1);
+        // Only the mode rollover stores a mode past 2 without its card being open: reaching the
+        // truck mode (or the last mode) that way opens it for good.
+        int stored = App.Store.GetInt(Keys.mode);
+        if (stored >= GameModes.MonsterTruck && App.Store.GetInt(Keys.ModeLock3) != 1) App.Store.SetInt(Keys.ModeLock3, 1);
+        if (stored >= GameModes.LastMode && App.Store.GetInt(Keys.ModeLock4) != 1) App.Store.SetInt(Keys.ModeLock4, 1);
 
         var highlighted = At(Mode_Button, App.Store.GetInt(Keys.mode));
         if (highlighted?.GetComponent<Animator>() is { } animator) animator.Enabled = true;
@@ -124,6 +139,12 @@ public sealed class VX_MainMenu_Handler : Behaviour
         }
         switch (App.Store.GetInt(Keys.mode))
         {
+            case GameModes.MonsterTruck:
+                ShowOnlyGrid(MonsterLevel);
+                break;
+            case GameModes.LastMode:
+                ShowOnlyGrid(RushLevel);
+                break;
             case GameModes.Carrier:
                 CarrierLevel?.SetActive(true);
                 TimeLevel?.SetActive(false);
@@ -154,7 +175,7 @@ public sealed class VX_MainMenu_Handler : Behaviour
 
     public void ModesCheck()
     {
-        for (int p = 0; p <= GameModes.Valto; p++)
+        for (int p = 0; p <= GameModes.LastMode; p++)
         {
             var badge = p >= 1 ? At(RewardedMode, p - 1) : null;
             if (App.Store.GetInt(Keys.ModeLock(p)) == 1)
@@ -176,6 +197,12 @@ public sealed class VX_MainMenu_Handler : Behaviour
 
     public void Valto() => OpenMode(GameModes.Valto, ValtoScroll, ValtoLevel);
 
+    /// <summary>The monster-truck card: stores mode 3 and opens its grid of 10 levels.</summary>
+    public void MonsterTrucks() => OpenMode(GameModes.MonsterTruck, null, MonsterLevel);
+
+    /// <summary>The fifth card, "Canyon Rush": stores mode 4 and opens its grid of 25 levels.</summary>
+    public void CanyonRush() => OpenMode(GameModes.LastMode, null, RushLevel);
+
     private void OpenMode(int mode, SceneObject? scroll, SceneObject? grid)
     {
         if (HasAdManager && Online) InterstitialAdLoading?.SetActive(true);
@@ -194,6 +221,8 @@ public sealed class VX_MainMenu_Handler : Behaviour
             case GameModes.Carrier: CarrierLevel?.SetActive(true); break;
             case GameModes.TimeMode: TimeLevel?.SetActive(true); break;
             case GameModes.Valto: ValtoLevel?.SetActive(true); break;
+            case GameModes.MonsterTruck: MonsterLevel?.SetActive(true); break;
+            case GameModes.LastMode: RushLevel?.SetActive(true); break;
         }
     }
 
@@ -259,7 +288,17 @@ public sealed class VX_MainMenu_Handler : Behaviour
         Highlight(CarrierButtons, App.Store.GetInt(Keys.compare), true);
         Highlight(TimeButtons, App.Store.GetInt(Keys.compare2), true);
         Highlight(ValtoButtons, App.Store.GetInt(Keys.compare3), true);
+        int truckLevels = OpenMonsterLevels();
+        OpenUpTo(MonsterButtons, MonsterLock, truckLevels);
+        Highlight(MonsterButtons, truckLevels, true);
+        OpenUpTo(RushButtons, RushLock, App.Store.GetInt(Keys.compare5));
+        Highlight(RushButtons, App.Store.GetInt(Keys.compare5), true);
     }
+
+    /// <summary>The furthest truck level that may be started: "compare4" holds the highest won truck
+    /// level itself, so the next one is open too, once any truck level has been won.</summary>
+    public int OpenMonsterLevels() =>
+        App.Store.GetInt(Keys.MonsterWon) == 1 ? App.Store.GetInt(Keys.compare4) + 1 : 0;
 
     public void RewardBtnSet()
     {
@@ -322,6 +361,8 @@ public sealed class VX_MainMenu_Handler : Behaviour
         TimeLevel?.SetActive(false);
         CarrierLevel?.SetActive(false);
         ValtoLevel?.SetActive(false);
+        MonsterLevel?.SetActive(false);
+        RushLevel?.SetActive(false);
         if (App.Store.GetInt(Keys.mode) != GameModes.MonsterTruck)
         {
             LoadingPanel?.SetActive(true);
@@ -336,11 +377,23 @@ public sealed class VX_MainMenu_Handler : Behaviour
         CarrierLevel?.SetActive(false);
         TimeLevel?.SetActive(false);
         ValtoLevel?.SetActive(false);
+        MonsterLevel?.SetActive(false);
+        RushLevel?.SetActive(false);
         LevelSelection_Panel?.SetActive(false);
         ModeSelection?.SetActive(true);
     }
 
     // ---- helpers ----
+
+    private void ShowOnlyGrid(SceneObject? grid)
+    {
+        CarrierLevel?.SetActive(false);
+        TimeLevel?.SetActive(false);
+        ValtoLevel?.SetActive(false);
+        MonsterLevel?.SetActive(grid == MonsterLevel);
+        RushLevel?.SetActive(grid == RushLevel);
+        grid?.SetActive(true);
+    }
 
     // Opens buttons 0 … p; a progress of 25 (the mode's last level done) stops at the last button.
     private static void OpenUpTo(Button?[] buttons, SceneObject?[] locks, int p)

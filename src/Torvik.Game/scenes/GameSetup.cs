@@ -23,11 +23,12 @@ public static class GameSetup
         if (app.GetSystem<AnalyticsService>() is null) AnalyticsService.AddTo(app);
         ShowroomCar.Register(app);
         GameplayScene.RegisterContent(app);
+        MonsterScene.RegisterContent(app);
         app.Scenes.Register(SceneNames.Opening, OpeningScene.Build);
         app.Scenes.Register(SceneNames.Splash, SplashScene.Build);
         app.Scenes.Register(SceneNames.MainMenu, scene => MainMenuScene.Build(scene, links));
         app.Scenes.Register(SceneNames.GamePlay, GameplayScene.Build);
-        app.Scenes.Register(SceneNames.MonsterSelection, PendingScene.For(SceneNames.MonsterSelection));
-        app.Scenes.Register(SceneNames.MonsterLevel, PendingScene.For(SceneNames.MonsterLevel));
+        app.Scenes.Register(SceneNames.MonsterSelection, MonsterSelectionScene.Build);
+        app.Scenes.Register(SceneNames.MonsterLevel, MonsterScene.Build);
     }
 }

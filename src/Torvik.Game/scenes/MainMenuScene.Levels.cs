@@ -30,6 +30,9 @@ internal static partial class MainMenuScene
         (menu.CarrierLevel, menu.CarrierButtons, menu.CarrierLock) = BuildGrid(l, "CarrierLevel", "CarrierScroll", "CARRIER", menu, trial, slides: false);
         (menu.TimeLevel, menu.TimeButtons, menu.TimeLock) = BuildGrid(l, "TimeLevel", "TimeScroll", "TIME", menu, trial, slides: true);
         (menu.ValtoLevel, menu.ValtoButtons, menu.ValtoLock) = BuildGrid(l, "ValtoLevel", "ValtoScroll", "VALTO", menu, trial, slides: true);
+        // The truck and canyon grids: their padlocks only lock, the one-time unlock is the car modes'.
+        (menu.MonsterLevel, menu.MonsterButtons, menu.MonsterLock) = BuildGrid(l, "MonsterLevel", "MonsterScroll", "MONSTER TRUCKS", menu, null, slides: true, GameModes.MonsterTruckLevels);
+        (menu.RushLevel, menu.RushButtons, menu.RushLock) = BuildGrid(l, "RushLevel", "RushScroll", "CANYON RUSH", menu, null, slides: true);
         menu.TimeScroll = menu.TimeLevel.FindChild("TimeScroll");
         menu.ValtoScroll = menu.ValtoLevel.FindChild("ValtoScroll");
 
@@ -55,7 +58,7 @@ internal static partial class MainMenuScene
     }
 
     private static (SceneObject Grid, Button?[] Buttons, SceneObject?[] Locks) BuildGrid(
-        SceneObject parent, string gridName, string scrollName, string modeName, VX_MainMenu_Handler menu, TrialDialog trial, bool slides)
+        SceneObject parent, string gridName, string scrollName, string modeName, VX_MainMenu_Handler menu, TrialDialog? trial, bool slides, int count = GameModes.CarLevels)
     {
         var grid = UiKit.Group(parent, gridName);
         UiKit.Text(grid.Object, "Mode", modeName, UiKit.BodySize, bold: true, colour: Palette.Accent).Place(UiKit.Top, new Vector2(0f, 140f), new Vector2(600f, 40f));
@@ -67,12 +70,12 @@ internal static partial class MainMenuScene
             slider.DefaultState = null;
         }
 
-        var buttons = new Button?[GameModes.CarLevels];
-        var locks = new SceneObject?[GameModes.CarLevels];
+        var buttons = new Button?[count];
+        var locks = new SceneObject?[count];
         float width = GridColumns * LevelButtonSize.X + (GridColumns - 1) * GridGap;
-        int rows = (GameModes.CarLevels + GridColumns - 1) / GridColumns;
+        int rows = (count + GridColumns - 1) / GridColumns;
         float height = rows * LevelButtonSize.Y + (rows - 1) * GridGap;
-        for (int i = 0; i < GameModes.CarLevels; i++)
+        for (int i = 0; i < count; i++)
         {
             int level = i;
             int col = i % GridColumns, row = i / GridColumns;
@@ -107,7 +110,7 @@ internal static partial class MainMenuScene
             padlock.IconColor = Palette.Danger;
             padlock.IconSize = 0.45f;
             padlock.FillParent();
-            padlock.OnClick.Add(() => trial.Offer(menu, level));
+            if (trial is not null) padlock.OnClick.Add(() => trial.Offer(menu, level));
             locks[i] = padlock.Object;
 
             UiKit.Pulse(button.Object);

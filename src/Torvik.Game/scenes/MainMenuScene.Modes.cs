@@ -7,7 +7,8 @@ namespace Torvik.Game;
 
 internal static partial class MainMenuScene
 {
-    private static readonly Vector2 CardSize = new(360f, 540f);
+    private static readonly Vector2 CardSize = new(330f, 540f);
+    private const float CardGap = 24f;
 
     private static void BuildModeSelection(SceneObject root, VX_MainMenu_Handler menu)
     {
@@ -26,13 +27,13 @@ internal static partial class MainMenuScene
         var row = UiKit.Group(m, "Cards");
         UiKit.SlideInOnShow(row.Object, new Vector2(0f, 160f));
         var buttons = new Button?[GameModes.Count];
-        var locks = new SceneObject?[GameModes.Valto + 1];
-        var badges = new SceneObject?[GameModes.Valto];
-        Action[] choose = [menu.Carrier, menu.TimeMode, menu.Valto];
+        var locks = new SceneObject?[GameModes.Count];
+        var badges = new SceneObject?[GameModes.Count - 1];
+        Action[] choose = [menu.Carrier, menu.TimeMode, menu.Valto, menu.MonsterTrucks, menu.CanyonRush];
         for (int mode = 0; mode < GameModes.Count; mode++)
         {
             var (name, info, icon, colour) = ModeCards[mode];
-            float x = (mode - 1) * (CardSize.X + 48f);
+            float x = (mode - 2) * (CardSize.X + CardGap);
             var card = UiKit.Group(row.Object, "Mode" + mode);
             card.Place(UiKit.Centre, new Vector2(x, 50f), CardSize, UiKit.Centre);
 
@@ -62,13 +63,12 @@ internal static partial class MainMenuScene
             picture.IconColor = Palette.Text;
             picture.IconSize = 0.55f;
             picture.Place(UiKit.Top, new Vector2(0f, 24f), new Vector2(CardSize.X - 48f, 300f));
-            UiKit.Text(button.Object, "Name", name, 44f, bold: true).Place(UiKit.Top, new Vector2(0f, 350f), new Vector2(CardSize.X, 60f));
+            UiKit.Text(button.Object, "Name", name, name.Length > 10 ? 36f : 44f, bold: true).Place(UiKit.Top, new Vector2(0f, 350f), new Vector2(CardSize.X, 60f));
             UiKit.Text(button.Object, "Info", info, UiKit.BodySize, colour: Palette.TextSecondary).Place(UiKit.Top, new Vector2(0f, 414f), new Vector2(CardSize.X, 40f));
             UiKit.Text(button.Object, "Levels", mode == GameModes.MonsterTruck ? "10 LEVELS" : "25 LEVELS", UiKit.BodySize, bold: true, colour: Palette.Accent)
                 .Place(UiKit.Top, new Vector2(0f, 460f), new Vector2(CardSize.X, 40f));
             UiKit.Pulse(button.Object);
 
-            if (mode <= GameModes.Valto)
             {
                 // The lock lies over the card and takes its clicks: a locked mode can't be chosen.
                 var lockImage = card.Object.CreateChild("Lock").AddComponent<Image>();
@@ -81,7 +81,7 @@ internal static partial class MainMenuScene
                 lockImage.Object.SetActive(mode != GameModes.Carrier);
                 locks[mode] = lockImage.Object;
             }
-            if (mode is >= GameModes.TimeMode and <= GameModes.Valto)
+            if (mode >= GameModes.TimeMode)
             {
                 // The badge lies over the lock and offers the mode for a video.
                 var badge = card.Object.CreateChild("VideoBadge").AddComponent<Button>();
@@ -94,8 +94,6 @@ internal static partial class MainMenuScene
                 badge.Object.SetActive(false);
                 badges[mode - 1] = badge.Object;
             }
-            // The monster-truck work gives modes 3 and 4 their cards; until then they stay hidden.
-            if (mode >= GameModes.MonsterTruck) card.Object.SetActive(false);
         }
         menu.Mode_Button = buttons;
         menu.Mode_Lock_Images = locks;

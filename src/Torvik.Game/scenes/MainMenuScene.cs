@@ -20,8 +20,8 @@ internal static partial class MainMenuScene
         ("CARRIER", "PARK AND STUNT", IconKind.SteeringWheel, "#2E7DFF"),
         ("TIME", "BEAT THE CLOCK", IconKind.Restart, "#36C46B"),
         ("VALTO", "RAMPS AND JUMPS", IconKind.ArrowUp, "#FFB400"),
-        ("MONSTER", "GIANT TYRES", IconKind.Trophy, "#E5484D"),
-        ("EXTRA", "THE LAST RUN", IconKind.Star, "#8A5CFF"),
+        ("MONSTER TRUCKS", "GIANT TYRES", IconKind.Trophy, "#E5484D"),
+        ("CANYON RUSH", "RAMPS ON THE CLOCK", IconKind.Star, "#8A5CFF"),
     ];
 
     private static readonly UiColour Ink = UiColour.FromHex("#16202E");

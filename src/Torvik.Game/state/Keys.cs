@@ -44,6 +44,18 @@ public static class Keys
     /// <summary>1 once mode 2 is unlocked.</summary>
     public const string ModeLock2 = ModeLockPrefix + "2";
 
+    /// <summary>1 once mode 3 (monster trucks) is unlocked: by its video, or for good when the mode
+    /// rollover first reaches it.</summary>
+    public const string ModeLock3 = ModeLockPrefix + "3";
+
+    /// <summary>1 once mode 4 is unlocked: by its video, or for good when the tenth truck level is won.</summary>
+    public const string ModeLock4 = ModeLockPrefix + "4";
+
+    /// <summary>1 once any monster-truck level has been won in mode 3. "compare4" holds the highest
+    /// won truck level itself, so it reads 0 both before the first win and after winning level 1;
+    /// this key tells the two apart for the truck grid.</summary>
+    public const string MonsterWon = "MonsterWon";
+
     /// <summary>Car number 0–9 chosen in the in-level garage.</summary>
     public const string MNum = "MNum";
 
@@ -96,7 +108,7 @@ public static class Keys
     /// <summary>"Car" + n: not 0 when monster truck n (1–7) is owned. Truck 0 has no key and is always owned.</summary>
     public static string MonsterTruck(int truck) => Pick(MonsterTruckKeys, MonsterTruckPrefix, truck);
 
-    /// <summary>"ModeLock" + m: 1 when mode m (0–2) is unlocked.</summary>
+    /// <summary>"ModeLock" + m: 1 when mode m (0–4) is unlocked.</summary>
     public static string ModeLock(int mode) => Pick(ModeLockKeys, ModeLockPrefix, mode);
 
     /// <summary>"WatchedVideos" + n: rewarded videos watched toward garage car n. Only cars 1, 3, 5, 6,
@@ -132,6 +144,7 @@ public static class Keys
         all.Add(CurrentVehicle);
         for (int truck = 1; truck <= 7; truck++) all.Add(MonsterTruck(truck));
         all.AddRange([Weather, LevelVideo, Gift, GameQuality, RondomVehicles, Reward, RuntimeCarOn, GameId, ConsentAd, firstcontroller]);
+        all.AddRange([ModeLock3, ModeLock4, MonsterWon]);
         return all.ToArray();
     }
 }

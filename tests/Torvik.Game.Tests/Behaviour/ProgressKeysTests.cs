@@ -57,9 +57,11 @@ public sealed class ProgressKeysTests
     public void Every_stored_key_is_distinct_and_the_numbered_constants_match_their_helpers()
     {
         Assert.Equal(Keys.All.Count, Keys.All.Distinct(StringComparer.Ordinal).Count());
-        Assert.Equal(46, Keys.All.Count);
+        // 46 of the key table, the two lock keys of the truck mode and mode 4, and the first-truck-win key
+        Assert.Equal(49, Keys.All.Count);
         Assert.Equal(Keys.ModeLock0, Keys.ModeLock(0));
         Assert.Equal(Keys.ModeLock2, Keys.ModeLock(2));
+        Assert.Equal(Keys.ModeLock4, Keys.ModeLock(4));
         Assert.Contains(Keys.GarageCar(9), Keys.All);
         Assert.Contains(Keys.MonsterTruck(7), Keys.All);
         Assert.DoesNotContain(Keys.GarageCar(0), Keys.All);   // car 0 is always owned and has no key

@@ -1,0 +1,46 @@
+using Torvik.Engine;
+using Torvik.Engine.Physics;
+using Torvik.Engine.Timing;
+
+namespace Torvik.Game;
+
+/// <summary>The goal of a truck course: the truck that drives in is stopped, the win is celebrated
+/// and stored, and the success panel opens 3 seconds later.</summary>
+public sealed class MonsterSuccess : Behaviour
+{
+    /// <summary>Seconds of scaled time between reaching the goal and the success panel.</summary>
+    public const double PanelDelaySeconds = 3;
+
+    private const string PanelRoutine = "ShowSuccess";
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        // Only the truck wins: a prop rolling in must not open the success panel.
+        if (other.Object.Tag != "Player") return;
+        if (MonstarManager.Live is not { } manager) return;
+        if (CarController.Live is { } truck) truck.skid = true;
+        manager.DrivePanel?.SetActive(false);
+        manager.GPSound?.Stop();
+        manager.WinSound?.Play();
+        manager.VFXConfetti?.SetActive(true);
+        var store = App.Store;
+        int level = manager.LevelNumber;
+        if (store.GetInt(Keys.mode) == GameModes.MonsterTruck)
+        {
+            if (store.GetInt(Keys.compare4) < level) store.SetInt(Keys.compare4, level);
+            // "compare4" reads 0 both before any win and after winning level 1; the grid tells them apart here.
+            store.SetInt(Keys.MonsterWon, 1);
+            // The truck scene's last level hands over to the menu, so the rollover into mode 4 never
+            // fires from here: winning it opens mode 4 for good instead.
+            if (level == GameModes.MonsterTruckLevels - 1) store.SetInt(Keys.ModeLock4, 1);
+        }
+        if (!IsRoutineRunning(PanelRoutine)) StartRoutine(PanelRoutine, ShowSuccess(manager));
+    }
+
+    private static IEnumerator<Wait> ShowSuccess(MonstarManager manager)
+    {
+        yield return Wait.Seconds(PanelDelaySeconds);
+        if (manager.IsAlive) manager.Success?.SetActive(true);
+    }
+}

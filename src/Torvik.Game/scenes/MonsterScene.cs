@@ -1,0 +1,135 @@
+using System.Globalization;
+using System.Numerics;
+using Torvik.Engine;
+using Torvik.Engine.Media;
+using Torvik.Engine.UI;
+using Torvik.Vehicles;
+using MediaColour = Torvik.Engine.Media.Rgba;
+using UiColour = Torvik.Engine.UI.Rgba;
+
+namespace Torvik.Game;
+
+/// <summary>
+/// Builds the truck level scene "MonstarScene": the eight trucks, inactive, at the start place; the
+/// ten course templates (made from the truck course prefabs, inactive); the point the course is
+/// placed at; the follow camera; sounds and confetti; and the interface: driving controls with the
+/// level, pause and rewind, the pause panel and the success panel.
+/// </summary>
+public static class MonsterScene
+{
+    /// <summary>Where the trucks stand: the start of every truck course (courses start at their origin, facing +z).</summary>
+    public static readonly Vector3 StartPosition = Vector3.Zero;
+
+    private static readonly UiColour Dim = UiColour.FromHex("#0B1119").WithOpacity(0.7f);
+    private static readonly UiColour Ink = UiColour.FromHex("#16202E");
+
+    /// <summary>Registers the truck courses as prefabs; call after the plain course prefabs.</summary>
+    public static void RegisterContent(GameApp app) => MonsterCourse.Register(app);
+
+    /// <summary>Builds the scene's objects; runs before their first creation step.</summary>
+    public static void Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var app = scene.App;
+        // Each level has its own light: noon, golden hour, overcast, dusk, and floodlit night for the last of each five.
+        int level = Math.Clamp(app.Store.GetInt(Keys.level_number), 0, GameModes.MonsterTruckLevels - 1);
+        app.Render.SetSky(scene, SkyMaterial.Preset(level % 5));
+        var manager = new MonstarManager();
+
+        var place = scene.CreateObject("LevelPos");
+        place.Transform.Position = Vector3.Zero;
+        manager.LevelPos = place.Transform;
+
+        var levels = scene.CreateObject("Levels");
+        levels.SetActive(false);
+        manager.Levels = new SceneObject?[GameModes.MonsterTruckLevels];
+        for (int i = 0; i < manager.Levels.Length; i++)
+        {
+            var template = app.Prefabs.Create(MonsterCourse.ResourceName(i), levels);
+            template?.SetActive(false);
+            manager.Levels[i] = template;
+        }
+
+        manager.Vehicles = new SceneObject?[MonsterFleet.Count];
+        for (int i = 0; i < MonsterFleet.Count; i++) manager.Vehicles[i] = BuildTruck(scene, i);
+
+        var follow = scene.CreateObject("followcam");
+        follow.Transform.Position = StartPosition + new Vector3(0, 4f, -9f);
+        follow.Transform.LookAt(StartPosition + new Vector3(0, 1f, 6f));
+        follow.AddComponent<Camera>().Depth = 2f;
+        follow.AddComponent(new FollowCamera { TargetSelector = () => CarController.CameraTarget(app) });
+        var confetti = follow.CreateChild("VFXConfetti");
+        confetti.Transform.LocalPosition = new Vector3(0, 1f, 6f);
+        confetti.AddComponent(new ParticleEffect { Kind = ParticleKind.Confetti });
+        confetti.SetActive(false);
+        manager.VFXConfetti = confetti;
+
+        var sounds = scene.CreateObject("Sounds");
+        manager.RewindSound = sounds.CreateChild("RewindSound").AddComponent(new SoundSource { Clip = "blowoff" });
+        manager.GPSound = sounds.CreateChild("GPSound").AddComponent(new SoundSource { Clip = "music_3", Loop = true, PlayOnStart = true, Channel = SoundChannel.Music, Volume = 0.6f });
+        manager.WinSound = sounds.CreateChild("WinSound").AddComponent(new SoundSource { Clip = "win" });
+
+        BuildInterface(scene, manager);
+        scene.CreateObject("MonstarManager").AddComponent(manager);
+    }
+
+    private static SceneObject BuildTruck(Scene scene, int number)
+    {
+        var tuning = MonsterFleet.Tuning(number);
+        var controller = VehicleBuilder.Build(scene, tuning, StartPosition, 0f, TruckBodies.Paint[number], new CarController(),
+            "Truck" + number.ToString(CultureInfo.InvariantCulture));
+        var truck = controller.Object;
+        truck.Tag = "Player";
+        // The truck's own body in place of the package's plain one; its wheels and chassis stay.
+        foreach (var child in truck.Children)
+        {
+            if (child.Name is "Body" or "Cabin" or "HeadLamp" or "TailLamp") child.SetActive(false);
+        }
+        TruckBodies.Build(truck, number, tuning.BodySize);
+        truck.AddComponent(new TimeRevive { Car = truck });
+        truck.SetActive(false);
+        return truck;
+    }
+
+    private static void BuildInterface(Scene scene, MonstarManager m)
+    {
+        var canvas = UiKit.Canvas(scene, "Canvas").Object;
+
+        var drive = scene.CreateObject("DrivePanel");
+        drive.AddComponent(new Canvas { SortOrder = 5 });
+        drive.AddComponent<MonstarControls>();
+        m.DrivePanel = drive;
+        var level = UiKit.Panel(drive, "Level", UiKit.TopLeft, new Vector2(UiKit.Margin, UiKit.Margin), new Vector2(280f, 84f));
+        UiKit.Text(level.Object, "Caption", "LEVEL", UiKit.BodySize, colour: Palette.TextSecondary).Place(UiKit.Left, new Vector2(20f, 0f), new Vector2(120f, 40f));
+        m.levelText = UiKit.Text(level.Object, "levelText", "1", 48f, bold: true);
+        m.levelText.Place(UiKit.Left, new Vector2(140f, 0f), new Vector2(120f, 64f));
+        UiKit.RoundIconButton(drive, "Pause", IconKind.Pause, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin, UiKit.Margin), 96f, m.OnPause);
+        UiKit.RoundIconButton(drive, "Rewind", IconKind.Rewind, Palette.Accent, UiKit.Right, new Vector2(-UiKit.Margin, -150f), 120f, m.Rewind);
+
+        var pause = UiKit.Overlay(canvas, "Pause", Dim).Object;
+        var box = UiKit.Panel(pause, "Box", UiKit.Centre, Vector2.Zero, new Vector2(720f, 600f));
+        UiKit.Text(box.Object, "Title", "PAUSED", UiKit.TitleSize, bold: true).Place(UiKit.Top, new Vector2(0f, 40f), new Vector2(600f, 90f));
+        UiKit.IconButton(box.Object, "Resume", IconKind.Play, "RESUME", Palette.Accent, UiKit.Top, new Vector2(0f, 170f), 500f, m.Resume, textColour: Ink);
+        UiKit.IconButton(box.Object, "Restart", IconKind.Restart, "RESTART", Palette.Secondary, UiKit.Top, new Vector2(0f, 290f), 500f, m.Restart);
+        UiKit.IconButton(box.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Top, new Vector2(0f, 410f), 500f, m.Home);
+        UiKit.PopInOnShow(box.Object);
+        pause.SetActive(false);
+        m.Pause = pause;
+
+        var success = UiKit.Overlay(canvas, "Success", Dim).Object;
+        var card = UiKit.Panel(success, "Box", UiKit.Centre, Vector2.Zero, new Vector2(820f, 640f));
+        UiKit.Icon(card.Object, "Trophy", IconKind.Trophy, Palette.Accent, UiKit.Top, new Vector2(0f, 30f), new Vector2(160f, 160f));
+        UiKit.Text(card.Object, "Title", "LEVEL COMPLETE!", UiKit.TitleSize, bold: true, colour: Palette.Success).Place(UiKit.Top, new Vector2(0f, 200f), new Vector2(780f, 90f));
+        UiKit.IconButton(card.Object, "Next", IconKind.ArrowRight, "NEXT", Palette.Accent, UiKit.Top, new Vector2(0f, 310f), 520f, m.Next, textColour: Ink);
+        UiKit.IconButton(card.Object, "Restart", IconKind.Restart, "REPLAY", Palette.Secondary, UiKit.Top, new Vector2(0f, 420f), 520f, m.RestartOnSuccess);
+        UiKit.IconButton(card.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Top, new Vector2(0f, 530f), 520f, m.Home);
+        UiKit.PopInOnShow(card.Object);
+        success.SetActive(false);
+        m.Success = success;
+
+        // The mode has no failure outcome; the panel exists for the scene's layout only.
+        var fail = UiKit.Overlay(canvas, "Fail", Dim).Object;
+        fail.SetActive(false);
+        m.Fail = fail;
+    }
+}
