@@ -12,10 +12,14 @@ public sealed class CourseValidatorTests
 {
     private static readonly HashSet<string> Scenery = new(CourseReader.SceneryKinds, StringComparer.Ordinal);
 
+    /// <summary>The car courses: the career and ramp series (the truck arenas follow their own guide).</summary>
+    private static IEnumerable<KeyValuePair<string, CourseFile>> CarCourses() =>
+        CourseLibrary.All.Where(c => c.Value.Series is CourseReader.CarrierSeries or CourseReader.ValtoSeries);
+
     public static TheoryData<string> Shipped()
     {
         var data = new TheoryData<string>();
-        foreach (var name in CourseLibrary.All.Keys) data.Add(name);
+        foreach (var (name, _) in CarCourses()) data.Add(name);
         return data;
     }
 
@@ -117,7 +121,7 @@ public sealed class CourseValidatorTests
     public void No_two_courses_are_alike()
     {
         var seen = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (name, c) in CourseLibrary.All)
+        foreach (var (name, c) in CarCourses())
         {
             var shape = string.Join(";", c.Line.Select(p => $"{MathF.Round(p.Position.X)},{MathF.Round(p.Position.Z)}"));
             Assert.False(seen.TryGetValue(shape, out var other), $"{name} follows the same line as {other}");
