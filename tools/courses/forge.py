@@ -289,34 +289,11 @@ class Course:
         # stabiliser): that steers the car sideways the right way only while it heads into the
         # half-plane of +x, so every jump points between north and south through east.
         if not -0.5 <= self.h <= 180.5:
-            JUMP_HEADINGS.append((self.series, self.level, round(self.h)))
+            raise ValueError(f"{self.series} {self.level}: a jump heads {self.h:.0f} degrees, west of north-south")
         self.point(speed, nitro=nitro)
         self.ramp(kick_len, kick_rise, speed=speed, lip_stunt=stunt, pad=pad)
         self.gap(gap, drop=kick_rise + drop, fire=fire, stars=not fire and self.level % 3 == 0)
         self.landing(landing, speed=max(10.0, speed - 4.0), end_stunt_at=(landing - 4.0 if stunt else None))
-        return self
-
-    def loop(self, diameter, speed):
-        """A loop: a downforce zone at the entry, the loop, a levelling zone at the exit, and a
-        'DownForce' zone that switches the grip model back on."""
-        w = self.width
-        self.point(speed, nitro=True, along=-30.0)
-        self.point(speed, along=-14.0)
-        self.point(speed)
-        self.gate_volume("DownForceOn", along=-12.0, height=4.0, depth=2.0)
-        self.volumes[-1]["settings"] = {"tyregrip": 1000, "downforce": 90000}
-        self.piece("loop", vec(self.x, self.y, self.z), [w, diameter, 0.6], [0, self.h, 0], "#9AA4B1")
-        if self.y <= 0.6:
-            cx, cz = self.at(diameter / 4, w * 0.55)
-            self.quay(cx, cz, self.h, w * 2.3 + 6, diameter + 4)
-        self.sample("loop", length=diameter)
-        rx, rz = self.right()
-        self.x += rx * w * 1.1
-        self.z += rz * w * 1.1
-        self.gate_volume("DownForceOff", along=3.0, height=4.0, depth=2.0)
-        self.volumes[-1]["settings"] = {"tyregrip": 1000, "downforce": 55000}
-        self.gate_volume("DownForce", along=9.0, height=4.0, depth=2.0)
-        self.point(speed * 0.8, along=6.0)
         return self
 
     def halfpipe(self, length, speed):
@@ -486,14 +463,14 @@ class Course:
                     h = 8 + k * 5
                     self.piece("pillar", vec(cx + ax * (k - 1) * 4.5, QUAY_TOP + h / 2, cz + az * (k - 1) * 4.5), [3.0, h, 3.0], colour="#9AA4B1")
 
-    def fail_zones(self, hazards):
+    def fail_zones(self):
+        """The water (harbour) or lava (canyon) that every fall off the course ends in, and the
+        large drop 20 m below the course's lowest solid piece that catches anything else."""
         minx, maxx, minz, maxz = self.span
         cx, cz = (minx + maxx) / 2, (minz + maxz) / 2
         size = max(maxx - minx, maxz - minz) + 800
         surface = HARBOUR_WATER if self.harbour else CANYON_LAVA
         look = "water" if self.harbour else "lava"
-        for (x, z, sx, sz) in hazards:
-            self.fails.append({"position": vec(x, surface - 1.0, z), "size": [sx, 2.0, sz], "look": look})
         self.fails.append({"position": vec(cx, surface - 2.0, cz), "size": [r2(size), 4.0, r2(size)], "look": look})
         lowest = min(p["position"][1] - p["size"][1] / 2 for p in self.pieces if p["kind"] not in ("hill", "rock", "building", "tree", "crane"))
         self.fails.append({"position": vec(cx, lowest - 22.0, cz), "size": [r2(size * 2), 4.0, r2(size * 2)], "look": "drop"})
@@ -522,15 +499,14 @@ class Course:
         return path
 
 
-def finish_course(c, kind, checks, save_points, magnets, extras, hazards=(), props=None):
+def finish_course(c, kind, checks, save_points, magnets, extras, props=None):
     c.finish_here(kind)
     c.checkpoints(checks, save_points)
     c.rewards(magnets, extras)
     if props:
         c.playground(*props)
     c.scenery()
-    # hazard water/lava under the elevated and jump stretches, for the look where it shows
-    c.fail_zones(list(hazards))
+    c.fail_zones()
 
 
 def jump_range(speed, rise, length, drop, heavy):
@@ -570,7 +546,6 @@ def carrier(level):
     c.speed = 12 + min(n, 22) * 0.6
     s = c.speed
     bay = n <= 7
-    hazards = []
     if n == 4:
         c.straight(34, 12).volume("LeftRight", vec(0, 1.5, 24), [13, 3, 2])
         c.turn(90, 40).straight(30, 13)
@@ -702,7 +677,6 @@ def valto(level):
     c = Course("ValtoLevels", n, width, False, seed=500 + n)
     c.speed = 16 + min(n, 22) * 0.55
     s = c.speed
-    hazards = []
     if n == 4:
         c.straight(40).ramp(10, 1.2, 16).ramp(10, -1.2, 16).straight(20)
         sized_jump(c, 18, 1.8, 10, 8, stunt=False)
@@ -827,8 +801,6 @@ def pipe_jump(c, speed, rise, gap):
 
 # Time limits per level number: 1.5 x the autopilot's time with car 0 (intro included),
 # rounded up to 5 s, the larger of the two series, at least 45 s.
-JUMP_HEADINGS = []
-
 PLAY_TIME = {
     4: 45,
     5: 45,
@@ -860,8 +832,6 @@ def main():
         for build in (carrier, valto):
             c = build(level)
             c.write(PLAY_TIME[level])
-    for bad in JUMP_HEADINGS:
-        print("jump heading west:", bad)
 
 
 if __name__ == "__main__":
