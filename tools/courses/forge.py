@@ -296,6 +296,81 @@ class Course:
         self.landing(landing, speed=max(10.0, speed - 4.0), end_stunt_at=(landing - 4.0 if stunt else None))
         return self
 
+    def run_up(self, speed, distance):
+        """Raises the line's speed over the last `distance` metres before the cursor, with nitro
+        on the way, so that the car arrives at `speed`."""
+        for p in reversed(self.line):
+            d = math.hypot(p["position"][0] - self.x, p["position"][2] - self.z)
+            if d > distance:
+                break
+            p["speed"] = max(p["speed"], r2(speed))
+            if d > 12.0:
+                p["nitro"] = True
+
+    def box_loop(self, radius, speed):
+        """A loop of short road boxes along a clothoid: the bend tightens over the first metres and
+        eases out over the last, so the nose never meets a wall at the foot. The lane drifts one
+        road width sideways so that the exit runs beside the entry. A downforce zone before the
+        entry, a levelling zone after the exit and a "DownForce" zone that switches the grip
+        model on again."""
+        w = self.width
+        shift = w + 1.5
+        ease = 20.0
+        total = 2 * math.pi * radius + ease
+        self.run_up(speed, 40.0)
+        self.point(speed)
+        self.gate_volume("DownForceOn", along=-12.0, height=4.0, depth=2.0)
+        self.volumes[-1]["settings"] = {"tyregrip": 1000, "downforce": 60000}
+        kmax = 1.0 / radius
+        steps = int(math.ceil(total / 0.8))
+        ds = total / steps
+        # On a surface swept sideways a straight drive runs at a constant angle to the sweep:
+        # the lane drifts evenly with the distance driven, and the loop is turned by that angle
+        # so that the lane meets the road ahead and leaves it along the course's heading.
+        alpha = math.degrees(math.atan2(shift, total))
+        ch, sh = math.cos(math.radians(self.h - alpha)), math.sin(math.radians(self.h - alpha))
+
+        def world(v):
+            return (ch * v[0] + sh * v[2], v[1], -sh * v[0] + ch * v[2])
+
+        theta = lz = ly = 0.0
+        for i in range(steps):
+            sm = (i + 0.5) * ds
+            k = kmax * min(1.0, sm / ease, (total - sm) / ease)
+            th = theta + k * ds / 2
+            lx = shift * sm / total
+            dx = shift / total
+            t = (dx, math.sin(th), math.cos(th))
+            n = math.sqrt(sum(a * a for a in t))
+            t = tuple(a / n for a in t)
+            n0 = (0.0, math.cos(th), -math.sin(th))
+            d = sum(a * b for a, b in zip(n0, t))
+            up = tuple(a - d * b for a, b in zip(n0, t))
+            n = math.sqrt(sum(a * a for a in up))
+            up = tuple(a / n for a in up)
+            right = (up[1] * t[2] - up[2] * t[1], up[2] * t[0] - up[0] * t[2], up[0] * t[1] - up[1] * t[0])
+            mid = (lx - up[0] * ROAD_T / 2, ly + math.sin(th) * ds / 2 - up[1] * ROAD_T / 2, lz + math.cos(th) * ds / 2 - up[2] * ROAD_T / 2)
+            c = world(mid)
+            rot = euler_of(quat_from_axes(world(right), world(up), world(t)))
+            self.piece("road", vec(self.x + c[0], self.y + c[1], self.z + c[2]), [w, ROAD_T, ds * 1.2], rot, "#5A6270")
+            theta += k * ds
+            lz += math.cos(th) * ds
+            ly += math.sin(th) * ds
+        if self.y <= 0.6:
+            cx, cz = self.at(radius * 0.5, shift / 2)
+            self.quay(cx, cz, self.h, w + shift + 8, 2 * radius + ease + 6)
+        self.sample("loop", length=lz)
+        # a point straight ahead inside the loop's plan keeps the run-in from cutting across
+        self.point(speed, along=radius)
+        ex = world((shift, 0.0, lz))
+        self.x += ex[0]
+        self.z += ex[2]
+        self.gate_volume("DownForceOff", along=3.0, height=4.0, depth=2.0)
+        self.volumes[-1]["settings"] = {"tyregrip": 1000, "downforce": 55000}
+        self.gate_volume("DownForce", along=9.0, height=4.0, depth=2.0)
+        self.point(speed * 0.8)
+        return self
+
     def halfpipe(self, length, speed):
         """A trough the car runs along, its walls curling up either side."""
         s = [self.width + 6, 3.5, length]
@@ -509,6 +584,42 @@ def finish_course(c, kind, checks, save_points, magnets, extras, props=None):
     c.fail_zones()
 
 
+def quat_from_axes(right, up, fwd):
+    """Quaternion (x, y, z, w) of the rotation whose local x, y and z axes point along the given
+    world axes."""
+    m00, m10, m20 = right
+    m01, m11, m21 = up
+    m02, m12, m22 = fwd
+    tr = m00 + m11 + m22
+    if tr > 0:
+        s = math.sqrt(tr + 1.0) * 2
+        return (m21 - m12) / s, (m02 - m20) / s, (m10 - m01) / s, 0.25 * s
+    if m00 > m11 and m00 > m22:
+        s = math.sqrt(1.0 + m00 - m11 - m22) * 2
+        return 0.25 * s, (m01 + m10) / s, (m02 + m20) / s, (m21 - m12) / s
+    if m11 > m22:
+        s = math.sqrt(1.0 + m11 - m00 - m22) * 2
+        return (m01 + m10) / s, 0.25 * s, (m12 + m21) / s, (m02 - m20) / s
+    s = math.sqrt(1.0 + m22 - m00 - m11) * 2
+    return (m02 + m20) / s, (m12 + m21) / s, 0.25 * s, (m10 - m01) / s
+
+
+def euler_of(q):
+    """The engine's Euler degrees (pitch x, yaw y, roll z) of a quaternion, read as the engine
+    reads its own rotations back."""
+    x, y, z, w = q
+    sp = 2 * (w * x - y * z)
+    if abs(sp) >= 0.99999:
+        pitch = math.copysign(math.pi / 2, sp)
+        yaw = math.atan2(-2 * (x * z - w * y), 1 - 2 * (y * y + z * z))
+        roll = 0.0
+    else:
+        pitch = math.asin(sp)
+        yaw = math.atan2(2 * (x * z + w * y), 1 - 2 * (x * x + y * y))
+        roll = math.atan2(2 * (x * y + w * z), 1 - 2 * (x * x + z * z))
+    return [math.degrees(pitch) % 360, math.degrees(yaw) % 360, math.degrees(roll) % 360]
+
+
 def jump_range(speed, rise, length, drop, heavy):
     """Horizontal distance from the lip to the landing height `drop` below it. With `heavy`
     the grip model's pull of three times gravity acts after 0.3 s in the air; without it (in a
@@ -698,8 +809,8 @@ def valto(level):
         sized_jump(c, 22, 2.6, 12, 14, pad=True)
         c.halfpipe(40, 18)
     elif n == 8:
-        c.straight(40, s)
-        c.halfpipe(36, 20)
+        c.straight(70, s)
+        c.box_loop(13, 26)
         c.straight(40, s + 2, nitro=True)
         sized_jump(c, 23, 3.0, 12, 18)
         c.turn(90, 38).straight(30)

@@ -38,6 +38,7 @@ internal static class CourseDrive
         var vehicle = CarController.Live!;
         var pilot = vehicle.Object.AddComponent<Autopilot>();
         pilot.SetLine(CourseInfo.Placed()!.AutopilotLine, loop: false);
+        vehicle.Object.AddComponent<LoopHold>().Take(vehicle, pilot, course);
 
         // Scaled time runs at half speed in stunt zones; the cap only ends a run that stands still.
         int frames = (int)Math.Ceiling((limit + 10) * 3 / Step);
