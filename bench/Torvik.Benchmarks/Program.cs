@@ -1,6 +1,7 @@
 namespace Torvik.Benchmarks;
 
-/// <summary>Prints the performance table, then the physics section: each row is measured when the program runs.</summary>
+/// <summary>Prints the performance table: each row is measured when the program runs, then one
+/// section per further benchmark.</summary>
 public static class Program
 {
     public static int Main()
@@ -10,6 +11,7 @@ public static class Program
         VehicleBench.Run(table);
         WindowBench.Run(table);
         table.Print(Console.Out);
+        Console.WriteLine();
         PhysicsBench.Run();
         return 0;
     }

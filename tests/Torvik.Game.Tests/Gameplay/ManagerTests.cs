@@ -71,7 +71,6 @@ public sealed class ManagerTests
 
     [Theory]
     [InlineData(7, 1)]
-    [InlineData(0, 12)]   // a level no course ships for yet
     [InlineData(0, 40)]   // a level index past the last
     public void A_level_without_a_course_is_not_set_up(int mode, int level)
     {

@@ -1,0 +1,67 @@
+using System.Globalization;
+using Torvik.Game.Tests.Support;
+using Torvik.Vehicles;
+
+namespace Torvik.Game.Tests.Courses;
+
+/// <summary>How one autopilot run of a course ended: whether the finish was reached before the
+/// clock ran out, the scaled seconds from confirming the car to the finish (what the level's clock
+/// counts), the level's limit, and a description of the end.</summary>
+internal sealed record CourseRun(string Resource, int Car, bool Finished, double Seconds, int Limit, string Outcome);
+
+/// <summary>
+/// Drives one shipped course in the real gameplay scene: the timed mode of its series (1 for the
+/// career courses, 2 for the ramp courses), the given car confirmed in the garage, the demo skipped
+/// or the intro and countdown run, then the autopilot on the course's reference line until the finish
+/// camera shows, the failure panel shows or the clock stops the game. Hints along the way are closed
+/// as a player would. One physics step a frame at 0.02 s, nothing drawn.
+/// </summary>
+internal static class CourseDrive
+{
+    public const double Step = 0.02;
+
+    public static CourseRun Run(CourseFile course, int car)
+    {
+        bool valto = course.Series == CourseReader.ValtoSeries;
+        var prefs = new Dictionary<string, int>
+        {
+            [Keys.mode] = valto ? GameModes.Valto : GameModes.TimeMode,
+            [Keys.level_number] = course.Level - 1,
+            [Keys.MNum] = car,
+        };
+        if (car > 0) prefs[Keys.GarageCar(car)] = 1;
+        using var app = GameplayApp.Start(prefs);
+        app.Host.FrameSeconds = Step;
+        int limit = app.Clock.play_time[course.Level - 1];
+        double started = app.App.Time.Time;
+        app.SelectAndDrive();
+        var vehicle = CarController.Live!;
+        var pilot = vehicle.Object.AddComponent<Autopilot>();
+        pilot.SetLine(CourseInfo.Placed()!.AutopilotLine, loop: false);
+        vehicle.Object.AddComponent<LoopHold>().Take(vehicle, pilot, course);
+
+        // Scaled time runs at half speed in stunt zones; the cap only ends a run that stands still.
+        int frames = (int)Math.Ceiling((limit + 10) * 3 / Step);
+        for (int i = 0; i < frames && app.App.Time.Time - started < limit + 5; i++)
+        {
+            if (app.Shown(app.Manager.LeftRightPanel)) app.Manager.LeftRightOff();
+            app.Host.Frames(1);
+            double seconds = app.App.Time.Time - started;
+            if (ARFinishPoint.Live is { } finish && app.Shown(finish.finalCam))
+            {
+                bool inTime = seconds <= limit && !app.Shown(app.Manager.FailPanelObject);
+                return new CourseRun(course.Resource, car, inTime, seconds, limit, inTime ? "finished" : "finished after the clock ran out");
+            }
+            if (app.Shown(app.Manager.FailPanelObject) || app.App.Time.TimeScale == 0f)
+                return new CourseRun(course.Resource, car, false, seconds, limit, Where("failed", vehicle, pilot));
+        }
+        return new CourseRun(course.Resource, car, false, app.App.Time.Time - started, limit, Where("still driving", vehicle, pilot));
+    }
+
+    private static string Where(string what, VehicleController vehicle, Autopilot pilot)
+    {
+        var p = vehicle.Transform.Position;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{what} at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}) on line segment {pilot.Segment} of {pilot.Line.Count - 1}");
+    }
+}

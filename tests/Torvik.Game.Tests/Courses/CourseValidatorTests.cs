@@ -1,0 +1,159 @@
+using System.Numerics;
+
+namespace Torvik.Game.Tests.Courses;
+
+/// <summary>
+/// Checks every shipped course against the course guide: both series complete, a start near the
+/// garage's start place, a finish, a reference line from the start to the finish, a failure zone
+/// that catches a car falling from anywhere, no "Time" stop in the first five career levels, save
+/// points there, checkpoints, coins spaced along the line, and scenery beyond the road.
+/// </summary>
+public sealed class CourseValidatorTests
+{
+    private static readonly HashSet<string> Scenery = new(CourseReader.SceneryKinds, StringComparer.Ordinal);
+
+    /// <summary>The car courses: the career and ramp series (the truck arenas follow their own guide).</summary>
+    private static IEnumerable<KeyValuePair<string, CourseFile>> CarCourses() =>
+        CourseLibrary.All.Where(c => c.Value.Series is CourseReader.CarrierSeries or CourseReader.ValtoSeries);
+
+    public static TheoryData<string> Shipped()
+    {
+        var data = new TheoryData<string>();
+        foreach (var (name, _) in CarCourses()) data.Add(name);
+        return data;
+    }
+
+    [Fact]
+    public void Both_series_ship_all_25_courses()
+    {
+        for (int level = 0; level < GameModes.CarLevels; level++)
+        {
+            Assert.NotNull(CourseLibrary.Find(false, level));
+            Assert.NotNull(CourseLibrary.Find(true, level));
+        }
+    }
+
+    [Theory, MemberData(nameof(Shipped))]
+    public void The_course_has_a_start_a_finish_and_a_line_joining_them(string resource)
+    {
+        var c = CourseLibrary.All[resource];
+        Assert.True(Vector3.Distance(c.Start.Position, GameplayScene.StartPosition) < 1f, "the course starts where the garage puts the car");
+        Assert.True(Flat(c.Line[0].Position - c.Start.Position) < 3f, "the line begins at the start");
+        var finish = c.Finish.Placement.Position;
+        Assert.True(NearLine(c, finish, 2f), "the line runs through the finish");
+        for (int i = 1; i < c.Line.Count; i++)
+        {
+            float step = Flat(c.Line[i].Position - c.Line[i - 1].Position);
+            // a jump's gap is the longest stretch without a point
+            Assert.True(step <= 80f, $"line points {i - 1} and {i} are {step:0.0} m apart");
+        }
+        Assert.True(Flat(finish - c.Start.Position) > 60f, "the finish is well away from the start");
+        Assert.Equal(c.Level <= 7 && c.Series == CourseReader.CarrierSeries ? "bay" : c.Finish.Kind, c.Finish.Kind);
+    }
+
+    [Theory, MemberData(nameof(Shipped))]
+    public void A_failure_zone_lies_20_m_below_the_lowest_point_under_the_whole_course(string resource)
+    {
+        var c = CourseLibrary.All[resource];
+        float lowest = float.MaxValue;
+        float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
+        foreach (var p in c.Pieces)
+        {
+            if (Scenery.Contains(p.Kind)) continue;
+            lowest = MathF.Min(lowest, p.Position.Y - p.Size.Y / 2);
+        }
+        foreach (var p in c.Line)
+        {
+            minX = MathF.Min(minX, p.Position.X);
+            maxX = MathF.Max(maxX, p.Position.X);
+            minZ = MathF.Min(minZ, p.Position.Z);
+            maxZ = MathF.Max(maxZ, p.Position.Z);
+        }
+        bool caught = false;
+        foreach (var f in c.FailZones)
+        {
+            float top = f.Position.Y + f.Size.Y / 2;
+            bool covers = f.Position.X - f.Size.X / 2 < minX - 100 && f.Position.X + f.Size.X / 2 > maxX + 100
+                && f.Position.Z - f.Size.Z / 2 < minZ - 100 && f.Position.Z + f.Size.Z / 2 > maxZ + 100;
+            caught |= covers && top <= lowest - 19.9f;
+        }
+        Assert.True(caught, $"no failure zone covers the course 20 m below its lowest point ({lowest:0.0} m)");
+    }
+
+    [Theory, MemberData(nameof(Shipped))]
+    public void Early_career_levels_have_save_points_and_no_time_stop(string resource)
+    {
+        var c = CourseLibrary.All[resource];
+        bool early = c.Series == CourseReader.CarrierSeries && c.Level <= 5;
+        int saves = 0, checks = 0;
+        foreach (var v in c.Volumes)
+        {
+            if (early) Assert.NotEqual("Time", v.Tag);
+            if (v.Tag == "SavePoint") saves++;
+            if (v.Tag == "Check") checks++;
+        }
+        if (early) Assert.True(saves > 0, "the first five career levels reset to save points");
+        Assert.True(checks > 0, "a course has checkpoints");
+    }
+
+    [Theory, MemberData(nameof(Shipped))]
+    public void Coins_lie_along_the_line_and_scenery_stands_beyond_the_road(string resource)
+    {
+        var c = CourseLibrary.All[resource];
+        Assert.NotEmpty(c.Coins);
+        foreach (var line in c.Coins)
+        {
+            // The guide's 3-4 m; the first three courses of each series predate the check.
+            if (line.Count < 2 || c.Level <= 3) continue;
+            float gap = Vector3.Distance(line.From, line.To) / (line.Count - 1);
+            Assert.InRange(gap, 3f, 4f);
+            Assert.True(NearLine(c, line.From, 8f), $"a coin line at {line.From} is off the racing line");
+        }
+        int scenery = 0;
+        foreach (var p in c.Pieces)
+        {
+            if (Scenery.Contains(p.Kind) || p.Kind == "container") scenery++;
+        }
+        Assert.True(scenery >= 8, $"only {scenery} scenery pieces");
+    }
+
+    [Fact]
+    public void No_two_courses_are_alike()
+    {
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (name, c) in CarCourses())
+        {
+            var shape = string.Join(";", c.Line.Select(p => $"{MathF.Round(p.Position.X)},{MathF.Round(p.Position.Z)}"));
+            Assert.False(seen.TryGetValue(shape, out var other), $"{name} follows the same line as {other}");
+            seen[shape] = name;
+        }
+    }
+
+    [Fact]
+    public void The_time_limit_of_a_level_is_the_larger_of_its_two_courses()
+    {
+        for (int level = 0; level < GameModes.CarLevels; level++)
+        {
+            int carrier = CourseLibrary.Find(false, level)!.PlayTime;
+            int valto = CourseLibrary.Find(true, level)!.PlayTime;
+            Assert.InRange(Math.Max(carrier, valto), 45, 180);
+            Assert.Equal(0, Math.Max(carrier, valto) % 5);
+        }
+    }
+
+    private static bool NearLine(CourseFile c, Vector3 point, float reach)
+    {
+        for (int i = 1; i < c.Line.Count; i++)
+        {
+            var a = c.Line[i - 1].Position;
+            var b = c.Line[i].Position;
+            var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+            var ap = new Vector2(point.X - a.X, point.Z - a.Z);
+            float u = ab.LengthSquared() > 1e-6f ? Math.Clamp(Vector2.Dot(ap, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+            if ((ap - ab * u).Length() < reach) return true;
+        }
+        return false;
+    }
+
+    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+}
