@@ -267,8 +267,7 @@ public sealed class VX_MainMenu_Handler : Behaviour
 
     public void freecoins()
     {
-        int coins = App.Store.GetInt(Keys.cashin) + FreeCoinsReward;
-        App.Store.SetInt(Keys.cashin, coins);
+        int coins = CoinBalance.Add(App.Store, FreeCoinsReward);
         if (Cashin is not null) Cashin.Text = " " + coins.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -2,7 +2,7 @@ using Microsoft.Extensions.Logging;
 using Torvik.Engine;
 using Torvik.Engine.Hosting;
 using Torvik.Engine.Logging;
-using Torvik.Engine.UI;
+using Torvik.Game.Tests.Support;
 
 namespace Torvik.Game.Tests.Robustness;
 
@@ -10,7 +10,8 @@ namespace Torvik.Game.Tests.Robustness;
 /// Every scene, opened over a store of values no run of the game writes, played for 30 seconds by a
 /// player who taps or holds a random live button every few frames (and keeps going in whatever scene
 /// that leads to): no exception escapes a frame, and no component step, routine, delayed call, control
-/// handler, physics notification or scene build fails.
+/// handler, physics notification or scene build fails; and a coin balance that starts at zero or more
+/// never falls below zero.
 /// </summary>
 public sealed class RandomPressTests
 {
@@ -23,26 +24,42 @@ public sealed class RandomPressTests
         SceneNames.GamePlay, SceneNames.MonsterSelection, SceneNames.MonsterLevel,
     ];
 
-    public static TheoryData<string, string> Cases()
+    /// <summary>Every scene over every value set, offline without ads, and online with an ad manager
+    /// whose rewarded videos are always ready and always watched to the end (so every reward path runs).</summary>
+    public static TheoryData<string, string, bool> Cases()
     {
-        var cases = new TheoryData<string, string>();
+        var cases = new TheoryData<string, string, bool>();
         foreach (var scene in Scenes)
         {
-            foreach (var set in StoredValueSets.Names) cases.Add(scene, set);
+            foreach (var set in StoredValueSets.Names)
+            {
+                cases.Add(scene, set, false);
+                cases.Add(scene, set, true);
+            }
         }
         return cases;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_scene_over_out_of_range_progress_survives_thirty_seconds_of_random_presses(string scene, string valueSet)
+    public void A_scene_over_out_of_range_progress_survives_thirty_seconds_of_random_presses(string scene, string valueSet, bool withAds)
     {
-        using var host = Open(scene, StoredValueSets.Build(valueSet));
-        var player = new RandomPlayer(host, seed: StableSeed(scene + "/" + valueSet));
+        RecordingAdManager? ads = null;
+        using var host = Open(scene, StoredValueSets.Build(valueSet), withAds ? app => ads = AddAds(app) : null);
+        var player = new RandomPlayer(host, seed: StableSeed($"{scene}/{valueSet}/{withAds}"));
+        // Rewards only add and purchases only spend what is there, so a balance that starts at zero
+        // or more never goes below zero.
+        bool balanceStartsValid = host.App.Store.GetInt(Keys.cashin) >= 0;
         int frames = (int)Math.Round(GameSeconds / host.FrameSeconds);
         for (int frame = 0; frame < frames; frame++)
         {
-            if (frame % FramesBetweenPresses == 0) player.Act();
+            if (frame % FramesBetweenPresses == 0)
+            {
+                player.Act();
+                int balance = host.App.Store.GetInt(Keys.cashin);
+                Assert.True(!balanceStartsValid || balance >= 0, $"The coin balance fell to {balance} after the presses {player.Recent()}");
+            }
+            if (ads?.PendingReward is not null) ads.FinishRewardedVideo();
             try
             {
                 host.Frames(1);
@@ -57,7 +74,7 @@ public sealed class RandomPressTests
         Assert.True(failures.Count == 0, $"{failures.Count} failures, the first: {string.Join(" | ", failures.Take(5))}; presses {player.Recent()}");
     }
 
-    internal static HeadlessHost Open(string scene, Dictionary<string, int> values) =>
+    internal static HeadlessHost Open(string scene, Dictionary<string, int> values, Action<GameApp>? before = null) =>
         HeadlessHost.Start(
             app =>
             {
@@ -65,9 +82,17 @@ public sealed class RandomPressTests
                 app.Device.RecordOpensOnly = true;
                 foreach (var (key, value) in values) app.Store.SetInt(key, value);
                 GameSetup.Register(app);
+                before?.Invoke(app);
             },
             scene,
-            new AppOptions { InMemoryStore = true, SystemMemoryMb = 4096, Online = false });
+            new AppOptions { InMemoryStore = true, SystemMemoryMb = 4096, Online = before is not null });
+
+    private static RecordingAdManager AddAds(GameApp app)
+    {
+        var ads = app.Scenes.Surviving.CreateObject("AdManager").AddComponent<RecordingAdManager>();
+        ads.RewardedReady = true;
+        return ads;
+    }
 
     /// <summary>The error lines the engine writes when it catches an exception (a component step, a
     /// routine, a delayed call, a control's handler, a physics notification, a scene build or a shape).</summary>
