@@ -87,8 +87,7 @@ public sealed class GCParkingbarScrip : Behaviour
         var total = " " + totalCash.ToString(CultureInfo.InvariantCulture);
         if (totalCashearned is not null) totalCashearned.Text = total;
         if (SuccessTotalCashearned is not null) SuccessTotalCashearned.Text = total;
-        int balance = App.Store.GetInt(Keys.cashin) + totalCash;
-        App.Store.SetInt(Keys.cashin, balance);
+        int balance = CoinBalance.Add(App.Store, totalCash);
         App.Log.Info("Coins: " + balance.ToString(CultureInfo.InvariantCulture));
         if (ContinueButton is not null) ContinueButton.Interactable = false;
         StartRoutine("Ddelay", Ddelay());

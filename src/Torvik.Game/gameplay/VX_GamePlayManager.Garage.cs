@@ -271,7 +271,7 @@ public sealed partial class VX_GamePlayManager
     public void DoubleCoins()
     {
         if (GCParkingbarScrip.Live is not { } finish) return;
-        App.Store.SetInt(Keys.cashin, App.Store.GetInt(Keys.cashin) + finish.totalCash);
+        CoinBalance.Add(App.Store, finish.totalCash);
         var twice = (finish.totalCash * 2).ToString(CultureInfo.InvariantCulture);
         SetText(finish.totalCashearned, twice);
         SetText(finish.SuccessTotalCashearned, twice);

@@ -267,8 +267,7 @@ public sealed class VX_MainMenu_Handler : Behaviour
 
     public void freecoins()
     {
-        int coins = App.Store.GetInt(Keys.cashin) + FreeCoinsReward;
-        App.Store.SetInt(Keys.cashin, coins);
+        int coins = CoinBalance.Add(App.Store, FreeCoinsReward);
         if (Cashin is not null) Cashin.Text = " " + coins.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -296,9 +295,10 @@ public sealed class VX_MainMenu_Handler : Behaviour
     }
 
     /// <summary>The furthest truck level that may be started: "compare4" holds the highest won truck
-    /// level itself, so the next one is open too, once any truck level has been won.</summary>
+    /// level itself, so the next one is open too, once any truck level has been won. A stored level at
+    /// the top of the int range stays there rather than wrapping round to a negative one.</summary>
     public int OpenMonsterLevels() =>
-        App.Store.GetInt(Keys.MonsterWon) == 1 ? App.Store.GetInt(Keys.compare4) + 1 : 0;
+        App.Store.GetInt(Keys.MonsterWon) == 1 ? (int)Math.Min(App.Store.GetInt(Keys.compare4) + 1L, int.MaxValue) : 0;
 
     public void RewardBtnSet()
     {
