@@ -11,7 +11,7 @@ namespace Torvik.Desktop.Ui;
 /// </summary>
 internal sealed class WindowShrinkPass : IFramePass
 {
-    private const int StepFrames = 20;
+    private const int StepFrames = 10;
     private int frames;
     private int width;
     private int height;
