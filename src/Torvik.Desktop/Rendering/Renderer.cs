@@ -136,8 +136,17 @@ public sealed class Renderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         if (quality.Shadows && litOk) DrawShadowPass(width, height);
+        // Solid surfaces go first and the sky after them, behind everything: the sky's costly gradient
+        // and sun glow are then shaded only where no surface covers the screen (a software driver pays
+        // for every pixel it shades). Translucent particles blend over both.
+        if (!skyOk)
+        {
+            var h = skyMat.HorizonColour;
+            Raylib.ClearBackground(new Color((byte)(h.R * 255), (byte)(h.G * 255), (byte)(h.B * 255), (byte)255));
+        }
+        if (litOk) DrawLitPass(skyMat, viewProj, eye, quality, toSun, sunColour, translucent: false);
         DrawSky(skyMat, viewProj, eye, width, height, toSun);
-        if (litOk) DrawLitPass(skyMat, viewProj, eye, quality, toSun, sunColour);
+        if (litOk) DrawLitPass(skyMat, viewProj, eye, quality, toSun, sunColour, translucent: true);
     }
 
     /// <summary>Keeps the point lights nearest the camera, up to the shader's limit.</summary>
@@ -379,12 +388,7 @@ public sealed class Renderer : IDisposable
 
     private unsafe void DrawSky(SkyMaterial s, Matrix4x4 viewProj, Vector3 eye, int width, int height, Vector3 toSun)
     {
-        if (!skyOk)
-        {
-            var h = s.HorizonColour;
-            Raylib.ClearBackground(new Color((byte)(h.R * 255), (byte)(h.G * 255), (byte)(h.B * 255), (byte)255));
-            return;
-        }
+        if (!skyOk) return;   // cleared to the horizon colour before the surfaces were drawn
         Matrix4x4.Invert(viewProj, out var inv);
         // raylib binds a shader mode's program only when its batch draws, so bind it now for the uniforms
         Rlgl.EnableShader(sky.Id);
@@ -400,14 +404,18 @@ public sealed class Renderer : IDisposable
         SetColour(skyLocs.SunColour, s.SunColour);
         SetFloat(skyLocs.SunCos, MathF.Cos(s.SunDiscDegrees * MathF.PI / 180f));
         SetInt(skyLocs.Night, s.IsNight ? 1 : 0);
-        Rlgl.DisableDepthTest();
+        // the sky's vertex shader puts it at the back of the depth range: it fills only what no surface covered
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(sky);
         Raylib.DrawRectangle(0, 0, width, height, Color.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
         frameDrawCalls++;
     }
 
-    private unsafe void DrawLitPass(SkyMaterial s, Matrix4x4 viewProj, Vector3 eye, QualityPreset quality, Vector3 toSun, Vector3 sunColour)
+    private unsafe void DrawLitPass(SkyMaterial s, Matrix4x4 viewProj, Vector3 eye, QualityPreset quality, Vector3 toSun, Vector3 sunColour, bool translucent)
     {
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -446,18 +454,14 @@ public sealed class Renderer : IDisposable
         SetInt(locs.DetailTex, 1);
         SetInt(locs.ShadowMap, 2);
 
-        // solid groups first, then the translucent ones over them without writing depth
-        for (int pass = 0; pass < 2; pass++)
+        // translucent groups blend over what is drawn without writing depth
+        SetInt(locs.Translucent, translucent ? 1 : 0);
+        if (translucent) Rlgl.DisableDepthMask();
+        for (int i = 0; i < groupList.Count; i++)
         {
-            bool translucent = pass == 1;
-            SetInt(locs.Translucent, translucent ? 1 : 0);
-            if (translucent) Rlgl.DisableDepthMask();
-            for (int i = 0; i < groupList.Count; i++)
-            {
-                var g = groupList[i];
-                if (g.Visible.Count == 0 || g.Translucent != translucent) continue;
-                DrawGroupLit(g);
-            }
+            var g = groupList[i];
+            if (g.Visible.Count == 0 || g.Translucent != translucent) continue;
+            DrawGroupLit(g);
         }
         Rlgl.EnableDepthMask();
         Rlgl.DisableVertexArray();

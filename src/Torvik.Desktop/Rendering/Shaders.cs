@@ -167,6 +167,8 @@ internal static class Shaders
         void main()
         {
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // just in front of the far plane: drawn after the solid surfaces, it shows only where none is
+            gl_Position.z = gl_Position.w * 0.99999;
         }
         """;
 
