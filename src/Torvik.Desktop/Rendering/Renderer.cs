@@ -25,9 +25,11 @@ public sealed class Renderer : IDisposable
 
     private readonly GameLog log;
     private readonly Shader lit;
+    private readonly Shader litLow;
     private readonly Shader depth;
     private readonly Shader sky;
     private readonly bool litOk;
+    private readonly bool litLowOk;
     private readonly bool depthOk;
     private readonly bool skyOk;
     private readonly TextureLibrary textures = new();
@@ -46,7 +48,9 @@ public sealed class Renderer : IDisposable
     private readonly Vector3[] pointColour = new Vector3[Light.MaxPointLights];
     private readonly float[] pointDistance = new float[Light.MaxPointLights];
     private int pointCount;
-    private readonly LitLocations locs;
+    private readonly LitLocations litLocs;
+    private readonly LitLocations litLowLocs;
+    private LitLocations locs;
     private readonly SkyLocations skyLocs;
     private readonly int depthLightLoc;
     private ShadowMap? shadowMap;
@@ -65,6 +69,9 @@ public sealed class Renderer : IDisposable
         uint defaultShader = Rlgl.GetShaderIdDefault();
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         litOk = lit.Id != 0 && lit.Id != defaultShader;
+        litLow = Raylib.LoadShaderFromMemory(Shaders.Low(Shaders.LitVertex), Shaders.Low(Shaders.LitFragment));
+        litLowOk = litLow.Id != 0 && litLow.Id != defaultShader;
+        if (litOk && !litLowOk) log.Warning("Renderer: the low preset's surface shader did not compile on this driver; it uses the full one.");
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthOk = depth.Id != 0 && depth.Id != defaultShader;
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
@@ -76,7 +83,9 @@ public sealed class Renderer : IDisposable
             shadowsBroken = true;
             log.Warning("Renderer: the shadow shader did not compile on this driver; drawing without shadows.");
         }
-        locs = new LitLocations(lit);
+        litLocs = new LitLocations(lit);
+        litLowLocs = new LitLocations(litLow);
+        locs = litLocs;
         skyLocs = new SkyLocations(sky);
         depthLightLoc = Raylib.GetShaderLocation(depth, "lightViewProj");
         box = GpuMesh.Upload(1, MeshBuilder.Box());
@@ -422,7 +431,10 @@ public sealed class Renderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(cullFront);
         Rlgl.EnableColorBlend();
-        Rlgl.EnableShader(lit.Id);
+        // the low preset has its own cheaper surface shader; the others share the full one
+        bool low = quality.Level == 0 && litLowOk;
+        locs = low ? litLowLocs : litLocs;
+        Rlgl.EnableShader(low ? litLow.Id : lit.Id);
         Rlgl.SetUniformMatrix(locs.ViewProj, Matrix4x4.Transpose(viewProj));
         Rlgl.SetUniformMatrix(locs.LightViewProj, Matrix4x4.Transpose(lightViewProj));
         SetVec3(locs.SunDir, toSun);
@@ -484,6 +496,7 @@ public sealed class Renderer : IDisposable
         var mc = m?.Colour ?? Rgba.White;
         SetVec4(locs.MaterialColour, new Vector4(mc.R, mc.G, mc.B, mc.A));
         SetFloat(locs.Emission, m?.Emission ?? 0f);
+        SetInt(locs.Textured, m?.MainTexture is not null || m?.DetailTexture is not null ? 1 : 0);
         var mainTex = m?.MainTexture is { } mt ? textures.Get(mt) : textures.White;
         var detailTex = m?.DetailTexture is { } dt ? textures.Get(dt) : textures.MidGrey;
         var mainTiling = m?.MainTiling ?? Vector2.One;
@@ -552,6 +565,7 @@ public sealed class Renderer : IDisposable
         if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
         textures.Dispose();
         Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(litLow);
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(sky);
     }
@@ -584,6 +598,7 @@ public sealed class Renderer : IDisposable
             PointCount = Raylib.GetShaderLocation(s, "pointCount");
             PointPosRange = Raylib.GetShaderLocation(s, "pointPosRange");
             PointColour = Raylib.GetShaderLocation(s, "pointColour");
+            Textured = Raylib.GetShaderLocation(s, "textured");
         }
 
         public int ViewProj { get; }
@@ -609,6 +624,7 @@ public sealed class Renderer : IDisposable
         public int PointCount { get; }
         public int PointPosRange { get; }
         public int PointColour { get; }
+        public int Textured { get; }
     }
 
     [StructLayout(LayoutKind.Auto)]
