@@ -220,7 +220,7 @@ public sealed class Renderer : IDisposable
             if (seen)
             {
                 var drawn = farMesh is not null && distanceSq > Square(lodMetres + radius * 14f) ? farMesh : mesh;
-                GroupFor(drawn, r.Material).Visible.Add(data);
+                GroupFor(drawn, r.Material).Visible.Add(data, distanceSq);
                 visible++;
             }
             if (casts)
@@ -230,6 +230,9 @@ public sealed class Renderer : IDisposable
             }
         }
         VisibleInstances = visible;
+        // nearest first: the depth test then turns away the hidden parts of what lies behind before
+        // they are shaded, and shading is what a software driver spends the frame on
+        for (int i = 0; i < groupList.Count; i++) groupList[i].Visible.SortByKey();
         particles.Update(app, app.Time.DeltaTime, addParticle);
     }
 
