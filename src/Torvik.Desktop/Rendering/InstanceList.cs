@@ -1,9 +1,11 @@
 namespace Torvik.Desktop.Rendering;
 
-/// <summary>A growable array of instances, cleared each frame and never shrunk, so steady frames allocate nothing.</summary>
+/// <summary>A growable array of instances, cleared each frame and never shrunk, so steady frames allocate
+/// nothing. Each instance carries a sort key (its distance from the camera) for <see cref="SortByKey"/>.</summary>
 internal sealed class InstanceList
 {
     private InstanceData[] items = new InstanceData[64];
+    private float[] keys = new float[64];
 
     public int Count { get; private set; }
 
@@ -11,9 +13,20 @@ internal sealed class InstanceList
 
     public void Clear() => Count = 0;
 
-    public void Add(in InstanceData item)
+    public void Add(in InstanceData item, float key = 0f)
     {
-        if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+        if (Count == items.Length)
+        {
+            Array.Resize(ref items, items.Length * 2);
+            Array.Resize(ref keys, keys.Length * 2);
+        }
+        keys[Count] = key;
         items[Count++] = item;
+    }
+
+    /// <summary>Puts the instances in rising key order, nearest first for distance keys.</summary>
+    public void SortByKey()
+    {
+        if (Count > 1) Array.Sort(keys, items, 0, Count);
     }
 }

@@ -25,9 +25,11 @@ public sealed class Renderer : IDisposable
 
     private readonly GameLog log;
     private readonly Shader lit;
+    private readonly Shader litLow;
     private readonly Shader depth;
     private readonly Shader sky;
     private readonly bool litOk;
+    private readonly bool litLowOk;
     private readonly bool depthOk;
     private readonly bool skyOk;
     private readonly TextureLibrary textures = new();
@@ -46,7 +48,9 @@ public sealed class Renderer : IDisposable
     private readonly Vector3[] pointColour = new Vector3[Light.MaxPointLights];
     private readonly float[] pointDistance = new float[Light.MaxPointLights];
     private int pointCount;
-    private readonly LitLocations locs;
+    private readonly LitLocations litLocs;
+    private readonly LitLocations litLowLocs;
+    private LitLocations locs;
     private readonly SkyLocations skyLocs;
     private readonly int depthLightLoc;
     private ShadowMap? shadowMap;
@@ -65,6 +69,9 @@ public sealed class Renderer : IDisposable
         uint defaultShader = Rlgl.GetShaderIdDefault();
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         litOk = lit.Id != 0 && lit.Id != defaultShader;
+        litLow = Raylib.LoadShaderFromMemory(Shaders.Low(Shaders.LitVertex), Shaders.Low(Shaders.LitFragment));
+        litLowOk = litLow.Id != 0 && litLow.Id != defaultShader;
+        if (litOk && !litLowOk) log.Warning("Renderer: the low preset's surface shader did not compile on this driver; it uses the full one.");
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthOk = depth.Id != 0 && depth.Id != defaultShader;
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
@@ -76,7 +83,9 @@ public sealed class Renderer : IDisposable
             shadowsBroken = true;
             log.Warning("Renderer: the shadow shader did not compile on this driver; drawing without shadows.");
         }
-        locs = new LitLocations(lit);
+        litLocs = new LitLocations(lit);
+        litLowLocs = new LitLocations(litLow);
+        locs = litLocs;
         skyLocs = new SkyLocations(sky);
         depthLightLoc = Raylib.GetShaderLocation(depth, "lightViewProj");
         box = GpuMesh.Upload(1, MeshBuilder.Box());
@@ -136,8 +145,17 @@ public sealed class Renderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         if (quality.Shadows && litOk) DrawShadowPass(width, height);
+        // Solid surfaces go first and the sky after them, behind everything: the sky's costly gradient
+        // and sun glow are then shaded only where no surface covers the screen (a software driver pays
+        // for every pixel it shades). Translucent particles blend over both.
+        if (!skyOk)
+        {
+            var h = skyMat.HorizonColour;
+            Raylib.ClearBackground(new Color((byte)(h.R * 255), (byte)(h.G * 255), (byte)(h.B * 255), (byte)255));
+        }
+        if (litOk) DrawLitPass(skyMat, viewProj, eye, quality, toSun, sunColour, translucent: false);
         DrawSky(skyMat, viewProj, eye, width, height, toSun);
-        if (litOk) DrawLitPass(skyMat, viewProj, eye, quality, toSun, sunColour);
+        if (litOk) DrawLitPass(skyMat, viewProj, eye, quality, toSun, sunColour, translucent: true);
     }
 
     /// <summary>Keeps the point lights nearest the camera, up to the shader's limit.</summary>
@@ -202,7 +220,7 @@ public sealed class Renderer : IDisposable
             if (seen)
             {
                 var drawn = farMesh is not null && distanceSq > Square(lodMetres + radius * 14f) ? farMesh : mesh;
-                GroupFor(drawn, r.Material).Visible.Add(data);
+                GroupFor(drawn, r.Material).Visible.Add(data, distanceSq);
                 visible++;
             }
             if (casts)
@@ -212,6 +230,9 @@ public sealed class Renderer : IDisposable
             }
         }
         VisibleInstances = visible;
+        // nearest first: the depth test then turns away the hidden parts of what lies behind before
+        // they are shaded, and shading is what a software driver spends the frame on
+        for (int i = 0; i < groupList.Count; i++) groupList[i].Visible.SortByKey();
         particles.Update(app, app.Time.DeltaTime, addParticle);
     }
 
@@ -379,12 +400,7 @@ public sealed class Renderer : IDisposable
 
     private unsafe void DrawSky(SkyMaterial s, Matrix4x4 viewProj, Vector3 eye, int width, int height, Vector3 toSun)
     {
-        if (!skyOk)
-        {
-            var h = s.HorizonColour;
-            Raylib.ClearBackground(new Color((byte)(h.R * 255), (byte)(h.G * 255), (byte)(h.B * 255), (byte)255));
-            return;
-        }
+        if (!skyOk) return;   // cleared to the horizon colour before the surfaces were drawn
         Matrix4x4.Invert(viewProj, out var inv);
         // raylib binds a shader mode's program only when its batch draws, so bind it now for the uniforms
         Rlgl.EnableShader(sky.Id);
@@ -400,21 +416,28 @@ public sealed class Renderer : IDisposable
         SetColour(skyLocs.SunColour, s.SunColour);
         SetFloat(skyLocs.SunCos, MathF.Cos(s.SunDiscDegrees * MathF.PI / 180f));
         SetInt(skyLocs.Night, s.IsNight ? 1 : 0);
-        Rlgl.DisableDepthTest();
+        // the sky's vertex shader puts it at the back of the depth range: it fills only what no surface covered
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(sky);
         Raylib.DrawRectangle(0, 0, width, height, Color.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
         frameDrawCalls++;
     }
 
-    private unsafe void DrawLitPass(SkyMaterial s, Matrix4x4 viewProj, Vector3 eye, QualityPreset quality, Vector3 toSun, Vector3 sunColour)
+    private unsafe void DrawLitPass(SkyMaterial s, Matrix4x4 viewProj, Vector3 eye, QualityPreset quality, Vector3 toSun, Vector3 sunColour, bool translucent)
     {
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(cullFront);
         Rlgl.EnableColorBlend();
-        Rlgl.EnableShader(lit.Id);
+        // the low preset has its own cheaper surface shader; the others share the full one
+        bool low = quality.Level == 0 && litLowOk;
+        locs = low ? litLowLocs : litLocs;
+        Rlgl.EnableShader(low ? litLow.Id : lit.Id);
         Rlgl.SetUniformMatrix(locs.ViewProj, Matrix4x4.Transpose(viewProj));
         Rlgl.SetUniformMatrix(locs.LightViewProj, Matrix4x4.Transpose(lightViewProj));
         SetVec3(locs.SunDir, toSun);
@@ -446,18 +469,14 @@ public sealed class Renderer : IDisposable
         SetInt(locs.DetailTex, 1);
         SetInt(locs.ShadowMap, 2);
 
-        // solid groups first, then the translucent ones over them without writing depth
-        for (int pass = 0; pass < 2; pass++)
+        // translucent groups blend over what is drawn without writing depth
+        SetInt(locs.Translucent, translucent ? 1 : 0);
+        if (translucent) Rlgl.DisableDepthMask();
+        for (int i = 0; i < groupList.Count; i++)
         {
-            bool translucent = pass == 1;
-            SetInt(locs.Translucent, translucent ? 1 : 0);
-            if (translucent) Rlgl.DisableDepthMask();
-            for (int i = 0; i < groupList.Count; i++)
-            {
-                var g = groupList[i];
-                if (g.Visible.Count == 0 || g.Translucent != translucent) continue;
-                DrawGroupLit(g);
-            }
+            var g = groupList[i];
+            if (g.Visible.Count == 0 || g.Translucent != translucent) continue;
+            DrawGroupLit(g);
         }
         Rlgl.EnableDepthMask();
         Rlgl.DisableVertexArray();
@@ -480,6 +499,7 @@ public sealed class Renderer : IDisposable
         var mc = m?.Colour ?? Rgba.White;
         SetVec4(locs.MaterialColour, new Vector4(mc.R, mc.G, mc.B, mc.A));
         SetFloat(locs.Emission, m?.Emission ?? 0f);
+        SetInt(locs.Textured, m?.MainTexture is not null || m?.DetailTexture is not null ? 1 : 0);
         var mainTex = m?.MainTexture is { } mt ? textures.Get(mt) : textures.White;
         var detailTex = m?.DetailTexture is { } dt ? textures.Get(dt) : textures.MidGrey;
         var mainTiling = m?.MainTiling ?? Vector2.One;
@@ -548,6 +568,7 @@ public sealed class Renderer : IDisposable
         if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
         textures.Dispose();
         Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(litLow);
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(sky);
     }
@@ -580,6 +601,7 @@ public sealed class Renderer : IDisposable
             PointCount = Raylib.GetShaderLocation(s, "pointCount");
             PointPosRange = Raylib.GetShaderLocation(s, "pointPosRange");
             PointColour = Raylib.GetShaderLocation(s, "pointColour");
+            Textured = Raylib.GetShaderLocation(s, "textured");
         }
 
         public int ViewProj { get; }
@@ -605,6 +627,7 @@ public sealed class Renderer : IDisposable
         public int PointCount { get; }
         public int PointPosRange { get; }
         public int PointColour { get; }
+        public int Textured { get; }
     }
 
     [StructLayout(LayoutKind.Auto)]

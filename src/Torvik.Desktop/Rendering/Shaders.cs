@@ -23,6 +23,18 @@ internal static class Shaders
         uniform vec3 sunDir;
         uniform float shadowNormalOffset;
         uniform int shadowTaps;
+        #ifdef LOW
+        uniform vec3 sunColour;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 fogColour;
+        uniform vec3 cameraPos;
+        uniform int pointCount;
+        uniform vec4 pointPosRange[8];
+        uniform vec3 pointColour[8];
+        out vec3 fragLight;
+        out vec3 fragFogTint;
+        #endif
 
         out vec3 fragWorld;
         out vec3 fragNormal;
@@ -44,6 +56,22 @@ internal static class Shaders
             fragUv2 = vertexTexCoord * detailST.xy + detailST.zw;
             fragColour = instanceColour;
             fragShadow = vec4(0.0);
+        #ifdef LOW
+            // the low preset lights each vertex: exact for flat faces under the sun and the sky,
+            // and near enough for the point lights; only the fog amount is left to each pixel
+            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColour * max(dot(n, sunDir), 0.0);
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 toLight = pointPosRange[i].xyz - world.xyz;
+                float d = length(toLight);
+                float fade = clamp(1.0 - d / pointPosRange[i].w, 0.0, 1.0);
+                light += pointColour[i] * (fade * fade) * (0.25 + 0.75 * max(dot(n, toLight / max(d, 0.001)), 0.0));
+            }
+            fragLight = light;
+            vec3 toFrag = world.xyz - cameraPos;
+            float toSun = pow(max(dot(toFrag / max(length(toFrag), 0.001), sunDir), 0.0), 8.0);
+            fragFogTint = mix(fogColour, fogColour * 0.6 + sunColour * 0.4, toSun * 0.6);
+        #endif
             if (shadowTaps > 0)
             {
                 float ndl = clamp(dot(n, sunDir), 0.0, 1.0);
@@ -61,6 +89,11 @@ internal static class Shaders
         in vec2 fragUv2;
         in vec4 fragColour;
         in vec4 fragShadow;
+        #ifdef LOW
+        in vec3 fragLight;
+        in vec3 fragFogTint;
+        uniform int textured;
+        #endif
 
         uniform sampler2D mainTex;
         uniform sampler2D detailTex;
@@ -112,6 +145,20 @@ internal static class Shaders
             return mix(1.0, lit, fade);
         }
 
+        #ifdef LOW
+        void main()
+        {
+            vec4 albedo = fragColour * materialColour;
+            if (textured == 1)
+            {
+                albedo *= texture(mainTex, fragUv);
+                albedo.rgb *= texture(detailTex, fragUv2).rgb * 2.0;
+            }
+            vec3 lit = mix(albedo.rgb * fragLight, albedo.rgb * 1.15, clamp(emission, 0.0, 1.0));
+            float fd = fogDensity * length(fragWorld - cameraPos);
+            finalColor = vec4(mix(lit, fragFogTint, 1.0 - exp(-fd * fd)), translucent == 1 ? albedo.a : 1.0);
+        }
+        #else
         void main()
         {
             vec3 n = normalize(fragNormal);
@@ -138,7 +185,12 @@ internal static class Shaders
             vec3 fogTint = mix(fogColour, fogColour * 0.6 + sunColour * 0.4, toSun * 0.6);
             finalColor = vec4(mix(lit, fogTint, fog), translucent == 1 ? albedo.a : 1.0);
         }
+        #endif
         """;
+
+    /// <summary>The surface shader of the low preset: lit per vertex, fogged per pixel, and sampling
+    /// its textures only for materials that have them.</summary>
+    public static string Low(string source) => source.Replace("#version 330\n", "#version 330\n#define LOW\n", StringComparison.Ordinal);
 
     public const string DepthVertex = """
         #version 330
@@ -167,6 +219,8 @@ internal static class Shaders
         void main()
         {
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // just in front of the far plane: drawn after the solid surfaces, it shows only where none is
+            gl_Position.z = gl_Position.w * 0.99999;
         }
         """;
 
