@@ -283,6 +283,8 @@ public static partial class GameplayScene
         slider.CornerRadius = 16f;
         slider.FillColor = Palette.Accent;
         slider.Interactable = false;
+        // A read-out, not a control: it must not take the faded look of a disabled slider.
+        slider.DisabledOpacity = 1f;
         slider.Place(UiKit.TopLeft, new Vector2(290f, y + 8f), new Vector2(440f, 36f));
         text = Words(box, name + "Text", "+0", 40f, UiKit.TopRight, new Vector2(-200f, y), new Vector2(150f, 50f), align: TextAlignment.Right);
         return slider;
