@@ -107,9 +107,10 @@ public static class MonsterSelectionScene
         s.Specifications = new SceneObject?[MonsterFleet.Count];
         for (int i = 0; i < MonsterFleet.Count; i++) s.Specifications[i] = SpecificationPanel(canvas, i);
 
-        // The card takes the left edge (to x 484); the arrow sits just right of it, clear of the truck.
-        UiKit.RoundIconButton(canvas, "Previous", IconKind.ArrowLeft, Palette.Secondary, UiKit.Left, new Vector2(UiKit.Margin + 460f + UiKit.Margin, 0f), 120f, s.PreviousModleBtn);
-        UiKit.RoundIconButton(canvas, "Next", IconKind.ArrowRight, Palette.Secondary, UiKit.Right, new Vector2(-UiKit.Margin - 60f, 0f), 120f, s.NextModleBtn);
+        // The arrows flank the price under the truck, so they stay clear of the truck and of the
+        // specification card at every screen shape (the truck grows on a 4:3 screen).
+        UiKit.RoundIconButton(canvas, "Previous", IconKind.ArrowLeft, Palette.Secondary, UiKit.Bottom, new Vector2(TruckX - 300f, -UiKit.Margin - 115f), 120f, s.PreviousModleBtn);
+        UiKit.RoundIconButton(canvas, "Next", IconKind.ArrowRight, Palette.Secondary, UiKit.Bottom, new Vector2(TruckX + 300f, -UiKit.Margin - 115f), 120f, s.NextModleBtn);
 
         var price = UiKit.Panel(canvas, "Price", UiKit.Bottom, new Vector2(TruckX, -UiKit.Margin - 130f), new Vector2(360f, 90f));
         UiKit.Icon(price.Object, "Coin", IconKind.Coin, Palette.Accent, UiKit.Left, new Vector2(20f, 0f), new Vector2(54f, 54f));
