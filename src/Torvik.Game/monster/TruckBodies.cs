@@ -142,6 +142,9 @@ internal static class TruckBodies
         Cabin(root, paint, new Vector3(0, h * 0.75f, -l * 0.12f), new Vector3(w * 0.85f, h * 0.6f, l * 0.32f));
         Parts.Mesh(root, "Scoop", MeshShape.Box, new Vector3(0, h * 0.65f, l * 0.25f), new Vector3(w * 0.35f, h * 0.35f, l * 0.2f), Chrome);
         Parts.Mesh(root, "Spoiler", MeshShape.Box, new Vector3(0, h * 0.85f, -l / 2 + 0.15f), new Vector3(w, 0.08f, 0.35f), Trim);
+        // Posts from the boot lid (the body's top, h / 2) up to the spoiler, so it doesn't float.
+        for (int side = -1; side <= 1; side += 2)
+            Parts.Mesh(root, "SpoilerPost", MeshShape.Box, new Vector3(side * w * 0.3f, h * 0.675f, -l / 2 + 0.15f), new Vector3(0.1f, h * 0.35f, 0.14f), Trim);
         Parts.Mesh(root, "FlameL", MeshShape.Wedge, new Vector3(-w / 2 - 0.01f, 0, l * 0.2f), new Vector3(0.02f, h * 0.6f, l * 0.5f), Flame.Colour, Flame, shadows: false);
         Parts.Mesh(root, "FlameR", MeshShape.Wedge, new Vector3(w / 2 + 0.01f, 0, l * 0.2f), new Vector3(0.02f, h * 0.6f, l * 0.5f), Flame.Colour, Flame, shadows: false);
         Parts.Mesh(root, "Stripe", MeshShape.Box, new Vector3(0, h / 2 + 0.01f, l * 0.2f), new Vector3(w * 0.2f, 0.02f, l * 0.5f), White, shadows: false);

@@ -254,7 +254,9 @@ public static partial class GameplayScene
         finish.PointsPanel = Hidden(points);
 
         var complete = UiKit.Overlay(root, "CompletePanel", Dim).Object;
-        var done = CornerPanel(complete, "Box", UiKit.Centre, new Vector2(-480f, -400f), new Vector2(960f, 800f));
+        // Tall enough for the title, trophy, coins and the double-coins offer, with the row of three
+        // buttons close under them rather than after an empty band.
+        var done = CornerPanel(complete, "Box", UiKit.Centre, new Vector2(-480f, -360f), new Vector2(960f, 720f));
         Words(done.Object, "Title", "LEVEL COMPLETE", UiKit.TitleSize, UiKit.Top, new Vector2(-440f, 30f), new Vector2(880f, 90f), colour: Palette.Accent);
         var star = CornerIcon(done.Object, "Star", IconKind.Star, Palette.Accent, UiKit.Top, new Vector2(-80f, 130f), new Vector2(160f, 160f));
         finish.Star = star.Object;
@@ -283,6 +285,8 @@ public static partial class GameplayScene
         slider.CornerRadius = 16f;
         slider.FillColor = Palette.Accent;
         slider.Interactable = false;
+        // A read-out, not a control: it must not take the faded look of a disabled slider.
+        slider.DisabledOpacity = 1f;
         slider.Place(UiKit.TopLeft, new Vector2(290f, y + 8f), new Vector2(440f, 36f));
         text = Words(box, name + "Text", "+0", 40f, UiKit.TopRight, new Vector2(-200f, y), new Vector2(150f, 50f), align: TextAlignment.Right);
         return slider;
@@ -314,7 +318,7 @@ public static partial class GameplayScene
     private static void BuildFailure(SceneObject root, VX_GamePlayManager m)
     {
         var fail = UiKit.Overlay(root, "FailPanel", Dim).Object;
-        var box = CornerPanel(fail, "Box", UiKit.Centre, new Vector2(-400f, -300f), new Vector2(800f, 600f));
+        var box = CornerPanel(fail, "Box", UiKit.Centre, new Vector2(-400f, -260f), new Vector2(800f, 520f));
         CornerIcon(box.Object, "Icon", IconKind.Close, Palette.Danger, UiKit.Top, new Vector2(-60f, 30f), new Vector2(120f, 120f));
         Words(box.Object, "Title", "LEVEL FAILED", UiKit.TitleSize, UiKit.Top, new Vector2(-360f, 170f), new Vector2(720f, 90f), colour: Palette.Danger);
         CornerIconButton(box.Object, "Restart", IconKind.Restart, "RESTART", Palette.Accent, UiKit.Bottom, new Vector2(-330f, -50f - UiKit.PrimaryHeight), 320f, m.OnRestart, textColour: Rgba.FromHex("#16202E"));

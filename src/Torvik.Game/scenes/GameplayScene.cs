@@ -133,7 +133,8 @@ public static partial class GameplayScene
         manager.Garage = garage;
 
         var mechanic = scene.CreateObject("carCharacter");
-        mechanic.Transform.Position = new Vector3(2.8f, 0, 1.5f);
+        // Just off the turntable's ring (radius 4.2), so the longest cars turn past him, not through him.
+        mechanic.Transform.Position = new Vector3(4.3f, 0, 2.3f);
         mechanic.Transform.EulerAngles = new Vector3(0, -120f, 0);
         Parts.Mesh(mechanic, "Legs", MeshShape.Box, new Vector3(0, 0.45f, 0), new Vector3(0.4f, 0.9f, 0.25f), MediaColour.FromHex("#2E7DFF"));
         Parts.Mesh(mechanic, "Overalls", MeshShape.Box, new Vector3(0, 1.2f, 0), new Vector3(0.5f, 0.65f, 0.3f), MediaColour.FromHex("#2E7DFF"));

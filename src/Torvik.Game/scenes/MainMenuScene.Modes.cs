@@ -72,11 +72,12 @@ internal static partial class MainMenuScene
             {
                 // The lock lies over the card and takes its clicks: a locked mode can't be chosen.
                 var lockImage = card.Object.CreateChild("Lock").AddComponent<Image>();
-                lockImage.Color = UiColour.FromHex("#0B1119").WithOpacity(0.78f);
+                // Dark enough to read as locked, light enough that the mode's name stays readable.
+                lockImage.Color = UiColour.FromHex("#0B1119").WithOpacity(0.55f);
                 lockImage.CornerRadius = Palette.PanelCornerRadius;
                 lockImage.Icon = IconKind.Padlock;
                 lockImage.IconColor = Palette.Danger;
-                lockImage.IconSize = 0.3f;
+                lockImage.IconSize = 0.34f;
                 lockImage.FillParent();
                 lockImage.Object.SetActive(mode != GameModes.Carrier);
                 locks[mode] = lockImage.Object;

@@ -93,7 +93,9 @@ public static class MonsterScene
 
     private static void BuildInterface(Scene scene, MonstarManager m)
     {
-        var canvas = UiKit.Canvas(scene, "Canvas").Object;
+        // The pause and result panels draw over the driving controls (sort order 5), so their dim
+        // layer covers the pedals too.
+        var canvas = UiKit.Canvas(scene, "Canvas", sortOrder: 6).Object;
 
         var drive = scene.CreateObject("DrivePanel");
         drive.AddComponent(new Canvas { SortOrder = 5 });

@@ -23,6 +23,10 @@ public static class MonsterSelectionScene
     private static readonly Material AccentGlow = new() { Colour = MediaColour.FromHex("#FFB400"), Emission = 0.9f };
     private static readonly UiColour Ink = UiColour.FromHex("#16202E");
 
+    // How far right of the screen's centre the turntable's truck shows, in reference pixels: the
+    // price, the padlock and the buy and select buttons line up with it.
+    private const float TruckX = 80f;
+
     /// <summary>Builds the scene's objects; runs before their first creation step.</summary>
     public static void Build(Scene scene)
     {
@@ -71,7 +75,10 @@ public static class MonsterSelectionScene
             var mast = Parts.Mesh(hall, "Mast", MeshShape.Box, new Vector3(side * 24f, 7f, -18f), new Vector3(0.5f, 14f, 0.5f), Steel);
             Parts.Mesh(mast, "Lamps", MeshShape.Box, new Vector3(0, 7.2f, 0.3f), new Vector3(3f, 1.2f, 0.3f), Floodlight.Colour, Floodlight, shadows: false);
         }
-        Parts.Mesh(hall, "Banner", MeshShape.Box, new Vector3(4f, 5f, -26f), new Vector3(18f, 2.2f, 0.3f), MediaColour.FromHex("#FFB400"), AccentGlow, shadows: false);
+        var banner = Parts.Mesh(hall, "Banner", MeshShape.Box, new Vector3(4f, 5f, -26f), new Vector3(18f, 2.2f, 0.3f), MediaColour.FromHex("#FFB400"), AccentGlow, shadows: false);
+        // The banner hangs between two posts that stand on the floor, so it doesn't float.
+        for (int side = -1; side <= 1; side += 2)
+            Parts.Mesh(banner, "Post", MeshShape.Box, new Vector3(side * 8.6f, -1.25f, 0.3f), new Vector3(0.4f, 7.5f, 0.4f), Steel);
     }
 
     private static SceneObject BuildTurntable(Scene scene)
@@ -100,20 +107,22 @@ public static class MonsterSelectionScene
         s.Specifications = new SceneObject?[MonsterFleet.Count];
         for (int i = 0; i < MonsterFleet.Count; i++) s.Specifications[i] = SpecificationPanel(canvas, i);
 
-        UiKit.RoundIconButton(canvas, "Previous", IconKind.ArrowLeft, Palette.Secondary, UiKit.Left, new Vector2(560f, 0f), 120f, s.PreviousModleBtn);
-        UiKit.RoundIconButton(canvas, "Next", IconKind.ArrowRight, Palette.Secondary, UiKit.Right, new Vector2(-UiKit.Margin - 60f, 0f), 120f, s.NextModleBtn);
+        // The arrows flank the price under the truck, so they stay clear of the truck and of the
+        // specification card at every screen shape (the truck grows on a 4:3 screen).
+        UiKit.RoundIconButton(canvas, "Previous", IconKind.ArrowLeft, Palette.Secondary, UiKit.Bottom, new Vector2(TruckX - 300f, -UiKit.Margin - 115f), 120f, s.PreviousModleBtn);
+        UiKit.RoundIconButton(canvas, "Next", IconKind.ArrowRight, Palette.Secondary, UiKit.Bottom, new Vector2(TruckX + 300f, -UiKit.Margin - 115f), 120f, s.NextModleBtn);
 
-        var price = UiKit.Panel(canvas, "Price", UiKit.Bottom, new Vector2(300f, -UiKit.Margin - 130f), new Vector2(360f, 90f));
+        var price = UiKit.Panel(canvas, "Price", UiKit.Bottom, new Vector2(TruckX, -UiKit.Margin - 130f), new Vector2(360f, 90f));
         UiKit.Icon(price.Object, "Coin", IconKind.Coin, Palette.Accent, UiKit.Left, new Vector2(20f, 0f), new Vector2(54f, 54f));
         s.CashRequired = UiKit.Text(price.Object, "CashRequired", "0", 44f, bold: true);
         s.CashRequired.Stretch(80f, 0f, 20f, 0f);
 
-        var padlock = UiKit.Icon(canvas, "LockImage", IconKind.Padlock, Palette.Danger, UiKit.Centre, new Vector2(240f, -40f), new Vector2(160f, 160f));
+        var padlock = UiKit.Icon(canvas, "LockImage", IconKind.Padlock, Palette.Danger, UiKit.Centre, new Vector2(TruckX, -290f), new Vector2(140f, 140f));
         UiKit.Pulse(padlock.Object).Enabled = true;
         s.LockImage = padlock.Object;
 
-        s.CarsBuy = UiKit.IconButton(canvas, "CarsBuy", IconKind.Coin, "BUY", Palette.Success, UiKit.Bottom, new Vector2(300f, -UiKit.Margin), 420f, s.buy_Cars, textColour: Ink).Object;
-        s.Selectbtn = UiKit.IconButton(canvas, "Selectbtn", IconKind.Play, "SELECT", Palette.Accent, UiKit.Bottom, new Vector2(300f, -UiKit.Margin), 420f, s.Cars_Selected, textColour: Ink).Object;
+        s.CarsBuy = UiKit.IconButton(canvas, "CarsBuy", IconKind.Coin, "BUY", Palette.Success, UiKit.Bottom, new Vector2(TruckX, -UiKit.Margin), 420f, s.buy_Cars, textColour: Ink).Object;
+        s.Selectbtn = UiKit.IconButton(canvas, "Selectbtn", IconKind.Play, "SELECT", Palette.Accent, UiKit.Bottom, new Vector2(TruckX, -UiKit.Margin), 420f, s.Cars_Selected, textColour: Ink).Object;
         s.Selectbtn.SetActive(false);
 
         var low = UiKit.Panel(canvas, "LowCashText", UiKit.Centre, new Vector2(0f, 260f), new Vector2(760f, 110f));

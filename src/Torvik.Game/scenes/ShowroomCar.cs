@@ -33,6 +33,9 @@ internal static class ShowroomCar
         Part(car, "SideGlass", MeshShape.Box, new Vector3(0f, 1.08f, -0.35f), new Vector3(1.62f, 0.34f, 1.7f), Glass);
         Part(car, "RearGlass", MeshShape.Box, new Vector3(0f, 1.07f, -1.36f), new Vector3(1.5f, 0.4f, 0.06f), Glass);
         Part(car, "Spoiler", MeshShape.Box, new Vector3(0f, 1.0f, -2.05f), new Vector3(1.8f, 0.06f, 0.35f), Trim);
+        // Two posts carry the spoiler from the boot lid (the body's top is at 0.8 m).
+        Part(car, "SpoilerPostL", MeshShape.Box, new Vector3(-0.6f, 0.89f, -2.0f), new Vector3(0.08f, 0.18f, 0.12f), Trim);
+        Part(car, "SpoilerPostR", MeshShape.Box, new Vector3(0.6f, 0.89f, -2.0f), new Vector3(0.08f, 0.18f, 0.12f), Trim);
         Part(car, "Bumper", MeshShape.Box, new Vector3(0f, 0.35f, 2.15f), new Vector3(1.9f, 0.2f, 0.12f), Trim);
         Part(car, "HeadLampL", MeshShape.Box, new Vector3(-0.65f, 0.65f, 2.16f), new Vector3(0.42f, 0.12f, 0.05f), Rgba.White, Lamp);
         Part(car, "HeadLampR", MeshShape.Box, new Vector3(0.65f, 0.65f, 2.16f), new Vector3(0.42f, 0.12f, 0.05f), Rgba.White, Lamp);
