@@ -20,11 +20,11 @@ internal sealed class TextureLibrary : IDisposable
     /// <summary>Mid grey: a material without a detail texture (the detail multiplies by twice its value).</summary>
     public Texture2D MidGrey { get; }
 
-    public Texture2D Get(ProceduralTexture spec)
+    public Texture2D Get(ProceduralTexture pattern)
     {
-        if (textures.TryGetValue(spec, out var tex)) return tex;
-        tex = Upload(TexturePixels.Paint(spec), TexturePixels.Size, mipmaps: true);
-        textures.Add(spec, tex);
+        if (textures.TryGetValue(pattern, out var tex)) return tex;
+        tex = Upload(TexturePixels.Paint(pattern), TexturePixels.Size, mipmaps: true);
+        textures.Add(pattern, tex);
         return tex;
     }
 

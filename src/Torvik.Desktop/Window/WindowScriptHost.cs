@@ -1,9 +1,9 @@
 using System.Diagnostics;
+using Microsoft.Extensions.Logging;
 using Torvik.Desktop.Automation;
 using Torvik.Desktop.Settings;
 using Torvik.Engine;
 using Torvik.Engine.Logging;
-using Microsoft.Extensions.Logging;
 
 namespace Torvik.Desktop.Window;
 
