@@ -270,7 +270,7 @@ public class OnScreenControls : Behaviour, IDriveInputSource
         var pedals = Group("Pedals", TouchGroup);
         GasPedal = AddButton(pedals, "Gas", bottomRight, new Vector2(-40f, -40f), new Vector2(180f, 300f), IconKind.ArrowUp);
         BrakePedal = AddButton(pedals, "Brake", bottomRight, new Vector2(-250f, -40f), new Vector2(180f, 240f), IconKind.ArrowDown);
-        HandbrakeButton = AddButton(pedals, "Handbrake", bottomRight, new Vector2(-250f, -310f), new Vector2(180f, 120f), IconKind.Pause);
+        HandbrakeButton = AddButton(pedals, "Handbrake", bottomRight, new Vector2(-250f, -310f), new Vector2(180f, 120f), IconKind.Handbrake);
 
         NitroButton = AddButton(Object, "Nitro", bottomRight, new Vector2(-40f, -370f), new Vector2(180f, 180f), IconKind.NitroFlame);
         NitroButton.Color = Palette.Secondary;

@@ -25,4 +25,6 @@ public enum IconKind
     SteeringWheel,
     Check,
     Close,
+    /// <summary>The handbrake: a brake drum with an exclamation mark between two arcs.</summary>
+    Handbrake,
 }

@@ -92,7 +92,7 @@ public static class IconShapes
 
     private static IconShape[][] Build()
     {
-        var all = new IconShape[(int)IconKind.Close + 1][];
+        var all = new IconShape[(int)IconKind.Handbrake + 1][];
         all[(int)IconKind.None] = [];
         all[(int)IconKind.Coin] = [Circle(0, 0, 0.9f), Ring(0, 0, 0.68f, 0.1f, IconTone.Dark), Rect(-0.1f, -0.4f, 0.1f, 0.4f, IconTone.Dark)];
         all[(int)IconKind.Padlock] =
@@ -161,6 +161,14 @@ public static class IconShapes
         ];
         all[(int)IconKind.Check] = [Line(-0.7f, 0f, -0.2f, 0.5f, 0.22f), Line(-0.2f, 0.5f, 0.75f, -0.55f, 0.22f)];
         all[(int)IconKind.Close] = [Line(-0.65f, -0.65f, 0.65f, 0.65f, 0.22f), Line(-0.65f, 0.65f, 0.65f, -0.65f, 0.22f)];
+        all[(int)IconKind.Handbrake] =
+        [
+            Ring(0, 0, 0.56f, 0.13f),
+            Arc(0, 0, 0.86f, 0.11f, 125f, 235f),
+            Arc(0, 0, 0.86f, 0.11f, -55f, 55f),
+            Rect(-0.08f, -0.34f, 0.08f, 0.1f),
+            Circle(0, 0.27f, 0.09f),
+        ];
         return all;
     }
 }
