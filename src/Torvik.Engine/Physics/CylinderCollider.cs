@@ -1,69 +1,15 @@
-using System.Numerics;
 using Jitter2.Collision.Shapes;
 
 namespace Torvik.Engine.Physics;
 
-/// <summary>A flat-ended cylinder of <see cref="Radius"/> and <see cref="Height"/> along <see cref="Axis"/>,
-/// centred at <see cref="Centre"/>.</summary>
-public sealed class CylinderCollider : Collider
+/// <summary>A flat-ended cylinder of <see cref="AxialCollider.Radius"/> and <see cref="AxialCollider.Height"/>
+/// along <see cref="AxialCollider.Axis"/>, centred at <see cref="AxialCollider.Centre"/>.</summary>
+public sealed class CylinderCollider : AxialCollider
 {
-    private float radius = 0.5f;
-    private float height = 2f;
-    private ColliderAxis axis = ColliderAxis.Y;
-    private Vector3 centre;
-
-    /// <summary>Radius in local units, scaled by the larger of the two cross-axis scales; 0.5 by default.</summary>
-    public float Radius
-    {
-        get => radius;
-        set { radius = value; Rebuild(); }
-    }
-
-    /// <summary>Length along the axis in local units; 2 by default.</summary>
-    public float Height
-    {
-        get => height;
-        set { height = value; Rebuild(); }
-    }
-
-    /// <summary>The local axis the cylinder runs along; y by default.</summary>
-    public ColliderAxis Axis
-    {
-        get => axis;
-        set { axis = value; Rebuild(); }
-    }
-
-    /// <summary>Centre in the object's local space.</summary>
-    public Vector3 Centre
-    {
-        get => centre;
-        set { centre = value; Rebuild(); }
-    }
-
     internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> output)
     {
-        AxisScales(frame.AbsScale, axis, out float along, out float across);
-        var shape = new CylinderShape(MathF.Max(1e-4f, radius * across), MathF.Max(1e-4f, height * along));
-        output.Add(frame.Place(shape, centre, ShapeFrame.AxisTurn(axis)));
-    }
-
-    /// <summary>The scale along an axis and the larger of the two scales across it.</summary>
-    internal static void AxisScales(Vector3 scale, ColliderAxis axis, out float along, out float across)
-    {
-        switch (axis)
-        {
-            case ColliderAxis.X:
-                along = scale.X;
-                across = MathF.Max(scale.Y, scale.Z);
-                break;
-            case ColliderAxis.Z:
-                along = scale.Z;
-                across = MathF.Max(scale.X, scale.Y);
-                break;
-            default:
-                along = scale.Y;
-                across = MathF.Max(scale.X, scale.Z);
-                break;
-        }
+        AxisScales(frame.AbsScale, Axis, out float along, out float across);
+        var shape = new CylinderShape(MathF.Max(1e-4f, Radius * across), MathF.Max(1e-4f, Height * along));
+        output.Add(frame.Place(shape, Centre, ShapeFrame.AxisTurn(Axis)));
     }
 }
