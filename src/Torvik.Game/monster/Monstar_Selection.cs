@@ -6,7 +6,7 @@ namespace Torvik.Game;
 
 /// <summary>
 /// The monster-truck showroom: steps through the trucks with wrap-around, shows each one's
-/// specification panel and price, buys a locked truck with coins, and selects an owned one, which
+/// stats panel and price, buys a locked truck with coins, and selects an owned one, which
 /// stores its number and opens the truck level 4 seconds later.
 /// </summary>
 public sealed class Monstar_Selection : Behaviour

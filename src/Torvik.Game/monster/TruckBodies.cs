@@ -12,7 +12,7 @@ namespace Torvik.Game;
 /// </summary>
 internal static class TruckBodies
 {
-    /// <summary>The trucks' names, shown on their specification panels.</summary>
+    /// <summary>The trucks' names, shown on their stats panels.</summary>
     public static readonly string[] Names = ["PICKUP", "VAN", "BUS", "JEEP", "MUSCLE", "POLICE", "FIRE", "ALIEN"];
 
     /// <summary>Each truck's paint.</summary>

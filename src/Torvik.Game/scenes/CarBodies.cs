@@ -12,7 +12,7 @@ namespace Torvik.Game;
 /// </summary>
 internal static class CarBodies
 {
-    /// <summary>The cars' names, shown on their specification panels.</summary>
+    /// <summary>The cars' names, shown on their stats panels.</summary>
     public static readonly string[] Names =
     [
         "HATCH", "SEDAN", "PICKUP", "RALLY", "MUSCLE", "BUGGY", "INTERCEPTOR", "COUPE", "SUPERCAR", "HYPERCAR",

@@ -1,7 +1,7 @@
 namespace Torvik.Game;
 
 /// <summary>How the ten garage cars differ: the dearer the car, the faster and grippier. The
-/// figures are shown on the cars' specification panels and given to their vehicle set-up.</summary>
+/// figures are shown on the cars' stats panels and given to their vehicle set-up.</summary>
 internal static class CarTuning
 {
     private static readonly int[] TopSpeedKmh = [150, 160, 165, 175, 190, 180, 205, 220, 245, 270];

@@ -104,12 +104,12 @@ public static partial class GameplayScene
         m.PurchasedText = Hidden(Words(panel, "PurchasedText", "CAR UNLOCKED!", 52f, UiKit.Centre, new Vector2(-400f, 150f), new Vector2(800f, 80f), colour: Palette.Success).Object);
         m.LowCashText = Hidden(Words(panel, "LowCashText", "NOT ENOUGH COINS", 52f, UiKit.Centre, new Vector2(-400f, 150f), new Vector2(800f, 80f), colour: Palette.Danger).Object);
 
-        for (int i = 0; i < VX_GamePlayManager.CarCount; i++) m.CarScpecification[i] = SpecificationPanel(panel, i);
+        for (int i = 0; i < VX_GamePlayManager.CarCount; i++) m.CarScpecification[i] = StatsPanel(panel, i);
     }
 
-    private static SceneObject SpecificationPanel(SceneObject parent, int car)
+    private static SceneObject StatsPanel(SceneObject parent, int car)
     {
-        var panel = CornerPanel(parent, "Specification" + car.ToString(CultureInfo.InvariantCulture), UiKit.TopRight, new Vector2(-UiKit.Margin - 460f, 140f), new Vector2(460f, 330f));
+        var panel = CornerPanel(parent, "Stats" + car.ToString(CultureInfo.InvariantCulture), UiKit.TopRight, new Vector2(-UiKit.Margin - 460f, 140f), new Vector2(460f, 330f));
         Words(panel.Object, "Name", CarBodies.Names[car], 44f, UiKit.Top, new Vector2(-210f, 18f), new Vector2(420f, 56f));
         Stat(panel.Object, "Speed", $"TOP SPEED  {CarTuning.TopSpeed(car)} KM/H", CarTuning.TopSpeed(car) / 280f, 100f, Palette.Accent);
         Stat(panel.Object, "Grip", "GRIP", CarTuning.GripRating(car) / 100f, 175f, Palette.Success);

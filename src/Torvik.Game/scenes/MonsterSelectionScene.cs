@@ -11,7 +11,7 @@ namespace Torvik.Game;
 /// <summary>
 /// Builds the truck showroom "MonstarSelection": a dirt-floored hall under floodlights with a
 /// turntable carrying the eight trucks (one shown at a time), the selection component with its
-/// prices, and the interface: coins, the truck's specification panel, price and padlock, the
+/// prices, and the interface: coins, the truck's stats panel, price and padlock, the
 /// previous and next arrows, buy, select and back, and the short-of-coins message.
 /// </summary>
 public static class MonsterSelectionScene
@@ -105,10 +105,10 @@ public static class MonsterSelectionScene
         s.cash.Stretch(90f, 0f, 20f, 0f);
 
         s.Specifications = new SceneObject?[MonsterFleet.Count];
-        for (int i = 0; i < MonsterFleet.Count; i++) s.Specifications[i] = SpecificationPanel(canvas, i);
+        for (int i = 0; i < MonsterFleet.Count; i++) s.Specifications[i] = StatsPanel(canvas, i);
 
         // The arrows flank the price under the truck, so they stay clear of the truck and of the
-        // specification card at every screen shape (the truck grows on a 4:3 screen).
+        // stats card at every screen shape (the truck grows on a 4:3 screen).
         UiKit.RoundIconButton(canvas, "Previous", IconKind.ArrowLeft, Palette.Secondary, UiKit.Bottom, new Vector2(TruckX - 300f, -UiKit.Margin - 115f), 120f, s.PreviousModleBtn);
         UiKit.RoundIconButton(canvas, "Next", IconKind.ArrowRight, Palette.Secondary, UiKit.Bottom, new Vector2(TruckX + 300f, -UiKit.Margin - 115f), 120f, s.NextModleBtn);
 
@@ -134,10 +134,10 @@ public static class MonsterSelectionScene
     }
 
     // A truck's card: its name and bars for speed, power, grip and weight from its tuning.
-    private static SceneObject SpecificationPanel(SceneObject canvas, int truck)
+    private static SceneObject StatsPanel(SceneObject canvas, int truck)
     {
         var t = MonsterFleet.Tuning(truck);
-        var panel = UiKit.Panel(canvas, "Specification" + truck.ToString(CultureInfo.InvariantCulture), UiKit.Left, new Vector2(UiKit.Margin, 0f), new Vector2(460f, 520f));
+        var panel = UiKit.Panel(canvas, "Stats" + truck.ToString(CultureInfo.InvariantCulture), UiKit.Left, new Vector2(UiKit.Margin, 0f), new Vector2(460f, 520f));
         var name = UiKit.Text(panel.Object, "Name", TruckBodies.Names[truck], 52f, bold: true, colour: Palette.Accent);
         name.Place(UiKit.Top, new Vector2(0f, 24f), new Vector2(420f, 70f));
         var kind = UiKit.Text(panel.Object, "Kind", "MONSTER TRUCK " + (truck + 1).ToString(CultureInfo.InvariantCulture) + " / " + MonsterFleet.Count.ToString(CultureInfo.InvariantCulture), UiKit.BodySize, colour: Palette.TextSecondary);
