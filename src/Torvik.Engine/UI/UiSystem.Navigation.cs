@@ -127,6 +127,7 @@ public sealed partial class UiSystem
         if (rewind) PressShortcut(UiShortcut.Rewind);
 
         // A panel that opened (or the one that closed) moves the focus to the default control there.
+        if (focused is not null && !CanFocus(focused)) focused = null;
         if (focusVisible && focused is null && HasNavigableCanvas()) focused = DefaultControl(flaggedOnly: false);
     }
 
@@ -245,7 +246,8 @@ public sealed partial class UiSystem
     }
 
     /// <summary>The top-most control marked <see cref="Selectable.DefaultFocus"/>; without one (and unless
-    /// <paramref name="flaggedOnly"/>) the first control in reading order, top row first.</summary>
+    /// <paramref name="flaggedOnly"/>) the first control in reading order, top row first, leaving the back
+    /// control to the last.</summary>
     private Selectable? DefaultControl(bool flaggedOnly)
     {
         var list = Candidates();
@@ -256,21 +258,26 @@ public sealed partial class UiSystem
         if (flaggedOnly) return null;
         Selectable? best = null;
         var bestAt = Vector2.Zero;
-        for (int i = 0; i < list.Count; i++)
+        for (int pass = 0; pass < 2 && best is null; pass++)
         {
-            var at = list[i].ScreenRect.Centre;
-            // Controls whose centres lie within a few pixels of each other share a row.
-            if (best is null || at.Y < bestAt.Y - 8f || (MathF.Abs(at.Y - bestAt.Y) <= 8f && at.X < bestAt.X))
+            for (int i = 0; i < list.Count; i++)
             {
-                best = list[i];
-                bestAt = at;
+                // The back control only when the screen has nothing else.
+                if (pass == 0 && list[i].Shortcut == UiShortcut.Back) continue;
+                var at = list[i].ScreenRect.Centre;
+                // Controls whose centres lie within a few pixels of each other share a row.
+                if (best is null || at.Y < bestAt.Y - 8f || (MathF.Abs(at.Y - bestAt.Y) <= 8f && at.X < bestAt.X))
+                {
+                    best = list[i];
+                    bestAt = at;
+                }
             }
         }
         return best;
     }
 
-    /// <summary>The nearest control in the direction: first within 45° of it, else anywhere on that side,
-    /// scored by the distance along the direction plus a penalty for the distance across it.</summary>
+    /// <summary>The nearest control within 45° of the direction, scored by the distance along it plus
+    /// twice the distance across it; null when there is none (a control off to the side is not "left").</summary>
     private Selectable? Neighbour(Selectable from, NavigationDirection direction)
     {
         var d = direction switch
@@ -284,23 +291,20 @@ public sealed partial class UiSystem
         var origin = from.ScreenRect.Centre;
         Selectable? best = null;
         float bestScore = float.MaxValue;
-        for (int pass = 0; pass < 2 && best is null; pass++)
+        for (int i = 0; i < list.Count; i++)
         {
-            for (int i = 0; i < list.Count; i++)
+            var c = list[i];
+            if (ReferenceEquals(c, from)) continue;
+            var v = c.ScreenRect.Centre - origin;
+            float along = Vector2.Dot(v, d);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(v.X * d.Y - v.Y * d.X);
+            if (across > along) continue;
+            float score = along + across * 2f;
+            if (score < bestScore)
             {
-                var c = list[i];
-                if (ReferenceEquals(c, from)) continue;
-                var v = c.ScreenRect.Centre - origin;
-                float along = Vector2.Dot(v, d);
-                if (along <= 1f) continue;
-                float across = MathF.Abs(v.X * d.Y - v.Y * d.X);
-                if (pass == 0 && across > along) continue;
-                float score = along + across * (pass == 0 ? 2f : 4f);
-                if (score < bestScore)
-                {
-                    bestScore = score;
-                    best = c;
-                }
+                bestScore = score;
+                best = c;
             }
         }
         return best;

@@ -28,7 +28,7 @@ public static partial class GameplayScene
         BuildGift(root, m);
         BuildDemos(scene, m, finish, root);
         AdScenery.BuildRewardRequests(scene);
-        BindKeys(root, m.DrivePanel!);
+        ScreenKeys.Gameplay(root, m.DrivePanel!);
     }
 
     private static SceneObject Hidden(SceneObject obj)

@@ -19,12 +19,23 @@ internal static class KeyControls
     }
 
     /// <summary>Marks the control at <paramref name="path"/> under <paramref name="root"/> as its panel's main button.</summary>
-    public static void Default(SceneObject root, string path) => Control(root, path).DefaultFocus = true;
+    public static void Default(SceneObject root, string path)
+    {
+        if (Control(root, path) is { } control) control.DefaultFocus = true;
+    }
 
     /// <summary>Lets a key stand for the control at <paramref name="path"/> under <paramref name="root"/>.</summary>
-    public static void Shortcut(SceneObject root, string path, UiShortcut shortcut) => Control(root, path).Shortcut = shortcut;
+    public static void Shortcut(SceneObject root, string path, UiShortcut shortcut)
+    {
+        if (Control(root, path) is { } control) control.Shortcut = shortcut;
+    }
 
-    private static Selectable Control(SceneObject root, string path) =>
-        root.Find(path)?.GetComponent<Selectable>()
-        ?? throw new InvalidOperationException($"The screen has no control at {root.Name}/{path} to give a key to.");
+    // A control that is not there (a screen laid out anew) keeps working with the pointer; the log says
+    // which key lost its control.
+    private static Selectable? Control(SceneObject root, string path)
+    {
+        var control = root.Find(path)?.GetComponent<Selectable>();
+        if (control is null) root.App.Log.Error($"Keys: the screen has no control at {root.Name}/{path}; its key does nothing.");
+        return control;
+    }
 }
