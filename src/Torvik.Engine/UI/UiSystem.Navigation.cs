@@ -26,6 +26,7 @@ public sealed partial class UiSystem
     private Selectable? focused;
     private bool focusVisible;
     private Vector2 lastPointer;
+    private bool pointerKnown;
     private NavigationDirection heldDirection;
     private bool heldByStick;
     private long nextRepeatTicks;
@@ -40,9 +41,9 @@ public sealed partial class UiSystem
     /// key until the pointer moves or presses.</summary>
     public bool FocusVisible => focusVisible && Focused is not null;
 
-    /// <summary>Gives a control the focus (null clears it). A control that can't take the focus is refused
-    /// and false returned.</summary>
-    public bool Focus(Selectable? control)
+    /// <summary>Gives a control the focus (null clears it), drawn when <paramref name="show"/> is on as if
+    /// a key had put it there. A control that can't take the focus is refused and false returned.</summary>
+    public bool Focus(Selectable? control, bool show = false)
     {
         if (control is null)
         {
@@ -51,6 +52,7 @@ public sealed partial class UiSystem
         }
         if (!CanFocus(control)) return false;
         focused = control;
+        if (show) focusVisible = true;
         return true;
     }
 
@@ -110,7 +112,10 @@ public sealed partial class UiSystem
         var input = app.Input;
         bindings ??= KeyBindings.For(app);
 
-        if (input.PointerPressed || (input.PointerInWindow && input.PointerPosition != lastPointer)) focusVisible = false;
+        // The pointer moving or pressing hides the focus; where it first shows up is no movement.
+        bool moved = input.PointerInWindow && pointerKnown && input.PointerPosition != lastPointer;
+        if (input.PointerPressed || moved) focusVisible = false;
+        pointerKnown = input.PointerInWindow;
         lastPointer = input.PointerPosition;
 
         if (focused is not null && !CanFocus(focused)) focused = null;
