@@ -20,6 +20,9 @@ public sealed partial class UiSystem
     /// <summary>Seconds between repeats while a direction stays held.</summary>
     public const double RepeatIntervalSeconds = 0.12;
 
+    // tan 31°: how far across the direction a control may lie for each pixel along it.
+    private const float ConeSlope = 0.6f;
+
     private readonly List<Widget> navigationList = new();
     private readonly List<Selectable> candidates = new();
     private KeyBindings? bindings;
@@ -281,8 +284,9 @@ public sealed partial class UiSystem
         return best;
     }
 
-    /// <summary>The nearest control within 45° of the direction, scored by the distance along it plus
-    /// twice the distance across it; null when there is none (a control off to the side is not "left").</summary>
+    /// <summary>The nearest control within about 30° of the direction, scored by the distance along it
+    /// plus twice the distance across it; null when there is none (a control far off to the side, such as
+    /// a back button in the corner, is not "left" of a button at the bottom).</summary>
     private Selectable? Neighbour(Selectable from, NavigationDirection direction)
     {
         var d = direction switch
@@ -304,7 +308,7 @@ public sealed partial class UiSystem
             float along = Vector2.Dot(v, d);
             if (along <= 1f) continue;
             float across = MathF.Abs(v.X * d.Y - v.Y * d.X);
-            if (across > along) continue;
+            if (across > along * ConeSlope) continue;
             float score = along + across * 2f;
             if (score < bestScore)
             {

@@ -133,6 +133,32 @@ public sealed class GameplayKeyTests
     }
 
     [Fact]
+    public void In_the_garage_left_and_right_step_between_buy_and_unlock_before_they_browse()
+    {
+        using var app = In("garage");
+        var m = app.Manager;
+        var ui = Torvik.Engine.UI.UiSystem.For(app.App);
+        app.Host.Tap(Key.Right);                     // car 1 is for sale: buy or unlock
+        Assert.Equal(1, m.ModleNum);
+        Assert.Equal("Buy", ui.Focused?.Object.Name);
+        app.Host.Tap(Key.Right);
+        Assert.Equal("WatchVideo", ui.Focused?.Object.Name);
+        Assert.Equal(1, m.ModleNum);
+        app.Host.Tap(Key.Right);
+        Assert.Equal(2, m.ModleNum);
+        app.Host.Tap(Key.Left);
+        app.Host.Tap(Key.Left);
+        Assert.Equal(1, m.ModleNum);
+        Assert.Equal("Buy", ui.Focused?.Object.Name);
+        app.Host.Tap(Key.Enter);                     // buys car 1
+        Assert.True(app.Shown(m.Selectbtn));
+        Assert.Equal("Selectbtn", ui.Focused?.Object.Name);
+        app.Host.Tap(Key.Enter);
+        Assert.False(app.Shown(m.CarSelectionPanel));
+        Assert.Equal(1, app.Pref(Keys.MNum));
+    }
+
+    [Fact]
     public void Shift_holds_the_nitro_as_holding_its_button_does_and_only_while_the_button_is_shown()
     {
         using var app = In("driving");

@@ -99,10 +99,9 @@ public sealed class MenuKeyTests
         host.Tap(GamepadButton.DpadUp);
         host.Tap(GamepadButton.DpadLeft);
         Assert.Equal("Level6", Focused(app));
-        host.Tap(GamepadButton.DpadLeft);                // left of the grid, up in the corner: the back button
-        Assert.Equal("Back", Focused(app));
-        host.Tap(GamepadButton.DpadRight);
-        Assert.Equal("Level1", Focused(app));
+        host.Tap(GamepadButton.DpadLeft);                // nothing further left: the back button is up in the corner
+        Assert.Equal("Level6", Focused(app));
+        host.Tap(GamepadButton.DpadUp);
         host.Tap(GamepadButton.DpadUp);                  // nothing above the first row
         Assert.Equal("Level1", Focused(app));
         host.Tap(GamepadButton.DpadDown);
