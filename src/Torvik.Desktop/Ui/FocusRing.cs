@@ -28,9 +28,16 @@ public static class FocusRing
         var rect = control.ScreenRect;
         if (!(rect.Width >= 1f) || !(rect.Height >= 1f)) return;
         var scale = control.ScreenScale;
-        float s = MathF.Max(0.25f, MathF.Min(scale.X, scale.Y));
+        DrawAround(rect, control.ScreenCornerRadius, MathF.Min(scale.X, scale.Y));
+    }
+
+    /// <summary>Draws the ring round a rectangle in window pixels with corners of <paramref name="radius"/>
+    /// pixels, for a layout scaled by <paramref name="scale"/> (window pixels per reference pixel).</summary>
+    public static void DrawAround(UiRect rect, float radius, float scale)
+    {
+        if (!(rect.Width >= 1f) || !(rect.Height >= 1f)) return;
+        float s = MathF.Max(0.25f, scale);
         float gap = Gap * s, thickness = MathF.Max(2f, Thickness * s);
-        float radius = control.ScreenCornerRadius;
         Outline(rect, radius, 0f, gap + thickness * 0.5f, Band);
         Outline(rect, radius, gap, thickness, Accent);
     }
