@@ -10,16 +10,11 @@ public sealed class GameplayKeyTests
 {
     private static GameplayApp In(string situation)
     {
-        switch (situation)
+        if (situation is "garage" or "countdown")
         {
-            case "garage":
-                return GameplayApp.Start(prefs: new() { [Keys.mode] = GameModes.Valto, [Keys.level_number] = 6, [Keys.cashin] = 100000 });
-            case "countdown":
-            {
-                var app = GameplayApp.Start(prefs: new() { [Keys.mode] = GameModes.Valto, [Keys.level_number] = 6 });
-                app.Press(app.Manager.Selectbtn);
-                return app;
-            }
+            var app = GameplayApp.Start(prefs: new() { [Keys.mode] = GameModes.Valto, [Keys.level_number] = 6, [Keys.cashin] = 100000 });
+            if (situation == "countdown") app.Press(app.Manager.Selectbtn);
+            return app;
         }
         var driving = PlayerCarTests.Driving(GameModes.Valto, 6);
         switch (situation)
