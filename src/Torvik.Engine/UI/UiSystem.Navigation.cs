@@ -33,6 +33,10 @@ public sealed partial class UiSystem
     private NavigationDirection heldDirection;
     private bool heldByStick;
     private long nextRepeatTicks;
+    private long nextIdleScanTicks;
+
+    // How often a shown focus with nothing to rest on looks for a control that appeared.
+    private const double IdleScanSeconds = 0.1;
 
     /// <summary>The control that has the keyboard and gamepad focus, or null. It is always a control of
     /// a navigable canvas that a click at its centre would reach; one that stops being so loses the
@@ -127,6 +131,7 @@ public sealed partial class UiSystem
         bool confirm = bindings.WasPressed(input, InputAction.Confirm);
         bool back = bindings.WasPressed(input, InputAction.Pause);
         bool rewind = bindings.WasPressed(input, InputAction.Rewind);
+        bool keyUsed = direction != NavigationDirection.None || confirm || back || rewind;
         if (direction != NavigationDirection.None || confirm || back) focusVisible = true;
 
         if (direction != NavigationDirection.None) MoveFocus(direction);
@@ -134,9 +139,16 @@ public sealed partial class UiSystem
         if (back) PressShortcut(UiShortcut.Back);
         if (rewind) PressShortcut(UiShortcut.Rewind);
 
-        // A panel that opened (or the one that closed) moves the focus to the default control there.
-        if (focused is not null && !CanFocus(focused)) focused = null;
-        if (focusVisible && focused is null && HasNavigableCanvas()) focused = DefaultControl(flaggedOnly: false);
+        // A panel that opened (or the one that closed) moves the focus to the default control there. With
+        // nothing to focus (driving), the screen is looked over again only a few times a second.
+        bool lost = focused is not null && !CanFocus(focused);
+        if (lost) focused = null;
+        long now = app.Time.RealTicks;
+        if (focusVisible && focused is null && (lost || keyUsed || now >= nextIdleScanTicks) && HasNavigableCanvas())
+        {
+            focused = DefaultControl(flaggedOnly: false);
+            nextIdleScanTicks = now + GameTime.ToTicks(IdleScanSeconds);
+        }
     }
 
     private NavigationDirection ReadDirection(InputState input, long now)

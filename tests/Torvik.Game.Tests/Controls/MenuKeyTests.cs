@@ -134,4 +134,19 @@ public sealed class MenuKeyTests
         Assert.Equal(6, app.Pref(Keys.level_number));
         Assert.True(app.Menu.LoadingPanel!.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void On_the_splash_after_consent_back_asks_to_quit_and_back_again_stays()
+    {
+        using var app = MenuApp.Start(scene: SceneNames.Opening, prefs: new() { [Keys.ConsentAd] = 1 });
+        app.Host.Run(0.5);
+        var screen = app.App.FindFirst<AdsConsentFirstController>()!;
+        Assert.True(screen.UserSplash!.ActiveInHierarchy);
+        app.Host.Tap(Key.Escape);
+        Assert.True(screen.QuitPanel!.ActiveInHierarchy);
+        Assert.Equal("NoButton", Focused(app));
+        app.Host.Tap(GamepadButton.B);
+        Assert.False(screen.QuitPanel.ActiveInHierarchy);
+        Assert.False(app.App.Device.QuitRequested);
+    }
 }
