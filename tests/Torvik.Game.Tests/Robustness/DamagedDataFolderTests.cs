@@ -27,7 +27,7 @@ public sealed class DamagedDataFolderTests
         scene: null,
         new AppOptions { DataDir = dataDir, InMemoryStore = false, SystemMemoryMb = 4096, Online = false });
 
-    private static void RunToTheMenu(HeadlessHost host)
+    internal static void RunToTheMenu(HeadlessHost host)
     {
         Assert.Equal(SceneNames.Opening, host.App.Scenes.Active!.Name);
         // A fresh store has no consent yet: the player accepts it, as at a first launch.
