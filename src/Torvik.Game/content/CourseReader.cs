@@ -82,6 +82,7 @@ public static class CourseReader
     // broken file, and would wreck the physics world the course is built in.
     private const double MaxCoordinate = 100_000;
     private const double MaxNumber = 1_000_000;
+    private const float MinSize = 0.01f;
 
     private static readonly string[] RootFields =
         ["series", "level", "place", "playTime", "start", "finish", "pieces", "volumes", "coins", "magnets", "props", "failZones", "line"];
@@ -299,6 +300,9 @@ public static class CourseReader
         {
             var v = Vector(e, path);
             if (!(v.X > 0f && v.Y > 0f && v.Z > 0f)) throw new CourseFormatException(File, path, "expected three positive numbers");
+            // A thinner piece has no volume a collider can be built from.
+            if (v.X < MinSize || v.Y < MinSize || v.Z < MinSize)
+                throw new CourseFormatException(File, path, $"expected sizes of at least {MinSize.ToString(CultureInfo.InvariantCulture)} m");
             return v;
         }
 

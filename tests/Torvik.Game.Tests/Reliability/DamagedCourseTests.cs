@@ -29,6 +29,7 @@ public sealed class DamagedCourseTests
         { "a missing start position", text => Edit(text, o => o["start"]!.AsObject().Remove("position")), "start.position" },
         { "a coordinate of 1e30", text => Edit(text, o => o["pieces"]![0]!["position"] = new JsonArray(1e30, 0, 0)), "pieces[0].position" },
         { "a size beyond single precision", text => Edit(text, o => o["pieces"]![0]!["size"] = new JsonArray(4, 1e39, 10)), "pieces[0].size[1]" },
+        { "a size too thin to build", text => Edit(text, o => o["pieces"]![0]!["size"] = new JsonArray(1e-30, 1, 10)), "pieces[0].size" },
         { "a negative size", text => Edit(text, o => o["failZones"]![0]!["size"] = new JsonArray(-40, 2, 40)), "failZones[0].size" },
         { "a setting of 1e30", text => Edit(text, o => o["line"]![0]!["speed"] = 1e30), "line[0].speed" },
     };
