@@ -31,7 +31,7 @@ public sealed class DamagedCourseTests
         { "a size beyond single precision", text => Edit(text, o => o["pieces"]![0]!["size"] = new JsonArray(4, 1e39, 10)), "pieces[0].size[1]" },
         { "a size too thin to build", text => Edit(text, o => o["pieces"]![0]!["size"] = new JsonArray(1e-30, 1, 10)), "pieces[0].size" },
         { "a negative size", text => Edit(text, o => o["failZones"]![0]!["size"] = new JsonArray(-40, 2, 40)), "failZones[0].size" },
-        { "a setting of 1e30", text => Edit(text, o => o["line"]![0]!["speed"] = 1e30), "line[0].speed" },
+        { "a line speed of 1e30", text => Edit(text, o => o["line"]![0]!["speed"] = 1e30), "line[0].speed" },
     };
 
     [Theory, MemberData(nameof(Damage))]
