@@ -94,6 +94,8 @@ public sealed class DamagedCourseTests
         Assert.Equal(CourseNotice.Text, notice.Find("Box/Text")!.GetComponent<Label>()!.Text);
         Press(host, notice.Find("Box/Home")!);
         Assert.True(host.RunUntil(() => app.Scenes.Active?.Name == SceneNames.MainMenu, 10), "HOME did not lead back to the menu");
+        host.Frames(2);
+        Assert.Equal(1f, app.Time.TimeScale);
 
         // The next career level and the same level of the ramp series build and drive.
         foreach (var (mode, level) in new[] { (GameModes.Carrier, 8), (GameModes.Valto, 7) })
