@@ -133,5 +133,6 @@ public static class MonsterScene
         var fail = UiKit.Overlay(canvas, "Fail", Dim).Object;
         fail.SetActive(false);
         m.Fail = fail;
+        m.CourseNoticePanel = CourseNotice.Build(canvas, m.Home);
     }
 }
