@@ -62,6 +62,7 @@ internal static class ScreenKeys
         KeyControls.Default(canvas, "Pause/Box/Resume");
         KeyControls.Shortcut(canvas, "Pause/Box/Resume", UiShortcut.Back);
         KeyControls.Default(canvas, "Success/Box/Next");
+        KeyControls.Default(canvas, "CourseNoticePanel/Box/Home");
     }
 
     /// <summary>The gameplay scene: the HUD's pause and rewind, the garage, and every panel's main button.</summary>
@@ -85,5 +86,6 @@ internal static class ScreenKeys
         KeyControls.Shortcut(canvas, "RevivePanel/Box/Rewind", UiShortcut.Rewind);
         KeyControls.Default(canvas, "SkipDemo");
         KeyControls.Default(canvas, "Skip");
+        KeyControls.Default(canvas, "CourseNoticePanel/Box/Home");
     }
 }

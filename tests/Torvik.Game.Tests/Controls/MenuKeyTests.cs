@@ -149,4 +149,19 @@ public sealed class MenuKeyTests
         Assert.False(screen.QuitPanel.ActiveInHierarchy);
         Assert.False(app.App.Device.QuitRequested);
     }
+
+    [Theory]
+    [InlineData(SceneNames.Opening)]
+    [InlineData(SceneNames.Splash)]
+    [InlineData(SceneNames.MainMenu)]
+    [InlineData(SceneNames.GamePlay)]
+    [InlineData(SceneNames.MonsterSelection)]
+    [InlineData(SceneNames.MonsterLevel)]
+    public void Every_control_a_screen_gives_a_key_to_is_there(string scene)
+    {
+        using var app = MenuApp.Start(scene: scene, prefs: new() { [Keys.mode] = scene == SceneNames.MonsterLevel ? GameModes.MonsterTruck : GameModes.Carrier });
+        app.Host.Frames(2);
+        Assert.Equal(scene, Scene(app));
+        Assert.DoesNotContain(app.App.Log.Memory.Snapshot(), l => l.Text.StartsWith("Keys:", StringComparison.Ordinal));
+    }
 }
