@@ -21,6 +21,7 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
     private enum Outcome { Next, Replay, Home, Restart }
 
     private int visit;
+    private bool retryWithBestCar;
 
     /// <summary>Courses won (a replay counts again).</summary>
     public int Wins { get; private set; }
@@ -36,6 +37,12 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
 
     public int Skips { get; private set; }
 
+    public int Trials { get; private set; }
+
+    public int Rewinds { get; private set; }
+
+    public int ClockFailures { get; private set; }
+
     /// <summary>Modes opened with their card's video (the rollover opens the others).</summary>
     public List<int> ModesUnlocked { get; } = [];
 
@@ -45,7 +52,8 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
     /// <summary>Seconds of scaled game time spent driving with the autopilot.</summary>
     public double DrivingSeconds { get; private set; }
 
-    /// <summary>Courses the autopilot could not finish at the first try, with where it stopped.</summary>
+    /// <summary>Courses the autopilot could not finish at a try, with the car and where it stopped
+    /// (the course is tried again, with the best car owned).</summary>
     public List<string> Unfinished { get; } = [];
 
     private GameApp App => game.App;
@@ -54,18 +62,20 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
 
     /// <summary>The courses of one lap in the order the game leads through them: the three car modes,
     /// the truck mode and the last mode. In the first lap the time mode's eleventh level is skipped
-    /// with the level-reward video and played after the twelfth.</summary>
-    public static List<(int Mode, int Level)> Plan(bool firstLap)
+    /// with the level-reward video and played after the twelfth, and the career's 21st level is
+    /// tried once, still locked, through its padlock's video after the 15th.</summary>
+    public static List<(int Mode, int Level, bool Trial)> Plan(bool firstLap)
     {
-        var plan = new List<(int, int)>();
+        var plan = new List<(int, int, bool)>();
         for (int mode = GameModes.Carrier; mode <= GameModes.LastMode; mode++)
         {
             int levels = mode == GameModes.MonsterTruck ? GameModes.MonsterTruckLevels : GameModes.CarLevels;
             for (int level = 0; level < levels; level++)
             {
                 if (firstLap && mode == GameModes.TimeMode && level == 10) continue;
-                plan.Add((mode, level));
-                if (firstLap && mode == GameModes.TimeMode && level == 11) plan.Add((mode, 10));
+                plan.Add((mode, level, false));
+                if (firstLap && mode == GameModes.TimeMode && level == 11) plan.Add((mode, 10, false));
+                if (firstLap && mode == GameModes.Carrier && level == 14) plan.Add((mode, 20, true));
             }
         }
         return plan;
@@ -73,13 +83,13 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
 
     public void PlayLap(bool firstLap)
     {
-        foreach (var (mode, level) in Plan(firstLap))
+        foreach (var (mode, level, trial) in Plan(firstLap))
         {
             // Each visit may be cut short (restart, home) or repeated (replay); the course counts once won.
             for (int attempt = 0; ; attempt++)
             {
-                Assert.True(attempt < 8, $"mode {mode} level {level + 1} was never won");
-                var outcome = mode == GameModes.MonsterTruck ? PlayTruckCourse(level, firstLap) : PlayCarCourse(mode, level, firstLap);
+                Assert.True(attempt < 8, $"mode {mode} level {level + 1} was never won: {string.Join("; ", Unfinished.TakeLast(3))}");
+                var outcome = mode == GameModes.MonsterTruck ? PlayTruckCourse(level, firstLap) : PlayCarCourse(mode, level, firstLap, trial);
                 if (outcome == Outcome.Next) break;
             }
         }
@@ -112,7 +122,7 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
     };
 
     /// <summary>From wherever the menu stands to the level's button, pressed.</summary>
-    private void OpenLevel(int mode, int level, bool firstLap)
+    private void OpenLevel(int mode, int level, bool firstLap, bool trial = false)
     {
         var menu = Menu();
         CheckLabel(menu.Cashin, "the menu");
@@ -122,7 +132,8 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
             if (Shown(menu.LevelSelection_Panel) && Shown(panel))
             {
                 var button = buttons[level]!;
-                if (!button.Interactable) SkipTo(menu, mode, level);
+                if (trial) TryOnce(menu, mode, level);
+                else if (!button.Interactable) SkipTo(menu, mode, level);
                 game.Press(button);
                 return;
             }
@@ -161,6 +172,20 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
         Skips++;
     }
 
+    // A locked level's padlock offers one play of it for a video; the progress stays where it is.
+    private void TryOnce(VX_MainMenu_Handler menu, int mode, int level)
+    {
+        var button = Grid(menu, mode).Buttons[level]!;
+        Assert.False(button.Interactable, $"level {level + 1} of mode {mode} is open already");
+        game.Press(button.Object.Find("Lock"));
+        var dialog = menu.LevelSelection_Panel!.Find("TrialPanel");
+        Assert.True(Shown(dialog), "the padlock offered no one-play dialog");
+        WatchVideo(() => game.Press(dialog!.Find("Dialog/PlayOnce")), VideoChoice.Watch);
+        Assert.True(button.Interactable);
+        Assert.True(GCParkingbarScrip.Showads);
+        Trials++;
+    }
+
     private void UnlockMode(VX_MainMenu_Handler menu, int mode)
     {
         var badge = menu.RewardedMode[mode - 1];
@@ -197,11 +222,13 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
 
     // ---- a car course ----
 
-    private Outcome PlayCarCourse(int mode, int level, bool firstLap)
+    private Outcome PlayCarCourse(int mode, int level, bool firstLap, bool trial)
     {
         int n = ++visit;
         string course = $"mode {mode} level {level + 1}";
-        if (game.Scene != SceneNames.GamePlay) OpenLevel(mode, level, firstLap);
+        if (game.Scene != SceneNames.GamePlay) OpenLevel(mode, level, firstLap, trial);
+        bool counts = !GCParkingbarScrip.Showads;
+        int progress = game.Pref(GameModes.Get(mode).ProgressKey);
         game.Until(() => game.Scene == SceneNames.GamePlay && VX_GamePlayManager.inst is { IsAlive: true }, 15, $"{course} never loaded");
         var manager = VX_GamePlayManager.inst!;
         Assert.Equal(mode, game.Pref(Keys.mode));
@@ -209,7 +236,9 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
         game.Frames(2);
         Managers.Add(new WeakReference(manager));
         CheckLabel(manager.cash, "the garage");
-        ChooseCar(manager, n);
+        // After a course the car could not finish, the player tries it again with the best car owned.
+        ChooseCar(manager, n, bestCar: retryWithBestCar);
+        retryWithBestCar = false;
 
         game.Press(manager.Selectbtn);
         var skipDemo = App.Scenes.Active!.Find("Canvas/SkipDemo");
@@ -226,12 +255,15 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
 
         var info = CourseInfo.Placed() ?? throw new InvalidOperationException($"{course}: no course was placed");
         var vehicle = CarController.Live!;
+        // Now and then the player stands still in a timed mode until the clock runs out.
+        if (n % 23 == 11 && GameModes.Get(mode).TimeLimitOn) return WaitForTheClock(manager, course, n);
         var pilot = vehicle.Object.AddComponent<Autopilot>();
         pilot.SetLine(info.AutopilotLine, loop: false);
         vehicle.Object.AddComponent<LoopHold>().Take(vehicle, pilot, info.Course);
 
         var cut = n % 13 == 5 ? Outcome.Restart : n % 17 == 9 ? Outcome.Home : Outcome.Next;
         bool pause = n % 5 == 2;
+        bool rewind = n % 7 == 3;
         double limit = manager.levelTime!.play_time[Math.Clamp(level, 0, GameModes.CarLevels - 1)];
         double started = App.Time.Time;
         int frames = (int)Math.Ceiling((limit + 20) * 3 / SoakGame.Step);
@@ -247,6 +279,20 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
                 Assert.Equal(0f, App.Time.TimeScale);
                 game.Run(1.5);
                 game.Press(manager.PausePanel!.Find("Box/Resume"));
+                // The settings panel, opened and closed.
+                game.Press(manager.DrivePanel!.Find("Settings"));
+                game.Run(0.5);
+                game.Press(manager.DrivePanel!.Find("Settings"));
+            }
+            if (rewind && t > 8 && manager.DrivePanel!.Find("RewindButton")?.GetComponent<Button>() is { Interactable: true, Object.ActiveInHierarchy: true } rewindButton)
+            {
+                rewind = false;
+                Rewinds++;
+                game.Press(rewindButton);
+                // Back where the rewind (or, in the first career levels, the save point) put the car,
+                // the driver picks the line up from there.
+                game.Until(() => TimeRevive.Live is not { isRewinding: true }, 10, $"{course}: the rewind never ended");
+                pilot.SetLine(info.AutopilotLine, loop: false);
             }
             if (cut != Outcome.Next && t > 5)
             {
@@ -266,7 +312,8 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
         {
             var p = vehicle.Transform.Position;
             Unfinished.Add(string.Create(CultureInfo.InvariantCulture,
-                $"{course}: {(Shown(manager.FailPanelObject) ? "failed" : "stopped")} after {App.Time.Time - started:0.0} s at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}), line segment {pilot.Segment} of {pilot.Line.Count - 1}"));
+                $"{course} with car {manager.ModleNum}: {(Shown(manager.FailPanelObject) ? "failed" : "stopped")} after {App.Time.Time - started:0.0} s at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}), line segment {pilot.Segment} of {pilot.Line.Count - 1}"));
+            retryWithBestCar = true;
             var restart = manager.FailPanelObject is { } fail && Shown(fail) ? fail.Find("Box/Restart") : null;
             if (restart is null)
             {
@@ -276,15 +323,32 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
             game.Press(restart);
             return Outcome.Restart;
         }
-        return Finish(manager, mode, level, course, n);
+        return Finish(manager, mode, level, course, n, counts, progress);
+    }
+
+    private Outcome WaitForTheClock(VX_GamePlayManager manager, string course, int n)
+    {
+        double limit = manager.levelTime!.play_time[Math.Clamp(game.Pref(Keys.level_number), 0, GameModes.CarLevels - 1)];
+        game.Until(() => Shown(manager.FailPanelObject), limit + 5, $"{course}: the clock never ended the run");
+        Assert.Equal(0f, App.Time.TimeScale);
+        ClockFailures++;
+        ledger.Check(game.Coins, course + " lost on time");
+        game.Press(manager.FailPanelObject!.Find(n % 2 == 0 ? "Box/Restart" : "Box/Home"));
+        return n % 2 == 0 ? Outcome.Restart : Outcome.Home;
     }
 
     // The car shown first is the stored one, which after the next button is the new level's number:
     // the player buys it when the coins allow, unlocks it with videos now and then, or steps back to
     // a car already owned.
-    private void ChooseCar(VX_GamePlayManager manager, int n)
+    private void ChooseCar(VX_GamePlayManager manager, int n, bool bestCar)
     {
         var previous = manager.CarSelectionPanel!.Find("Previous");
+        int best = 0;
+        for (int car = 1; car < VX_GamePlayManager.CarCount; car++)
+        {
+            if (game.Pref(Keys.GarageCar(car)) == 1) best = car;
+        }
+        for (int step = 0; bestCar && manager.ModleNum != best && step < VX_GamePlayManager.CarCount; step++) game.Press(previous);
         for (int step = 0; step < VX_GamePlayManager.CarCount + 1; step++)
         {
             int car = manager.ModleNum;
@@ -327,7 +391,7 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
         Assert.True(Shown(manager.Selectbtn));
     }
 
-    private Outcome Finish(VX_GamePlayManager manager, int mode, int level, string course, int n)
+    private Outcome Finish(VX_GamePlayManager manager, int mode, int level, string course, int n, bool counts, int progress)
     {
         Wins++;
         var finish = GCParkingbarScrip.Live!;
@@ -341,9 +405,19 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
         game.Press(finish.ContinueButton);
         game.Until(() => Shown(finish.CompletePanel), 5, $"{course}: the level-complete panel never showed");
         Assert.Equal(0f, App.Time.TimeScale);
-        // The completion counted: the next level is stored and open.
-        Assert.Equal(level + 1, game.Pref(Keys.level_number));
-        Assert.True(game.Pref(GameModes.Get(mode).ProgressKey) >= level + 1);
+        if (counts)
+        {
+            // The completion counted: the next level is stored and open.
+            Assert.Equal(level + 1, game.Pref(Keys.level_number));
+            Assert.Equal(Math.Max(progress, level + 1), game.Pref(GameModes.Get(mode).ProgressKey));
+        }
+        else
+        {
+            // A level played once by video moves nothing on.
+            Assert.Equal(level, game.Pref(Keys.level_number));
+            Assert.Equal(progress, game.Pref(GameModes.Get(mode).ProgressKey));
+        }
+        Assert.False(GCParkingbarScrip.Showads);
 
         if (n % 4 == 3 && Shown(manager.doubleCoinsBtn))
         {
@@ -359,7 +433,8 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
         }
 
         var box = finish.CompletePanel!.Find("Box")!;
-        if (n % 11 == 4)
+        // (A replay steps the level back by one, which after a one-time play is the level before.)
+        if (n % 11 == 4 && counts)
         {
             game.Press(box.Find("Restart"));
             return Outcome.Replay;
@@ -390,7 +465,7 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
         {
             if (game.Scene != SceneNames.MonsterSelection) OpenLevel(GameModes.MonsterTruck, level, firstLap);
             game.Until(() => game.Scene == SceneNames.MonsterSelection, 6, $"{course}: the truck showroom never opened");
-            ChooseTruck(n);
+            ChooseTruck(n, firstLap);
             game.Until(() => game.Scene == SceneNames.MonsterLevel, 6, $"{course}: the truck level never opened");
         }
         game.Until(() => MonstarManager.Live is { DrivenTruck: not null }, 5, $"{course}: no truck to drive");
@@ -404,6 +479,7 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
 
         var cut = n % 13 == 5 ? Outcome.Restart : n % 17 == 9 ? Outcome.Home : Outcome.Next;
         bool pause = n % 5 == 2;
+        bool rewind = n % 7 == 3;
         var pauseButton = manager.DrivePanel!.Find("Pause");
         double started = App.Time.Time;
         for (int i = 0; i < 200 / SoakGame.Step && !Shown(manager.Success); i++)
@@ -416,6 +492,14 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
                 game.Press(pauseButton);
                 game.Run(1.5);
                 game.Press(manager.Pause!.Find("Box/Resume"));
+            }
+            if (rewind && t > 8)
+            {
+                rewind = false;
+                Rewinds++;
+                game.Press(manager.DrivePanel!.Find("Rewind"));
+                game.Until(() => TimeRevive.Live is not { isRewinding: true }, 10, $"{course}: the rewind never ended");
+                pilot.SetLine(MonsterCourse.Line(manager.levelsCounts!), loop: false);
             }
             if (cut != Outcome.Next && t > 5)
             {
@@ -431,7 +515,7 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
         if (!Shown(manager.Success))
         {
             var p = truck.Transform.Position;
-            Unfinished.Add(string.Create(CultureInfo.InvariantCulture, $"{course}: stopped at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}), line point {pilot.Segment} of {pilot.Line.Count}"));
+            Unfinished.Add(string.Create(CultureInfo.InvariantCulture, $"{course} with truck {manager.VehicleNumber}: stopped at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}), line point {pilot.Segment} of {pilot.Line.Count}"));
             game.Press(pauseButton);
             game.Press(manager.Pause!.Find("Box/Restart"));
             return Outcome.Restart;
@@ -459,13 +543,13 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
 
     // The showroom starts on the stored truck; the player looks at the next one and buys it when the
     // coins allow, or steps on to one already owned.
-    private void ChooseTruck(int n)
+    private void ChooseTruck(int n, bool firstLap)
     {
         var selection = App.FindFirst<Monstar_Selection>()!;
         CheckLabel(selection.cash, "the truck showroom");
         var next = App.Scenes.Active!.Find("Canvas/Next");
         game.Frames(2);
-        if (n % 2 == 0) game.Press(next);
+        if (n % 2 == 0 || !firstLap) game.Press(next);
         for (int step = 0; step <= selection.Cars_Model.Length; step++)
         {
             int truck = selection.c_no;

@@ -43,11 +43,12 @@ public sealed class SoakTests(ITestOutputHelper output)
         }
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{player.Wins} courses won, {player.DrivingSeconds / 60:0.0} min driving, {player.LeftEarly} left early, {player.Pauses} pauses, {player.Skips} skips, " +
+            $"{player.Wins} courses won, {player.DrivingSeconds / 60:0.0} min driving, {player.LeftEarly} left early, {player.Pauses} pauses, {player.Rewinds} rewinds, {player.ClockFailures} lost on time, {player.Skips} skips, {player.Trials} played once by video, " +
             $"modes {string.Join(", ", player.ModesUnlocked)} opened by video, {player.CarsBought} cars and {player.TrucksBought} trucks bought, {game.VideosWatched} videos watched, {game.VideosClosedEarly} closed early, " +
             $"{game.InterstitialsClosed} interstitials; ledger {ledger.Entries} entries: {ledger.Paid} paid, {ledger.Spent} spent, balance {ledger.Balance}; " +
             $"{game.HeldSeconds / 60:0.0} min held by ads"));
-        foreach (var line in player.Unfinished) output.WriteLine("not finished at the first try: " + line);
+        // Courses the autopilot lost at a try are reported; each was then won (the lap checks that).
+        foreach (var line in player.Unfinished) output.WriteLine("not finished at a try: " + line);
 
         var (first, second) = (laps[0], laps[1]);
         Assert.True(second.GameSeconds >= 20 * 60, $"only {second.GameSeconds / 60:0.0} game minutes");
@@ -58,7 +59,6 @@ public sealed class SoakTests(ITestOutputHelper output)
         int kept = player.Managers.Take(firstLapScenes).Count(w => w.IsAlive);
         Assert.True(kept == 0, $"{kept} level scenes of the first lap are still held in memory");
         Assert.Equal(ledger.Balance, game.Coins);
-        Assert.True(player.Unfinished.Count == 0, "the autopilot could not finish:\n" + string.Join("\n", player.Unfinished));
     }
 
     private static LapEnd Measure(SoakGame game, Stopwatch wall)
