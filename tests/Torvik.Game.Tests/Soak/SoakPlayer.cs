@@ -22,6 +22,8 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
 
     private int visit;
     private bool retryWithBestCar;
+    private bool retryWithFirstTruck;
+    private bool backedOut;
 
     /// <summary>Courses won (a replay counts again).</summary>
     public int Wins { get; private set; }
@@ -38,6 +40,9 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
     public int Skips { get; private set; }
 
     public int Trials { get; private set; }
+
+    /// <summary>Menu and showroom detours: sound, rate, the quit dialog, the showroom's back button.</summary>
+    public int Detours { get; private set; }
 
     public int Rewinds { get; private set; }
 
@@ -149,6 +154,7 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
             else if (Shown(menu.MainPanel))
             {
                 if (firstLap && visit % 4 == 1) FreeCoins(menu, visit % 8 == 1 ? VideoChoice.CloseEarly : VideoChoice.Watch);
+                if (visit % 5 == 0) MainPanelDetours(menu);
                 game.Press(menu.MainPanel!.Find("Menu/Play"));
             }
             else
@@ -197,6 +203,25 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
         Assert.Equal(1, game.Pref(Keys.ModeLock(mode)));
         Assert.False(Shown(menu.Mode_Lock_Images[mode]));
         ModesUnlocked.Add(mode);
+    }
+
+    // Sound off and on, the rate button, and the quit dialog answered with "stay".
+    private void MainPanelDetours(VX_MainMenu_Handler menu)
+    {
+        var main = menu.MainPanel!;
+        game.Press(main.Find("Menu/SoundOff"));
+        Assert.Equal(0f, App.Audio.Volume);
+        game.Press(main.Find("Menu/SoundOn"));
+        Assert.Equal(1f, App.Audio.Volume);
+        int opened = App.Device.OpenedAddressCount;
+        game.Press(main.Find("Menu/Rate"));
+        Assert.Equal(opened + 1, App.Device.OpenedAddressCount);
+        game.Press(main.Find("Menu/Quit"));
+        Assert.True(Shown(menu.QuitPanel));
+        game.Press(menu.QuitPanel!.Find("Dialog/No"));
+        Assert.True(Shown(main));
+        Assert.False(App.Device.QuitRequested);
+        Detours++;
     }
 
     private void FreeCoins(VX_MainMenu_Handler menu, VideoChoice choice)
@@ -264,6 +289,7 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
         var cut = n % 13 == 5 ? Outcome.Restart : n % 17 == 9 ? Outcome.Home : Outcome.Next;
         bool pause = n % 5 == 2;
         bool rewind = n % 7 == 3;
+        string detour = "";
         double limit = manager.levelTime!.play_time[Math.Clamp(level, 0, GameModes.CarLevels - 1)];
         double started = App.Time.Time;
         int frames = (int)Math.Ceiling((limit + 20) * 3 / SoakGame.Step);
@@ -289,6 +315,7 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
                 rewind = false;
                 Rewinds++;
                 game.Press(rewindButton);
+                detour = ", after a rewind";
                 // Back where the rewind (or, in the first career levels, the save point) put the car,
                 // the driver picks the line up from there.
                 game.Until(() => TimeRevive.Live is not { isRewinding: true }, 10, $"{course}: the rewind never ended");
@@ -312,7 +339,7 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
         {
             var p = vehicle.Transform.Position;
             Unfinished.Add(string.Create(CultureInfo.InvariantCulture,
-                $"{course} with car {manager.ModleNum}: {(Shown(manager.FailPanelObject) ? "failed" : "stopped")} after {App.Time.Time - started:0.0} s at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}), line segment {pilot.Segment} of {pilot.Line.Count - 1}"));
+                $"{course} with car {manager.ModleNum}: {(Shown(manager.FailPanelObject) ? "failed" : "stopped")} after {App.Time.Time - started:0.0} s at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}), line segment {pilot.Segment} of {pilot.Line.Count - 1}{detour}"));
             retryWithBestCar = true;
             var restart = manager.FailPanelObject is { } fail && Shown(fail) ? fail.Find("Box/Restart") : null;
             if (restart is null)
@@ -349,6 +376,14 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
             if (game.Pref(Keys.GarageCar(car)) == 1) best = car;
         }
         for (int step = 0; bestCar && manager.ModleNum != best && step < VX_GamePlayManager.CarCount; step++) game.Press(previous);
+        if (n % 6 == 1)
+        {
+            // A look at every car, once round.
+            int shown = manager.ModleNum;
+            var next = manager.CarSelectionPanel!.Find("Next");
+            for (int step = 0; step < VX_GamePlayManager.CarCount; step++) game.Press(next);
+            Assert.Equal(shown, manager.ModleNum);
+        }
         for (int step = 0; step < VX_GamePlayManager.CarCount + 1; step++)
         {
             int car = manager.ModleNum;
@@ -465,6 +500,16 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
         {
             if (game.Scene != SceneNames.MonsterSelection) OpenLevel(GameModes.MonsterTruck, level, firstLap);
             game.Until(() => game.Scene == SceneNames.MonsterSelection, 6, $"{course}: the truck showroom never opened");
+            if (n % 6 == 1 && !backedOut)
+            {
+                // Out of the showroom by its back button, through the splash to the menu, and back in.
+                backedOut = true;
+                game.Press(App.Scenes.Active!.Find("Canvas/Back"));
+                game.Until(() => game.Scene == SceneNames.MainMenu, 15, "the showroom's back button never led to the menu");
+                Detours++;
+                return Outcome.Home;
+            }
+            backedOut = false;
             ChooseTruck(n, firstLap);
             game.Until(() => game.Scene == SceneNames.MonsterLevel, 6, $"{course}: the truck level never opened");
         }
@@ -480,6 +525,7 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
         var cut = n % 13 == 5 ? Outcome.Restart : n % 17 == 9 ? Outcome.Home : Outcome.Next;
         bool pause = n % 5 == 2;
         bool rewind = n % 7 == 3;
+        string detour = "";
         var pauseButton = manager.DrivePanel!.Find("Pause");
         double started = App.Time.Time;
         for (int i = 0; i < 200 / SoakGame.Step && !Shown(manager.Success); i++)
@@ -498,6 +544,7 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
                 rewind = false;
                 Rewinds++;
                 game.Press(manager.DrivePanel!.Find("Rewind"));
+                detour = ", after a rewind";
                 game.Until(() => TimeRevive.Live is not { isRewinding: true }, 10, $"{course}: the rewind never ended");
                 pilot.SetLine(MonsterCourse.Line(manager.levelsCounts!), loop: false);
             }
@@ -515,10 +562,12 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
         if (!Shown(manager.Success))
         {
             var p = truck.Transform.Position;
-            Unfinished.Add(string.Create(CultureInfo.InvariantCulture, $"{course} with truck {manager.VehicleNumber}: stopped at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}), line point {pilot.Segment} of {pilot.Line.Count}"));
+            Unfinished.Add(string.Create(CultureInfo.InvariantCulture, $"{course} with truck {manager.VehicleNumber}: stopped at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}), line point {pilot.Segment} of {pilot.Line.Count}{detour}"));
+            // The player goes back to the showroom for the first truck.
+            retryWithFirstTruck = true;
             game.Press(pauseButton);
-            game.Press(manager.Pause!.Find("Box/Restart"));
-            return Outcome.Restart;
+            game.Press(manager.Pause!.Find("Box/Home"));
+            return Outcome.Home;
         }
         Wins++;
         // A truck win pays nothing and stores the level as won.
@@ -549,7 +598,15 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
         CheckLabel(selection.cash, "the truck showroom");
         var next = App.Scenes.Active!.Find("Canvas/Next");
         game.Frames(2);
-        if (n % 2 == 0 || !firstLap) game.Press(next);
+        if (retryWithFirstTruck)
+        {
+            retryWithFirstTruck = false;
+            for (int step = 0; selection.c_no != 0 && step < selection.Cars_Model.Length; step++) game.Press(next);
+        }
+        else if (n % 2 == 0 || !firstLap)
+        {
+            game.Press(next);
+        }
         for (int step = 0; step <= selection.Cars_Model.Length; step++)
         {
             int truck = selection.c_no;

@@ -43,7 +43,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         }
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{player.Wins} courses won, {player.DrivingSeconds / 60:0.0} min driving, {player.LeftEarly} left early, {player.Pauses} pauses, {player.Rewinds} rewinds, {player.ClockFailures} lost on time, {player.Skips} skips, {player.Trials} played once by video, " +
+            $"{player.Wins} courses won, {player.DrivingSeconds / 60:0.0} min driving, {player.LeftEarly} left early, {player.Pauses} pauses, {player.Rewinds} rewinds, {player.ClockFailures} lost on time, {player.Skips} skips, {player.Trials} played once by video, {player.Detours} menu detours, " +
             $"modes {string.Join(", ", player.ModesUnlocked)} opened by video, {player.CarsBought} cars and {player.TrucksBought} trucks bought, {game.VideosWatched} videos watched, {game.VideosClosedEarly} closed early, " +
             $"{game.InterstitialsClosed} interstitials; ledger {ledger.Entries} entries: {ledger.Paid} paid, {ledger.Spent} spent, balance {ledger.Balance}; " +
             $"{game.HeldSeconds / 60:0.0} min held by ads"));
