@@ -39,7 +39,7 @@ public sealed class SoakTests(ITestOutputHelper output)
             laps.Add(Measure(game, wall));
             var end = laps[^1];
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"lap {lap + 1}: {end.GameSeconds / 60:0.0} game minutes, {end.WallSeconds:0.0} s wall, {end.Bytes / 1048576.0:0.0} MB managed, {end.Engine}, {end.Coins} coins"));
+                $"lap {lap + 1}: {end.GameSeconds / 60:0.0} game minutes, {end.WallSeconds:0.0} s wall, {end.Bytes / 1048576.0:0.0} MB managed, {end.Engine}, {end.Coins} coins, {game.App.Log.Memory.Count} log lines"));
         }
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
