@@ -48,7 +48,6 @@ internal static partial class MainMenuScene
         badge.Icon = IconKind.VideoCamera;
         badge.IconColor = Ink;
         badge.IconSize = 0.5f;
-        badge.RaycastTarget = false;
         badge.FillParent();
         badge.Object.SetActive(false);
         menu.RewardedLevel = badge.Object;
