@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Lays out the career courses 4-25 and the ramp courses 4-25 as course files.
+"""Lays out the 25 career courses and the 25 ramp courses as course files.
 
 Each course is a recipe: a list of sections (straights, turns, banked turns, ramps, jumps,
 loops, half-pipes, elevated decks) that a cursor lays one after another from the start pad.
@@ -8,8 +8,8 @@ speeds, and remembers where the road runs, so that the checkpoints, save points,
 zones and the scenery beyond the edges can be placed afterwards.
 
 Run once from the repository root:  python3 tools/courses/forge.py
-It rewrites src/Torvik.Game/content/CarrierLevels/Level4..25.json and
-ValtoLevels/Level-4..25.json; the first three courses of each series are not touched.
+It rewrites src/Torvik.Game/content/CarrierLevels/Level1..25.json and
+ValtoLevels/Level-1..25.json.
 The files are the source of truth afterwards: hand edits to a file survive only until the
 next run, so tune a course in its recipe below.
 """
@@ -657,10 +657,24 @@ def carrier(level):
     c.speed = 12 + min(n, 22) * 0.6
     s = c.speed
     bay = n <= 7
-    if n == 4:
+    if n == 1:
+        # The first drive: a wide walled road, the steering hint, one gentle S-bend and the bay.
+        c.straight(40, 10).volume("LeftRight", vec(0, 1.5, 20), [13, 3, 2])
+        c.straight(24, 11).turn(40, 60, speed=10).turn(-40, 60, speed=10).straight(40, 11)
+    elif n == 2:
+        # Steering both ways round two corners, with a low bump on the way.
+        c.straight(36, 11).volume("LeftRight", vec(0, 1.5, 22), [13, 3, 2])
+        c.turn(90, 34).straight(30, 12).ramp(5, 0.4, 11).ramp(5, -0.4, 11).straight(26, 12)
+        c.turn(-90, 34).straight(30, 11).turn(45, 50).straight(24, 11)
+    elif n == 3:
+        # The first ramp: up onto a walled quay road over the water and down again to the bay.
+        c.straight(36, 12).ramp(24, 3.5, 12).straight(60, 13).ramp(24, -3.5, 12)
+        c.straight(20, 11).turn(60, 44).straight(30, 11).turn(-60, 44).straight(20, 11)
+    elif n == 4:
         c.straight(34, 12).volume("LeftRight", vec(0, 1.5, 24), [13, 3, 2])
         c.turn(90, 40).straight(30, 13)
         c.ramp(6, 0.6, 12).ramp(6, -0.6, 12).straight(24, 13).turn(-90, 40).straight(30, 12)
+        c.turn(45, 45).straight(24, 12)
     elif n == 5:
         c.straight(36, 13).turn(-60, 45).turn(60, 45).straight(20)
         c.ramp(22, 3.5, 13).straight(50, 14).ramp(22, -3.5, 13)
@@ -668,7 +682,7 @@ def carrier(level):
     elif n == 6:
         c.straight(40, s, nitro=True).turn(45, 60).straight(30)
         sized_jump(c, 19, 2.4, 12, 12)
-        c.turn(-90, 38).straight(40)
+        c.turn(-90, 38).straight(40).turn(60, 40).straight(30)
     elif n == 7:
         c.straight(36).ramp(24, 4, 14).straight(40).turn(90, 36).straight(30).turn(90, 36)
         c.straight(40).ramp(24, -4, 14).straight(16)
@@ -684,7 +698,7 @@ def carrier(level):
         sized_jump(c, 23, 3.0, 12, 18)
         c.turn(-90, 30, bank=10).straight(30)
         sized_jump(c, 20, 2.2, 10, 12)
-        c.straight(20)
+        c.straight(20).turn(-60, 36).straight(30)
     elif n == 10:
         c.straight(40).ramp(24, 5, 15).straight(50).turn(-90, 34).straight(40)
         sized_jump(c, 22, 2.4, 10, 16, drop=0.0)
@@ -757,7 +771,8 @@ def carrier(level):
         if n == 25:
             c.straight(40, 14).turn(-90, 34).straight(40)
             container_jump(c, 24)
-    finish_course(c, "bay" if bay else "gate", checks=2 if n < 14 else 3, save_points=n <= 5,
+    c.straight(14 if not bay else 20, 11 if bay else None)
+    finish_course(c, "bay" if bay else "gate", checks=1 if n <= 2 else 2 if n < 14 else 3, save_points=n <= 5,
                   magnets=1 if n < 12 else 2, extras=1 + n // 8,
                   props=("football", 6) if n % 4 == 0 else ("bowling", 8) if n % 4 == 1 else ("barrel", 4) if n % 4 == 2 else None)
     return c
@@ -788,7 +803,21 @@ def valto(level):
     c = Course("ValtoLevels", n, width, False, seed=500 + n)
     c.speed = 16 + min(n, 22) * 0.55
     s = c.speed
-    if n == 4:
+    if n == 1:
+        # Gentle ramps: two kickers to hop over, no gap.
+        c.straight(40, 14).ramp(8, 0.8, 14).ramp(8, -0.8, 14).straight(40, 15)
+        c.ramp(8, 0.9, 14).ramp(8, -0.9, 14).straight(40, 15)
+    elif n == 2:
+        # The first gap over lava, in a stunt zone, then a bend.
+        c.straight(44, 16)
+        sized_jump(c, 17, 1.6, 10, 7)
+        c.turn(50, 50).straight(40, 15)
+    elif n == 3:
+        # A half-pipe, a jump through a fire ring and a bend.
+        c.straight(40, 16).halfpipe(36, 16).straight(24, 17)
+        sized_jump(c, 18, 1.8, 10, 8, fire=True)
+        c.turn(-60, 46).straight(30, 15)
+    elif n == 4:
         c.straight(40).ramp(10, 1.2, 16).ramp(10, -1.2, 16).straight(20)
         sized_jump(c, 18, 1.8, 10, 8, stunt=False)
         c.turn(60, 50).straight(30)
@@ -885,7 +914,8 @@ def valto(level):
             c.halfpipe(36, 20)
             c.straight(30, s + 4, nitro=True)
             pipe_jump(c, 28, 4.0, 30)
-    finish_course(c, "gate", checks=2 if n < 14 else 3, save_points=False,
+    c.straight(14)
+    finish_course(c, "gate", checks=1 if n <= 2 else 2 if n < 14 else 3, save_points=False,
                   magnets=1 if n < 12 else 2, extras=1 + n // 8,
                   props=("barrel", 4) if n % 3 == 0 else ("bowling", 6) if n % 3 == 1 else None)
     return c
@@ -910,39 +940,25 @@ def pipe_jump(c, speed, rise, gap):
             c.piece("pillar", vec(cx, (top + CANYON_LAVA - 1.0) / 2, cz), [2.2, top - CANYON_LAVA + 1.0, 2.2], colour="#9AA4B1")
 
 
-# Time limits per level number: 1.5 x the autopilot's time with car 0 (intro included),
-# rounded up to 5 s, the larger of the two series, at least 45 s.
-PLAY_TIME = {
-    4: 45,
-    5: 45,
-    6: 45,
-    7: 45,
-    8: 50,
-    9: 45,
-    10: 50,
-    11: 45,
-    12: 50,
-    13: 55,
-    14: 65,
-    15: 80,
-    16: 45,
-    17: 55,
-    18: 70,
-    19: 80,
-    20: 80,
-    21: 100,
-    22: 100,
-    23: 115,
-    24: 130,
-    25: 140,
-}
+# Time limits per level number, written by tools/courses/limits.py from the proof's car-0 times:
+# about 1.5 x the autopilot's time with car 0, the larger of the two series.
+LIMITS = os.path.join(os.path.dirname(__file__), "limits.json")
+
+
+def play_times():
+    try:
+        with open(LIMITS, encoding="utf-8") as f:
+            return {int(k): v for k, v in json.load(f).items()}
+    except FileNotFoundError:
+        return {}
 
 
 def main():
-    for level in range(4, 26):
+    limits = play_times()
+    for level in range(1, 26):
         for build in (carrier, valto):
             c = build(level)
-            c.write(PLAY_TIME[level])
+            c.write(limits.get(level, 180))
 
 
 if __name__ == "__main__":

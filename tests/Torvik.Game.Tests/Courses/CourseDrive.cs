@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Torvik.Game.Tests.Support;
 using Torvik.Vehicles;
@@ -20,7 +21,13 @@ internal static class CourseDrive
 {
     public const double Step = 0.02;
 
-    public static CourseRun Run(CourseFile course, int car)
+    private static readonly ConcurrentDictionary<(string, int), CourseRun> Runs = new();
+
+    /// <summary>The run of <paramref name="resource"/> with <paramref name="car"/>, driven once and
+    /// kept: the simulation is deterministic, so the time tests and the limit test share it.</summary>
+    public static CourseRun Of(string resource, int car) => Runs.GetOrAdd((resource, car), k => Run(CourseLibrary.All[k.Item1], k.Item2));
+
+    private static GameplayApp Start(CourseFile course, int car)
     {
         bool valto = course.Series == CourseReader.ValtoSeries;
         var prefs = new Dictionary<string, int>
@@ -30,14 +37,26 @@ internal static class CourseDrive
             [Keys.MNum] = car,
         };
         if (car > 0) prefs[Keys.GarageCar(car)] = 1;
-        using var app = GameplayApp.Start(prefs);
+        var app = GameplayApp.Start(prefs);
         app.Host.FrameSeconds = Step;
+        return app;
+    }
+
+    private static Autopilot Pilot(VehicleController vehicle)
+    {
+        var pilot = vehicle.Object.AddComponent<Autopilot>();
+        pilot.SetLine(CourseInfo.Placed()!.AutopilotLine, loop: false);
+        return pilot;
+    }
+
+    public static CourseRun Run(CourseFile course, int car)
+    {
+        using var app = Start(course, car);
         int limit = app.Clock.play_time[course.Level - 1];
         double started = app.App.Time.Time;
         app.SelectAndDrive();
         var vehicle = CarController.Live!;
-        var pilot = vehicle.Object.AddComponent<Autopilot>();
-        pilot.SetLine(CourseInfo.Placed()!.AutopilotLine, loop: false);
+        var pilot = Pilot(vehicle);
         vehicle.Object.AddComponent<LoopHold>().Take(vehicle, pilot, course);
 
         // Scaled time runs at half speed in stunt zones; the cap only ends a run that stands still.
