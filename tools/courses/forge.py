@@ -57,7 +57,7 @@ class Course:
         self.finish = None
         # The start pad: a flat apron behind the start place.
         self.piece("platform", vec(0, -0.25, -6), [14 + 4, 0.5, 12], colour=None)
-        self.quay(0, -6, 0, 22, 14)
+        self.quay(0, 2, 0, 28, 30)
         self.point(10)
 
     # --- geometry ---------------------------------------------------------------------------
