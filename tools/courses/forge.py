@@ -307,23 +307,30 @@ class Course:
             if d > 12.0:
                 p["nitro"] = True
 
-    def box_loop(self, radius, speed):
-        """A loop of short road boxes along a clothoid: the bend tightens over the first metres and
-        eases out over the last, so the nose never meets a wall at the foot. The lane drifts one
-        road width sideways so that the exit runs beside the entry. A downforce zone before the
-        entry, a levelling zone after the exit and a "DownForce" zone that switches the grip
-        model on again."""
+    def box_loop(self, speed, design=None):
+        """A loop of short road boxes along a teardrop: the bend is gentle at the foot, where the
+        car is fast, and tightens towards the top, where it is slow, so that the car is pressed
+        onto its wheels about equally all the way round (never so hard that the suspension bottoms
+        out and the nose meets the deck); it eases in and out over the first and last metres. The
+        lane drifts one road width sideways so that the exit runs beside the entry. A downforce
+        zone before the entry, a levelling zone after the exit and a "DownForce" zone that
+        switches the grip model on again."""
         w = self.width
         shift = w + 1.5
-        ease = 20.0
-        total = 2 * math.pi * radius + ease
+        design = speed - 2.0 if design is None else design
+        ks = loop_profile(design)
+        ds = LOOP_STEP
+        total = ds * len(ks)
         self.run_up(speed, 40.0)
         self.point(speed)
+        # From the foot of the loop the wheel stays straight ("straight" points): the lane's drift
+        # carries the car round and out beside the entry, as it does a player holding the gas.
+        self.line[-1]["straight"] = True
         self.gate_volume("DownForceOn", along=-12.0, height=4.0, depth=2.0)
-        self.volumes[-1]["settings"] = {"tyregrip": 1000, "downforce": 60000}
-        kmax = 1.0 / radius
-        steps = int(math.ceil(total / 0.8))
-        ds = total / steps
+        # Less downforce than the grip model's own: the loop's curve already presses the car
+        # onto its springs several times its weight, and more would bottom them out.
+        self.volumes[-1]["settings"] = {"tyregrip": 1000, "downforce": 20000}
+        steps = len(ks)
         # On a surface swept sideways a straight drive runs at a constant angle to the sweep:
         # the lane drifts evenly with the distance driven, and the loop is turned by that angle
         # so that the lane meets the road ahead and leaves it along the course's heading.
@@ -334,9 +341,10 @@ class Course:
             return (ch * v[0] + sh * v[2], v[1], -sh * v[0] + ch * v[2])
 
         theta = lz = ly = 0.0
+        top = 0.0
         for i in range(steps):
             sm = (i + 0.5) * ds
-            k = kmax * min(1.0, sm / ease, (total - sm) / ease)
+            k = ks[i]
             th = theta + k * ds / 2
             lx = shift * sm / total
             dx = shift / total
@@ -356,12 +364,15 @@ class Course:
             theta += k * ds
             lz += math.cos(th) * ds
             ly += math.sin(th) * ds
+            top = max(top, lz)
         if self.y <= 0.6:
-            cx, cz = self.at(radius * 0.5, shift / 2)
-            self.quay(cx, cz, self.h, w + shift + 8, 2 * radius + ease + 6)
+            cx, cz = self.at(top * 0.5, shift / 2)
+            self.quay(cx, cz, self.h, w + shift + 8, top + 8)
         self.sample("loop", length=lz)
-        # a point straight ahead inside the loop's plan keeps the run-in from cutting across
-        self.point(speed, along=radius)
+        # a point straight ahead beyond the loop's plan keeps the run-in from cutting across and
+        # the car on the straight span wherever the loop takes it
+        self.point(speed, along=lz + 4.0)
+        self.line[-1]["straight"] = True
         ex = world((shift, 0.0, lz))
         self.x += ex[0]
         self.z += ex[2]
@@ -584,6 +595,31 @@ def finish_course(c, kind, checks, save_points, magnets, extras, props=None):
     c.fail_zones()
 
 
+LOOP_STEP = 0.8
+
+
+def loop_profile(v0, pressing=24.0, tightest=0.12, ease=8.0, g=6.4):
+    """The curvature of each LOOP_STEP of a loop entered at `v0` m/s: k = pressing / v^2 with the
+    speed the climb leaves (no drive, no losses), capped at `tightest`, eased in over `ease`
+    metres; the first half climbs to the top and the second half mirrors it, so the loop closes
+    on itself and ends level. Scaled so that it turns exactly once."""
+    ds = LOOP_STEP
+    ks, th, y, s = [], 0.0, 0.0, 0.0
+    while th < math.pi:
+        v2 = v0 * v0 - 2 * g * y
+        # the car must stay pressed onto the deck even where the climb has slowed it most
+        if v2 <= 0 or v2 * min(tightest, pressing / v2) < 1.2 * g:
+            raise ValueError(f"a loop entered at {v0} m/s cannot reach its top")
+        k = min(tightest, pressing / v2) * min(1.0, (s + ds / 2) / ease)
+        ks.append(k)
+        th += k * ds
+        y += math.sin(th) * ds
+        s += ds
+    ks = ks + ks[::-1]
+    scale = 2 * math.pi / (sum(ks) * ds)
+    return [k * scale for k in ks]
+
+
 def quat_from_axes(right, up, fwd):
     """Quaternion (x, y, z, w) of the rotation whose local x, y and z axes point along the given
     world axes."""
@@ -694,6 +730,9 @@ def carrier(level):
         c.straight(20)
         sized_jump(c, 20, 2.2, 10, 12)
     elif n == 9:
+        # The first loop of the career, on the quay before the first banked turn.
+        c.straight(60, s)
+        c.box_loop(27)
         c.straight(40).turn(90, 30, bank=10).straight(40, s + 2, nitro=True)
         sized_jump(c, 23, 3.0, 12, 18)
         c.turn(-90, 30, bank=10).straight(30)
@@ -729,7 +768,9 @@ def carrier(level):
         sized_jump(c, 23, 2.0, 10, 16, drop=6.0, pad=True)
         c.straight(30, s + 4, nitro=True)
         container_jump(c, 25)
-        c.turn(90, 36).straight(20)
+        c.straight(50, s)
+        c.box_loop(27)
+        c.straight(30).turn(90, 36).straight(20)
     elif n == 15:
         c.straight(50, s + 4, nitro=True)
         c.halfpipe(36, 20)
@@ -754,6 +795,11 @@ def carrier(level):
             c.turn(-90 if n % 2 else 90, tight).straight(30, fast, nitro=True)
             container_jump(c, 25)
             c.straight(20)
+        if n in (18, 22, 25):
+            # a loop on the quay after the container jump's landing
+            c.straight(40, fast)
+            c.box_loop(28)
+            c.straight(30)
         if n >= 19:
             c.turn(60 if n % 2 else -60, tight + 10).turn(-60 if n % 2 else 60, tight + 10).straight(30)
             sized_jump(c, 25, 3.0, 12, 20, fire=True)
@@ -839,7 +885,7 @@ def valto(level):
         c.halfpipe(40, 18)
     elif n == 8:
         c.straight(70, s)
-        c.box_loop(13, 26)
+        c.box_loop(27)
         c.straight(40, s + 2, nitro=True)
         sized_jump(c, 23, 3.0, 12, 18)
         c.turn(90, 38).straight(30)
@@ -866,6 +912,10 @@ def valto(level):
         if n >= 12:
             c.halfpipe(36, 20)
             c.straight(30)
+        if n == 12:
+            c.straight(40, s)
+            c.box_loop(27)
+            c.straight(30)
         if n >= 13:
             pipe_jump(c, 27, 3.8, 28)
             c.halfpipe(40, 19).straight(20)
@@ -879,6 +929,11 @@ def valto(level):
         # 16-20 loops right after jumps, narrow landings; 21-25 chained stunt zones.
         c.straight(50, s + 4, nitro=True)
         sized_jump(c, 25, 3.2, 12, 20)
+        if n in (16, 18, 20, 23, 25):
+            # the loop right after the first jump's landing deck
+            c.straight(20, 26)
+            c.box_loop(28)
+            c.straight(30)
         c.halfpipe(36, 20)
         c.straight(30).turn(90 if n % 2 else -90, 32, bank=12).straight(30, s + 4, nitro=True)
         pipe_jump(c, 27, 3.8, 28)

@@ -6,7 +6,8 @@ namespace Torvik.Game.Tests.Courses;
 /// The proof that the courses can be finished: the autopilot drives each course in its timed mode
 /// with the cheapest car and with the fastest car and must enter the finish volume before the
 /// level's clock runs out. Each run prints its time and the limit. The limits themselves are held
-/// to about 1.5 times the cheapest car's time.
+/// to about 1.5 times the cheapest car's time, and every course's first loop is driven by the
+/// autopilot and by a player holding gas and nitro with the wheel straight.
 /// </summary>
 public sealed class CourseDriveTests(ITestOutputHelper output)
 {
@@ -50,5 +51,25 @@ public sealed class CourseDriveTests(ITestOutputHelper output)
             if (ratio is < 1.4 or > 1.6) wrong.Add($"level {level}: {limit} s is {ratio:0.00} x {slower:0.0} s");
         }
         Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+    }
+
+    public static TheoryData<string, bool> Loops()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var (name, course) in CourseLibrary.All)
+        {
+            if (course.Series is not (CourseReader.CarrierSeries or CourseReader.ValtoSeries) || CourseDrive.FirstLoop(course) is null) continue;
+            data.Add(name, false);
+            data.Add(name, true);
+        }
+        return data;
+    }
+
+    [Theory, MemberData(nameof(Loops))]
+    public void The_first_loop_is_driven_by_the_autopilot_and_by_a_player_holding_gas_and_nitro_with_a_straight_wheel(string resource, bool keys)
+    {
+        var run = CourseDrive.ThroughFirstLoop(CourseLibrary.All[resource], 0, keys);
+        output.WriteLine($"{resource} {(keys ? "keys" : "autopilot")}: {run.Outcome}");
+        Assert.True(run.Through, $"{resource} {(keys ? "on the keys" : "on the autopilot")}: {run.Outcome}");
     }
 }
