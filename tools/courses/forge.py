@@ -747,12 +747,12 @@ def carrier(level):
         c.straight(40).ramp(24, 5, 16).straight(60, walls=False).turn(60, 40).straight(40, walls=False)
         sized_jump(c, 22, 2.0, 10, 14, pad=True)
         c.straight(20, walls=False).ramp(24, -5, 15)
-        c.straight(30)
+        c.straight(30).halfpipe(36, 19).straight(30)
         container_jump(c, 23)
     elif n == 12:
         c.straight(40, s + 2, nitro=True)
         container_jump(c, 24)
-        c.turn(-90, 34).straight(30).ramp(24, 5, 16).straight(40, walls=False).turn(-60, 38).straight(40, walls=False)
+        c.turn(-90, 34, bank=8).straight(30).ramp(24, 5, 16).straight(40, walls=False).turn(-60, 38).straight(40, walls=False)
         sized_jump(c, 22, 2.0, 10, 14, drop=5.0, pad=True)
         c.straight(40).turn(90, 34).straight(20)
     elif n == 13:
@@ -784,7 +784,7 @@ def carrier(level):
         fast = s + 2
         c.straight(44, fast, nitro=True)
         sized_jump(c, 24, 2.8, 12, 18, fire=True)
-        c.turn(90 if n % 2 else -90, tight).straight(30)
+        c.turn(90 if n % 2 else -90, tight + 4, bank=8).straight(30)
         c.ramp(26, 5, 15).straight(40, walls=False).turn(-70 if n % 2 else 70, tight + 6).straight(40, walls=False)
         sized_jump(c, 23, 2.0, 10, 14, drop=5.0, pad=n % 3 != 0, fire=n % 3 == 0)
         c.straight(30)

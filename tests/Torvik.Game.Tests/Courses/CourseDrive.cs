@@ -108,6 +108,8 @@ internal static class CourseDrive
         app.SelectAndDrive();
         var vehicle = CarController.Live!;
         var pilot = Pilot(vehicle);
+        var body = vehicle.Object.GetComponent<Torvik.Engine.Physics.BoxCollider>()!;
+        var size = body.Size;
         bool handed = false;
         for (int i = 0; i < (int)(120 / Step); i++)
         {
@@ -123,7 +125,11 @@ internal static class CourseDrive
             app.Host.Frames(1);
             if (app.Shown(app.Manager.FailPanelObject)) return new LoopRun(false, Where("failed", vehicle, pilot));
             if ((!keys || handed) && Vector3.Distance(vehicle.Transform.Position, exit) < 5f && vehicle.Transform.Up.Y > 0.9f)
-                return new LoopRun(true, "through");
+            {
+                // past the exit zone the body has its whole box again
+                app.Run(1);
+                return body.Size == size ? new LoopRun(true, "through") : new LoopRun(false, $"through, but the body box stayed {body.Size}");
+            }
         }
         return new LoopRun(false, Where("never came out", vehicle, pilot));
     }
