@@ -133,5 +133,7 @@ public static class MonsterScene
         var fail = UiKit.Overlay(canvas, "Fail", Dim).Object;
         fail.SetActive(false);
         m.Fail = fail;
+        m.CourseNoticePanel = CourseNotice.Build(canvas, m.Home);
+        ScreenKeys.TruckLevel(canvas, drive);
     }
 }
