@@ -8,9 +8,9 @@ namespace Torvik.Game;
 /// A loop's deck curves up under the car's nose and tail: at the foot of a loop the car is pressed
 /// onto its springs several times its weight, and the flat underside of its body box would meet the
 /// deck ahead and stop the car dead. From a loop's entry zone ("DownForceOn", which the courses use
-/// for loops alone) to its exit zone ("DownForceOff") the body's box keeps
-/// only its upper part (the cabin's height from the middle up and the middle part of its length),
-/// so the wheels alone carry the car round; the exit gives the box back.
+/// for loops alone) to its exit zone ("DownForceOff") the body's box keeps only its upper part (the
+/// top 40 % of its height and the middle 60 % of its length), so the wheels alone carry the car
+/// round; the exit gives the box back.
 /// </summary>
 internal static class LoopClearance
 {
