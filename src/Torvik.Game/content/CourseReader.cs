@@ -201,18 +201,19 @@ public static class CourseReader
 
     private static LinePoint ReadLinePoint(Ctx r, JsonElement e, string path)
     {
-        r.Object(e, path, ["position", "speed", "nitro"]);
+        r.Object(e, path, ["position", "speed", "nitro", "straight"]);
         var position = r.Vector(r.Required(e, "position", path), path + ".position");
         var speed = r.Number(r.Required(e, "speed", path), path + ".speed");
         if (!(speed > 0f) || speed > 120f) throw new CourseFormatException(r.File, path + ".speed", "expected a speed above 0 and at most 120 m/s");
-        bool nitro = false;
-        if (e.TryGetProperty("nitro", out var n))
-        {
-            if (n.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-                throw new CourseFormatException(r.File, path + ".nitro", "expected true or false");
-            nitro = n.GetBoolean();
-        }
-        return new LinePoint(position, speed, nitro);
+        return new LinePoint(position, speed, Flag(r, e, "nitro", path), Flag(r, e, "straight", path));
+    }
+
+    private static bool Flag(Ctx r, JsonElement e, string name, string path)
+    {
+        if (!e.TryGetProperty(name, out var n)) return false;
+        if (n.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+            throw new CourseFormatException(r.File, path + "." + name, "expected true or false");
+        return n.GetBoolean();
     }
 
     /// <summary>The colour a piece gets when its file gives none (ART.md's palette).</summary>

@@ -27,9 +27,9 @@ internal static partial class MainMenuScene
         back.OnClick.Add(menu.ModesCheck);
 
         var trial = BuildTrialDialog(menu);
-        (menu.CarrierLevel, menu.CarrierButtons, menu.CarrierLock) = BuildGrid(l, "CarrierLevel", "CarrierScroll", "CARRIER", menu, trial, slides: false);
-        (menu.TimeLevel, menu.TimeButtons, menu.TimeLock) = BuildGrid(l, "TimeLevel", "TimeScroll", "TIME", menu, trial, slides: true);
-        (menu.ValtoLevel, menu.ValtoButtons, menu.ValtoLock) = BuildGrid(l, "ValtoLevel", "ValtoScroll", "VALTO", menu, trial, slides: true);
+        (menu.CarrierLevel, menu.CarrierButtons, menu.CarrierLock) = BuildGrid(l, "CarrierLevel", "CarrierScroll", "CARRIER", menu, trial, slides: false, series: IconKind.Crane);
+        (menu.TimeLevel, menu.TimeButtons, menu.TimeLock) = BuildGrid(l, "TimeLevel", "TimeScroll", "TIME", menu, trial, slides: true, series: IconKind.Crane);
+        (menu.ValtoLevel, menu.ValtoButtons, menu.ValtoLock) = BuildGrid(l, "ValtoLevel", "ValtoScroll", "VALTO", menu, trial, slides: true, series: IconKind.Ramp);
         // The truck and canyon grids: their padlocks only lock, the one-time unlock is the car modes'.
         (menu.MonsterLevel, menu.MonsterButtons, menu.MonsterLock) = BuildGrid(l, "MonsterLevel", "MonsterScroll", "MONSTER TRUCKS", menu, null, slides: true, GameModes.MonsterTruckLevels);
         (menu.RushLevel, menu.RushButtons, menu.RushLock) = BuildGrid(l, "RushLevel", "RushScroll", "CANYON RUSH", menu, null, slides: true);
@@ -57,7 +57,7 @@ internal static partial class MainMenuScene
     }
 
     private static (SceneObject Grid, Button?[] Buttons, SceneObject?[] Locks) BuildGrid(
-        SceneObject parent, string gridName, string scrollName, string modeName, VX_MainMenu_Handler menu, TrialDialog? trial, bool slides, int count = GameModes.CarLevels)
+        SceneObject parent, string gridName, string scrollName, string modeName, VX_MainMenu_Handler menu, TrialDialog? trial, bool slides, int count = GameModes.CarLevels, IconKind series = IconKind.None)
     {
         var grid = UiKit.Group(parent, gridName);
         UiKit.Text(grid.Object, "Mode", modeName, UiKit.BodySize, bold: true, colour: Palette.Accent).Place(UiKit.Top, new Vector2(0f, 140f), new Vector2(600f, 40f));
@@ -100,6 +100,17 @@ internal static partial class MainMenuScene
             highlight.Object.SetActive(false);
 
             UiKit.Text(button.Object, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 48f, bold: true);
+            if (series != IconKind.None)
+            {
+                // The course's series in the corner: the harbour crane of the career, the ramp of the ramp courses.
+                var mark = button.Object.CreateChild("Series").AddComponent<Image>();
+                mark.Color = UiColour.Transparent;
+                mark.Icon = series;
+                mark.IconColor = Palette.Accent;
+                mark.IconSize = 1f;
+                mark.RaycastTarget = false;
+                mark.Place(UiKit.TopLeft, new Vector2(12f, 10f), new Vector2(34f, 34f), UiKit.TopLeft);
+            }
 
             // The lock takes the click of a locked level and offers to play it once.
             var padlock = button.Object.CreateChild("Lock").AddComponent<Button>();
