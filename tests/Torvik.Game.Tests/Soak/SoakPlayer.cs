@@ -284,7 +284,6 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
         if (n % 23 == 11 && GameModes.Get(mode).TimeLimitOn) return WaitForTheClock(manager, course, n);
         var pilot = vehicle.Object.AddComponent<Autopilot>();
         pilot.SetLine(info.AutopilotLine, loop: false);
-        vehicle.Object.AddComponent<LoopHold>().Take(vehicle, pilot, info.Course);
 
         var cut = n % 13 == 5 ? Outcome.Restart : n % 17 == 9 ? Outcome.Home : Outcome.Next;
         bool pause = n % 5 == 2;
