@@ -129,7 +129,8 @@ internal static partial class MainMenuScene
         text.Stretch(18f, 10f, 18f, 10f);
         box.Object.AddComponent(new statment_off { Mode_Info = box.Object });
 
-        var chip = UiKit.Button(card, "InfoButton", Palette.Secondary, UiKit.TopLeft, new Vector2(14f, 14f), new Vector2(104f, 52f), () => box.Object.SetActive(true));
+        // Dark, so it reads over every card's picture colour.
+        var chip = UiKit.Button(card, "InfoButton", UiColour.FromHex("#0B1119").WithOpacity(0.8f), UiKit.TopLeft, new Vector2(14f, 14f), new Vector2(104f, 52f), () => box.Object.SetActive(true));
         chip.CornerRadius = 26f;
         UiKit.Text(chip.Object, "Word", "INFO", 24f, bold: true);
         box.Object.SetAsLastSibling();

@@ -41,7 +41,7 @@ internal static partial class MainMenuScene
         y += 115f;
         RowCaption(c, "FullscreenCaption", "FULLSCREEN", y);
         settings.FullscreenToggle = Switch(c, "Fullscreen", new Vector2(SettingsControlX, y));
-        var vsyncCaption = UiKit.Text(c, "VSyncCaption", "VSYNC", UiKit.ButtonTextSize, bold: true, TextAlignment.Left);
+        var vsyncCaption = UiKit.Text(c, "VSyncCaption", "VSYNC", 36f, bold: true, TextAlignment.Left);
         vsyncCaption.Place(UiKit.TopLeft, new Vector2(SettingsControlX + 300f, y), new Vector2(220f, 72f));
         settings.VSyncToggle = Switch(c, "VSync", new Vector2(SettingsControlX + 520f, y));
 
@@ -52,7 +52,7 @@ internal static partial class MainMenuScene
 
     private static void RowCaption(SceneObject card, string name, string caption, float y)
     {
-        var label = UiKit.Text(card, name, caption, UiKit.ButtonTextSize, bold: true, TextAlignment.Left);
+        var label = UiKit.Text(card, name, caption, 36f, bold: true, TextAlignment.Left);
         label.Place(UiKit.TopLeft, new Vector2(SettingsLabelX, y), new Vector2(SettingsControlX - SettingsLabelX - 20f, 72f));
     }
 
@@ -101,6 +101,7 @@ internal static partial class MainMenuScene
         toggle.Color = Track;
         toggle.OnColor = Palette.Success;
         toggle.OnIcon = IconKind.Check;
+        toggle.OffIcon = IconKind.Close;
         toggle.IconColor = Palette.Text;
         toggle.IconSize = 0.6f;
         toggle.CornerRadius = 18f;
