@@ -106,8 +106,11 @@ public static class AdScenery
         var icon = panel.CreateChild("Icon");
         icon.AddComponent(new Image { Icon = IconKind.VideoCamera, DrawBackground = false, IconColor = Palette.Accent, IconSize = 1f })
             .Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -90f), new Vector2(160f, 160f));
-        Text(panel, "Message", "Loading video...", 52f, new Vector2(0.5f, 0.5f), new Vector2(1000f, 90f), Palette.Text, y: 60f);
-        Text(panel, "Hint", "Your reward comes when the video has played to the end.", 30f, new Vector2(0.5f, 0.5f), new Vector2(1200f, 60f), Palette.TextSecondary, y: 140f);
+        Text(panel, "Message", "LOADING VIDEO…", 56f, new Vector2(0.5f, 0.5f), new Vector2(1000f, 90f), Palette.Text, bold: true, y: 60f);
+        // The video comes a fixed time after the request; the bar shows how long is left.
+        var bar = UiKit.Bar(panel, "Bar", UiKit.Centre, new Vector2(0f, 140f), new Vector2(700f, 28f), Palette.Accent);
+        panel.AddComponent(new TimedFill { Fill = bar, Seconds = (float)InAppCalling.ShowDelaySeconds });
+        Text(panel, "Hint", "Your reward comes when the video has played to the end.", UiKit.BodySize, new Vector2(0.5f, 0.5f), new Vector2(1200f, 60f), Palette.TextSecondary, y: 210f);
         panel.SetActive(false);
         calling.RewardedAdPanel = panel;
         return calling;

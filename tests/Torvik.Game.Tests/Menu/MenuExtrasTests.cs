@@ -59,4 +59,18 @@ public sealed class MenuExtrasTests
         game.Host.Run(0.2);
         Assert.False(motion.Enabled);
     }
+
+    [Fact]
+    public void The_truck_loading_screen_fills_its_bar_over_the_three_seconds_before_the_showroom()
+    {
+        using var game = MenuApp.Start(prefs: new() { [Keys.mode] = GameModes.MonsterTruck });
+        var fill = Find(game, "LoadingMonster/Bar/Fill").GetComponent<Image>()!;
+
+        game.Menu.LevelSelection(0);
+        game.Host.Run(1.5);
+        Assert.Equal(0.5f, fill.FillAmount, 0.02f);
+        game.Host.Run(1.45);
+        Assert.True(fill.FillAmount > 0.97f, $"bar at {fill.FillAmount}");
+        Assert.Equal(SceneNames.MainMenu, game.App.Scenes.Active!.Name);
+    }
 }
