@@ -149,5 +149,6 @@ public static class MonsterScene
         UiKit.PopInOnShow(failBox.Object);
         fail.SetActive(false);
         m.Fail = fail;
+        m.CourseNoticePanel = CourseNotice.Build(canvas, m.Home);
     }
 }
