@@ -89,6 +89,9 @@ public sealed class SettingsMenu : Behaviour
     protected override void OnFrame()
     {
         if (savePending && App.Time.RealTicks >= saveDueTicks) SaveNow();
+        // The window's own fullscreen key may change the value while the screen is open.
+        if (FullscreenToggle is { } toggle && Panel is { ActiveSelf: true } && toggle.IsOn != Settings.Fullscreen)
+            toggle.SetIsOnWithoutNotify(Settings.Fullscreen);
     }
 
     protected override void OnDisable()

@@ -146,4 +146,18 @@ public sealed class SettingsScreenTests
         Assert.Equal(0.5f, game.App.PlayerSettings.MasterVolume);
         Assert.Equal(0, Stored(game).SaveCount);
     }
+
+    [Fact]
+    public void Fullscreen_switched_by_the_window_shows_on_the_open_screen_without_counting_as_a_change()
+    {
+        using var game = OpenSettings();
+        var toggle = Screen(game).FullscreenToggle!;
+
+        game.App.PlayerSettings.Fullscreen = true;   // as the window's F11 does
+        game.Host.Frames(1);
+
+        Assert.True(toggle.IsOn);
+        game.Host.Run(1);
+        Assert.Equal(0, Stored(game).SaveCount);
+    }
 }
