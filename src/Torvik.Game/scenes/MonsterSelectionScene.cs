@@ -130,7 +130,7 @@ public static class MonsterSelectionScene
         UiKit.Pulse(padlock.Object).Enabled = true;
         s.LockImage = padlock.Object;
 
-        s.CarsBuy = UiKit.IconButton(canvas, "CarsBuy", IconKind.Coin, "BUY", Palette.Success, UiKit.Bottom, new Vector2(TruckX, -UiKit.Margin), 420f, s.buy_Cars, textColour: Ink).Object;
+        s.CarsBuy = UiKit.IconButton(canvas, "CarsBuy", IconKind.Coin, "BUY", Palette.Success, UiKit.Bottom, new Vector2(TruckX, -UiKit.Margin), 420f, s.buy_Cars).Object;
         s.Selectbtn = UiKit.IconButton(canvas, "Selectbtn", IconKind.Play, "SELECT", Palette.Accent, UiKit.Bottom, new Vector2(TruckX, -UiKit.Margin), 420f, s.Cars_Selected, textColour: Ink).Object;
         s.Selectbtn.SetActive(false);
 
@@ -140,7 +140,7 @@ public static class MonsterSelectionScene
         var support = canvas.CreateChild("SupportUs").AddComponent<RewardedVideoAdz>();
         UiKit.IconButton(support.Object, "Button", IconKind.VideoCamera, "SUPPORT US", Palette.Secondary, new Vector2(0f, 1f), new Vector2(UiKit.Margin, -UiKit.Margin), 360f, support.ShowRewarded, height: 80f);
 
-        var low = UiKit.Panel(canvas, "LowCashText", UiKit.Centre, new Vector2(0f, 260f), new Vector2(760f, 110f));
+        var low = UiKit.Panel(canvas, "LowCashText", UiKit.Centre, new Vector2(TruckX, 110f), new Vector2(760f, 110f));
         low.Color = Palette.Danger;
         UiKit.Text(low.Object, "Text", "NOT ENOUGH COINS", 48f, bold: true);
         UiKit.PopInOnShow(low.Object);
