@@ -330,6 +330,7 @@ public sealed class WindowHost : IDisposable
     private void PollInput(GameApp a)
     {
         input.Poll();
+        adPass.HandleKeys(a, input.Sample);
         WindowInput.Apply(a, input.Sample, adPass.HandlePointer(a, input.Sample));
     }
 

@@ -90,6 +90,7 @@ public static class AdScenery
         controller.UserSplash = splash;
         controller.ConsentPanel = consent;
         controller.QuitPanel = quitPanel;
+        ScreenKeys.Consent(canvasObject);
         return controller;
     }
 

@@ -29,6 +29,7 @@ public static partial class GameplayScene
         m.CourseNoticePanel = CourseNotice.Build(root, m.OnHome);
         BuildDemos(scene, m, finish, root);
         AdScenery.BuildRewardRequests(scene);
+        ScreenKeys.Gameplay(root, m.DrivePanel!);
     }
 
     private static SceneObject Hidden(SceneObject obj)

@@ -48,6 +48,7 @@ internal static partial class MainMenuScene
         BuildLevelSelection(root, menu);
         BuildQuitDialog(root, menu);
         BuildLoadingScreens(root, menu);
+        ScreenKeys.MainMenu(root);
 
         handlerObject.AddComponent(menu);
         scene.CreateObject("AnalyticsHandler").AddComponent<AnalyticsHandler>();

@@ -150,5 +150,6 @@ public static class MonsterScene
         fail.SetActive(false);
         m.Fail = fail;
         m.CourseNoticePanel = CourseNotice.Build(canvas, m.Home);
+        ScreenKeys.TruckLevel(canvas, drive);
     }
 }

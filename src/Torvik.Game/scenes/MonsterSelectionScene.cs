@@ -146,6 +146,7 @@ public static class MonsterSelectionScene
         UiKit.PopInOnShow(low.Object);
         low.Object.SetActive(false);
         s.LowCashText = low.Object;
+        ScreenKeys.TruckShowroom(canvas);
     }
 
     // A truck's card: its name and bars for speed, power, grip and weight from its tuning.
