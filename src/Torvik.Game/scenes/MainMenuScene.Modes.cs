@@ -114,9 +114,9 @@ internal static partial class MainMenuScene
         modes.Object.SetActive(false);
     }
 
-    // An INFO chip on the card and the note it shows: the note is up when the mode selection first
-    // opens and each time the chip is pressed, and statment_off takes it down 3 s later. Both lie
-    // over the lock, so a locked mode still tells what it is.
+    // The card's INFO note: it comes up with the card each time the mode selection opens, and the
+    // card's statment_off takes it down 3 s later. It lies over the lock, so a locked mode still tells
+    // what it is; it takes no clicks and no focus.
     private static void BuildModeInfo(SceneObject card, string note)
     {
         var box = card.CreateChild("Info").AddComponent<Image>();
@@ -127,16 +127,11 @@ internal static partial class MainMenuScene
         var text = UiKit.Text(box.Object, "Text", note, UiKit.BodySize, colour: Palette.Text);
         text.Wrap = true;
         text.Stretch(18f, 10f, 18f, 10f);
-        box.Object.AddComponent(new statment_off { Mode_Info = box.Object });
-
-        // Dark, so it reads over every card's picture colour.
-        var chip = UiKit.Button(card, "InfoButton", UiColour.FromHex("#0B1119").WithOpacity(0.8f), UiKit.TopLeft, new Vector2(14f, 14f), new Vector2(104f, 52f), () => box.Object.SetActive(true));
-        chip.CornerRadius = 26f;
-        UiKit.Text(chip.Object, "Word", "INFO", 24f, bold: true);
-        box.Object.SetAsLastSibling();
+        card.AddComponent(new ShowOnEnable { Shown = box.Object });
+        card.AddComponent(new statment_off { Mode_Info = box.Object });
     }
 
-    // A "HOW TO PLAY" switch in the corner: on, the help card takes the cards' place (SwitchPanels).
+    // A "HOW TO PLAY" switch: on, the help card takes the cards' place (SwitchPanels).
     private static void BuildHowToPlay(SceneObject modes, SceneObject cards)
     {
         var help = UiKit.Panel(modes, "HowToPlay", UiKit.Centre, new Vector2(0f, 50f), new Vector2(1500f, 560f));
@@ -166,7 +161,8 @@ internal static partial class MainMenuScene
         toggle.OnColor = Palette.Accent;
         toggle.OnIcon = IconKind.None;
         toggle.CornerRadius = UiKit.ButtonCorner;
-        toggle.Place(UiKit.TopRight, new Vector2(-48f, 60f), new Vector2(340f, 96f));
+        // Under the cards, so the keys' focus comes up on the first card, as before there was a switch.
+        toggle.Place(UiKit.Bottom, new Vector2(0f, -48f), new Vector2(340f, 88f));
         UiKit.Text(toggle.Object, "Word", "HOW TO PLAY", UiKit.BodySize + 4f, bold: true);
         toggle.Object.AddComponent(new SwitchPanels { Menu = help.Object, Panel = cards });
     }

@@ -137,8 +137,9 @@ public static class MonsterSelectionScene
         canvas.AddComponent(new ShowroomPriceTag { LockImage = s.LockImage, Price = price.Object, Owned = owned.Object });
 
         // A video the player may watch to support the game; it grants nothing, so it promises nothing.
+        // Under the coins, far enough from buy and select that the arrow keys pass it by and browse.
         var support = canvas.CreateChild("SupportUs").AddComponent<RewardedVideoAdz>();
-        UiKit.IconButton(support.Object, "Button", IconKind.VideoCamera, "SUPPORT US", Palette.Secondary, new Vector2(0f, 1f), new Vector2(UiKit.Margin, -UiKit.Margin), 360f, support.ShowRewarded, height: 80f);
+        UiKit.IconButton(support.Object, "Button", IconKind.VideoCamera, "SUPPORT US", Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin, UiKit.Margin + 96f + 16f), 340f, support.ShowRewarded, height: 72f);
 
         var low = UiKit.Panel(canvas, "LowCashText", UiKit.Centre, new Vector2(TruckX, 110f), new Vector2(760f, 110f));
         low.Color = Palette.Danger;

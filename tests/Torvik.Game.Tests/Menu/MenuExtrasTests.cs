@@ -10,20 +10,20 @@ public sealed class MenuExtrasTests
     private static SceneObject Find(MenuApp game, string path) => game.App.Scenes.Active!.Find("Canvas/" + path)!;
 
     [Fact]
-    public void Each_mode_card_shows_its_note_for_three_seconds_and_again_when_info_is_pressed()
+    public void Each_mode_card_shows_its_note_for_three_seconds_each_time_the_mode_selection_opens()
     {
         using var game = MenuApp.Start();
         game.Press(game.Button("MainPanel/Menu/Play"));
         var note = Find(game, "ModeSelection/Cards/Mode3/Info");
-        Assert.True(note.ActiveInHierarchy);
+        Assert.True(note.ActiveInHierarchy);   // over the padlock of a locked mode
 
         game.Host.Run(2.9);
         Assert.True(note.ActiveInHierarchy);
         game.Host.Run(0.2);
         for (int mode = 0; mode < GameModes.Count; mode++) Assert.False(Find(game, $"ModeSelection/Cards/Mode{mode}/Info").ActiveSelf);
 
-        // The chip lies over the padlock, so a locked mode's note can be read too.
-        game.Press(game.Button("ModeSelection/Cards/Mode3/InfoButton"));
+        game.Press(game.Button("ModeSelection/Back"));
+        game.Press(game.Button("MainPanel/Menu/Play"));
         Assert.True(note.ActiveInHierarchy);
         game.Host.Run(3.1);
         Assert.False(note.ActiveSelf);
