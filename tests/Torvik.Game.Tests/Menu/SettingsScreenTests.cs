@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torvik.Engine.Input;
 using Torvik.Engine.Settings;
 using Torvik.Engine.UI;
 using Torvik.Game.Tests.Support;
@@ -159,5 +160,30 @@ public sealed class SettingsScreenTests
         Assert.True(toggle.IsOn);
         game.Host.Run(1);
         Assert.Equal(0, Stored(game).SaveCount);
+    }
+
+    [Fact]
+    public void The_keyboard_reaches_every_row_and_esc_goes_back()
+    {
+        using var game = OpenSettings();
+        var host = game.Host;
+        var ui = UiSystem.For(game.App);
+
+        host.Tap(Key.Down);                          // the focus comes up on master and moves to music
+        Assert.Same(Screen(game).MusicSlider, ui.Focused);
+        host.Tap(Key.Right);
+        host.Tap(Key.Right);
+        Assert.Equal(0.72f, game.App.PlayerSettings.MusicVolume, 0.001f);
+        host.Tap(Key.Down);
+        host.Tap(Key.Down);
+        host.Tap(Key.Enter);                         // the quality button under the sliders' middle: low
+        Assert.Equal(0, game.App.PlayerSettings.Quality);
+        host.Tap(Key.Right);
+        host.Tap(Key.Enter);                         // medium
+        Assert.Equal(1, game.App.PlayerSettings.Quality);
+
+        host.Tap(Key.Escape);
+        Assert.False(Screen(game).Panel!.ActiveSelf);
+        Assert.True(game.Menu.MainPanel!.ActiveInHierarchy);
     }
 }
