@@ -60,6 +60,11 @@ public sealed class WindowHost : IDisposable
     private bool stopRequested;
     private bool disposed;
     private int quality = 2;
+    // The window-side settings as last put into effect; a change made by the settings screen is
+    // applied on the next frame.
+    private bool appliedFullscreen;
+    private bool appliedVSync;
+    private int appliedFrameCap;
 
     private static int windowOpen;
 
@@ -77,6 +82,9 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(640, 360);
         if (settings.FrameRateCap > 0) Raylib.SetTargetFPS(settings.FrameRateCap);
         if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        appliedFullscreen = settings.Fullscreen;
+        appliedVSync = settings.VSync;
+        appliedFrameCap = settings.FrameRateCap;
         fonts = new Fonts(log);
         uiFonts = UiFonts.Load(log);
         uiPass = new UiPass(uiFonts);
@@ -202,6 +210,7 @@ public sealed class WindowHost : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         Detach();
         uiPass.Attach(app);
+        app.PlayerSettings = new DesktopPlayerSettings(settings, dataDir, log, options.SaveSettings);
         KeyMapBinding.Apply(settings.Keys, KeyBindings.For(app), app.Log);
         audio = AudioOutput.Start(app, settings, options.Silent);
         this.app = app;
@@ -402,9 +411,32 @@ public sealed class WindowHost : IDisposable
         {
             Raylib.ToggleBorderlessWindowed();
             settings.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            appliedFullscreen = settings.Fullscreen;
         }
+        ApplyWindowSettings();
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) shotRequested = true;
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+    }
+
+    // Puts the settings screen's window choices into effect: fullscreen, vsync and the frame cap.
+    private void ApplyWindowSettings()
+    {
+        if (settings.Fullscreen != appliedFullscreen)
+        {
+            appliedFullscreen = settings.Fullscreen;
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != appliedFullscreen) Raylib.ToggleBorderlessWindowed();
+        }
+        if (settings.VSync != appliedVSync)
+        {
+            appliedVSync = settings.VSync;
+            if (appliedVSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (settings.FrameRateCap != appliedFrameCap)
+        {
+            appliedFrameCap = settings.FrameRateCap;
+            Raylib.SetTargetFPS(appliedFrameCap);
+        }
     }
 
     private void SaveScreenshot(string path)

@@ -134,19 +134,19 @@ internal static partial class MainMenuScene
     {
         var holder = menu.LevelSelection_Panel!;
         var dim = UiKit.Overlay(holder, "TrialPanel", Dim);
-        var dialog = UiKit.Panel(dim.Object, "Dialog", UiKit.Centre, Vector2.Zero, new Vector2(820f, 440f));
+        var dialog = UiKit.Panel(dim.Object, "Dialog", UiKit.Centre, Vector2.Zero, new Vector2(1000f, 440f));
         UiKit.PopInOnShow(dialog.Object);
         var title = UiKit.Text(dialog.Object, "Title", "", 56f, bold: true);
         title.Place(UiKit.Top, new Vector2(0f, 50f), new Vector2(760f, 80f));
         UiKit.Text(dialog.Object, "Body", "Watch a video to play this locked level once.\nYour progress stays where it is.", UiKit.BodySize, colour: Palette.TextSecondary)
             .Place(UiKit.Top, new Vector2(0f, 150f), new Vector2(760f, 100f));
         var dialogState = new TrialDialog(dim.Object, title);
-        UiKit.IconButton(dialog.Object, "PlayOnce", IconKind.VideoCamera, "WATCH VIDEO", Palette.Accent, UiKit.Bottom, new Vector2(-180f, -48f), 330f, () =>
+        UiKit.IconButton(dialog.Object, "PlayOnce", IconKind.VideoCamera, "WATCH VIDEO", Palette.Accent, UiKit.Bottom, new Vector2(-235f, -48f), 450f, () =>
         {
             dim.Object.SetActive(false);
             OfferVideo(menu, "LevelOnce")();
         }, textColour: Ink);
-        UiKit.IconButton(dialog.Object, "Cancel", IconKind.Close, "CANCEL", Palette.Secondary, UiKit.Bottom, new Vector2(180f, -48f), 330f, () => dim.Object.SetActive(false));
+        UiKit.IconButton(dialog.Object, "Cancel", IconKind.Close, "CANCEL", Palette.Secondary, UiKit.Bottom, new Vector2(235f, -48f), 450f, () => dim.Object.SetActive(false));
         dim.Object.SetActive(false);
         return dialogState;
     }

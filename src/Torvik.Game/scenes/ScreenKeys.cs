@@ -41,6 +41,7 @@ internal static class ScreenKeys
         KeyControls.Shortcut(canvas, "LevelSelection_Panel/TrialPanel/Dialog/Cancel", UiShortcut.Back);
         KeyControls.Default(canvas, "QuitPanel/Dialog/No");
         KeyControls.Shortcut(canvas, "QuitPanel/Dialog/No", UiShortcut.Back);
+        KeyControls.Shortcut(canvas, "SettingsPanel/Card/Back", UiShortcut.Back);
     }
 
     /// <summary>The truck showroom: back, the truck arrows and select.</summary>
@@ -51,6 +52,7 @@ internal static class ScreenKeys
         KeyControls.Shortcut(canvas, "Previous", UiShortcut.Previous);
         KeyControls.Shortcut(canvas, "Next", UiShortcut.Next);
         KeyControls.Default(canvas, "Selectbtn");
+        KeyControls.Default(canvas, "CarsBuy");
     }
 
     /// <summary>The truck levels: the HUD's pause and rewind, the pause and success panels.</summary>
@@ -62,6 +64,7 @@ internal static class ScreenKeys
         KeyControls.Default(canvas, "Pause/Box/Resume");
         KeyControls.Shortcut(canvas, "Pause/Box/Resume", UiShortcut.Back);
         KeyControls.Default(canvas, "Success/Box/Next");
+        KeyControls.Default(canvas, "Fail/Box/Restart");
         KeyControls.Default(canvas, "CourseNoticePanel/Box/Home");
     }
 
