@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2.LinearMath;
 
@@ -12,16 +13,21 @@ public sealed partial class PhysicsWorld
     public void PhysicsStep(GameApp app, float stepSeconds)
     {
         if (disposed || !(stepSeconds > 0f)) return;
+        long stepStart = Stopwatch.GetTimestamp();
         ApplyStructure();
         Push(stepSeconds);
         BeginContactCapture();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        long libraryStart = Stopwatch.GetTimestamp();
         world.Step(stepSeconds, multiThread: false);
+        long libraryEnd = Stopwatch.GetTimestamp();
+        LibraryTicks += libraryEnd - libraryStart;
         LibraryBytesAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         StepCount++;
         Pull();
         DetectTriggers();
         CollectContacts();
+        StepTicks += Stopwatch.GetTimestamp() - stepStart;
         Dispatch();
     }
 

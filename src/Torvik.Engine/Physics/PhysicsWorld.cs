@@ -76,6 +76,16 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// test and the benchmark (it allocates a little now and then as new shape pairs meet).</summary>
     public long LibraryBytesAllocated { get; private set; }
 
+    /// <summary>Stopwatch ticks spent in <see cref="PhysicsStep"/> from applying joins to finding
+    /// the step's notifications (the handlers they call are the game's, not counted), for the benchmark.</summary>
+    public long StepTicks { get; private set; }
+
+    /// <summary>Stopwatch ticks of those spent inside the library's own step.</summary>
+    public long LibraryTicks { get; private set; }
+
+    /// <summary>The library world, for the benchmark's copy of the same bodies.</summary>
+    internal World LibraryWorld => world;
+
     /// <summary>Physics steps run by this world.</summary>
     public long StepCount { get; private set; }
 
