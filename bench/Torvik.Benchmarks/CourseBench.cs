@@ -20,6 +20,7 @@ public static class CourseBench
     private const int PhysicsStepsPerRound = 400;
     private const double SteadySeconds = 60;
     internal const string MemoryOption = "--drive-for-memory";
+    internal const string EndsOption = "--print-ends";
 
     public static void Run(BenchTable table)
     {
@@ -187,6 +188,20 @@ public static class CourseBench
         }
         double peak = Median(peaks);
         table.Add($"peak working set headless, {course.Resource} driven to the end (own process)", peak, "MB", "< 400", peak < 400);
+    }
+
+    /// <summary>Drives every car course to its end and prints where each run ended, bit for bit: run
+    /// before and after a change to the engine's speed, the two outputs must be the same.</summary>
+    internal static int PrintEnds()
+    {
+        foreach (var course in CourseLibrary.All.Values.Where(c => c.Series != CourseReader.MonsterSeries).OrderBy(c => c.Resource, StringComparer.Ordinal))
+        {
+            using var drive = CourseDrive.Start(course, StepSeconds);
+            int frames = 0;
+            while (drive.Frame()) frames++;
+            Console.WriteLine(FormattableString.Invariant($"{course.Resource} frames={frames} {drive.Fingerprint()} coins={drive.App.Store.GetInt(Keys.cashin)} colliders={drive.App.Physics.ColliderCount} bodies={drive.App.Physics.BodyCount} steps={drive.App.Physics.StepCount}"));
+        }
+        return 0;
     }
 
     /// <summary>Run in a process of its own: drives the course to its end and prints the peak working set in bytes.</summary>

@@ -7,6 +7,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args is [CourseBench.MemoryOption, var course]) return CourseBench.DriveForMemory(course);
+        if (args is [CourseBench.EndsOption]) return CourseBench.PrintEnds();
         var table = new BenchTable();
         CourseBench.Run(table);
         FrameBench.Run(table);

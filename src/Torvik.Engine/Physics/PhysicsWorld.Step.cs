@@ -54,7 +54,7 @@ public sealed partial class PhysicsWorld
             var rb = b.Owner;
             if (rb is null)
             {
-                if (b.Anchor.Transform.Version != b.SeenVersion) MoveToAnchor(b);
+                if (b.Anchor.Transform.Version != b.SeenVersion) PlaceStatic(b);
                 continue;
             }
             if (rb.IsKinematic)
@@ -67,14 +67,40 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Puts a static body where its object is, just before the library steps. The library
+    /// refits the shapes of every active body at the end of its step, before it looks for new pairs,
+    /// so writing the pose is enough: the setters would refit the shapes twice (spinning pickups move
+    /// every step).</summary>
+    private static void PlaceStatic(PhysicsBody b)
+    {
+        if (!b.Jitter.IsActive)
+        {
+            MoveToAnchor(b);
+            return;
+        }
+        b.AnchorPose(out var p, out var q);
+        ref var data = ref b.Jitter.Data;
+        data.Position = JitterMath.ToJ(p);
+        data.Orientation = JitterMath.ToJ(q);
+        b.SeenVersion = b.Anchor.Transform.Version;
+    }
+
     /// <summary>Puts the library body where its object is (static move or dynamic teleport).</summary>
     private static void MoveToAnchor(PhysicsBody b)
     {
         b.AnchorPose(out var p, out var q);
-        b.Jitter.Position = JitterMath.ToJ(p);
-        b.Jitter.Orientation = JitterMath.ToJ(q);
+        // Each setter refits the body's shapes in the library's tree, so only what changed is set:
+        // a spinning pickup keeps its place and only turns.
+        var position = JitterMath.ToJ(p);
+        var orientation = JitterMath.ToJ(q);
+        var jitter = b.Jitter;
+        if (jitter.Position != position) jitter.Position = position;
+        if (!SameOrientation(jitter.Orientation, orientation)) jitter.Orientation = orientation;
         b.SeenVersion = b.Anchor.Transform.Version;
     }
+
+    private static bool SameOrientation(in JQuaternion a, in JQuaternion b) =>
+        a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
 
     /// <summary>Gives a kinematic body the velocities that carry it from where it is to where its
     /// transform is over this step, so it sweeps and pushes instead of jumping. Any float drift of the
@@ -114,9 +140,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Writes dynamic bodies' poses to their objects' transforms.</summary>
     private void Pull()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        var moving = MovingBodies();
+        for (int i = 0; i < moving.Count; i++)
         {
-            var b = bodies[i];
+            var b = moving[i];
             if (!b.IsDynamic) continue;
             var rot = JitterMath.ToNumerics(b.Jitter.Orientation);
             var pos = JitterMath.ToNumerics(b.Jitter.Position) - JitterMath.Rotate(rot, b.CentreOfMass);

@@ -32,6 +32,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private readonly GameApp app;
     private readonly World world;
     private readonly List<PhysicsBody> bodies = new(64);
+    private readonly List<PhysicsBody> movingBodies = new(16);
+    private bool movingDirty;
     private readonly List<Collider> colliders = new(128);
     private readonly List<Collider?> colliderSlots = new(128);
     private readonly Stack<int> freeSlots = new();
@@ -147,6 +149,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         jitter.EndCollide += onEndCollide;
         body.ShapesDirty = true;
         bodies.Add(body);
+        movingDirty = true;
         // Colliders below it now belong to it (they may have been static or on a body further up).
         colliderBuffer.Clear();
         rb.Object.GetComponentsInChildren(colliderBuffer, includeInactive: true);
@@ -204,6 +207,21 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     internal void MarkStructureDirty() => structureDirty = true;
+
+    /// <summary>The bodies of rigid body components (dynamic or kinematic), in the order of
+    /// <see cref="bodies"/>: the per-step passes that only concern moving bodies walk this list
+    /// instead of every static course piece.</summary>
+    private List<PhysicsBody> MovingBodies()
+    {
+        if (!movingDirty) return movingBodies;
+        movingDirty = false;
+        movingBodies.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            if (!bodies[i].IsStatic) movingBodies.Add(bodies[i]);
+        }
+        return movingBodies;
+    }
 
     /// <summary>Applies pending joins and rebuilds now (for reads like the centre of mass).</summary>
     internal void EnsureBuilt()
@@ -338,6 +356,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         body.Jitter.EndCollide -= onEndCollide;
         world.Remove(body.Jitter);
         bodies.Remove(body);
+        if (!body.IsStatic) movingDirty = true;
     }
 
     private void UnmapShapes(Collider c)
@@ -490,6 +509,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         colliders.Clear();
         bodies.Clear();
+        movingBodies.Clear();
         shapeOwners.Clear();
         world.Dispose();
     }
