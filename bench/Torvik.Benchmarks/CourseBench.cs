@@ -70,6 +70,11 @@ public static class CourseBench
     private static void SimulationSpeed(BenchTable table, List<CourseFile> courses)
     {
         double totalGame = 0, totalWall = 0;
+        // One drive first, not counted, so the code is compiled before the clock runs.
+        using (var warm = CourseDrive.Start(courses[^1], StepSeconds))
+        {
+            while (warm.Frame()) { }
+        }
         foreach (var course in courses)
         {
             var ratios = new double[SpeedRuns];
@@ -150,6 +155,7 @@ public static class CourseBench
         int frames = (int)(SteadySeconds / FrameSeconds);
         var times = new double[frames];
         int collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+        long libraryBefore = drive.App.Physics.LibraryBytesAllocated;
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         int driven = 0;
         for (; driven < frames; driven++)
@@ -159,6 +165,7 @@ public static class CourseBench
             times[driven] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        long library = drive.App.Physics.LibraryBytesAllocated - libraryBefore;
         int gcs = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collections;
         Array.Resize(ref times, driven);
         double perFrame = bytes / (double)Math.Max(1, driven);
@@ -166,6 +173,7 @@ public static class CourseBench
         table.Add($"engine cost per frame, steady driving on {course.Resource} at 60 frames/s, median", Median(times), "µs");
         table.Add("engine cost per frame, p99", Percentile(times, 0.99), "µs");
         table.Add($"bytes allocated per frame, {span} of driving", perFrame, "B", "0", bytes == 0);
+        table.Add("  of which inside the library's steps", library / (double)Math.Max(1, driven), "B");
         table.Add($"garbage collections during {span} of driving", gcs, "", "0", gcs == 0);
     }
 

@@ -36,7 +36,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private bool movingDirty;
     private readonly List<Collider> colliders = new(128);
     private readonly List<Collider?> colliderSlots = new(128);
-    private readonly Stack<int> freeSlots = new();
+    // Sized for a course's worth of collected pickups, so that freeing their slots while driving
+    // doesn't grow it.
+    private readonly Stack<int> freeSlots = new(256);
     private readonly Dictionary<ulong, Collider> shapeOwners = new(256);
     private readonly List<RigidBodyShape> shapeBuffer = new(16);
     private readonly List<Collider> colliderBuffer = new(16);
