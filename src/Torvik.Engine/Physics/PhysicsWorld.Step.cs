@@ -45,6 +45,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Steps a static body stays awake without moving before it is put to sleep: a second
+    /// of steps, so pickups that turn every frame stay awake even across a long frame.</summary>
+    private const int StaticSleepSteps = 50;
+
     private void Push(float dt)
     {
         var gravity = Gravity;
@@ -54,7 +58,15 @@ public sealed partial class PhysicsWorld
             var rb = b.Owner;
             if (rb is null)
             {
-                if (b.Anchor.Transform.Version != b.SeenVersion) PlaceStatic(b);
+                if (b.Anchor.Transform.Version != b.SeenVersion)
+                {
+                    b.StillSteps = 0;
+                    PlaceStatic(b);
+                }
+                else if (b.Jitter.IsActive && ++b.StillSteps >= StaticSleepSteps)
+                {
+                    world.ForceSleepIsland(b.Jitter.Island);
+                }
                 continue;
             }
             if (rb.IsKinematic)
@@ -67,10 +79,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Puts a static body where its object is, just before the library steps. The library
-    /// refits the shapes of every active body at the end of its step, before it looks for new pairs,
-    /// so writing the pose is enough: the setters would refit the shapes twice (spinning pickups move
-    /// every step).</summary>
+    /// <summary>Puts a static body where its object is, just before the library steps.
+    /// <para>A static body starts awake in the library, which refits the shapes of every awake body at
+    /// the end of its step, before it looks for new pairs: for those, writing the pose is enough (the
+    /// setters would refit the shapes twice; spinning pickups move every step). A static body that has
+    /// not moved for <see cref="StaticSleepSteps"/> steps is put to sleep, so the library no longer
+    /// refits it every step; a sleeping body is moved through the setters, which refit it at once.
+    /// The solver never moves a static body and an asleep one still meets every awake body, so
+    /// sleeping changes no motion.</para></summary>
     private static void PlaceStatic(PhysicsBody b)
     {
         if (!b.Jitter.IsActive)

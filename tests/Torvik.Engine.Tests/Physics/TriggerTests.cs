@@ -116,11 +116,15 @@ public sealed class TriggerTests
         Assert.Equal(new[] { "Zone enter Box" }, log);
     }
 
-    [Fact]
-    public void A_static_bar_turned_by_code_is_met_where_it_now_lies_by_triggers_and_rays()
+    public static TheoryData<bool> RestFirst => new() { false, true };
+
+    [Theory, MemberData(nameof(RestFirst))]
+    public void A_static_bar_turned_by_code_is_met_where_it_now_lies_by_triggers_and_rays(bool restFirst)
     {
         // Spinning pickups turn their static colliders every frame; a turn must count for the
-        // trigger reports and for rays after the next step, and turning back must end the overlap.
+        // trigger reports and for rays after the next step, and turning back must end the overlap,
+        // both for a collider that has just been placed and for one that has rested a while (which
+        // the world handles differently to save work).
         var log = new List<string>();
         SceneObject bar = null!;
         using var host = PhysicsScene.Start(scene =>
@@ -137,7 +141,7 @@ public sealed class TriggerTests
         bool RayHitsBarAt(float x, float z) =>
             app.Physics.Raycast(new Vector3(x, 2f, z), -Vector3.UnitY, 4f, out var hit, includeTriggers: true) && hit.Collider.Object == bar;
 
-        host.Frames(5);
+        host.Run(restFirst ? 3.0 : 0.1);
         Assert.Empty(log);
         Assert.True(RayHitsBarAt(3f, 0f));
         Assert.False(RayHitsBarAt(0f, -3f));
