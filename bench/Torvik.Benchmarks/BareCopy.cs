@@ -12,14 +12,17 @@ namespace Torvik.Benchmarks;
 /// at the same poses, the same motion types, masses, friction and solver settings, trigger shapes
 /// kept out of contacts as the engine keeps them. Before each step the moving bodies take the poses
 /// and velocities the engine's bodies have, so the bare world steps the same scene the engine did.
+/// Static bodies are left as the library makes them (awake), or put to sleep as the engine does
+/// with those that stay still.
 /// </summary>
 internal sealed class BareCopy : IDisposable, IBroadPhaseFilter
 {
     private readonly World world;
     private readonly List<(JBody Engine, JBody Bare)> moving = new();
+    private readonly List<(JBody Engine, JBody Bare)> statics = new();
     private readonly HashSet<ulong> triggerShapes = new();
 
-    public BareCopy(PhysicsWorld engine)
+    public BareCopy(PhysicsWorld engine, bool sleepingStatics)
     {
         var source = engine.LibraryWorld;
         world = new World
@@ -51,6 +54,8 @@ internal sealed class BareCopy : IDisposable, IBroadPhaseFilter
             if (owner.IsStatic)
             {
                 copy.MotionType = MotionType.Static;
+                if (sleepingStatics) world.ForceSleepIsland(copy.Island);
+                statics.Add((body, copy));
                 continue;
             }
             if (owner.IsDynamic && owner.UnitMass > 1e-12f)
@@ -67,16 +72,28 @@ internal sealed class BareCopy : IDisposable, IBroadPhaseFilter
     /// <summary>Bodies that move (dynamic or kinematic).</summary>
     public int Moving => moving.Count;
 
-    /// <summary>Puts the moving bodies where the engine's are, at their speeds.</summary>
+    /// <summary>Puts the moving bodies where the engine's are, at their speeds, and moves each static
+    /// body the scene moved (spinning pickups) through the library's setters, as a plain user of
+    /// the library would.</summary>
     public void Follow()
     {
         foreach (var (engine, bare) in moving)
         {
             if (!engine.IsValid) continue;
-            bare.Position = engine.Position;
-            bare.Orientation = engine.Orientation;
+            ref var data = ref bare.Data;
+            data.Position = engine.Position;
+            data.Orientation = engine.Orientation;
             bare.Velocity = engine.Velocity;
             bare.AngularVelocity = engine.AngularVelocity;
+        }
+        foreach (var (engine, bare) in statics)
+        {
+            if (!engine.IsValid) continue;
+            var p = engine.Position;
+            var q = engine.Orientation;
+            if (bare.Position != p) bare.Position = p;
+            var b = bare.Orientation;
+            if (b.X != q.X || b.Y != q.Y || b.Z != q.Z || b.W != q.W) bare.Orientation = q;
         }
     }
 

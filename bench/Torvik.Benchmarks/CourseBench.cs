@@ -108,41 +108,54 @@ public static class CourseBench
     {
         using var drive = CourseDrive.Start(course, StepSeconds);
         var physics = drive.App.Physics;
-        using var bare = new BareCopy(physics);
+        using var bare = new BareCopy(physics, sleepingStatics: false);
+        using var asleep = new BareCopy(physics, sleepingStatics: true);
         var engineTimes = new double[PhysicsRounds];
         var libraryTimes = new double[PhysicsRounds];
         var bareTimes = new double[PhysicsRounds];
+        var asleepTimes = new double[PhysicsRounds];
         int bodies = physics.BodyCount;
         for (int round = 0; round < PhysicsRounds; round++)
         {
-            long engineTicks = 0, libraryTicks = 0, bareTicks = 0;
+            long engineTicks = 0, libraryTicks = 0, bareTicks = 0, asleepTicks = 0;
             int steps = 0;
             for (int i = 0; i < PhysicsStepsPerRound; i++)
             {
                 long stepsBefore = physics.StepCount;
                 long e0 = physics.StepTicks, l0 = physics.LibraryTicks;
                 if (!drive.Frame()) break;
-                // One frame of the fixed step is one physics step; the bare world then steps the same
+                // One frame of the fixed step is one physics step; the bare worlds then step the same
                 // bodies from where the engine's moving bodies are now.
                 if (physics.StepCount - stepsBefore != 1) continue;
                 engineTicks += physics.StepTicks - e0;
                 libraryTicks += physics.LibraryTicks - l0;
-                bare.Follow();
-                long b0 = Stopwatch.GetTimestamp();
-                bare.Step((float)StepSeconds);
-                bareTicks += Stopwatch.GetTimestamp() - b0;
+                bareTicks += TimeStep(bare);
+                asleepTicks += TimeStep(asleep);
                 steps++;
             }
             if (steps == 0) throw new InvalidOperationException($"{course.Resource}: the drive ended before the physics rounds.");
             engineTimes[round] = Micro(engineTicks) / steps;
             libraryTimes[round] = Micro(libraryTicks) / steps;
             bareTimes[round] = Micro(bareTicks) / steps;
+            asleepTimes[round] = Micro(asleepTicks) / steps;
         }
-        double engine = Median(engineTimes), library = Median(libraryTimes), bareStep = Median(bareTimes);
+        double engine = Median(engineTimes), library = Median(libraryTimes), bareStep = Median(bareTimes), asleepStep = Median(asleepTimes);
         table.Add($"physics step, {course.Resource} ({bodies} bodies, {bare.Moving} moving), engine", engine, "µs");
         table.Add("  of which the library's own step", library, "µs");
-        table.Add("bare Jitter2 world of the same bodies, one step", bareStep, "µs");
+        table.Add("bare Jitter2 world of the same bodies, one step (bodies placed, then stepped)", bareStep, "µs");
         table.Add("engine physics step ÷ bare step", engine / bareStep, "×", "≤ 1.5", engine / bareStep <= 1.5);
+        table.Add("bare world with its static bodies asleep, as the engine keeps them", asleepStep, "µs");
+        table.Add("engine physics step ÷ that bare step", engine / asleepStep, "×", "≤ 1.5", engine / asleepStep <= 1.5);
+    }
+
+    /// <summary>Times placing the bare world's bodies where the engine's are and stepping it: the
+    /// engine's step includes placing the bodies the scene moved, so the bare one does too.</summary>
+    private static long TimeStep(BareCopy world)
+    {
+        long start = Stopwatch.GetTimestamp();
+        world.Follow();
+        world.Step((float)StepSeconds);
+        return Stopwatch.GetTimestamp() - start;
     }
 
     // ---- steady driving ----
