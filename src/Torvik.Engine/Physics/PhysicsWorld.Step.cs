@@ -63,8 +63,10 @@ public sealed partial class PhysicsWorld
                     b.StillSteps = 0;
                     PlaceStatic(b);
                 }
-                else if (b.Jitter.IsActive && ++b.StillSteps >= StaticSleepSteps)
+                else if (b.Jitter.IsActive && ++b.StillSteps >= StaticSleepSteps && b.Jitter.Island.Bodies.Count == 1)
                 {
+                    // A static body's island holds only itself (the library never links static
+                    // bodies), so nothing else is put to sleep with it; the check keeps it so.
                     world.ForceSleepIsland(b.Jitter.Island);
                 }
                 continue;
