@@ -17,7 +17,7 @@ namespace Torvik.Desktop.Rendering;
 /// one instanced call; meshes and textures are made once and reused. Call <see cref="Draw"/> between
 /// BeginDrawing and EndDrawing; 2-D passes drawn after it appear over the scene.
 /// </summary>
-public sealed class Renderer : IDisposable
+public sealed partial class Renderer : IDisposable
 {
     private const int glFloat = 0x1406;
     private const int cullFront = 0;
@@ -110,7 +110,9 @@ public sealed class Renderer : IDisposable
     public QualityPreset Quality { get; private set; }
 
     /// <summary>Draws the app's shown camera into the current framebuffer of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public void Draw(GameApp app, int width, int height, int qualityLevel)
+    public void Draw(GameApp app, int width, int height, int qualityLevel) => DrawFrom(app, width, height, qualityLevel, null);
+
+    private void DrawFrom(GameApp app, int width, int height, int qualityLevel, CameraPose? pose)
     {
         ArgumentNullException.ThrowIfNull(app);
         frameDrawCalls = 0;
@@ -122,10 +124,15 @@ public sealed class Renderer : IDisposable
         Quality = quality;
 
         var camera = Camera.Shown(app);
-        Vector3 eye = camera?.Transform.Position ?? new Vector3(0, 2, -10);
-        Quaternion rot = camera?.Transform.Rotation ?? Quaternion.Identity;
-        float fov = camera?.FieldOfView ?? 60f;
-        float near = camera?.Near ?? 0.3f, far = camera?.Far ?? 1000f;
+        var shown = pose ?? new CameraPose(
+            camera?.Transform.Position ?? new Vector3(0, 2, -10),
+            camera?.Transform.Rotation ?? Quaternion.Identity,
+            camera?.FieldOfView ?? 60f,
+            camera?.Near ?? 0.3f,
+            camera?.Far ?? 1000f);
+        LastPose = shown;
+        var (eye, rot, fov, near, far) = (shown.Eye, shown.Rotation, shown.FieldOfView, shown.Near, shown.Far);
+        bool bare = pose is not null;
         var view = ViewMath.View(eye, rot);
         var proj = ViewMath.Perspective(fov, width / (float)height, near, far);
         var viewProj = view * proj;
@@ -140,11 +147,18 @@ public sealed class Renderer : IDisposable
         PickPointLights(app, eye);
         if (quality.Shadows) lightViewProj = LightMatrix(toSun, eye + forward * (quality.ShadowRadius * 0.55f), quality);
 
-        Collect(app, quality, eye);
-        Upload();
+        if (bare)
+        {
+            BareCollect(app);
+        }
+        else
+        {
+            Collect(app, quality, eye);
+            Upload();
+        }
 
         Rlgl.DrawRenderBatchActive();
-        if (quality.Shadows && litOk) DrawShadowPass(width, height);
+        if (quality.Shadows && litOk) DrawShadowPass(width, height, bare);
         // Solid surfaces go first and the sky after them, behind everything: the sky's costly gradient
         // and sun glow are then shaded only where no surface covers the screen (a software driver pays
         // for every pixel it shades). Translucent particles blend over both.
@@ -153,9 +167,9 @@ public sealed class Renderer : IDisposable
             var h = skyMat.HorizonColour;
             Raylib.ClearBackground(new Color((byte)(h.R * 255), (byte)(h.G * 255), (byte)(h.B * 255), (byte)255));
         }
-        if (litOk) DrawLitPass(skyMat, viewProj, eye, quality, toSun, sunColour, translucent: false);
+        if (litOk) DrawLitPass(skyMat, viewProj, eye, quality, toSun, sunColour, translucent: false, bare);
         DrawSky(skyMat, viewProj, eye, width, height, toSun);
-        if (litOk) DrawLitPass(skyMat, viewProj, eye, quality, toSun, sunColour, translucent: true);
+        if (litOk && !bare) DrawLitPass(skyMat, viewProj, eye, quality, toSun, sunColour, translucent: true, bare);
     }
 
     /// <summary>Keeps the point lights nearest the camera, up to the shader's limit.</summary>
@@ -350,10 +364,10 @@ public sealed class Renderer : IDisposable
         dropKeys.Clear();
     }
 
-    private void BindInstances(GpuMesh mesh, int start, bool withColour)
+    private void BindInstances(GpuMesh mesh, int start, bool withColour, uint vbo = 0)
     {
         Rlgl.EnableVertexArray(mesh.Vao);
-        Rlgl.EnableVertexBuffer(instanceVbo);
+        Rlgl.EnableVertexBuffer(vbo != 0 ? vbo : instanceVbo);
         int offset = start * InstanceData.SizeInBytes;
         for (uint i = 0; i < 4; i++)
         {
@@ -371,7 +385,7 @@ public sealed class Renderer : IDisposable
         }
     }
 
-    private void DrawShadowPass(int width, int height)
+    private void DrawShadowPass(int width, int height, bool bare)
     {
         var map = shadowMap!;
         Rlgl.EnableFramebuffer(map.Framebuffer);
@@ -383,7 +397,8 @@ public sealed class Renderer : IDisposable
         Rlgl.SetCullFace(cullBack);   // our meshes wind clockwise on screen: this keeps the faces turned away from the sun
         Rlgl.EnableShader(depth.Id);
         Rlgl.SetUniformMatrix(depthLightLoc, Matrix4x4.Transpose(lightViewProj));
-        for (int i = 0; i < groupList.Count; i++)
+        if (bare) DrawBareCasters();
+        for (int i = 0; i < groupList.Count && !bare; i++)
         {
             var g = groupList[i];
             if (g.Casters.Count == 0) continue;
@@ -427,7 +442,7 @@ public sealed class Renderer : IDisposable
         frameDrawCalls++;
     }
 
-    private unsafe void DrawLitPass(SkyMaterial s, Matrix4x4 viewProj, Vector3 eye, QualityPreset quality, Vector3 toSun, Vector3 sunColour, bool translucent)
+    private unsafe void DrawLitPass(SkyMaterial s, Matrix4x4 viewProj, Vector3 eye, QualityPreset quality, Vector3 toSun, Vector3 sunColour, bool translucent, bool bare)
     {
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -472,7 +487,8 @@ public sealed class Renderer : IDisposable
         // translucent groups blend over what is drawn without writing depth
         SetInt(locs.Translucent, translucent ? 1 : 0);
         if (translucent) Rlgl.DisableDepthMask();
-        for (int i = 0; i < groupList.Count; i++)
+        if (bare) DrawBareItems();
+        for (int i = 0; i < groupList.Count && !bare; i++)
         {
             var g = groupList[i];
             if (g.Visible.Count == 0 || g.Translucent != translucent) continue;
@@ -495,7 +511,14 @@ public sealed class Renderer : IDisposable
 
     private void DrawGroupLit(DrawGroup g)
     {
-        var m = g.Material;
+        SetMaterial(g.Material);
+        BindInstances(g.Mesh, g.VisibleStart, withColour: true);
+        Rlgl.DrawVertexArrayInstanced(0, g.Mesh.VertexCount, g.Visible.Count);
+        frameDrawCalls++;
+    }
+
+    private void SetMaterial(Material? m)
+    {
         var mc = m?.Colour ?? Rgba.White;
         SetVec4(locs.MaterialColour, new Vector4(mc.R, mc.G, mc.B, mc.A));
         SetFloat(locs.Emission, m?.Emission ?? 0f);
@@ -512,9 +535,6 @@ public sealed class Renderer : IDisposable
         Rlgl.EnableTexture(mainTex.Id);
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(detailTex.Id);
-        BindInstances(g.Mesh, g.VisibleStart, withColour: true);
-        Rlgl.DrawVertexArrayInstanced(0, g.Mesh.VertexCount, g.Visible.Count);
-        frameDrawCalls++;
     }
 
     private bool EnsureShadowMap(int size)
@@ -566,6 +586,7 @@ public sealed class Renderer : IDisposable
         cylinderFar.Dispose();
         sphereFar.Dispose();
         if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
+        if (bareVbo != 0) Rlgl.UnloadVertexBuffer(bareVbo);
         textures.Dispose();
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(litLow);
