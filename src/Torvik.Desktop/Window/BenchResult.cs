@@ -23,11 +23,12 @@ public sealed record BenchResult(int Width, int Height, int Quality, double Seco
 /// <summary>The mean milliseconds of a measured frame in each of its parts (the game's update with
 /// input and sound; the 3-D pass; the 2-D passes; handing the frame to the display, which includes
 /// waiting for the driver to finish drawing it), the processor time of the whole process a frame
-/// (every thread, the driver's drawing threads too), and the process's peak working set.</summary>
-public sealed record FrameParts(double GameMs, double SceneMs, double UiMs, double PresentMs, double CpuMsPerFrame, double PeakWorkingSetMb)
+/// (every thread, the driver's drawing threads too), that of the window's own thread alone (the
+/// game, and the driver's vertex work and triangle set-up), and the process's peak working set.</summary>
+public sealed record FrameParts(double GameMs, double SceneMs, double UiMs, double PresentMs, double CpuMsPerFrame, double MainThreadCpuMsPerFrame, double PeakWorkingSetMb)
 {
     public override string ToString() => FormattableString.Invariant(
-        $"parts game {GameMs:0.00} ms, 3-D {SceneMs:0.00} ms, UI {UiMs:0.00} ms, present {PresentMs:0.00} ms, cpu {CpuMsPerFrame:0.00} ms a frame, peak working set {PeakWorkingSetMb:0} MB");
+        $"parts game {GameMs:0.00} ms, 3-D {SceneMs:0.00} ms, UI {UiMs:0.00} ms, present {PresentMs:0.00} ms, cpu {CpuMsPerFrame:0.00} ms a frame, main thread cpu {MainThreadCpuMsPerFrame:0.00} ms a frame, peak working set {PeakWorkingSetMb:0} MB");
 }
 
 /// <summary>Frame figures of the bare drawing loop: the scene's meshes drawn with the same shaders

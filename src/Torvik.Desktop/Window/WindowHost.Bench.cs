@@ -20,6 +20,7 @@ public sealed partial class WindowHost
     private long sumGame, sumScene, sumUi, sumPresent;
     private TimeSpan cpuAtStart = TimeSpan.MinValue;
     private TimeSpan cpuAtEnd;
+    private double threadAtStart, threadAtEnd;
     private double peakWorkingSetMb;
     private BareFigures? bareFigures;
 
@@ -38,6 +39,7 @@ public sealed partial class WindowHost
         {
             using var self = Process.GetCurrentProcess();
             cpuAtStart = self.TotalProcessorTime;
+            threadAtStart = ThreadClock.Milliseconds();
             if (options.BareLoop) poses.Capacity = MaxPoses;
         }
         sumGame += lastGame;
@@ -53,6 +55,7 @@ public sealed partial class WindowHost
         using var self = Process.GetCurrentProcess();
         self.Refresh();
         cpuAtEnd = self.TotalProcessorTime;
+        threadAtEnd = ThreadClock.Milliseconds();
         peakWorkingSetMb = self.PeakWorkingSet64 / (1024.0 * 1024.0);
     }
 
@@ -61,7 +64,7 @@ public sealed partial class WindowHost
         if (frames <= 0 || cpuAtStart == TimeSpan.MinValue) return null;
         double ms = 1000.0 / Stopwatch.Frequency / frames;
         return new FrameParts(sumGame * ms, sumScene * ms, sumUi * ms, sumPresent * ms,
-            (cpuAtEnd - cpuAtStart).TotalMilliseconds / frames, peakWorkingSetMb);
+            (cpuAtEnd - cpuAtStart).TotalMilliseconds / frames, (threadAtEnd - threadAtStart) / frames, peakWorkingSetMb);
     }
 
     // The bare loop: no game frame, no UI; the scene as the last frame left it, drawn from each
