@@ -46,11 +46,13 @@ public sealed partial class Renderer
         Rlgl.DisableVertexBuffer();
     }
 
-    private void DrawBareItems()
+    // texturedPass: 0 the untextured items, 1 the textured, -1 all (one shader for both)
+    private void DrawBareItems(int texturedPass)
     {
         for (int i = 0; i < bareItems.Count; i++)
         {
             var (mesh, material, _) = bareItems[i];
+            if (texturedPass >= 0 && IsTextured(material) != (texturedPass == 1)) continue;
             SetMaterial(material);
             BindInstances(mesh, i, withColour: true, bareVbo);
             Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, 1);

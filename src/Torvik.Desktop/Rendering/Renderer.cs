@@ -26,6 +26,7 @@ public sealed partial class Renderer : IDisposable
     private readonly GameLog log;
     private readonly Shader lit;
     private readonly Shader litLow;
+    private readonly Shader litLowTex;
     private readonly Shader depth;
     private readonly Shader sky;
     private readonly bool litOk;
@@ -50,6 +51,7 @@ public sealed partial class Renderer : IDisposable
     private int pointCount;
     private readonly LitLocations litLocs;
     private readonly LitLocations litLowLocs;
+    private readonly LitLocations litLowTexLocs;
     private LitLocations locs;
     private readonly SkyLocations skyLocs;
     private readonly int depthLightLoc;
@@ -69,8 +71,9 @@ public sealed partial class Renderer : IDisposable
         uint defaultShader = Rlgl.GetShaderIdDefault();
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         litOk = lit.Id != 0 && lit.Id != defaultShader;
-        litLow = Raylib.LoadShaderFromMemory(Shaders.Low(Shaders.LitVertex), Shaders.Low(Shaders.LitFragment));
-        litLowOk = litLow.Id != 0 && litLow.Id != defaultShader;
+        litLow = Raylib.LoadShaderFromMemory(Shaders.Low(Shaders.LitVertex, textured: false), Shaders.Low(Shaders.LitFragment, textured: false));
+        litLowTex = Raylib.LoadShaderFromMemory(Shaders.Low(Shaders.LitVertex, textured: true), Shaders.Low(Shaders.LitFragment, textured: true));
+        litLowOk = litLow.Id != 0 && litLow.Id != defaultShader && litLowTex.Id != 0 && litLowTex.Id != defaultShader;
         if (litOk && !litLowOk) log.Warning("Renderer: the low preset's surface shader did not compile on this driver; it uses the full one.");
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthOk = depth.Id != 0 && depth.Id != defaultShader;
@@ -85,6 +88,7 @@ public sealed partial class Renderer : IDisposable
         }
         litLocs = new LitLocations(lit);
         litLowLocs = new LitLocations(litLow);
+        litLowTexLocs = new LitLocations(litLowTex);
         locs = litLocs;
         skyLocs = new SkyLocations(sky);
         depthLightLoc = Raylib.GetShaderLocation(depth, "lightViewProj");
@@ -448,11 +452,84 @@ public sealed partial class Renderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(cullFront);
-        Rlgl.EnableColorBlend();
-        // the low preset has its own cheaper surface shader; the others share the full one
+        // solid surfaces write an alpha of 1 over whatever lies behind: no blending, which a
+        // software driver would pay for at every pixel; translucent ones blend
+        if (translucent) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        // the low preset has its own cheaper surface shaders, one without textures and one with;
+        // the others share the full one
         bool low = quality.Level == 0 && litLowOk;
-        locs = low ? litLowLocs : litLocs;
-        Rlgl.EnableShader(low ? litLow.Id : lit.Id);
+        if (low)
+        {
+            UsePass(litLowTex.Id, litLowTexLocs, s, viewProj, eye, quality, toSun, sunColour);
+            UsePass(litLow.Id, litLowLocs, s, viewProj, eye, quality, toSun, sunColour);
+        }
+        else
+        {
+            UsePass(lit.Id, litLocs, s, viewProj, eye, quality, toSun, sunColour);
+        }
+        if (quality.Shadows)
+        {
+            Rlgl.ActiveTextureSlot(2);
+            Rlgl.EnableTexture(shadowMap!.DepthTexture);
+        }
+
+        // translucent groups blend over what is drawn without writing depth
+        if (translucent) Rlgl.DisableDepthMask();
+        if (low)
+        {
+            SetInt(litLowLocs.Translucent, translucent ? 1 : 0);
+            Rlgl.EnableShader(litLowTex.Id);
+            SetInt(litLowTexLocs.Translucent, translucent ? 1 : 0);
+        }
+        else
+        {
+            SetInt(locs.Translucent, translucent ? 1 : 0);
+        }
+        // in the low preset the untextured groups go first with their own shader, then the textured
+        for (int pass = low ? 0 : 2, last = low ? 1 : 2; pass <= last; pass++)
+        {
+            if (low)
+            {
+                Rlgl.EnableShader(pass == 0 ? litLow.Id : litLowTex.Id);
+                locs = pass == 0 ? litLowLocs : litLowTexLocs;
+            }
+            if (bare)
+            {
+                DrawBareItems(low ? pass : -1);
+                continue;
+            }
+            for (int i = 0; i < groupList.Count; i++)
+            {
+                var g = groupList[i];
+                if (g.Visible.Count == 0 || g.Translucent != translucent) continue;
+                if (low && IsTextured(g.Material) != (pass == 1)) continue;
+                DrawGroupLit(g);
+            }
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        for (int slot = 2; slot >= 0; slot--)
+        {
+            Rlgl.ActiveTextureSlot(slot);
+            Rlgl.DisableTexture();
+        }
+        // leave the state as raylib's 2-D drawing expects it
+        Rlgl.SetCullFace(cullBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+
+    private static bool IsTextured(Material? m) => m?.MainTexture is not null || m?.DetailTexture is not null;
+
+    // Binds a surface shader and sets what it reads for the whole pass.
+    private unsafe void UsePass(uint program, LitLocations l, SkyMaterial s, Matrix4x4 viewProj, Vector3 eye, QualityPreset quality, Vector3 toSun, Vector3 sunColour)
+    {
+        locs = l;
+        Rlgl.EnableShader(program);
         Rlgl.SetUniformMatrix(locs.ViewProj, Matrix4x4.Transpose(viewProj));
         Rlgl.SetUniformMatrix(locs.LightViewProj, Matrix4x4.Transpose(lightViewProj));
         SetVec3(locs.SunDir, toSun);
@@ -477,36 +554,10 @@ public sealed partial class Renderer : IDisposable
             float texelWorld = quality.ShadowRadius * 2f / quality.ShadowMapSize;
             SetFloat(locs.ShadowTexel, 1f / quality.ShadowMapSize);
             SetFloat(locs.ShadowNormalOffset, texelWorld * 1.2f);
-            Rlgl.ActiveTextureSlot(2);
-            Rlgl.EnableTexture(shadowMap!.DepthTexture);
         }
         SetInt(locs.MainTex, 0);
         SetInt(locs.DetailTex, 1);
         SetInt(locs.ShadowMap, 2);
-
-        // translucent groups blend over what is drawn without writing depth
-        SetInt(locs.Translucent, translucent ? 1 : 0);
-        if (translucent) Rlgl.DisableDepthMask();
-        if (bare) DrawBareItems();
-        for (int i = 0; i < groupList.Count && !bare; i++)
-        {
-            var g = groupList[i];
-            if (g.Visible.Count == 0 || g.Translucent != translucent) continue;
-            DrawGroupLit(g);
-        }
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableVertexBuffer();
-        Rlgl.DisableShader();
-        for (int slot = 2; slot >= 0; slot--)
-        {
-            Rlgl.ActiveTextureSlot(slot);
-            Rlgl.DisableTexture();
-        }
-        // leave the state as raylib's 2-D drawing expects it
-        Rlgl.SetCullFace(cullBack);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableDepthTest();
     }
 
     private void DrawGroupLit(DrawGroup g)
@@ -590,6 +641,7 @@ public sealed partial class Renderer : IDisposable
         textures.Dispose();
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(litLow);
+        Raylib.UnloadShader(litLowTex);
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(sky);
     }

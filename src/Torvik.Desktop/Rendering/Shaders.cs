@@ -32,16 +32,25 @@ internal static class Shaders
         uniform int pointCount;
         uniform vec4 pointPosRange[8];
         uniform vec3 pointColour[8];
-        out vec3 fragLight;
+        uniform float fogDensity;
+        uniform vec4 materialColour;
+        uniform float emission;
+        // the low preset hands each pixel as little as it can: a software driver sets up every
+        // value a triangle passes on, per triangle, on one thread
+        out vec4 fragTint;
         out vec3 fragFogTint;
+        out vec3 fragFog;
+        #ifdef TEXTURED
+        out vec4 fragUvs;
         #endif
-
+        #else
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec2 fragUv2;
         out vec4 fragColour;
         out vec4 fragShadow;
+        #endif
 
         void main()
         {
@@ -50,13 +59,19 @@ internal static class Shaders
             mat3 m = mat3(instanceModel);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vec3 n = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
+        #ifndef LOW
             fragWorld = world.xyz;
             fragNormal = n;
             fragUv = vertexTexCoord * mainST.xy + mainST.zw;
             fragUv2 = vertexTexCoord * detailST.xy + detailST.zw;
             fragColour = instanceColour;
             fragShadow = vec4(0.0);
-        #ifdef LOW
+            if (shadowTaps > 0)
+            {
+                float ndl = clamp(dot(n, sunDir), 0.0, 1.0);
+                fragShadow = lightViewProj * vec4(world.xyz + n * shadowNormalOffset * (1.5 - ndl), 1.0);
+            }
+        #else
             // the low preset lights each vertex: exact for flat faces under the sun and the sky,
             // and near enough for the point lights; only the fog amount is left to each pixel
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColour * max(dot(n, sunDir), 0.0);
@@ -67,32 +82,38 @@ internal static class Shaders
                 float fade = clamp(1.0 - d / pointPosRange[i].w, 0.0, 1.0);
                 light += pointColour[i] * (fade * fade) * (0.25 + 0.75 * max(dot(n, toLight / max(d, 0.001)), 0.0));
             }
-            fragLight = light;
+            // colour, light and glow in one tint: a texture, where there is one, only scales it
+            vec4 base = instanceColour * materialColour;
+            fragTint = vec4(base.rgb * mix(light, vec3(1.15), clamp(emission, 0.0, 1.0)), base.a);
             vec3 toFrag = world.xyz - cameraPos;
             float toSun = pow(max(dot(toFrag / max(length(toFrag), 0.001), sunDir), 0.0), 8.0);
             fragFogTint = mix(fogColour, fogColour * 0.6 + sunColour * 0.4, toSun * 0.6);
+            // the fog's depth along the view, linear over a triangle: each pixel only squares it
+            fragFog = toFrag * fogDensity;
+        #ifdef TEXTURED
+            fragUvs = vec4(vertexTexCoord * mainST.xy + mainST.zw, vertexTexCoord * detailST.xy + detailST.zw);
         #endif
-            if (shadowTaps > 0)
-            {
-                float ndl = clamp(dot(n, sunDir), 0.0, 1.0);
-                fragShadow = lightViewProj * vec4(world.xyz + n * shadowNormalOffset * (1.5 - ndl), 1.0);
-            }
+        #endif
             gl_Position = viewProj * world;
         }
         """;
 
     public const string LitFragment = """
         #version 330
+        #ifdef LOW
+        in vec4 fragTint;
+        in vec3 fragFogTint;
+        in vec3 fragFog;
+        #ifdef TEXTURED
+        in vec4 fragUvs;
+        #endif
+        #else
         in vec3 fragWorld;
         in vec3 fragNormal;
         in vec2 fragUv;
         in vec2 fragUv2;
         in vec4 fragColour;
         in vec4 fragShadow;
-        #ifdef LOW
-        in vec3 fragLight;
-        in vec3 fragFogTint;
-        uniform int textured;
         #endif
 
         uniform sampler2D mainTex;
@@ -121,6 +142,7 @@ internal static class Shaders
             vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893),
             vec2(0.507, 0.064), vec2(0.896, 0.412), vec2(-0.322, -0.933), vec2(-0.792, -0.598));
 
+        #ifndef LOW
         float lightAt()
         {
             vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
@@ -144,19 +166,17 @@ internal static class Shaders
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
             return mix(1.0, lit, fade);
         }
+        #endif
 
         #ifdef LOW
         void main()
         {
-            vec4 albedo = fragColour * materialColour;
-            if (textured == 1)
-            {
-                albedo *= texture(mainTex, fragUv);
-                albedo.rgb *= texture(detailTex, fragUv2).rgb * 2.0;
-            }
-            vec3 lit = mix(albedo.rgb * fragLight, albedo.rgb * 1.15, clamp(emission, 0.0, 1.0));
-            float fd = fogDensity * length(fragWorld - cameraPos);
-            finalColor = vec4(mix(lit, fragFogTint, 1.0 - exp(-fd * fd)), translucent == 1 ? albedo.a : 1.0);
+            vec4 lit = fragTint;
+        #ifdef TEXTURED
+            lit *= texture(mainTex, fragUvs.xy);
+            lit.rgb *= texture(detailTex, fragUvs.zw).rgb * 2.0;
+        #endif
+            finalColor = vec4(mix(lit.rgb, fragFogTint, 1.0 - exp(-dot(fragFog, fragFog))), translucent == 1 ? lit.a : 1.0);
         }
         #else
         void main()
@@ -188,9 +208,10 @@ internal static class Shaders
         #endif
         """;
 
-    /// <summary>The surface shader of the low preset: lit per vertex, fogged per pixel, and sampling
-    /// its textures only for materials that have them.</summary>
-    public static string Low(string source) => source.Replace("#version 330\n", "#version 330\n#define LOW\n", StringComparison.Ordinal);
+    /// <summary>The surface shader of the low preset: lit per vertex into one tint, fogged per pixel;
+    /// the textured build samples the material's two textures, the other none.</summary>
+    public static string Low(string source, bool textured) =>
+        source.Replace("#version 330\n", textured ? "#version 330\n#define LOW\n#define TEXTURED\n" : "#version 330\n#define LOW\n", StringComparison.Ordinal);
 
     public const string DepthVertex = """
         #version 330
