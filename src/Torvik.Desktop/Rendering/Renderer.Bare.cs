@@ -55,7 +55,7 @@ public sealed partial class Renderer
             if (texturedPass >= 0 && IsTextured(material) != (texturedPass == 1)) continue;
             SetMaterial(material);
             BindInstances(mesh, i, withColour: true, bareVbo);
-            Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, 1);
+            mesh.DrawInstanced(1);
             frameDrawCalls++;
         }
     }
@@ -67,7 +67,7 @@ public sealed partial class Renderer
             var (mesh, _, casts) = bareItems[i];
             if (!casts) continue;
             BindInstances(mesh, i, withColour: false, bareVbo);
-            Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, 1);
+            mesh.DrawInstanced(1);
             frameDrawCalls++;
         }
     }

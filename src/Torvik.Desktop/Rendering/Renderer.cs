@@ -407,7 +407,7 @@ public sealed partial class Renderer : IDisposable
             var g = groupList[i];
             if (g.Casters.Count == 0) continue;
             BindInstances(g.Mesh, g.CasterStart, withColour: false);
-            Rlgl.DrawVertexArrayInstanced(0, g.Mesh.VertexCount, g.Casters.Count);
+            g.Mesh.DrawInstanced(g.Casters.Count);
             frameDrawCalls++;
         }
         Rlgl.DisableVertexArray();
@@ -564,7 +564,7 @@ public sealed partial class Renderer : IDisposable
     {
         SetMaterial(g.Material);
         BindInstances(g.Mesh, g.VisibleStart, withColour: true);
-        Rlgl.DrawVertexArrayInstanced(0, g.Mesh.VertexCount, g.Visible.Count);
+        g.Mesh.DrawInstanced(g.Visible.Count);
         frameDrawCalls++;
     }
 
