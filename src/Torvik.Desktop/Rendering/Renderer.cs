@@ -141,6 +141,8 @@ public sealed partial class Renderer : IDisposable
         var proj = ViewMath.Perspective(fov, width / (float)height, near, far);
         var viewProj = view * proj;
         ViewMath.FrustumPlanes(viewProj, frustum);
+        // pixels a metre covers at a distance of one metre, to tell what is narrower than a pixel
+        pixelsPerRadian = height * 0.5f / MathF.Tan(fov * MathF.PI / 360f);
 
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var sunLight = app.Render.Sun;
@@ -215,6 +217,7 @@ public sealed partial class Renderer : IDisposable
             groupList[i].Casters.Clear();
         }
         int visible = 0;
+        SubpixelInstances = 0;
         var renderers = app.Render.MeshRenderers;
         float shadowReach = MathF.Max(1f, quality.ShadowRadius);
         for (int i = 0; i < renderers.Count; i++)
@@ -226,7 +229,7 @@ public sealed partial class Renderer : IDisposable
             var m = r.DrawMatrix;
             var centre = Vector3.Transform(mesh.BoundsCentre, m);
             float radius = mesh.BoundsRadius * ViewMath.MaxScale(m);
-            bool seen = ViewMath.SphereVisible(frustum, centre, radius);
+            bool seen = ViewMath.SphereVisible(frustum, centre, radius) && !Subpixel(centre, radius, eye);
             bool casts = quality.Shadows && r.CastShadows && InLightBox(centre, radius, shadowReach);
             if (!seen && !casts) continue;
             // far round shapes are drawn with fewer sides: vertex work is what a software driver spends most on;
@@ -252,6 +255,21 @@ public sealed partial class Renderer : IDisposable
         // they are shaded, and shading is what a software driver spends the frame on
         for (int i = 0; i < groupList.Count; i++) groupList[i].Visible.SortByKey();
         particles.Update(app, app.Time.DeltaTime, addParticle);
+    }
+
+    private float pixelsPerRadian = 600f;
+
+    /// <summary>Instances left out last frame because the whole of them was narrower than a pixel.</summary>
+    public int SubpixelInstances { get; private set; }
+
+    // Whole shapes that would cover less than a pixel across are left out: at that size they
+    // would only flicker in and out of the picture, and each still costs its vertices.
+    private bool Subpixel(Vector3 centre, float radius, Vector3 eye)
+    {
+        float d = Vector3.Distance(centre, eye) - radius;
+        if (d <= 0f || 2f * radius * pixelsPerRadian >= d) return false;
+        SubpixelInstances++;
+        return true;
     }
 
     /// <summary>Beyond this distance (plus a margin for large shapes) spheres and cylinders switch to their far meshes.</summary>
