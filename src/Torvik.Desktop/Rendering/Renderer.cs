@@ -29,6 +29,10 @@ public sealed partial class Renderer : IDisposable
     private readonly Shader litLowTex;
     private readonly Shader depth;
     private readonly Shader sky;
+    private readonly Shader skyNight;
+    private readonly SkyLocations skyNightLocs;
+    private readonly Shader[] litByTaps = new Shader[3];
+    private readonly LitLocations[] litByTapsLocs = new LitLocations[3];
     private readonly bool litOk;
     private readonly bool litLowOk;
     private readonly bool depthOk;
@@ -69,16 +73,24 @@ public sealed partial class Renderer : IDisposable
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         if (GlInfo.Describe() is { } driver) log.Info($"Renderer: OpenGL {driver}");
         uint defaultShader = Rlgl.GetShaderIdDefault();
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        litOk = lit.Id != 0 && lit.Id != defaultShader;
+        // the full shader is built once for each number of shadow filter taps a preset uses
+        for (int taps = 0; taps < litByTaps.Length; taps++)
+        {
+            litByTaps[taps] = Raylib.LoadShaderFromMemory(Shaders.Full(Shaders.LitVertex, taps), Shaders.Full(Shaders.LitFragment, taps));
+            litByTapsLocs[taps] = new LitLocations(litByTaps[taps]);
+        }
+        lit = litByTaps[0];
+        litOk = true;
+        foreach (var built in litByTaps) litOk &= built.Id != 0 && built.Id != defaultShader;
         litLow = Raylib.LoadShaderFromMemory(Shaders.Low(Shaders.LitVertex, textured: false), Shaders.Low(Shaders.LitFragment, textured: false));
         litLowTex = Raylib.LoadShaderFromMemory(Shaders.Low(Shaders.LitVertex, textured: true), Shaders.Low(Shaders.LitFragment, textured: true));
         litLowOk = litLow.Id != 0 && litLow.Id != defaultShader && litLowTex.Id != 0 && litLowTex.Id != defaultShader;
         if (litOk && !litLowOk) log.Warning("Renderer: the low preset's surface shader did not compile on this driver; it uses the full one.");
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthOk = depth.Id != 0 && depth.Id != defaultShader;
-        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        skyOk = sky.Id != 0 && sky.Id != defaultShader;
+        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.Sky(Shaders.SkyFragment, night: false));
+        skyNight = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.Sky(Shaders.SkyFragment, night: true));
+        skyOk = sky.Id != 0 && sky.Id != defaultShader && skyNight.Id != 0 && skyNight.Id != defaultShader;
         if (!skyOk) log.Warning("Renderer: the sky shader did not compile on this driver; the sky is drawn in its horizon colour.");
         if (!litOk) log.Error("Renderer: the surface shader did not compile on this driver; only the sky is drawn.");
         if (!depthOk)
@@ -91,6 +103,7 @@ public sealed partial class Renderer : IDisposable
         litLowTexLocs = new LitLocations(litLowTex);
         locs = litLocs;
         skyLocs = new SkyLocations(sky);
+        skyNightLocs = new SkyLocations(skyNight);
         depthLightLoc = Raylib.GetShaderLocation(depth, "lightViewProj");
         box = GpuMesh.Upload(1, MeshBuilder.Box());
         wedge = GpuMesh.Upload(2, MeshBuilder.Wedge());
@@ -440,7 +453,10 @@ public sealed partial class Renderer : IDisposable
         if (!skyOk) return;   // cleared to the horizon colour before the surfaces were drawn
         Matrix4x4.Invert(viewProj, out var inv);
         // raylib binds a shader mode's program only when its batch draws, so bind it now for the uniforms
-        Rlgl.EnableShader(sky.Id);
+        // day and night skies are builds of their own
+        var shader = s.IsNight ? skyNight : sky;
+        var skyLocs = s.IsNight ? skyNightLocs : this.skyLocs;
+        Rlgl.EnableShader(shader.Id);
         Rlgl.SetUniformMatrix(skyLocs.InvViewProj, Matrix4x4.Transpose(inv));
         SetVec2(skyLocs.Resolution, new Vector2(width, height));
         SetVec3(skyLocs.CameraPos, eye);
@@ -452,11 +468,10 @@ public sealed partial class Renderer : IDisposable
         SetVec3(skyLocs.SunDir, toSun);
         SetColour(skyLocs.SunColour, s.SunColour);
         SetFloat(skyLocs.SunCos, MathF.Cos(s.SunDiscDegrees * MathF.PI / 180f));
-        SetInt(skyLocs.Night, s.IsNight ? 1 : 0);
         // the sky's vertex shader puts it at the back of the depth range: it fills only what no surface covered
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
-        Raylib.BeginShaderMode(sky);
+        Raylib.BeginShaderMode(shader);
         Raylib.DrawRectangle(0, 0, width, height, Color.White);
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
@@ -484,7 +499,8 @@ public sealed partial class Renderer : IDisposable
         }
         else
         {
-            UsePass(lit.Id, litLocs, s, viewProj, eye, quality, toSun, sunColour);
+            int taps = Math.Clamp(quality.Shadows ? quality.ShadowTaps : 0, 0, litByTaps.Length - 1);
+            UsePass(litByTaps[taps].Id, litByTapsLocs[taps], s, viewProj, eye, quality, toSun, sunColour);
         }
         if (quality.Shadows)
         {
@@ -657,11 +673,12 @@ public sealed partial class Renderer : IDisposable
         if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
         if (bareVbo != 0) Rlgl.UnloadVertexBuffer(bareVbo);
         textures.Dispose();
-        Raylib.UnloadShader(lit);
+        foreach (var built in litByTaps) Raylib.UnloadShader(built);
         Raylib.UnloadShader(litLow);
         Raylib.UnloadShader(litLowTex);
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(sky);
+        Raylib.UnloadShader(skyNight);
     }
 
     [StructLayout(LayoutKind.Auto)]
@@ -737,7 +754,6 @@ public sealed partial class Renderer : IDisposable
             SunDir = Raylib.GetShaderLocation(s, "sunDir");
             SunColour = Raylib.GetShaderLocation(s, "sunColour");
             SunCos = Raylib.GetShaderLocation(s, "sunCos");
-            Night = Raylib.GetShaderLocation(s, "night");
         }
 
         public int InvViewProj { get; }
@@ -751,6 +767,5 @@ public sealed partial class Renderer : IDisposable
         public int SunDir { get; }
         public int SunColour { get; }
         public int SunCos { get; }
-        public int Night { get; }
     }
 }

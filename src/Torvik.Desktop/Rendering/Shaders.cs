@@ -22,7 +22,11 @@ internal static class Shaders
         uniform vec4 detailST;
         uniform vec3 sunDir;
         uniform float shadowNormalOffset;
-        uniform int shadowTaps;
+        #ifndef SHADOW_TAPS
+        #define SHADOW_TAPS 0
+        #endif
+        // a constant of each build: a software driver would run both sides of a branch on a uniform
+        const int shadowTaps = SHADOW_TAPS;
         #ifdef LOW
         uniform vec3 sunColour;
         uniform vec3 ambientSky;
@@ -128,7 +132,11 @@ internal static class Shaders
         uniform vec3 fogColour;
         uniform float fogDensity;
         uniform vec3 cameraPos;
-        uniform int shadowTaps;
+        #ifndef SHADOW_TAPS
+        #define SHADOW_TAPS 0
+        #endif
+        // a constant of each build: a software driver would run both sides of a branch on a uniform
+        const int shadowTaps = SHADOW_TAPS;
         uniform float shadowTexel;
         uniform int translucent;
         uniform int pointCount;
@@ -210,6 +218,14 @@ internal static class Shaders
 
     /// <summary>The surface shader of the low preset: lit per vertex into one tint, fogged per pixel;
     /// the textured build samples the material's two textures, the other none.</summary>
+    /// <summary>The full surface shader built for a number of shadow filter taps (0 none, 1 four, 2 twelve).</summary>
+    public static string Full(string source, int shadowTaps) =>
+        source.Replace("#version 330\n", "#version 330\n#define SHADOW_TAPS " + shadowTaps.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n", StringComparison.Ordinal);
+
+    /// <summary>The sky built for a day sky (sun disc and glow) or a night sky (moon and stars).</summary>
+    public static string Sky(string source, bool night) =>
+        night ? source.Replace("#version 330\n", "#version 330\n#define NIGHT\n", StringComparison.Ordinal) : source;
+
     public static string Low(string source, bool textured) =>
         source.Replace("#version 330\n", textured ? "#version 330\n#define LOW\n#define TEXTURED\n" : "#version 330\n#define LOW\n", StringComparison.Ordinal);
 
@@ -258,7 +274,6 @@ internal static class Shaders
         uniform vec3 sunDir;
         uniform vec3 sunColour;
         uniform float sunCos;
-        uniform int night;
         out vec4 finalColor;
 
         float hash(vec3 p)
@@ -281,7 +296,7 @@ internal static class Shaders
 
             float d = dot(dir, sunDir);
             float disc = smoothstep(sunCos - 0.00035, sunCos + 0.00015, d);
-            if (night == 1)
+        #ifdef NIGHT
             {
                 vec3 q = floor(dir * 260.0);
                 float star = step(0.9965, hash(q)) * smoothstep(0.0, 0.25, y);
@@ -289,11 +304,12 @@ internal static class Shaders
                 col += sunColour * pow(max(d, 0.0), 180.0) * 0.35;
                 col = mix(col, vec3(0.93, 0.95, 1.0), disc);
             }
-            else
+        #else
             {
                 col += sunColour * (pow(max(d, 0.0), 2400.0) * 0.6 + pow(max(d, 0.0), 60.0) * 0.18 + pow(max(d, 0.0), 6.0) * 0.08);
                 col = mix(col, sunColour * 1.05 + 0.1, disc);
             }
+        #endif
             finalColor = vec4(col, 1.0);
         }
         """;
