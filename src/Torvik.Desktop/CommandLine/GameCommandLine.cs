@@ -295,6 +295,16 @@ public static class GameCommandLine
                 (host as IDisposable)?.Dispose();
             }
         }
+        if (launch.BenchBare && launch.BenchSeconds is null)
+        {
+            error.WriteLine("--bench-bare goes with --bench: it times the bench's frames again in a bare loop.");
+            return UsageError;
+        }
+        if (launch.Headless && (launch.Drive is not null || launch.BenchBare))
+        {
+            error.WriteLine("--drive and --bench-bare run in the window; leave out --headless.");
+            return UsageError;
+        }
         if (launch.Headless)
         {
             if (launch.BenchSeconds is null)

@@ -62,4 +62,18 @@ public sealed class DriveStartTests
         Assert.Equal(valid, errors.Count == 0);
         if (valid) Assert.Equal(text, options!.Drive.ToString());
     }
+
+    [Theory]
+    [InlineData("--drive", "0:25", "--headless", "--bench", "1")]   // the drive presses through the window's scene
+    [InlineData("--bench-bare", "--headless", "--bench", "1", "--scene", "VX_GamePlay")]
+    [InlineData("--bench-bare", "--drive", "0:25")]                 // nothing to time again without --bench
+    public void Combinations_that_cant_run_are_refused_before_anything_opens(params string[] args)
+    {
+        bool windowOpened = false;
+        var error = new StringWriter();
+        int code = GameCommandLine.Run(args, _ => { windowOpened = true; return 0; }, GameSetup.Register, output: TextWriter.Null, error: error);
+        Assert.Equal(GameCommandLine.UsageError, code);
+        Assert.False(windowOpened);
+        Assert.Contains("--", error.ToString(), StringComparison.Ordinal);
+    }
 }
