@@ -40,13 +40,18 @@ public sealed partial class WindowHost
             using var self = Process.GetCurrentProcess();
             cpuAtStart = self.TotalProcessorTime;
             threadAtStart = ThreadClock.Milliseconds();
-            if (options.BareLoop) poses.Capacity = MaxPoses;
         }
         sumGame += lastGame;
         sumScene += lastScene;
         sumUi += lastUi;
         sumPresent += lastPresent;
         if (options.BareLoop && poses.Count < MaxPoses) poses.Add(renderer.LastPose);
+    }
+
+    // Called before the first frame: room for the camera path is made outside the measured frames.
+    private void PrepareMeasuring()
+    {
+        if (options.BareLoop) poses.Capacity = MaxPoses;
     }
 
     // Called once the measured frames are over: the processor time and the peak working set so far.

@@ -158,6 +158,7 @@ public sealed partial class WindowHost : IDisposable
         {
             host.PollInput(app);
             if (app.Time.FrameCount < 0) app.Frame(0);
+            host.PrepareMeasuring();
             double? from = options.MeasureFrom is null ? 0 : null;
             while (!host.ShouldClose && !app.Device.QuitRequested && !host.stopRequested)
             {
