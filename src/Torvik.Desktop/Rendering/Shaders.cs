@@ -56,6 +56,13 @@ internal static class Shaders
         out vec4 fragShadow;
         #endif
 
+        float Pow8(float x)
+        {
+            float x2 = x * x;
+            float x4 = x2 * x2;
+            return x4 * x4;
+        }
+
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
@@ -90,7 +97,7 @@ internal static class Shaders
             vec4 base = instanceColour * materialColour;
             fragTint = vec4(base.rgb * mix(light, vec3(1.15), clamp(emission, 0.0, 1.0)), base.a);
             vec3 toFrag = world.xyz - cameraPos;
-            float toSun = pow(max(dot(toFrag / max(length(toFrag), 0.001), sunDir), 0.0), 8.0);
+            float toSun = Pow8(max(dot(toFrag / max(length(toFrag), 0.001), sunDir), 0.0));
             fragFogTint = mix(fogColour, fogColour * 0.6 + sunColour * 0.4, toSun * 0.6);
             // the fog's depth along the view, linear over a triangle: each pixel only squares it
             fragFog = toFrag * fogDensity;
@@ -149,6 +156,13 @@ internal static class Shaders
             vec2(-0.326, -0.406), vec2(-0.840, -0.074), vec2(-0.696, 0.457), vec2(-0.203, 0.621),
             vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893),
             vec2(0.507, 0.064), vec2(0.896, 0.412), vec2(-0.322, -0.933), vec2(-0.792, -0.598));
+
+        float Pow8(float x)
+        {
+            float x2 = x * x;
+            float x4 = x2 * x2;
+            return x4 * x4;
+        }
 
         #ifndef LOW
         float lightAt()
@@ -209,7 +223,7 @@ internal static class Shaders
             vec3 toFrag = fragWorld - cameraPos;
             float dist = length(toFrag);
             float fog = 1.0 - exp(-(fogDensity * dist) * (fogDensity * dist));
-            float toSun = pow(max(dot(toFrag / max(dist, 0.001), sunDir), 0.0), 8.0);
+            float toSun = Pow8(max(dot(toFrag / max(dist, 0.001), sunDir), 0.0));
             vec3 fogTint = mix(fogColour, fogColour * 0.6 + sunColour * 0.4, toSun * 0.6);
             finalColor = vec4(mix(lit, fogTint, fog), translucent == 1 ? albedo.a : 1.0);
         }
@@ -289,7 +303,7 @@ internal static class Shaders
             vec4 far = invViewProj * vec4(ndc, 1.0, 1.0);
             vec3 dir = normalize(far.xyz / far.w - cameraPos);
             float y = dir.y;
-            vec3 col = mix(horizonColour, topColour, pow(clamp(y, 0.0, 1.0), 0.5));
+            vec3 col = mix(horizonColour, topColour, sqrt(clamp(y, 0.0, 1.0)));
             float haze = exp(-max(y, 0.0) * 9.0);
             col = mix(col, fogColour, haze * clamp(fogDensity * 90.0, 0.2, 0.85));
             if (y < 0.0) col = mix(mix(fogColour, horizonColour, 0.35), groundColour, clamp(-y * 2.5, 0.0, 0.55));
@@ -306,7 +320,12 @@ internal static class Shaders
             }
         #else
             {
-                col += sunColour * (pow(max(d, 0.0), 2400.0) * 0.6 + pow(max(d, 0.0), 60.0) * 0.18 + pow(max(d, 0.0), 6.0) * 0.08);
+                // whole powers by squaring: a few multiplications where pow() costs a software
+                // driver a logarithm and an exponential each
+                float d1 = max(d, 0.0);
+                float d2 = d1 * d1, d4 = d2 * d2, d8 = d4 * d4, d16 = d8 * d8, d32 = d16 * d16, d64 = d32 * d32;
+                float d256 = d64 * d64 * d64 * d64, d2048 = d256 * d256 * d256 * d256 * d256 * d256 * d256 * d256;
+                col += sunColour * (d2048 * d256 * d64 * d32 * 0.6 + d32 * d16 * d8 * d4 * 0.18 + d4 * d2 * 0.08);
                 col = mix(col, sunColour * 1.05 + 0.1, disc);
             }
         #endif
