@@ -458,7 +458,6 @@ public sealed partial class Renderer : IDisposable
         var skyLocs = s.IsNight ? skyNightLocs : this.skyLocs;
         Rlgl.EnableShader(shader.Id);
         Rlgl.SetUniformMatrix(skyLocs.InvViewProj, Matrix4x4.Transpose(inv));
-        SetVec2(skyLocs.Resolution, new Vector2(width, height));
         SetVec3(skyLocs.CameraPos, eye);
         SetColour(skyLocs.Top, s.TopColour);
         SetColour(skyLocs.Horizon, s.HorizonColour);
@@ -651,8 +650,6 @@ public sealed partial class Renderer : IDisposable
 
     private static unsafe void SetInt(int loc, int v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1);
 
-    private static unsafe void SetVec2(int loc, Vector2 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1);
-
     private static unsafe void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
 
     private static unsafe void SetVec4(int loc, Vector4 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
@@ -744,7 +741,6 @@ public sealed partial class Renderer : IDisposable
         public SkyLocations(Shader s)
         {
             InvViewProj = Raylib.GetShaderLocation(s, "invViewProj");
-            Resolution = Raylib.GetShaderLocation(s, "resolution");
             CameraPos = Raylib.GetShaderLocation(s, "cameraPos");
             Top = Raylib.GetShaderLocation(s, "topColour");
             Horizon = Raylib.GetShaderLocation(s, "horizonColour");
@@ -757,7 +753,6 @@ public sealed partial class Renderer : IDisposable
         }
 
         public int InvViewProj { get; }
-        public int Resolution { get; }
         public int CameraPos { get; }
         public int Top { get; }
         public int Horizon { get; }

@@ -267,9 +267,17 @@ internal static class Shaders
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        uniform mat4 invViewProj;
+        uniform vec3 cameraPos;
+        out vec3 skyRay;
         void main()
         {
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // the ray through each corner of the screen to the far plane: the far plane's points lie
+            // at one depth, so the ray to any pixel is the straight blend of the corners' rays and
+            // each pixel only normalises it
+            vec4 far = invViewProj * vec4(gl_Position.xy / gl_Position.w, 1.0, 1.0);
+            skyRay = far.xyz / far.w - cameraPos;
             // just in front of the far plane: drawn after the solid surfaces, it shows only where none is
             gl_Position.z = gl_Position.w * 0.99999;
         }
@@ -277,9 +285,7 @@ internal static class Shaders
 
     public const string SkyFragment = """
         #version 330
-        uniform mat4 invViewProj;
-        uniform vec2 resolution;
-        uniform vec3 cameraPos;
+        in vec3 skyRay;
         uniform vec3 topColour;
         uniform vec3 horizonColour;
         uniform vec3 groundColour;
@@ -299,9 +305,7 @@ internal static class Shaders
 
         void main()
         {
-            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
-            vec4 far = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(far.xyz / far.w - cameraPos);
+            vec3 dir = normalize(skyRay);
             float y = dir.y;
             vec3 col = mix(horizonColour, topColour, sqrt(clamp(y, 0.0, 1.0)));
             float haze = exp(-max(y, 0.0) * 9.0);
