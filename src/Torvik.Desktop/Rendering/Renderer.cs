@@ -233,15 +233,36 @@ public sealed partial class Renderer : IDisposable
         SubpixelInstances = 0;
         var renderers = app.Render.MeshRenderers;
         float shadowReach = MathF.Max(1f, quality.ShadowRadius);
+        if (known.Length < renderers.Count) Array.Resize(ref known, Math.Max(renderers.Count, known.Length * 2));
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.Visible) continue;
             var mesh = MeshFor(r);
             if (mesh is null) continue;
-            var m = r.DrawMatrix;
-            var centre = Vector3.Transform(mesh.BoundsCentre, m);
-            float radius = mesh.BoundsRadius * ViewMath.MaxScale(m);
+            // what a renderer that has not moved had last frame is kept: its matrix, bounds and groups
+            ref var k = ref known[i];
+            int version = r.Transform.Version;
+            var size = r.Size;
+            if (!ReferenceEquals(k.Renderer, r) || !ReferenceEquals(k.Mesh, mesh) || k.Version != version || k.Size != size)
+            {
+                k.Renderer = r;
+                k.Mesh = mesh;
+                k.Version = version;
+                k.Size = size;
+                k.Model = r.DrawMatrix;
+                k.Centre = Vector3.Transform(mesh.BoundsCentre, k.Model);
+                k.Radius = mesh.BoundsRadius * ViewMath.MaxScale(k.Model);
+                k.Near = k.Far = null;
+            }
+            if (!ReferenceEquals(k.Material, r.Material) || k.Near is { Dropped: true } || k.Far is { Dropped: true })
+            {
+                k.Material = r.Material;
+                k.Near = k.Far = null;
+            }
+            var m = k.Model;
+            var centre = k.Centre;
+            float radius = k.Radius;
             bool seen = ViewMath.SphereVisible(frustum, centre, radius) && !Subpixel(centre, radius, eye);
             bool casts = quality.Shadows && r.CastShadows && InLightBox(centre, radius, shadowReach);
             if (!seen && !casts) continue;
@@ -253,16 +274,21 @@ public sealed partial class Renderer : IDisposable
             var data = new InstanceData { Model = m, Colour = new Vector4(c.R, c.G, c.B, c.A) };
             if (seen)
             {
-                var drawn = farMesh is not null && distanceSq > Square(lodMetres + radius * 14f) ? farMesh : mesh;
-                GroupFor(drawn, r.Material).Visible.Add(data, distanceSq);
+                bool far = farMesh is not null && distanceSq > Square(lodMetres + radius * 14f);
+                var g = far ? k.Far ??= GroupFor(farMesh!, r.Material) : k.Near ??= GroupFor(mesh, r.Material);
+                g.Visible.Add(data, distanceSq);
                 visible++;
             }
             if (casts)
             {
-                var shadowMesh = farMesh is not null && distanceSq > Square(lodMetres * 0.4f + radius * 6f) ? farMesh : mesh;
-                GroupFor(shadowMesh, r.Material).Casters.Add(data);
+                bool far = farMesh is not null && distanceSq > Square(lodMetres * 0.4f + radius * 6f);
+                var g = far ? k.Far ??= GroupFor(farMesh!, r.Material) : k.Near ??= GroupFor(mesh, r.Material);
+                g.Casters.Add(data);
             }
         }
+        // let go of renderers past the end of the list (a scene with fewer of them)
+        for (int i = renderers.Count; i < knownUsed; i++) known[i] = default;
+        knownUsed = renderers.Count;
         VisibleInstances = visible;
         // nearest first: the depth test then turns away the hidden parts of what lies behind before
         // they are shaded, and shading is what a software driver spends the frame on
@@ -271,6 +297,23 @@ public sealed partial class Renderer : IDisposable
     }
 
     private float pixelsPerRadian = 600f;
+    private Known[] known = new Known[1024];
+    private int knownUsed;
+
+    // A renderer as last collected, at its place in the app's list.
+    private struct Known
+    {
+        public MeshRenderer? Renderer;
+        public GpuMesh? Mesh;
+        public Material? Material;
+        public int Version;
+        public Vector3 Size;
+        public Matrix4x4 Model;
+        public Vector3 Centre;
+        public float Radius;
+        public DrawGroup? Near;
+        public DrawGroup? Far;
+    }
 
     /// <summary>Instances left out last frame because the whole of them was narrower than a pixel.</summary>
     public int SubpixelInstances { get; private set; }
@@ -393,6 +436,7 @@ public sealed partial class Renderer : IDisposable
         }
         for (int i = 0; i < dropKeys.Count; i++)
         {
+            groups[dropKeys[i]].Dropped = true;
             groupList.Remove(groups[dropKeys[i]]);
             groups.Remove(dropKeys[i]);
         }
