@@ -27,7 +27,7 @@ namespace Torvik.Desktop.Window;
 /// (the window and its drawing parts, with a first app), <see cref="Attach"/> (hand the window to
 /// another app), <see cref="Tick"/> + <see cref="RunFrame"/> (one frame), <see cref="Dispose"/> (close).
 /// </remarks>
-public sealed class WindowHost : IDisposable
+public sealed partial class WindowHost : IDisposable
 {
     private readonly WindowOptions options;
     private readonly GameLog log;
@@ -166,14 +166,25 @@ public sealed class WindowHost : IDisposable
         {
             host.PollInput(app);
             if (app.Time.FrameCount < 0) app.Frame(0);
+            host.PrepareMeasuring();
+            double? from = options.MeasureFrom is null ? 0 : null;
             while (!host.ShouldClose && !app.Device.QuitRequested && !host.stopRequested)
             {
                 double dt = host.Tick();
-                if (options.RunSeconds is { } limit && host.Elapsed >= limit) break;
+                if (from is null && options.MeasureFrom!()) from = host.Elapsed;
+                if (from is null && host.Elapsed >= options.ReadyLimitSeconds)
+                {
+                    error = $"Window: the run was not ready to measure after {options.ReadyLimitSeconds:0} s.";
+                    app.Log.Error(error);
+                    break;
+                }
+                if (options.RunSeconds is { } limit && from is { } started && host.Elapsed - started >= limit) break;
                 options.OnFrame?.Invoke(host);
                 host.RunFrame(dt, WindowFrameKind.Player);
-                if (host.Elapsed >= options.WarmUpSeconds) host.RecordFigures();
+                if (from is { } measuring && host.Elapsed - measuring >= options.WarmUpSeconds) host.RecordFigures();
             }
+            host.EndMeasuring();
+            if (options.BareLoop && error is null) host.RunBareLoop(app);
         }
 #pragma warning disable CA1031 // the window must close and the figures come back whatever the game threw
         catch (Exception e)
@@ -253,6 +264,7 @@ public sealed class WindowHost : IDisposable
     public void RunFrame(double gameSeconds, WindowFrameKind kind)
     {
         var a = app ?? throw new InvalidOperationException("No app is attached to the window.");
+        partStart = Stopwatch.GetTimestamp();
         HandleKeys();
         bool paused = false;
         if (kind == WindowFrameKind.Player)
@@ -277,6 +289,7 @@ public sealed class WindowHost : IDisposable
         frame.Paused = paused;
         audio?.Update(a, paused || a.GetSystem<AdService>() is { IsBlockingGame: true });
         Draw(a, paused);
+        LogFirstFrame(a);
     }
 
     /// <summary>Adds the frame just run to the figures (frame time, draw calls, allocation).</summary>
@@ -285,6 +298,7 @@ public sealed class WindowHost : IDisposable
         if (allocatedAtStart < 0) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
         stats.Add(frameSeconds);
+        AddParts();
         measuredSeconds += frameSeconds;
         drawCallSum += renderer.DrawCalls;
     }
@@ -296,7 +310,11 @@ public sealed class WindowHost : IDisposable
         long frames = stats.TotalFrames;
         return new BenchResult(openWidth, openHeight, Math.Clamp(quality, 0, 2), measuredSeconds, frames, p50, p95, p99,
             measuredSeconds > 0 ? frames / measuredSeconds : 0, frames > 0 ? drawCallSum / frames : 0,
-            frames > 1 && allocatedAtStart >= 0 ? (allocatedAtEnd - allocatedAtStart) / (double)(frames - 1) : 0);
+            frames > 1 && allocatedAtStart >= 0 ? (allocatedAtEnd - allocatedAtStart) / (double)(frames - 1) : 0)
+        {
+            Parts = PartsFigures(frames),
+            Bare = bareFigures,
+        };
     }
 
     /// <summary>True while screenshots asked for wait for the next drawn frame.</summary>
@@ -341,7 +359,9 @@ public sealed class WindowHost : IDisposable
         frame.Height = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
+        long sceneStart = Stopwatch.GetTimestamp();
         renderer.Draw(a, frame.Width, frame.Height, quality);
+        long uiStart = Stopwatch.GetTimestamp();
         uiPass.Draw(a, frame);
         for (int i = 0; i < options.Passes.Count; i++) options.Passes[i].Draw(a, frame);
         adPass.Draw(a, frame);
@@ -356,7 +376,9 @@ public sealed class WindowHost : IDisposable
         }
         for (int i = 0; i < requestedShots.Count; i++) SaveScreenshot(requestedShots[i]);
         requestedShots.Clear();
+        long presentStart = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        MarkParts(sceneStart, uiStart, presentStart, Stopwatch.GetTimestamp());
         if (paused) Raylib.WaitTime(0.05);   // nothing moves while unfocused: spare the machine
     }
 
