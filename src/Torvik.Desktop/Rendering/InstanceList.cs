@@ -13,6 +13,18 @@ internal sealed class InstanceList
 
     public void Clear() => Count = 0;
 
+    /// <summary>True when the next <see cref="Add"/> would have to grow the arrays.</summary>
+    public bool Full => Count == items.Length;
+
+    /// <summary>Grows the arrays to hold at least <paramref name="capacity"/> instances at once, so a list
+    /// that fills up as the camera moves along a course grows once rather than by doubling.</summary>
+    public void Reserve(int capacity)
+    {
+        if (capacity <= items.Length) return;
+        Array.Resize(ref items, capacity);
+        Array.Resize(ref keys, capacity);
+    }
+
     public void Add(in InstanceData item, float key = 0f)
     {
         if (Count == items.Length)

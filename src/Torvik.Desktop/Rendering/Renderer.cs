@@ -276,6 +276,7 @@ public sealed partial class Renderer : IDisposable
             {
                 bool far = farMesh is not null && distanceSq > Square(lodMetres + radius * 14f);
                 var g = far ? k.Far ??= GroupFor(farMesh!, r.Material) : k.Near ??= GroupFor(mesh, r.Material);
+                if (g.Visible.Full) g.Visible.Reserve(Sharing(renderers, r));
                 g.Visible.Add(data, distanceSq);
                 visible++;
             }
@@ -283,6 +284,7 @@ public sealed partial class Renderer : IDisposable
             {
                 bool far = farMesh is not null && distanceSq > Square(lodMetres * 0.4f + radius * 6f);
                 var g = far ? k.Far ??= GroupFor(farMesh!, r.Material) : k.Near ??= GroupFor(mesh, r.Material);
+                if (g.Casters.Full) g.Casters.Reserve(Sharing(renderers, r));
                 g.Casters.Add(data);
             }
         }
@@ -326,6 +328,21 @@ public sealed partial class Renderer : IDisposable
         if (d <= 0f || 2f * radius * pixelsPerRadian >= d) return false;
         SubpixelInstances++;
         return true;
+    }
+
+    // How many renderers of the scene share this one's shape and material: the most a draw group of
+    // theirs can hold (near and far meshes of one shape both count them all). Asked only when a group's
+    // list is full, so a course's groups reach their size in one step instead of growing, and so
+    // allocating, every time the camera sees more of them.
+    private static int Sharing(IReadOnlyList<MeshRenderer> renderers, MeshRenderer r)
+    {
+        int n = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var o = renderers[i];
+            if (o.Shape == r.Shape && ReferenceEquals(o.Material, r.Material)) n++;
+        }
+        return n;
     }
 
     /// <summary>Beyond this distance (plus a margin for large shapes) spheres and cylinders switch to their far meshes.</summary>
