@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvik.Engine;
+using Torvik.Engine.Media;
 using Torvik.Engine.Physics;
 
 namespace Torvik.Game;
@@ -34,12 +35,34 @@ public sealed class CarVolumes : Behaviour
         Sphere(root, "Player Bubble", 2.2f);
         var magnet = Sphere(root, "MagnetDetect", 22f);
         magnet.Name = "Magnet";
-        var ring = Parts.Mesh(magnet, "Ring", Torvik.Engine.Media.MeshShape.Cylinder, new Vector3(0, -0.4f, 0), new Vector3(6f, 0.05f, 6f),
-            Torvik.Engine.Media.Rgba.FromHex("#E5484D").WithAlpha(0.5f), new Torvik.Engine.Media.Material { Emission = 0.8f }, shadows: false);
-        ring.AddComponent<PickupSpin>();
+        MagnetBubble(magnet);
         magnet.AddComponent<OffFade>().time = 10f;
         magnet.SetActive(false);
         return magnet;
+    }
+
+    // The magnet's look while it works: a glowing bubble round the car, two red field rings turning
+    // about it and a horseshoe riding above the roof.
+    private static void MagnetBubble(SceneObject magnet)
+    {
+        var look = magnet.CreateChild("Bubble");
+        look.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        var glow = new Material { Emission = 0.55f };
+        Parts.Mesh(look, "Shell", MeshShape.Sphere, Vector3.Zero, new Vector3(6.4f, 5.2f, 6.8f), Rgba.FromHex("#6FB2FF").WithAlpha(0.2f), glow, shadows: false);
+        var rings = look.CreateChild("Rings");
+        Parts.Mesh(rings, "RingA", MeshShape.Cylinder, Vector3.Zero, new Vector3(6.6f, 0.06f, 7f), Rgba.FromHex("#E5484D").WithAlpha(0.7f), glow, euler: new Vector3(0, 0, 18f), shadows: false);
+        Parts.Mesh(rings, "RingB", MeshShape.Cylinder, Vector3.Zero, new Vector3(6.6f, 0.06f, 7f), Rgba.FromHex("#E5484D").WithAlpha(0.7f), glow, euler: new Vector3(0, 0, -18f), shadows: false);
+        rings.AddComponent<PickupSpin>();
+        var shoe = look.CreateChild("Horseshoe");
+        shoe.Transform.LocalPosition = new Vector3(0, 2.1f, 0);
+        var red = Rgba.FromHex("#E5484D");
+        var silver = Rgba.FromHex("#C9CED6");
+        Parts.Mesh(shoe, "ArmL", MeshShape.Box, new Vector3(-0.3f, 0.1f, 0), new Vector3(0.2f, 0.6f, 0.2f), red, shadows: false);
+        Parts.Mesh(shoe, "ArmR", MeshShape.Box, new Vector3(0.3f, 0.1f, 0), new Vector3(0.2f, 0.6f, 0.2f), red, shadows: false);
+        Parts.Mesh(shoe, "Bend", MeshShape.Box, new Vector3(0, -0.22f, 0), new Vector3(0.8f, 0.2f, 0.2f), red, shadows: false);
+        Parts.Mesh(shoe, "TipL", MeshShape.Box, new Vector3(-0.3f, 0.47f, 0), new Vector3(0.21f, 0.16f, 0.21f), silver, glow, shadows: false);
+        Parts.Mesh(shoe, "TipR", MeshShape.Box, new Vector3(0.3f, 0.47f, 0), new Vector3(0.21f, 0.16f, 0.21f), silver, glow, shadows: false);
+        shoe.AddComponent<PickupSpin>();
     }
 
     private static SceneObject Sphere(SceneObject parent, string tag, float radius)

@@ -85,7 +85,7 @@ internal static class FinishPointPrefab
         finish.shashka = shashka;
 
         var cam = root.CreateChild("finalCam");
-        cam.Transform.LocalPosition = new Vector3(7f, 3.5f, 9f);
+        cam.Transform.LocalPosition = new Vector3(7f, 3.5f, -9f);
         cam.AddComponent<Camera>().Depth = 5;
         var sweep = cam.AddComponent<Animator>();
         sweep.UseRealTime = false;

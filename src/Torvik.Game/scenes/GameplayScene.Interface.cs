@@ -23,12 +23,15 @@ public static partial class GameplayScene
         BuildPause(root, m);
         BuildHints(root, m);
         BuildResults(root, m, finish);
+        BuildParkingBar(root, finish);
         BuildRevive(root, m);
         BuildFailure(root, m);
         BuildGift(root, m);
         BuildDemos(scene, m, finish, root);
         AdScenery.BuildRewardRequests(scene);
     }
+
+    private static void NoClick() { }
 
     private static SceneObject Hidden(SceneObject obj)
     {
@@ -154,6 +157,13 @@ public static partial class GameplayScene
         badge.CornerRadius = 28f;
         rewindCount = Words(badge.Object, "Count", "1", 34f, UiKit.Centre, new Vector2(-28f, -24f), new Vector2(56f, 48f));
         rewindButton = rewind.Object;
+
+        // A second nitro control at the left edge, opposite the rewind button, for the thumb that
+        // steers: held, it holds the nitro like the one above the gas pedal.
+        var nitro2 = CornerRoundIconButton(drive, "Nos_Button2", IconKind.NitroFlame, Palette.Secondary, UiKit.Left, new Vector2(UiKit.Margin + 10f, -150f), 120f, NoClick);
+        nitro2.PointerDown.Add(m.cameraReverse);
+        nitro2.PointerUp.Add(m.cameraForward);
+        m.Nos_Button2 = nitro2.Object;
 
         // The clock bar sits outside the controls so that it stays up while the controls are hidden.
         var bar = Hidden(CornerPanel(root, "TimeBar", UiKit.Top, new Vector2(-150f, UiKit.Margin), new Vector2(300f, 90f)).Object);
