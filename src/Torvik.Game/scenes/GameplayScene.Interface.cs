@@ -227,9 +227,11 @@ public static partial class GameplayScene
     private static void BuildHints(SceneObject root, VX_GamePlayManager m)
     {
         var tutorial = UiKit.Overlay(root, "TutorailPanel", Dim).Object;
-        var box = CornerPanel(tutorial, "Box", UiKit.Centre, new Vector2(-420f, -200f), new Vector2(840f, 400f));
+        var box = CornerPanel(tutorial, "Box", UiKit.Centre, new Vector2(-420f, -260f), new Vector2(840f, 520f));
         CornerIcon(box.Object, "Rewind", IconKind.Rewind, Palette.Accent, UiKit.Top, new Vector2(-60f, 30f), new Vector2(120f, 120f));
-        Words(box.Object, "Text", "Lost control? Press REWIND to go back in time.", 40f, UiKit.Top, new Vector2(-380f, 170f), new Vector2(760f, 140f));
+        Words(box.Object, "Text", "Lost control? Press REWIND to go back in time.", 40f, UiKit.Top, new Vector2(-380f, 160f), new Vector2(760f, 140f));
+        // The stop hides the driving controls, so the pop-up carries the rewind it asks for.
+        CornerIconButton(box.Object, "RewindButton", IconKind.Rewind, "REWIND", Palette.Accent, UiKit.Bottom, new Vector2(-220f, -40f - UiKit.PrimaryHeight), 440f, m.Rewind, textColour: Rgba.FromHex("#16202E"));
         m.TutorailPanel = Hidden(tutorial);
 
         var steer = UiKit.Group(root, "LeftRightPanel").Object;

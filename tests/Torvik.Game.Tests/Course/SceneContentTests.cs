@@ -116,6 +116,21 @@ public sealed class SceneContentTests
         Assert.Equal(0f, CarController.Live.NitroAmount);
     }
 
+    [Fact]
+    public void The_tutorial_stops_pop_up_carries_the_rewind_it_asks_for_since_the_controls_are_hidden()
+    {
+        using var app = PlayerCarTests.Driving();
+        PlayerCarTests.VolumeAtCar(app, "Time");
+        app.Run(2.1);
+        Assert.True(app.Shown(app.Manager.TutorailPanel));
+        Assert.False(app.Shown(app.Manager.DrivePanel));
+        app.Press(app.Control("TutorailPanel/Box/RewindButton"));
+        Assert.False(app.Shown(app.Manager.TutorailPanel));
+        Assert.True(TimeRevive.Live!.isRewinding);
+        Assert.True(app.Host.RunUntil(() => app.Shown(app.Manager.DrivePanel), 20), "the controls never came back");
+        Assert.True(CarController.Live!.ControlEnabled);
+    }
+
     public static TheoryData<string> Shipped()
     {
         var data = new TheoryData<string>();
