@@ -229,13 +229,14 @@ public static partial class GameplayScene
         var tutorial = UiKit.Overlay(root, "TutorailPanel", Dim).Object;
         var box = CornerPanel(tutorial, "Box", UiKit.Centre, new Vector2(-420f, -260f), new Vector2(840f, 520f));
         CornerIcon(box.Object, "Rewind", IconKind.Rewind, Palette.Accent, UiKit.Top, new Vector2(-60f, 30f), new Vector2(120f, 120f));
-        Words(box.Object, "Text", "Lost control? Press REWIND to go back in time.", 40f, UiKit.Top, new Vector2(-380f, 160f), new Vector2(760f, 140f));
+        Words(box.Object, "Text", "Lost control? Press REWIND to go back in time.", 40f, UiKit.Top, new Vector2(-380f, 160f), new Vector2(760f, 140f)).Wrap = true;
         // The stop hides the driving controls, so the pop-up carries the rewind it asks for.
         CornerIconButton(box.Object, "RewindButton", IconKind.Rewind, "REWIND", Palette.Accent, UiKit.Bottom, new Vector2(-220f, -40f - UiKit.PrimaryHeight), 440f, m.Rewind, textColour: Rgba.FromHex("#16202E"));
         m.TutorailPanel = Hidden(tutorial);
 
         var steer = UiKit.Group(root, "LeftRightPanel").Object;
-        Words(steer, "Text", "STEER LEFT AND RIGHT", 56f, UiKit.Top, new Vector2(-500f, 200f), new Vector2(1000f, 80f), colour: Palette.Accent);
+        var banner = CornerPanel(steer, "Banner", UiKit.Top, new Vector2(-460f, 170f), new Vector2(920f, 120f));
+        Words(banner.Object, "Text", "STEER LEFT AND RIGHT", 56f, UiKit.Centre, new Vector2(-440f, -40f), new Vector2(880f, 80f), colour: Palette.Accent);
         m.left = CornerIcon(steer, "left", IconKind.ArrowLeft, Palette.Text, UiKit.Left, new Vector2(160f, -100f), new Vector2(200f, 200f)).Object;
         m.right = CornerIcon(steer, "right", IconKind.ArrowRight, Palette.Text, UiKit.Right, new Vector2(-360f, -100f), new Vector2(200f, 200f)).Object;
         UiKit.Pulse(m.left);
@@ -318,7 +319,9 @@ public static partial class GameplayScene
         var count = Words(box.Object, "Count", "10", 120f, UiKit.Top, new Vector2(-150f, 130f), new Vector2(300f, 150f));
         var watcher = root.Scene.CreateObject("ReviveOffer").AddComponent<ReviveOffer>();
         var rewind = CornerIconButton(box.Object, "Rewind", IconKind.Rewind, "REWIND", Palette.Accent, UiKit.Bottom, new Vector2(-380f, -50f - UiKit.PrimaryHeight), 360f, watcher.Revive, textColour: Rgba.FromHex("#16202E"));
-        CornerIconButton(box.Object, "GiveUp", IconKind.Close, "GIVE UP", Palette.Danger, UiKit.Bottom, new Vector2(20f, -50f - UiKit.PrimaryHeight), 360f, watcher.GiveUp);
+        var giveUp = CornerIconButton(box.Object, "GiveUp", IconKind.Close, "GIVE UP", Palette.Danger, UiKit.Bottom, new Vector2(20f, -50f - UiKit.PrimaryHeight), 360f, watcher.GiveUp);
+        watcher.GiveUpButton = giveUp;
+        watcher.AloneShift = 200f;
         box.Object.AddComponent(new ReviveCountDown { text = count });
         UiKit.PopInOnShow(box.Object);
         offer.SetActive(false);

@@ -131,6 +131,22 @@ public sealed class SceneContentTests
         Assert.True(CarController.Live!.ControlEnabled);
     }
 
+    [Theory]
+    [InlineData(1, true, 0f)]
+    [InlineData(0, false, -200f)]
+    public void The_revive_offer_shows_its_rewind_only_while_one_is_left_and_then_centres_give_up(int rewinds, bool rewindShown, float giveUpShift)
+    {
+        using var app = PlayerCarTests.Driving();
+        player_Car.Live!.RewindCount = rewinds;
+        var car = CarController.Live!;
+        car.Body.Rotation = MathUtil.FromEuler(0, 0, 180);
+        car.Body.Position += new Vector3(0, 1.5f, 0);
+        var offer = app.App.FindFirst<ReviveOffer>()!;
+        Assert.True(app.Host.RunUntil(() => offer.Panel!.ActiveSelf, 5), "no offer for a car on its roof");
+        Assert.Equal(rewindShown, app.Shown(offer.RewindButton));
+        Assert.Equal(giveUpShift, offer.GiveUpButton!.Shift.X);
+    }
+
     public static TheoryData<string> Shipped()
     {
         var data = new TheoryData<string>();
