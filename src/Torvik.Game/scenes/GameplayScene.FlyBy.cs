@@ -42,7 +42,7 @@ public static partial class GameplayScene
         (Vector3 At, Vector3 Look)[] shots =
         [
             (new(28f, 1.2f, FlyByRoadZ + 6f), new(64f, 0.8f, FlyByRoadZ)),
-            (new(-2f, 2.6f, FlyByRoadZ - 9f), new(-10f, 0.8f, FlyByRoadZ)),
+            (new(2f, 2.4f, FlyByRoadZ - 11f), new(6f, 0.8f, FlyByRoadZ)),
             (new(-40f, 15f, FlyByRoadZ + 14f), new(-44f, 0f, FlyByRoadZ)),
             (new(-58f, 1.1f, FlyByRoadZ + 5f), new(-104f, 0.6f, FlyByRoadZ)),
         ];

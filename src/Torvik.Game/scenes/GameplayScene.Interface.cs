@@ -336,8 +336,8 @@ public static partial class GameplayScene
         var box = CornerPanel(fail, "Box", UiKit.Centre, new Vector2(-400f, -260f), new Vector2(800f, 520f));
         CornerIcon(box.Object, "Icon", IconKind.Close, Palette.Danger, UiKit.Top, new Vector2(-60f, 30f), new Vector2(120f, 120f));
         Words(box.Object, "Title", "LEVEL FAILED", UiKit.TitleSize, UiKit.Top, new Vector2(-360f, 170f), new Vector2(720f, 90f), colour: Palette.Danger);
-        CornerIconButton(box.Object, "Restart", IconKind.Restart, "RESTART", Palette.Accent, UiKit.Bottom, new Vector2(-330f, -50f - UiKit.PrimaryHeight), 320f, m.OnRestart, textColour: Rgba.FromHex("#16202E"));
-        CornerIconButton(box.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Bottom, new Vector2(10f, -50f - UiKit.PrimaryHeight), 320f, m.OnHome);
+        CornerIconButton(box.Object, "Restart", IconKind.Restart, "RESTART", Palette.Accent, UiKit.Bottom, new Vector2(-360f, -50f - UiKit.PrimaryHeight), 350f, m.OnRestart, textColour: Rgba.FromHex("#16202E"));
+        CornerIconButton(box.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Bottom, new Vector2(10f, -50f - UiKit.PrimaryHeight), 350f, m.OnHome);
         UiKit.PopInOnShow(box.Object);
         m.FailPanelObject = Hidden(fail);
     }
