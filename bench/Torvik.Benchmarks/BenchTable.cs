@@ -10,6 +10,10 @@ public sealed class BenchTable
     public void Add(string name, double value, string unit, string goal = "") =>
         rows.Add((name, value.ToString("0.###", CultureInfo.InvariantCulture) + " " + unit, goal));
 
+    /// <summary>A row whose goal is checked: the goal column says whether it was met.</summary>
+    public void Add(string name, double value, string unit, string goal, bool met) =>
+        Add(name, value, unit, goal + (met ? " (met)" : " (MISSED)"));
+
     public void Print(TextWriter output)
     {
         int w1 = Math.Max(6, rows.Max(r => r.Name.Length));

@@ -11,7 +11,7 @@ public static class FrameBench
     {
         public float Angle;
 
-        protected override void OnFrame()
+        protected internal override void OnFrame()
         {
             Angle += 90f * App.Time.DeltaTime;
             if (Angle > 360f) Angle -= 360f;

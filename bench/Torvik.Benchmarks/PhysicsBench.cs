@@ -183,7 +183,7 @@ public static class PhysicsBench
     {
         public int Enters;
 
-        protected override void OnTriggerEnter(Collider other) => Enters++;
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
     }
 
     /// <summary>The same bodies in a bare Jitter2 world: static boxes, static spheres kept out of

@@ -4,9 +4,12 @@ namespace Torvik.Benchmarks;
 /// section per further benchmark.</summary>
 public static class Program
 {
-    public static int Main()
+    public static int Main(string[] args)
     {
+        if (args is [CourseBench.MemoryOption, var course]) return CourseBench.DriveForMemory(course);
+        if (args is [CourseBench.EndsOption]) return CourseBench.PrintEnds();
         var table = new BenchTable();
+        CourseBench.Run(table);
         FrameBench.Run(table);
         VehicleBench.Run(table);
         WindowBench.Run(table);

@@ -6,16 +6,26 @@ using System.Text.RegularExpressions;
 namespace Torvik.Benchmarks;
 
 /// <summary>
-/// The game's main menu drawn in a real window at 1280 × 720, in the low and the high preset: the
-/// program runs as a process of its own with <c>--bench</c> (on the display if there is one, else on
-/// a virtual screen through xvfb-run) and its figures line is read back. Skipped, saying why, when no
-/// window can be opened here.
+/// The window rows: the program runs as a process of its own (on the display if there is one, else
+/// on a virtual screen through xvfb-run) and its output is read back, each figure the median of
+/// <see cref="Runs"/> runs.
+/// <list type="bullet">
+/// <item>start-up: process start to the first drawn frame of the opening scene, and of the main
+/// menu opened straight (the splash skipped), from the program's own "first frame" line;</item>
+/// <item>driving the heaviest course (career level 25, the most mesh renderers) on the autopilot at
+/// 1280 × 720 in presets 0 and 2: frame rate, frame time percentiles, processor time a frame, the
+/// peak working set, and the ratio of the frame time to a bare loop that draws the same meshes with
+/// the same shaders along the same camera path in the same process.</item>
+/// </list>
+/// Skipped, saying why, when no window can be opened here. The machine's load average is printed
+/// with the rows, since a software-drawn window shares the processor with everything else running.
 /// </summary>
 public static partial class WindowBench
 {
-    private const string Scene = "TorvikMainMenu";
-    private const double Seconds = 5;
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
+    public const int Runs = 3;
+    private const string Drive = "0:25";
+    private const double Seconds = 6;
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(150);
 
     public static void Run(BenchTable table)
     {
@@ -27,28 +37,101 @@ public static partial class WindowBench
             Console.WriteLine("window bench skipped: DISPLAY is unset and xvfb-run is not installed.");
             return;
         }
+        var xvfb = hasDisplay ? null : xvfbRun;
+        string loadBefore = LoadAverage();
+
+        var opening = new List<double>();
+        var menu = new List<double>();
+        for (int i = 0; i < Runs; i++)
+        {
+            if (FirstFrame(program, xvfb, []) is { } o) opening.Add(o);
+            if (FirstFrame(program, xvfb, ["--scene", "TorvikMainMenu"]) is { } m) menu.Add(m);
+        }
+        if (opening.Count > 0) table.Add("start-up to the opening scene's first frame", Median(opening), "ms");
+        if (menu.Count > 0) table.Add("start-up to the main menu's first frame, splash skipped", Median(menu), "ms");
+
+        double peak = 0;
         foreach (int quality in new[] { 0, 2 })
         {
-            var line = RunProgram(program, hasDisplay ? null : xvfbRun, quality, out string output);
-            var m = line is null ? null : FiguresLine().Match(line);
-            if (m is null || !m.Success)
+            var runs = new List<Match>();
+            for (int i = 0; i < Runs; i++)
             {
-                Console.WriteLine($"window bench, preset {quality}: no figures line in the program's output:\n{output}");
-                continue;
+                var output = RunProgram(program, xvfb,
+                    ["--drive", Drive, "--bench", Seconds.ToString(CultureInfo.InvariantCulture), "--bench-bare", "--quality", quality.ToString(CultureInfo.InvariantCulture)]);
+                var line = FindLine(output, "bench ");
+                var m = line is null ? null : FiguresLine().Match(line);
+                if (m is { Success: true }) runs.Add(m);
+                else Console.WriteLine($"window bench, preset {quality}: no figures line in the program's output:\n{output}");
             }
-            string name = $"menu window 1280×720 preset {quality}";
-            table.Add(name + ", frame p50", Read(m, "p50"), "ms");
-            table.Add(name + ", frame p95", Read(m, "p95"), "ms");
-            table.Add(name + ", frame p99", Read(m, "p99"), "ms");
-            table.Add(name + ", frames a second", Read(m, "fps"), "fps");
-            table.Add(name + ", draw calls a frame", Read(m, "draws"), "");
+            if (runs.Count == 0) continue;
+            string name = $"driving career level 25, 1280×720, preset {quality}";
+            double p99 = Median(runs, "p99");
+            table.Add(name + ", frames a second", Median(runs, "fps"), "fps");
+            table.Add(name + ", frame p50", Median(runs, "p50"), "ms");
+            table.Add(name + ", frame p95", Median(runs, "p95"), "ms");
+            table.Add(name + ", frame p99", p99, "ms", quality == 0 ? Goal("< 16.7 ms", p99 < 16.7) : "");
+            table.Add(name + ", processor time a frame (all threads)", Median(runs, "cpu"), "ms");
+            table.Add(name + ", window thread's processor time a frame", Median(runs, "main"), "ms");
+            double ratio = Median(runs.Select(r => Read(r, "p50") / Math.Max(1e-6, Read(r, "bp50"))).ToList());
+            table.Add(name + ", frame p50 over the bare loop's", ratio, "×", Goal("≤ 1.3", ratio <= 1.3));
+            table.Add(name + ", bare loop frame p50", Median(runs, "bp50"), "ms");
+            peak = Math.Max(peak, Median(runs, "ws"));
         }
+        if (peak > 0) table.Add("peak working set driving career level 25 (higher of presets 0 and 2)", peak, "MB", Goal("< 400 MB", peak < 400));
+        Console.WriteLine($"window rows: load average {loadBefore} before, {LoadAverage()} after (1, 5, 15 min; {Environment.ProcessorCount} cores)");
     }
+
+    private static string Goal(string goal, bool met) => met ? goal + ", met" : goal + ", missed";
 
     private static double Read(Match m, string group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
-    // Runs the program's window bench once; returns its figures line, or null.
-    private static string? RunProgram(string program, string? xvfbRun, int quality, out string output)
+    private static double Median(List<Match> runs, string group) => Median(runs.Select(r => Read(r, group)).ToList());
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        int n = values.Count;
+        return n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) / 2;
+    }
+
+    // Runs the program for a second; the milliseconds of its "first frame" line, or null.
+    private static double? FirstFrame(string program, string? xvfbRun, string[] args)
+    {
+        var output = RunProgram(program, xvfbRun, [.. args, "--seconds", "1"]);
+        var m = FirstFrameLine().Match(output);
+        if (m.Success) return double.Parse(m.Groups["ms"].Value, CultureInfo.InvariantCulture);
+        Console.WriteLine($"window bench: no first frame line in the program's output:\n{output}");
+        return null;
+    }
+
+    private static string? FindLine(string output, string start)
+    {
+        foreach (var l in output.Split('\n'))
+        {
+            if (l.StartsWith(start, StringComparison.Ordinal)) return l.Trim();
+        }
+        return null;
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return parts.Length >= 3 ? $"{parts[0]} {parts[1]} {parts[2]}" : "unknown";
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "unknown";
+        }
+    }
+
+    // Runs the program once at 1280 × 720, silent, offline, in a data folder of its own; returns its output.
+    private static string RunProgram(string program, string? xvfbRun, string[] args)
     {
         var dataDir = Directory.CreateTempSubdirectory("torvik-window-bench-").FullName;
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -64,14 +147,8 @@ public static partial class WindowBench
             psi.ArgumentList.Add("-screen 0 1600x900x24");
             psi.ArgumentList.Add("dotnet");
         }
-        foreach (var a in new[]
-        {
-            program, "--scene", Scene, "--bench", Seconds.ToString(CultureInfo.InvariantCulture), "--size", "1280x720",
-            "--quality", quality.ToString(CultureInfo.InvariantCulture), "--offline", "--silent", "--data-dir", dataDir,
-        })
-        {
-            psi.ArgumentList.Add(a);
-        }
+        foreach (var a in new[] { program, "--size", "1280x720", "--offline", "--silent", "--data-dir", dataDir }) psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
         var text = new StringBuilder();
         try
         {
@@ -85,8 +162,7 @@ public static partial class WindowBench
             {
                 process.Kill(entireProcessTree: true);
                 process.WaitForExit();
-                lock (text) output = $"still running after {Limit.TotalSeconds} s\n{text}";
-                return null;
+                lock (text) return $"still running after {Limit.TotalSeconds} s\n{text}";
             }
             process.WaitForExit();
         }
@@ -100,12 +176,7 @@ public static partial class WindowBench
             {
             }
         }
-        lock (text) output = text.ToString();
-        foreach (var l in output.Split('\n'))
-        {
-            if (l.StartsWith("bench " + Scene + ":", StringComparison.Ordinal)) return l.Trim();
-        }
-        return null;
+        lock (text) return text.ToString();
     }
 
     private static string? Find(string tool)
@@ -119,6 +190,9 @@ public static partial class WindowBench
         return null;
     }
 
-    [GeneratedRegex(@"(?<fps>[0-9.]+) fps over (?<frames>\d+) frames, frame p50 (?<p50>[0-9.]+) ms, p95 (?<p95>[0-9.]+) ms, p99 (?<p99>[0-9.]+) ms, (?<draws>[0-9.]+) draw calls")]
+    [GeneratedRegex(@"(?<fps>[0-9.]+) fps over (?<frames>\d+) frames, frame p50 (?<p50>[0-9.]+) ms, p95 (?<p95>[0-9.]+) ms, p99 (?<p99>[0-9.]+) ms, (?<draws>[0-9.]+) draw calls.*cpu (?<cpu>[0-9.]+) ms a frame, main thread cpu (?<main>[0-9.]+) ms a frame, peak working set (?<ws>[0-9.]+) MB; bare loop [0-9.]+ fps over \d+ frames of \d+ meshes, frame p50 (?<bp50>[0-9.]+) ms")]
     private static partial Regex FiguresLine();
+
+    [GeneratedRegex(@"first frame: \S+ drawn (?<ms>[0-9.]+) ms after process start")]
+    private static partial Regex FirstFrameLine();
 }

@@ -22,13 +22,21 @@ public static class GameProgram
         ArgumentNullException.ThrowIfNull(launch);
         using var app = new GameApp(launch.ToAppOptions());
         Setup(app);
-        var scene = launch.Scene ?? app.Scenes.NameAt(0);
+        var drive = launch.Drive is { } target ? new DriveStart(target) : null;
+        if (drive is not null && launch.Scene is { } asked && asked != DriveStart.Scene)
+        {
+            Console.Error.WriteLine($"--drive opens {DriveStart.Scene}; it can't be combined with --scene {asked}.");
+            return GameCommandLine.UsageError;
+        }
+        var scene = drive is not null ? DriveStart.Scene : launch.Scene ?? app.Scenes.NameAt(0);
         if (!app.Scenes.Exists(scene))
         {
             Console.Error.WriteLine($"There is no scene called {scene}.");
             return GameCommandLine.UsageError;
         }
+        drive?.Prepare(app);
         app.OpenScene(scene);
+        var shot = launch.ScreenshotPath is { } shotPath ? WindowHost.ScreenshotOnce(shotPath, launch.ScreenshotAtSeconds) : null;
         var options = new WindowOptions
         {
             DataDir = launch.DataDir,
@@ -37,10 +45,16 @@ public static class GameProgram
             Quality = launch.Quality,
             RunSeconds = launch.RunSeconds,
             Silent = launch.Silent,
-            OnFrame = launch.ScreenshotPath is { } shot ? WindowHost.ScreenshotOnce(shot, launch.ScreenshotAtSeconds) : null,
+            OnFrame = drive is null ? shot : host =>
+            {
+                if (host.App is { } running) drive.Step(running);
+                shot?.Invoke(host);
+            },
         };
         if (launch.BenchSeconds is { } seconds)
         {
+            // a drive is measured from the moment the autopilot has the car
+            options = options with { MeasureFrom = drive is null ? null : () => drive.Driving, BareLoop = launch.BenchBare };
             var figures = WindowHost.Bench(app, options, seconds);
             Console.WriteLine($"bench {scene}: {figures}");
             return 0;

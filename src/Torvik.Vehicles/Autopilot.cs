@@ -92,6 +92,11 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         DistanceFromLine = Flat(position - closest).Length();
 
         float speed = vehicle.ForwardSpeed;
+        if (points[segment].Straight)
+        {
+            HoldStraight(vehicle, points[segment], speed);
+            return;
+        }
         var forward = vehicle.Transform.Forward;
         float lookAhead = LookAhead + MathF.Max(0f, speed) * LookAheadPerSpeed;
         var aim = PointAhead(segment, along, lookAhead);
@@ -140,6 +145,21 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         }
         vehicle.HandbrakeInput = 0f;
         vehicle.BoostInput = points[segment].Nitro && error > 0f ? 3f : 0f;
+    }
+
+    /// <summary>Through a loop: the wheel straight, full gas up to the point's speed and a little above
+    /// it, never the brake (it would drop the car off the top), and no reversing out: in the ground
+    /// plan the path runs back over itself, so distance and heading to the line mean nothing there.</summary>
+    private void HoldStraight(VehicleController vehicle, AutopilotPoint point, float speed)
+    {
+        stuckSeconds = 0f;
+        recoverSeconds = 0f;
+        bool below = speed < point.SpeedKmh / 3.6f;
+        vehicle.SteerInput = 0f;
+        vehicle.GasInput = below ? 1f : 0.3f;
+        vehicle.BrakeInput = 0f;
+        vehicle.HandbrakeInput = 0f;
+        vehicle.BoostInput = point.Nitro && below ? PlayerKeys.NitroBoost : 0f;
     }
 
     /// <summary>The speed to hold now, km/h: the line's speed here, lowered where a slower point

@@ -14,8 +14,8 @@ namespace Torvik.Vehicles;
 /// <para>The component goes on a canvas object and builds its widgets at its creation step. While
 /// active it is the player's input source (<see cref="VehicleRegistry.PlayerInputSource"/>), read
 /// by the player vehicle only while its control switch is on. A key that stands for one of the
-/// buttons (C camera view, M controls menu, Shift nitro; gamepad Y, Back, right bumper) presses that
-/// button, and does nothing while the button is hidden, inactive or not interactable.</para>
+/// buttons (C camera view, M controls menu, Shift nitro; gamepad left bumper, Back, X or right bumper)
+/// presses that button, and does nothing while the button is hidden, inactive or not interactable.</para>
 /// <para>A game subclasses it to change the layout choice (<see cref="OnControlsStarted"/>,
 /// <see cref="ChooseLayout"/>) and what happens around the camera-view change (<see cref="ChangeCameraView"/>).</para>
 /// </summary>
@@ -30,6 +30,8 @@ public class OnScreenControls : Behaviour, IDriveInputSource
     private readonly SceneObject?[] layouts = new SceneObject?[LayoutCount];
     private readonly Button?[] layoutButtons = new Button?[LayoutCount];
     private bool nitroWasHeld;
+    private bool nitroKeyWasDown = true;
+    private bool nitroByKey;
     private float wheelStartAngle;
     private float wheelStartSteer;
     private int mobileLayout;
@@ -145,16 +147,22 @@ public class OnScreenControls : Behaviour, IDriveInputSource
         VehicleRegistry.NitroControl ??= NitroButton;
     }
 
-    protected override void OnDisable() => VehicleRegistry.Leave(this);
+    protected override void OnDisable()
+    {
+        VehicleRegistry.Leave(this);
+        // The button's own disable step has let go of it; a key still down must be pressed anew.
+        nitroByKey = false;
+        nitroKeyWasDown = true;
+    }
 
     protected override void OnStart() => OnControlsStarted();
 
     protected override void OnFrame()
     {
         var input = App.Input;
-        if (input.WasPressed(Key.C) || input.WasPressed(GamepadButton.Y)) CameraButton.Click();
+        if (input.WasPressed(Key.C) || input.WasPressed(GamepadButton.LeftBumper)) CameraButton.Click();
         if (input.WasPressed(Key.M) || input.WasPressed(GamepadButton.Back)) MenuButton.Click();
-        NitroButton.KeyHeld = PlayerKeys.NitroHeld(App);
+        HoldNitroByKey(PlayerKeys.NitroHeld(App));
         // Show the keys on the pedals and arrows they stand beside.
         GasPedal.KeyHeld = PlayerKeys.Gas(App) > 0.5f;
         BrakePedal.KeyHeld = PlayerKeys.Brake(App) > 0.5f;
@@ -163,6 +171,22 @@ public class OnScreenControls : Behaviour, IDriveInputSource
         LeftArrow.KeyHeld = keySteer < -0.5f;
         RightArrow.KeyHeld = keySteer > 0.5f;
         JoystickKnob.Shift = new Vector2(JoystickSteer() * Joystick.Size.X * 0.35f, 0f);
+    }
+
+    /// <summary>The nitro key holds the nitro button exactly as the pointer does: going down on a button
+    /// that can be pressed runs its pointer-down operations, coming up runs its pointer-up ones; a key
+    /// already down when the button appears, or pressed while it is hidden, does nothing.</summary>
+    private void HoldNitroByKey(bool keyDown)
+    {
+        if (keyDown && !nitroKeyWasDown) nitroByKey = NitroButton.BeginHold();
+        else if (!keyDown && nitroByKey)
+        {
+            nitroByKey = false;
+            NitroButton.EndHold();
+        }
+        if (nitroByKey && !NitroButton.IsHeld) nitroByKey = false;
+        nitroKeyWasDown = keyDown;
+        NitroButton.KeyHeld = nitroByKey;
     }
 
     /// <inheritdoc/>
@@ -174,7 +198,7 @@ public class OnScreenControls : Behaviour, IDriveInputSource
         float handbrake = MathF.Max(PlayerKeys.Handbrake(App), HandbrakeButton.IsHeld && HandbrakeButton.IsPressable ? 1f : 0f);
         float steer = PlayerKeys.Steer(App);
         if (steer == 0f) steer = TouchSteer();
-        bool nitro = NitroButton.IsPressable && (NitroButton.IsHeld || PlayerKeys.NitroHeld(App));
+        bool nitro = NitroButton.IsPressable && NitroButton.IsHeld;
         float? boost = nitro == nitroWasHeld ? null : nitro ? PlayerKeys.NitroBoost : 0f;
         nitroWasHeld = nitro;
         return new DriveInput(gas, brake, handbrake, steer, boost);

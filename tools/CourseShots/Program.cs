@@ -58,7 +58,8 @@ public static class Program
                     case 1:
                         if (app.Scenes.Active?.Find("Canvas/SkipDemo") is { ActiveInHierarchy: true } skipDemo) Click(app, skipDemo);
                         if (manager.Skip is { ActiveInHierarchy: true } skip) Click(app, skip);
-                        if (CarController.Live is { ControlEnabled: true } car && CourseInfo.Placed() is { } course)
+                        // Driving once the intro and the countdown are over and the drive controls show.
+                        if (CarController.Live is { ControlEnabled: true } car && manager.DrivePanel is { ActiveInHierarchy: true } && CourseInfo.Placed() is { } course)
                         {
                             car.Object.AddComponent<Autopilot>().SetLine(course.AutopilotLine, loop: false);
                             drivingSince = host.Elapsed;

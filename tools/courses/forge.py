@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Lays out the career courses 4-25 and the ramp courses 4-25 as course files.
+"""Lays out the 25 career courses and the 25 ramp courses as course files.
 
 Each course is a recipe: a list of sections (straights, turns, banked turns, ramps, jumps,
 loops, half-pipes, elevated decks) that a cursor lays one after another from the start pad.
@@ -8,8 +8,8 @@ speeds, and remembers where the road runs, so that the checkpoints, save points,
 zones and the scenery beyond the edges can be placed afterwards.
 
 Run once from the repository root:  python3 tools/courses/forge.py
-It rewrites src/Torvik.Game/content/CarrierLevels/Level4..25.json and
-ValtoLevels/Level-4..25.json; the first three courses of each series are not touched.
+It rewrites src/Torvik.Game/content/CarrierLevels/Level1..25.json and
+ValtoLevels/Level-1..25.json.
 The files are the source of truth afterwards: hand edits to a file survive only until the
 next run, so tune a course in its recipe below.
 """
@@ -57,7 +57,7 @@ class Course:
         self.finish = None
         # The start pad: a flat apron behind the start place.
         self.piece("platform", vec(0, -0.25, -6), [14 + 4, 0.5, 12], colour=None)
-        self.quay(0, -6, 0, 22, 14)
+        self.quay(0, 2, 0, 28, 30)
         self.point(10)
 
     # --- geometry ---------------------------------------------------------------------------
@@ -307,23 +307,30 @@ class Course:
             if d > 12.0:
                 p["nitro"] = True
 
-    def box_loop(self, radius, speed):
-        """A loop of short road boxes along a clothoid: the bend tightens over the first metres and
-        eases out over the last, so the nose never meets a wall at the foot. The lane drifts one
-        road width sideways so that the exit runs beside the entry. A downforce zone before the
-        entry, a levelling zone after the exit and a "DownForce" zone that switches the grip
-        model on again."""
+    def box_loop(self, speed, design=None):
+        """A loop of short road boxes along a teardrop: the bend is gentle at the foot, where the
+        car is fast, and tightens towards the top, where it is slow, so that the car is pressed
+        onto its wheels about equally all the way round (never so hard that the suspension bottoms
+        out and the nose meets the deck); it eases in and out over the first and last metres. The
+        lane drifts one road width sideways so that the exit runs beside the entry. A downforce
+        zone before the entry, a levelling zone after the exit and a "DownForce" zone that
+        switches the grip model on again."""
         w = self.width
         shift = w + 1.5
-        ease = 20.0
-        total = 2 * math.pi * radius + ease
+        design = speed - 2.0 if design is None else design
+        ks = loop_profile(design)
+        ds = LOOP_STEP
+        total = ds * len(ks)
         self.run_up(speed, 40.0)
         self.point(speed)
+        # From the foot of the loop the wheel stays straight ("straight" points): the lane's drift
+        # carries the car round and out beside the entry, as it does a player holding the gas.
+        self.line[-1]["straight"] = True
         self.gate_volume("DownForceOn", along=-12.0, height=4.0, depth=2.0)
-        self.volumes[-1]["settings"] = {"tyregrip": 1000, "downforce": 60000}
-        kmax = 1.0 / radius
-        steps = int(math.ceil(total / 0.8))
-        ds = total / steps
+        # Less downforce than the grip model's own: the loop's curve already presses the car
+        # onto its springs several times its weight, and more would bottom them out.
+        self.volumes[-1]["settings"] = {"tyregrip": 1000, "downforce": 20000}
+        steps = len(ks)
         # On a surface swept sideways a straight drive runs at a constant angle to the sweep:
         # the lane drifts evenly with the distance driven, and the loop is turned by that angle
         # so that the lane meets the road ahead and leaves it along the course's heading.
@@ -334,9 +341,10 @@ class Course:
             return (ch * v[0] + sh * v[2], v[1], -sh * v[0] + ch * v[2])
 
         theta = lz = ly = 0.0
+        top = 0.0
         for i in range(steps):
             sm = (i + 0.5) * ds
-            k = kmax * min(1.0, sm / ease, (total - sm) / ease)
+            k = ks[i]
             th = theta + k * ds / 2
             lx = shift * sm / total
             dx = shift / total
@@ -356,12 +364,15 @@ class Course:
             theta += k * ds
             lz += math.cos(th) * ds
             ly += math.sin(th) * ds
+            top = max(top, lz)
         if self.y <= 0.6:
-            cx, cz = self.at(radius * 0.5, shift / 2)
-            self.quay(cx, cz, self.h, w + shift + 8, 2 * radius + ease + 6)
+            cx, cz = self.at(top * 0.5, shift / 2)
+            self.quay(cx, cz, self.h, w + shift + 8, top + 8)
         self.sample("loop", length=lz)
-        # a point straight ahead inside the loop's plan keeps the run-in from cutting across
-        self.point(speed, along=radius)
+        # a point straight ahead beyond the loop's plan keeps the run-in from cutting across and
+        # the car on the straight span wherever the loop takes it
+        self.point(speed, along=lz + 4.0)
+        self.line[-1]["straight"] = True
         ex = world((shift, 0.0, lz))
         self.x += ex[0]
         self.z += ex[2]
@@ -584,6 +595,31 @@ def finish_course(c, kind, checks, save_points, magnets, extras, props=None):
     c.fail_zones()
 
 
+LOOP_STEP = 0.8
+
+
+def loop_profile(v0, pressing=24.0, tightest=0.12, ease=8.0, g=6.4):
+    """The curvature of each LOOP_STEP of a loop entered at `v0` m/s: k = pressing / v^2 with the
+    speed the climb leaves (no drive, no losses), capped at `tightest`, eased in over `ease`
+    metres; the first half climbs to the top and the second half mirrors it, so the loop closes
+    on itself and ends level. Scaled so that it turns exactly once."""
+    ds = LOOP_STEP
+    ks, th, y, s = [], 0.0, 0.0, 0.0
+    while th < math.pi:
+        v2 = v0 * v0 - 2 * g * y
+        # the car must stay pressed onto the deck even where the climb has slowed it most
+        if v2 <= 0 or v2 * min(tightest, pressing / v2) < 1.2 * g:
+            raise ValueError(f"a loop entered at {v0} m/s cannot reach its top")
+        k = min(tightest, pressing / v2) * min(1.0, (s + ds / 2) / ease)
+        ks.append(k)
+        th += k * ds
+        y += math.sin(th) * ds
+        s += ds
+    ks = ks + ks[::-1]
+    scale = 2 * math.pi / (sum(ks) * ds)
+    return [k * scale for k in ks]
+
+
 def quat_from_axes(right, up, fwd):
     """Quaternion (x, y, z, w) of the rotation whose local x, y and z axes point along the given
     world axes."""
@@ -657,10 +693,24 @@ def carrier(level):
     c.speed = 12 + min(n, 22) * 0.6
     s = c.speed
     bay = n <= 7
-    if n == 4:
+    if n == 1:
+        # The first drive: a wide walled road, the steering hint, one gentle S-bend and the bay.
+        c.straight(40, 10).volume("LeftRight", vec(0, 1.5, 20), [13, 3, 2])
+        c.straight(24, 11).turn(40, 60, speed=10).turn(-40, 60, speed=10).straight(40, 11)
+    elif n == 2:
+        # Steering both ways round two corners, with a low bump on the way.
+        c.straight(36, 11).volume("LeftRight", vec(0, 1.5, 22), [13, 3, 2])
+        c.turn(90, 34).straight(30, 12).ramp(5, 0.4, 11).ramp(5, -0.4, 11).straight(26, 12)
+        c.turn(-90, 34).straight(30, 11).turn(45, 50).straight(24, 11)
+    elif n == 3:
+        # The first ramp: up onto a walled quay road over the water and down again to the bay.
+        c.straight(36, 12).ramp(24, 3.5, 12).straight(60, 13).ramp(24, -3.5, 12)
+        c.straight(20, 11).turn(60, 44).straight(30, 11).turn(-60, 44).straight(20, 11)
+    elif n == 4:
         c.straight(34, 12).volume("LeftRight", vec(0, 1.5, 24), [13, 3, 2])
         c.turn(90, 40).straight(30, 13)
         c.ramp(6, 0.6, 12).ramp(6, -0.6, 12).straight(24, 13).turn(-90, 40).straight(30, 12)
+        c.turn(45, 45).straight(24, 12)
     elif n == 5:
         c.straight(36, 13).turn(-60, 45).turn(60, 45).straight(20)
         c.ramp(22, 3.5, 13).straight(50, 14).ramp(22, -3.5, 13)
@@ -668,7 +718,7 @@ def carrier(level):
     elif n == 6:
         c.straight(40, s, nitro=True).turn(45, 60).straight(30)
         sized_jump(c, 19, 2.4, 12, 12)
-        c.turn(-90, 38).straight(40)
+        c.turn(-90, 38).straight(40).turn(60, 40).straight(30)
     elif n == 7:
         c.straight(36).ramp(24, 4, 14).straight(40).turn(90, 36).straight(30).turn(90, 36)
         c.straight(40).ramp(24, -4, 14).straight(16)
@@ -680,11 +730,14 @@ def carrier(level):
         c.straight(20)
         sized_jump(c, 20, 2.2, 10, 12)
     elif n == 9:
+        # The first loop of the career, on the quay before the first banked turn.
+        c.straight(60, s)
+        c.box_loop(27)
         c.straight(40).turn(90, 30, bank=10).straight(40, s + 2, nitro=True)
         sized_jump(c, 23, 3.0, 12, 18)
         c.turn(-90, 30, bank=10).straight(30)
         sized_jump(c, 20, 2.2, 10, 12)
-        c.straight(20)
+        c.straight(20).turn(-60, 36).straight(30)
     elif n == 10:
         c.straight(40).ramp(24, 5, 15).straight(50).turn(-90, 34).straight(40)
         sized_jump(c, 22, 2.4, 10, 16, drop=0.0)
@@ -694,12 +747,12 @@ def carrier(level):
         c.straight(40).ramp(24, 5, 16).straight(60, walls=False).turn(60, 40).straight(40, walls=False)
         sized_jump(c, 22, 2.0, 10, 14, pad=True)
         c.straight(20, walls=False).ramp(24, -5, 15)
-        c.straight(30)
+        c.straight(30).halfpipe(36, 19).straight(30)
         container_jump(c, 23)
     elif n == 12:
         c.straight(40, s + 2, nitro=True)
         container_jump(c, 24)
-        c.turn(-90, 34).straight(30).ramp(24, 5, 16).straight(40, walls=False).turn(-60, 38).straight(40, walls=False)
+        c.turn(-90, 34, bank=8).straight(30).ramp(24, 5, 16).straight(40, walls=False).turn(-60, 38).straight(40, walls=False)
         sized_jump(c, 22, 2.0, 10, 14, drop=5.0, pad=True)
         c.straight(40).turn(90, 34).straight(20)
     elif n == 13:
@@ -715,7 +768,9 @@ def carrier(level):
         sized_jump(c, 23, 2.0, 10, 16, drop=6.0, pad=True)
         c.straight(30, s + 4, nitro=True)
         container_jump(c, 25)
-        c.turn(90, 36).straight(20)
+        c.straight(50, s)
+        c.box_loop(27)
+        c.straight(30).turn(90, 36).straight(20)
     elif n == 15:
         c.straight(50, s + 4, nitro=True)
         c.halfpipe(36, 20)
@@ -729,7 +784,7 @@ def carrier(level):
         fast = s + 2
         c.straight(44, fast, nitro=True)
         sized_jump(c, 24, 2.8, 12, 18, fire=True)
-        c.turn(90 if n % 2 else -90, tight).straight(30)
+        c.turn(90 if n % 2 else -90, tight + 4, bank=8).straight(30)
         c.ramp(26, 5, 15).straight(40, walls=False).turn(-70 if n % 2 else 70, tight + 6).straight(40, walls=False)
         sized_jump(c, 23, 2.0, 10, 14, drop=5.0, pad=n % 3 != 0, fire=n % 3 == 0)
         c.straight(30)
@@ -740,6 +795,11 @@ def carrier(level):
             c.turn(-90 if n % 2 else 90, tight).straight(30, fast, nitro=True)
             container_jump(c, 25)
             c.straight(20)
+        if n in (18, 22, 25):
+            # a loop on the quay after the container jump's landing
+            c.straight(40, fast)
+            c.box_loop(28)
+            c.straight(30)
         if n >= 19:
             c.turn(60 if n % 2 else -60, tight + 10).turn(-60 if n % 2 else 60, tight + 10).straight(30)
             sized_jump(c, 25, 3.0, 12, 20, fire=True)
@@ -757,7 +817,8 @@ def carrier(level):
         if n == 25:
             c.straight(40, 14).turn(-90, 34).straight(40)
             container_jump(c, 24)
-    finish_course(c, "bay" if bay else "gate", checks=2 if n < 14 else 3, save_points=n <= 5,
+    c.straight(14 if not bay else 20, 11 if bay else None)
+    finish_course(c, "bay" if bay else "gate", checks=1 if n <= 2 else 2 if n < 14 else 3, save_points=n <= 5,
                   magnets=1 if n < 12 else 2, extras=1 + n // 8,
                   props=("football", 6) if n % 4 == 0 else ("bowling", 8) if n % 4 == 1 else ("barrel", 4) if n % 4 == 2 else None)
     return c
@@ -788,7 +849,21 @@ def valto(level):
     c = Course("ValtoLevels", n, width, False, seed=500 + n)
     c.speed = 16 + min(n, 22) * 0.55
     s = c.speed
-    if n == 4:
+    if n == 1:
+        # Gentle ramps: two kickers to hop over, no gap.
+        c.straight(40, 14).ramp(8, 0.8, 14).ramp(8, -0.8, 14).straight(40, 15)
+        c.ramp(8, 0.9, 14).ramp(8, -0.9, 14).straight(40, 15)
+    elif n == 2:
+        # The first gap over lava, in a stunt zone, then a bend.
+        c.straight(44, 16)
+        sized_jump(c, 17, 1.6, 10, 7)
+        c.turn(50, 50).straight(40, 15)
+    elif n == 3:
+        # A half-pipe, a jump through a fire ring and a bend.
+        c.straight(40, 16).halfpipe(36, 16).straight(24, 17)
+        sized_jump(c, 18, 1.8, 10, 8, fire=True)
+        c.turn(-60, 46).straight(30, 15)
+    elif n == 4:
         c.straight(40).ramp(10, 1.2, 16).ramp(10, -1.2, 16).straight(20)
         sized_jump(c, 18, 1.8, 10, 8, stunt=False)
         c.turn(60, 50).straight(30)
@@ -810,7 +885,7 @@ def valto(level):
         c.halfpipe(40, 18)
     elif n == 8:
         c.straight(70, s)
-        c.box_loop(13, 26)
+        c.box_loop(27)
         c.straight(40, s + 2, nitro=True)
         sized_jump(c, 23, 3.0, 12, 18)
         c.turn(90, 38).straight(30)
@@ -837,6 +912,10 @@ def valto(level):
         if n >= 12:
             c.halfpipe(36, 20)
             c.straight(30)
+        if n == 12:
+            c.straight(40, s)
+            c.box_loop(27)
+            c.straight(30)
         if n >= 13:
             pipe_jump(c, 27, 3.8, 28)
             c.halfpipe(40, 19).straight(20)
@@ -850,6 +929,11 @@ def valto(level):
         # 16-20 loops right after jumps, narrow landings; 21-25 chained stunt zones.
         c.straight(50, s + 4, nitro=True)
         sized_jump(c, 25, 3.2, 12, 20)
+        if n in (16, 18, 20, 23, 25):
+            # the loop right after the first jump's landing deck
+            c.straight(20, 26)
+            c.box_loop(28)
+            c.straight(30)
         c.halfpipe(36, 20)
         c.straight(30).turn(90 if n % 2 else -90, 32, bank=12).straight(30, s + 4, nitro=True)
         pipe_jump(c, 27, 3.8, 28)
@@ -885,7 +969,8 @@ def valto(level):
             c.halfpipe(36, 20)
             c.straight(30, s + 4, nitro=True)
             pipe_jump(c, 28, 4.0, 30)
-    finish_course(c, "gate", checks=2 if n < 14 else 3, save_points=False,
+    c.straight(14)
+    finish_course(c, "gate", checks=1 if n <= 2 else 2 if n < 14 else 3, save_points=False,
                   magnets=1 if n < 12 else 2, extras=1 + n // 8,
                   props=("barrel", 4) if n % 3 == 0 else ("bowling", 6) if n % 3 == 1 else None)
     return c
@@ -910,39 +995,25 @@ def pipe_jump(c, speed, rise, gap):
             c.piece("pillar", vec(cx, (top + CANYON_LAVA - 1.0) / 2, cz), [2.2, top - CANYON_LAVA + 1.0, 2.2], colour="#9AA4B1")
 
 
-# Time limits per level number: 1.5 x the autopilot's time with car 0 (intro included),
-# rounded up to 5 s, the larger of the two series, at least 45 s.
-PLAY_TIME = {
-    4: 45,
-    5: 45,
-    6: 45,
-    7: 45,
-    8: 50,
-    9: 45,
-    10: 50,
-    11: 45,
-    12: 50,
-    13: 55,
-    14: 65,
-    15: 80,
-    16: 45,
-    17: 55,
-    18: 70,
-    19: 80,
-    20: 80,
-    21: 100,
-    22: 100,
-    23: 115,
-    24: 130,
-    25: 140,
-}
+# Time limits per level number, written by tools/courses/limits.py from the proof's car-0 times:
+# about 1.5 x the autopilot's time with car 0, the larger of the two series.
+LIMITS = os.path.join(os.path.dirname(__file__), "limits.json")
+
+
+def play_times():
+    try:
+        with open(LIMITS, encoding="utf-8") as f:
+            return {int(k): v for k, v in json.load(f).items()}
+    except FileNotFoundError:
+        return {}
 
 
 def main():
-    for level in range(4, 26):
+    limits = play_times()
+    for level in range(1, 26):
         for build in (carrier, valto):
             c = build(level)
-            c.write(PLAY_TIME[level])
+            c.write(limits.get(level, 180))
 
 
 if __name__ == "__main__":

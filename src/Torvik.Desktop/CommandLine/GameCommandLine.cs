@@ -107,8 +107,23 @@ public static class GameCommandLine
         Description = "Open no sound device",
     };
 
+    private static readonly Option<string?> DriveOption = new("--drive")
+    {
+        Description = "Open this level and drive it on the autopilot (mode 0, 1, 2 or 4; level 1-25)",
+        HelpName = "MODE:LEVEL",
+    };
+
+    private static readonly Option<bool> BenchBareOption = new("--bench-bare")
+    {
+        Description = "With --bench: also time the same meshes in a plain drawing loop",
+    };
+
     static GameCommandLine()
     {
+        DriveOption.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && !DriveTarget.TryRead(r.Tokens[0].Value, out _, out var why)) r.AddError(why!);
+        });
         SizeOption.Validators.Add(r =>
         {
             if (r.Tokens.Count == 1 && !TryReadSize(r.Tokens[0].Value, out _, out _))
@@ -193,6 +208,8 @@ public static class GameCommandLine
         root.Options.Add(ScreenshotOption);
         root.Options.Add(ScreenshotAtOption);
         root.Options.Add(SilentOption);
+        root.Options.Add(DriveOption);
+        root.Options.Add(BenchBareOption);
         return root;
     }
 
@@ -222,6 +239,8 @@ public static class GameCommandLine
             LogLevel = parse.GetValue(LogLevelOption),
             BenchSeconds = parse.GetValue(BenchOption),
             Seed = parse.GetValue(SeedOption),
+            Drive = parse.GetValue(DriveOption) is { } drive && DriveTarget.TryRead(drive, out var target, out _) ? target : null,
+            BenchBare = parse.GetValue(BenchBareOption),
         };
     }
 
@@ -275,6 +294,16 @@ public static class GameCommandLine
                 // a window host keeps its window across the files and closes it here
                 (host as IDisposable)?.Dispose();
             }
+        }
+        if (launch.BenchBare && launch.BenchSeconds is null)
+        {
+            error.WriteLine("--bench-bare goes with --bench: it times the bench's frames again in a bare loop.");
+            return UsageError;
+        }
+        if (launch.Headless && (launch.Drive is not null || launch.BenchBare))
+        {
+            error.WriteLine("--drive and --bench-bare run in the window; leave out --headless.");
+            return UsageError;
         }
         if (launch.Headless)
         {

@@ -52,6 +52,12 @@ public sealed record LaunchOptions
     /// <summary>Opens no sound device (<c>--silent</c>).</summary>
     public bool Silent { get; init; }
 
+    /// <summary>A level to open in the gameplay scene and drive on the autopilot (<c>--drive</c>); null opens the scene as asked.</summary>
+    public DriveTarget? Drive { get; init; }
+
+    /// <summary>With a window bench, also times the frame's meshes in a plain drawing loop (<c>--bench-bare</c>).</summary>
+    public bool BenchBare { get; init; }
+
     /// <summary>The app options of a game run with these settings.</summary>
     public AppOptions ToAppOptions()
     {

@@ -58,6 +58,7 @@ public sealed class WindowInput
         // The keypad's Enter is the engine's Enter too.
         s.KeyDown[(int)Key.Enter] |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
         s.KeyPressed[(int)Key.Enter] |= Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        TakeQueuedPresses(s);
 
         s.Pointer = Raylib.GetMousePosition();
         s.PointerInWindow = Raylib.IsCursorOnScreen();
@@ -97,6 +98,29 @@ public sealed class WindowInput
         }
 
         s.WindowSize = Raylib.IsWindowMinimized() ? Vector2.Zero : new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>Marks as pressed every key in the window's queue of key presses. A key that went down
+    /// and up again between two polls reads as up and not pressed in the window's key state, but its
+    /// press is in the queue, so the tap still reaches the game. Drains the queue.</summary>
+    private static void TakeQueuedPresses(InputSample s)
+    {
+        // The queue holds a handful of presses a frame; the bound keeps a broken one from looping.
+        for (int n = 0; n < 64; n++)
+        {
+            int code = Raylib.GetKeyPressed();
+            if (code == 0) break;
+            MarkQueuedPress(s, (KeyboardKey)code);
+        }
+    }
+
+    /// <summary>Records one press from the window's queue in <paramref name="sample"/> (a key the
+    /// engine does not know is ignored).</summary>
+    public static void MarkQueuedPress(InputSample sample, KeyboardKey windowKey)
+    {
+        ArgumentNullException.ThrowIfNull(sample);
+        var key = KeyTable.EngineKey(windowKey);
+        if (key != Key.None) sample.KeyPressed[(int)key] = true;
     }
 
     /// <summary>

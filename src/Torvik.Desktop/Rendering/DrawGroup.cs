@@ -27,4 +27,7 @@ internal sealed class DrawGroup
 
     /// <summary>Frames in a row with no instance; long-empty groups are dropped.</summary>
     public int IdleFrames;
+
+    /// <summary>Set when the group has been dropped: whoever kept it must ask for a new one.</summary>
+    public bool Dropped;
 }

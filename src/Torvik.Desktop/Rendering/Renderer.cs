@@ -17,7 +17,7 @@ namespace Torvik.Desktop.Rendering;
 /// one instanced call; meshes and textures are made once and reused. Call <see cref="Draw"/> between
 /// BeginDrawing and EndDrawing; 2-D passes drawn after it appear over the scene.
 /// </summary>
-public sealed class Renderer : IDisposable
+public sealed partial class Renderer : IDisposable
 {
     private const int glFloat = 0x1406;
     private const int cullFront = 0;
@@ -26,8 +26,13 @@ public sealed class Renderer : IDisposable
     private readonly GameLog log;
     private readonly Shader lit;
     private readonly Shader litLow;
+    private readonly Shader litLowTex;
     private readonly Shader depth;
     private readonly Shader sky;
+    private readonly Shader skyNight;
+    private readonly SkyLocations skyNightLocs;
+    private readonly Shader[] litByTaps = new Shader[3];
+    private readonly LitLocations[] litByTapsLocs = new LitLocations[3];
     private readonly bool litOk;
     private readonly bool litLowOk;
     private readonly bool depthOk;
@@ -50,6 +55,7 @@ public sealed class Renderer : IDisposable
     private int pointCount;
     private readonly LitLocations litLocs;
     private readonly LitLocations litLowLocs;
+    private readonly LitLocations litLowTexLocs;
     private LitLocations locs;
     private readonly SkyLocations skyLocs;
     private readonly int depthLightLoc;
@@ -67,15 +73,24 @@ public sealed class Renderer : IDisposable
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         if (GlInfo.Describe() is { } driver) log.Info($"Renderer: OpenGL {driver}");
         uint defaultShader = Rlgl.GetShaderIdDefault();
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        litOk = lit.Id != 0 && lit.Id != defaultShader;
-        litLow = Raylib.LoadShaderFromMemory(Shaders.Low(Shaders.LitVertex), Shaders.Low(Shaders.LitFragment));
-        litLowOk = litLow.Id != 0 && litLow.Id != defaultShader;
+        // the full shader is built once for each number of shadow filter taps a preset uses
+        for (int taps = 0; taps < litByTaps.Length; taps++)
+        {
+            litByTaps[taps] = Raylib.LoadShaderFromMemory(Shaders.Full(Shaders.LitVertex, taps), Shaders.Full(Shaders.LitFragment, taps));
+            litByTapsLocs[taps] = new LitLocations(litByTaps[taps]);
+        }
+        lit = litByTaps[0];
+        litOk = true;
+        foreach (var built in litByTaps) litOk &= built.Id != 0 && built.Id != defaultShader;
+        litLow = Raylib.LoadShaderFromMemory(Shaders.Low(Shaders.LitVertex, textured: false), Shaders.Low(Shaders.LitFragment, textured: false));
+        litLowTex = Raylib.LoadShaderFromMemory(Shaders.Low(Shaders.LitVertex, textured: true), Shaders.Low(Shaders.LitFragment, textured: true));
+        litLowOk = litLow.Id != 0 && litLow.Id != defaultShader && litLowTex.Id != 0 && litLowTex.Id != defaultShader;
         if (litOk && !litLowOk) log.Warning("Renderer: the low preset's surface shader did not compile on this driver; it uses the full one.");
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthOk = depth.Id != 0 && depth.Id != defaultShader;
-        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        skyOk = sky.Id != 0 && sky.Id != defaultShader;
+        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.Sky(Shaders.SkyFragment, night: false));
+        skyNight = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.Sky(Shaders.SkyFragment, night: true));
+        skyOk = sky.Id != 0 && sky.Id != defaultShader && skyNight.Id != 0 && skyNight.Id != defaultShader;
         if (!skyOk) log.Warning("Renderer: the sky shader did not compile on this driver; the sky is drawn in its horizon colour.");
         if (!litOk) log.Error("Renderer: the surface shader did not compile on this driver; only the sky is drawn.");
         if (!depthOk)
@@ -85,8 +100,10 @@ public sealed class Renderer : IDisposable
         }
         litLocs = new LitLocations(lit);
         litLowLocs = new LitLocations(litLow);
+        litLowTexLocs = new LitLocations(litLowTex);
         locs = litLocs;
         skyLocs = new SkyLocations(sky);
+        skyNightLocs = new SkyLocations(skyNight);
         depthLightLoc = Raylib.GetShaderLocation(depth, "lightViewProj");
         box = GpuMesh.Upload(1, MeshBuilder.Box());
         wedge = GpuMesh.Upload(2, MeshBuilder.Wedge());
@@ -110,7 +127,9 @@ public sealed class Renderer : IDisposable
     public QualityPreset Quality { get; private set; }
 
     /// <summary>Draws the app's shown camera into the current framebuffer of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public void Draw(GameApp app, int width, int height, int qualityLevel)
+    public void Draw(GameApp app, int width, int height, int qualityLevel) => DrawFrom(app, width, height, qualityLevel, null);
+
+    private void DrawFrom(GameApp app, int width, int height, int qualityLevel, CameraPose? pose)
     {
         ArgumentNullException.ThrowIfNull(app);
         frameDrawCalls = 0;
@@ -122,14 +141,21 @@ public sealed class Renderer : IDisposable
         Quality = quality;
 
         var camera = Camera.Shown(app);
-        Vector3 eye = camera?.Transform.Position ?? new Vector3(0, 2, -10);
-        Quaternion rot = camera?.Transform.Rotation ?? Quaternion.Identity;
-        float fov = camera?.FieldOfView ?? 60f;
-        float near = camera?.Near ?? 0.3f, far = camera?.Far ?? 1000f;
+        var shown = pose ?? new CameraPose(
+            camera?.Transform.Position ?? new Vector3(0, 2, -10),
+            camera?.Transform.Rotation ?? Quaternion.Identity,
+            camera?.FieldOfView ?? 60f,
+            camera?.Near ?? 0.3f,
+            camera?.Far ?? 1000f);
+        LastPose = shown;
+        var (eye, rot, fov, near, far) = (shown.Eye, shown.Rotation, shown.FieldOfView, shown.Near, shown.Far);
+        bool bare = pose is not null;
         var view = ViewMath.View(eye, rot);
         var proj = ViewMath.Perspective(fov, width / (float)height, near, far);
         var viewProj = view * proj;
         ViewMath.FrustumPlanes(viewProj, frustum);
+        // pixels a metre covers at a distance of one metre, to tell what is narrower than a pixel
+        pixelsPerRadian = height * 0.5f / MathF.Tan(fov * MathF.PI / 360f);
 
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var sunLight = app.Render.Sun;
@@ -140,11 +166,18 @@ public sealed class Renderer : IDisposable
         PickPointLights(app, eye);
         if (quality.Shadows) lightViewProj = LightMatrix(toSun, eye + forward * (quality.ShadowRadius * 0.55f), quality);
 
-        Collect(app, quality, eye);
-        Upload();
+        if (bare)
+        {
+            BareCollect(app);
+        }
+        else
+        {
+            Collect(app, quality, eye);
+            Upload();
+        }
 
         Rlgl.DrawRenderBatchActive();
-        if (quality.Shadows && litOk) DrawShadowPass(width, height);
+        if (quality.Shadows && litOk) DrawShadowPass(width, height, bare);
         // Solid surfaces go first and the sky after them, behind everything: the sky's costly gradient
         // and sun glow are then shaded only where no surface covers the screen (a software driver pays
         // for every pixel it shades). Translucent particles blend over both.
@@ -153,9 +186,9 @@ public sealed class Renderer : IDisposable
             var h = skyMat.HorizonColour;
             Raylib.ClearBackground(new Color((byte)(h.R * 255), (byte)(h.G * 255), (byte)(h.B * 255), (byte)255));
         }
-        if (litOk) DrawLitPass(skyMat, viewProj, eye, quality, toSun, sunColour, translucent: false);
+        if (litOk) DrawLitPass(skyMat, viewProj, eye, quality, toSun, sunColour, translucent: false, bare);
         DrawSky(skyMat, viewProj, eye, width, height, toSun);
-        if (litOk) DrawLitPass(skyMat, viewProj, eye, quality, toSun, sunColour, translucent: true);
+        if (litOk && !bare) DrawLitPass(skyMat, viewProj, eye, quality, toSun, sunColour, translucent: true, bare);
     }
 
     /// <summary>Keeps the point lights nearest the camera, up to the shader's limit.</summary>
@@ -197,18 +230,40 @@ public sealed class Renderer : IDisposable
             groupList[i].Casters.Clear();
         }
         int visible = 0;
+        SubpixelInstances = 0;
         var renderers = app.Render.MeshRenderers;
         float shadowReach = MathF.Max(1f, quality.ShadowRadius);
+        if (known.Length < renderers.Count) Array.Resize(ref known, Math.Max(renderers.Count, known.Length * 2));
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.Visible) continue;
             var mesh = MeshFor(r);
             if (mesh is null) continue;
-            var m = r.DrawMatrix;
-            var centre = Vector3.Transform(mesh.BoundsCentre, m);
-            float radius = mesh.BoundsRadius * ViewMath.MaxScale(m);
-            bool seen = ViewMath.SphereVisible(frustum, centre, radius);
+            // what a renderer that has not moved had last frame is kept: its matrix, bounds and groups
+            ref var k = ref known[i];
+            int version = r.Transform.Version;
+            var size = r.Size;
+            if (!ReferenceEquals(k.Renderer, r) || !ReferenceEquals(k.Mesh, mesh) || k.Version != version || k.Size != size)
+            {
+                k.Renderer = r;
+                k.Mesh = mesh;
+                k.Version = version;
+                k.Size = size;
+                k.Model = r.DrawMatrix;
+                k.Centre = Vector3.Transform(mesh.BoundsCentre, k.Model);
+                k.Radius = mesh.BoundsRadius * ViewMath.MaxScale(k.Model);
+                k.Near = k.Far = null;
+            }
+            if (!ReferenceEquals(k.Material, r.Material) || k.Near is { Dropped: true } || k.Far is { Dropped: true })
+            {
+                k.Material = r.Material;
+                k.Near = k.Far = null;
+            }
+            var m = k.Model;
+            var centre = k.Centre;
+            float radius = k.Radius;
+            bool seen = ViewMath.SphereVisible(frustum, centre, radius) && !Subpixel(centre, radius, eye);
             bool casts = quality.Shadows && r.CastShadows && InLightBox(centre, radius, shadowReach);
             if (!seen && !casts) continue;
             // far round shapes are drawn with fewer sides: vertex work is what a software driver spends most on;
@@ -219,21 +274,58 @@ public sealed class Renderer : IDisposable
             var data = new InstanceData { Model = m, Colour = new Vector4(c.R, c.G, c.B, c.A) };
             if (seen)
             {
-                var drawn = farMesh is not null && distanceSq > Square(lodMetres + radius * 14f) ? farMesh : mesh;
-                GroupFor(drawn, r.Material).Visible.Add(data, distanceSq);
+                bool far = farMesh is not null && distanceSq > Square(lodMetres + radius * 14f);
+                var g = far ? k.Far ??= GroupFor(farMesh!, r.Material) : k.Near ??= GroupFor(mesh, r.Material);
+                g.Visible.Add(data, distanceSq);
                 visible++;
             }
             if (casts)
             {
-                var shadowMesh = farMesh is not null && distanceSq > Square(lodMetres * 0.4f + radius * 6f) ? farMesh : mesh;
-                GroupFor(shadowMesh, r.Material).Casters.Add(data);
+                bool far = farMesh is not null && distanceSq > Square(lodMetres * 0.4f + radius * 6f);
+                var g = far ? k.Far ??= GroupFor(farMesh!, r.Material) : k.Near ??= GroupFor(mesh, r.Material);
+                g.Casters.Add(data);
             }
         }
+        // let go of renderers past the end of the list (a scene with fewer of them)
+        for (int i = renderers.Count; i < knownUsed; i++) known[i] = default;
+        knownUsed = renderers.Count;
         VisibleInstances = visible;
         // nearest first: the depth test then turns away the hidden parts of what lies behind before
         // they are shaded, and shading is what a software driver spends the frame on
         for (int i = 0; i < groupList.Count; i++) groupList[i].Visible.SortByKey();
         particles.Update(app, app.Time.DeltaTime, addParticle);
+    }
+
+    private float pixelsPerRadian = 600f;
+    private Known[] known = new Known[1024];
+    private int knownUsed;
+
+    // A renderer as last collected, at its place in the app's list.
+    private struct Known
+    {
+        public MeshRenderer? Renderer;
+        public GpuMesh? Mesh;
+        public Material? Material;
+        public int Version;
+        public Vector3 Size;
+        public Matrix4x4 Model;
+        public Vector3 Centre;
+        public float Radius;
+        public DrawGroup? Near;
+        public DrawGroup? Far;
+    }
+
+    /// <summary>Instances left out last frame because the whole of them was narrower than a pixel.</summary>
+    public int SubpixelInstances { get; private set; }
+
+    // Whole shapes that would cover less than a pixel across are left out: at that size they
+    // would only flicker in and out of the picture, and each still costs its vertices.
+    private bool Subpixel(Vector3 centre, float radius, Vector3 eye)
+    {
+        float d = Vector3.Distance(centre, eye) - radius;
+        if (d <= 0f || 2f * radius * pixelsPerRadian >= d) return false;
+        SubpixelInstances++;
+        return true;
     }
 
     /// <summary>Beyond this distance (plus a margin for large shapes) spheres and cylinders switch to their far meshes.</summary>
@@ -344,16 +436,17 @@ public sealed class Renderer : IDisposable
         }
         for (int i = 0; i < dropKeys.Count; i++)
         {
+            groups[dropKeys[i]].Dropped = true;
             groupList.Remove(groups[dropKeys[i]]);
             groups.Remove(dropKeys[i]);
         }
         dropKeys.Clear();
     }
 
-    private void BindInstances(GpuMesh mesh, int start, bool withColour)
+    private void BindInstances(GpuMesh mesh, int start, bool withColour, uint vbo = 0)
     {
         Rlgl.EnableVertexArray(mesh.Vao);
-        Rlgl.EnableVertexBuffer(instanceVbo);
+        Rlgl.EnableVertexBuffer(vbo != 0 ? vbo : instanceVbo);
         int offset = start * InstanceData.SizeInBytes;
         for (uint i = 0; i < 4; i++)
         {
@@ -371,7 +464,7 @@ public sealed class Renderer : IDisposable
         }
     }
 
-    private void DrawShadowPass(int width, int height)
+    private void DrawShadowPass(int width, int height, bool bare)
     {
         var map = shadowMap!;
         Rlgl.EnableFramebuffer(map.Framebuffer);
@@ -383,12 +476,13 @@ public sealed class Renderer : IDisposable
         Rlgl.SetCullFace(cullBack);   // our meshes wind clockwise on screen: this keeps the faces turned away from the sun
         Rlgl.EnableShader(depth.Id);
         Rlgl.SetUniformMatrix(depthLightLoc, Matrix4x4.Transpose(lightViewProj));
-        for (int i = 0; i < groupList.Count; i++)
+        if (bare) DrawBareCasters();
+        for (int i = 0; i < groupList.Count && !bare; i++)
         {
             var g = groupList[i];
             if (g.Casters.Count == 0) continue;
             BindInstances(g.Mesh, g.CasterStart, withColour: false);
-            Rlgl.DrawVertexArrayInstanced(0, g.Mesh.VertexCount, g.Casters.Count);
+            g.Mesh.DrawInstanced(g.Casters.Count);
             frameDrawCalls++;
         }
         Rlgl.DisableVertexArray();
@@ -403,9 +497,11 @@ public sealed class Renderer : IDisposable
         if (!skyOk) return;   // cleared to the horizon colour before the surfaces were drawn
         Matrix4x4.Invert(viewProj, out var inv);
         // raylib binds a shader mode's program only when its batch draws, so bind it now for the uniforms
-        Rlgl.EnableShader(sky.Id);
+        // day and night skies are builds of their own
+        var shader = s.IsNight ? skyNight : sky;
+        var skyLocs = s.IsNight ? skyNightLocs : this.skyLocs;
+        Rlgl.EnableShader(shader.Id);
         Rlgl.SetUniformMatrix(skyLocs.InvViewProj, Matrix4x4.Transpose(inv));
-        SetVec2(skyLocs.Resolution, new Vector2(width, height));
         SetVec3(skyLocs.CameraPos, eye);
         SetColour(skyLocs.Top, s.TopColour);
         SetColour(skyLocs.Horizon, s.HorizonColour);
@@ -415,11 +511,10 @@ public sealed class Renderer : IDisposable
         SetVec3(skyLocs.SunDir, toSun);
         SetColour(skyLocs.SunColour, s.SunColour);
         SetFloat(skyLocs.SunCos, MathF.Cos(s.SunDiscDegrees * MathF.PI / 180f));
-        SetInt(skyLocs.Night, s.IsNight ? 1 : 0);
         // the sky's vertex shader puts it at the back of the depth range: it fills only what no surface covered
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
-        Raylib.BeginShaderMode(sky);
+        Raylib.BeginShaderMode(shader);
         Raylib.DrawRectangle(0, 0, width, height, Color.White);
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
@@ -427,17 +522,91 @@ public sealed class Renderer : IDisposable
         frameDrawCalls++;
     }
 
-    private unsafe void DrawLitPass(SkyMaterial s, Matrix4x4 viewProj, Vector3 eye, QualityPreset quality, Vector3 toSun, Vector3 sunColour, bool translucent)
+    private unsafe void DrawLitPass(SkyMaterial s, Matrix4x4 viewProj, Vector3 eye, QualityPreset quality, Vector3 toSun, Vector3 sunColour, bool translucent, bool bare)
     {
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(cullFront);
-        Rlgl.EnableColorBlend();
-        // the low preset has its own cheaper surface shader; the others share the full one
+        // solid surfaces write an alpha of 1 over whatever lies behind: no blending, which a
+        // software driver would pay for at every pixel; translucent ones blend
+        if (translucent) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        // the low preset has its own cheaper surface shaders, one without textures and one with;
+        // the others share the full one
         bool low = quality.Level == 0 && litLowOk;
-        locs = low ? litLowLocs : litLocs;
-        Rlgl.EnableShader(low ? litLow.Id : lit.Id);
+        if (low)
+        {
+            UsePass(litLowTex.Id, litLowTexLocs, s, viewProj, eye, quality, toSun, sunColour);
+            UsePass(litLow.Id, litLowLocs, s, viewProj, eye, quality, toSun, sunColour);
+        }
+        else
+        {
+            int taps = Math.Clamp(quality.Shadows ? quality.ShadowTaps : 0, 0, litByTaps.Length - 1);
+            UsePass(litByTaps[taps].Id, litByTapsLocs[taps], s, viewProj, eye, quality, toSun, sunColour);
+        }
+        if (quality.Shadows)
+        {
+            Rlgl.ActiveTextureSlot(2);
+            Rlgl.EnableTexture(shadowMap!.DepthTexture);
+        }
+
+        // translucent groups blend over what is drawn without writing depth
+        if (translucent) Rlgl.DisableDepthMask();
+        if (low)
+        {
+            SetInt(litLowLocs.Translucent, translucent ? 1 : 0);
+            Rlgl.EnableShader(litLowTex.Id);
+            SetInt(litLowTexLocs.Translucent, translucent ? 1 : 0);
+        }
+        else
+        {
+            SetInt(locs.Translucent, translucent ? 1 : 0);
+        }
+        // in the low preset the untextured groups go first with their own shader, then the textured
+        for (int pass = low ? 0 : 2, last = low ? 1 : 2; pass <= last; pass++)
+        {
+            if (low)
+            {
+                Rlgl.EnableShader(pass == 0 ? litLow.Id : litLowTex.Id);
+                locs = pass == 0 ? litLowLocs : litLowTexLocs;
+            }
+            if (bare)
+            {
+                DrawBareItems(low ? pass : -1);
+                continue;
+            }
+            for (int i = 0; i < groupList.Count; i++)
+            {
+                var g = groupList[i];
+                if (g.Visible.Count == 0 || g.Translucent != translucent) continue;
+                if (low && IsTextured(g.Material) != (pass == 1)) continue;
+                DrawGroupLit(g);
+            }
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        for (int slot = 2; slot >= 0; slot--)
+        {
+            Rlgl.ActiveTextureSlot(slot);
+            Rlgl.DisableTexture();
+        }
+        // leave the state as raylib's 2-D drawing expects it
+        Rlgl.SetCullFace(cullBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+
+    private static bool IsTextured(Material? m) => m?.MainTexture is not null || m?.DetailTexture is not null;
+
+    // Binds a surface shader and sets what it reads for the whole pass.
+    private unsafe void UsePass(uint program, LitLocations l, SkyMaterial s, Matrix4x4 viewProj, Vector3 eye, QualityPreset quality, Vector3 toSun, Vector3 sunColour)
+    {
+        locs = l;
+        Rlgl.EnableShader(program);
         Rlgl.SetUniformMatrix(locs.ViewProj, Matrix4x4.Transpose(viewProj));
         Rlgl.SetUniformMatrix(locs.LightViewProj, Matrix4x4.Transpose(lightViewProj));
         SetVec3(locs.SunDir, toSun);
@@ -462,40 +631,22 @@ public sealed class Renderer : IDisposable
             float texelWorld = quality.ShadowRadius * 2f / quality.ShadowMapSize;
             SetFloat(locs.ShadowTexel, 1f / quality.ShadowMapSize);
             SetFloat(locs.ShadowNormalOffset, texelWorld * 1.2f);
-            Rlgl.ActiveTextureSlot(2);
-            Rlgl.EnableTexture(shadowMap!.DepthTexture);
         }
         SetInt(locs.MainTex, 0);
         SetInt(locs.DetailTex, 1);
         SetInt(locs.ShadowMap, 2);
-
-        // translucent groups blend over what is drawn without writing depth
-        SetInt(locs.Translucent, translucent ? 1 : 0);
-        if (translucent) Rlgl.DisableDepthMask();
-        for (int i = 0; i < groupList.Count; i++)
-        {
-            var g = groupList[i];
-            if (g.Visible.Count == 0 || g.Translucent != translucent) continue;
-            DrawGroupLit(g);
-        }
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableVertexBuffer();
-        Rlgl.DisableShader();
-        for (int slot = 2; slot >= 0; slot--)
-        {
-            Rlgl.ActiveTextureSlot(slot);
-            Rlgl.DisableTexture();
-        }
-        // leave the state as raylib's 2-D drawing expects it
-        Rlgl.SetCullFace(cullBack);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableDepthTest();
     }
 
     private void DrawGroupLit(DrawGroup g)
     {
-        var m = g.Material;
+        SetMaterial(g.Material);
+        BindInstances(g.Mesh, g.VisibleStart, withColour: true);
+        g.Mesh.DrawInstanced(g.Visible.Count);
+        frameDrawCalls++;
+    }
+
+    private void SetMaterial(Material? m)
+    {
         var mc = m?.Colour ?? Rgba.White;
         SetVec4(locs.MaterialColour, new Vector4(mc.R, mc.G, mc.B, mc.A));
         SetFloat(locs.Emission, m?.Emission ?? 0f);
@@ -512,9 +663,6 @@ public sealed class Renderer : IDisposable
         Rlgl.EnableTexture(mainTex.Id);
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(detailTex.Id);
-        BindInstances(g.Mesh, g.VisibleStart, withColour: true);
-        Rlgl.DrawVertexArrayInstanced(0, g.Mesh.VertexCount, g.Visible.Count);
-        frameDrawCalls++;
     }
 
     private bool EnsureShadowMap(int size)
@@ -546,8 +694,6 @@ public sealed class Renderer : IDisposable
 
     private static unsafe void SetInt(int loc, int v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1);
 
-    private static unsafe void SetVec2(int loc, Vector2 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1);
-
     private static unsafe void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
 
     private static unsafe void SetVec4(int loc, Vector4 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
@@ -566,11 +712,14 @@ public sealed class Renderer : IDisposable
         cylinderFar.Dispose();
         sphereFar.Dispose();
         if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
+        if (bareVbo != 0) Rlgl.UnloadVertexBuffer(bareVbo);
         textures.Dispose();
-        Raylib.UnloadShader(lit);
+        foreach (var built in litByTaps) Raylib.UnloadShader(built);
         Raylib.UnloadShader(litLow);
+        Raylib.UnloadShader(litLowTex);
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(sky);
+        Raylib.UnloadShader(skyNight);
     }
 
     [StructLayout(LayoutKind.Auto)]
@@ -636,7 +785,6 @@ public sealed class Renderer : IDisposable
         public SkyLocations(Shader s)
         {
             InvViewProj = Raylib.GetShaderLocation(s, "invViewProj");
-            Resolution = Raylib.GetShaderLocation(s, "resolution");
             CameraPos = Raylib.GetShaderLocation(s, "cameraPos");
             Top = Raylib.GetShaderLocation(s, "topColour");
             Horizon = Raylib.GetShaderLocation(s, "horizonColour");
@@ -646,11 +794,9 @@ public sealed class Renderer : IDisposable
             SunDir = Raylib.GetShaderLocation(s, "sunDir");
             SunColour = Raylib.GetShaderLocation(s, "sunColour");
             SunCos = Raylib.GetShaderLocation(s, "sunCos");
-            Night = Raylib.GetShaderLocation(s, "night");
         }
 
         public int InvViewProj { get; }
-        public int Resolution { get; }
         public int CameraPos { get; }
         public int Top { get; }
         public int Horizon { get; }
@@ -660,6 +806,5 @@ public sealed class Renderer : IDisposable
         public int SunDir { get; }
         public int SunColour { get; }
         public int SunCos { get; }
-        public int Night { get; }
     }
 }

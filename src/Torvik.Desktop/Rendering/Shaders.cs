@@ -22,7 +22,11 @@ internal static class Shaders
         uniform vec4 detailST;
         uniform vec3 sunDir;
         uniform float shadowNormalOffset;
-        uniform int shadowTaps;
+        #ifndef SHADOW_TAPS
+        #define SHADOW_TAPS 0
+        #endif
+        // a constant of each build: a software driver would run both sides of a branch on a uniform
+        const int shadowTaps = SHADOW_TAPS;
         #ifdef LOW
         uniform vec3 sunColour;
         uniform vec3 ambientSky;
@@ -32,16 +36,32 @@ internal static class Shaders
         uniform int pointCount;
         uniform vec4 pointPosRange[8];
         uniform vec3 pointColour[8];
-        out vec3 fragLight;
+        uniform float fogDensity;
+        uniform vec4 materialColour;
+        uniform float emission;
+        // the low preset hands each pixel as little as it can: a software driver sets up every
+        // value a triangle passes on, per triangle, on one thread
+        out vec4 fragTint;
         out vec3 fragFogTint;
+        out vec3 fragFog;
+        #ifdef TEXTURED
+        out vec4 fragUvs;
         #endif
-
+        #else
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec2 fragUv2;
         out vec4 fragColour;
         out vec4 fragShadow;
+        #endif
+
+        float Pow8(float x)
+        {
+            float x2 = x * x;
+            float x4 = x2 * x2;
+            return x4 * x4;
+        }
 
         void main()
         {
@@ -50,13 +70,19 @@ internal static class Shaders
             mat3 m = mat3(instanceModel);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vec3 n = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
+        #ifndef LOW
             fragWorld = world.xyz;
             fragNormal = n;
             fragUv = vertexTexCoord * mainST.xy + mainST.zw;
             fragUv2 = vertexTexCoord * detailST.xy + detailST.zw;
             fragColour = instanceColour;
             fragShadow = vec4(0.0);
-        #ifdef LOW
+            if (shadowTaps > 0)
+            {
+                float ndl = clamp(dot(n, sunDir), 0.0, 1.0);
+                fragShadow = lightViewProj * vec4(world.xyz + n * shadowNormalOffset * (1.5 - ndl), 1.0);
+            }
+        #else
             // the low preset lights each vertex: exact for flat faces under the sun and the sky,
             // and near enough for the point lights; only the fog amount is left to each pixel
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColour * max(dot(n, sunDir), 0.0);
@@ -67,32 +93,38 @@ internal static class Shaders
                 float fade = clamp(1.0 - d / pointPosRange[i].w, 0.0, 1.0);
                 light += pointColour[i] * (fade * fade) * (0.25 + 0.75 * max(dot(n, toLight / max(d, 0.001)), 0.0));
             }
-            fragLight = light;
+            // colour, light and glow in one tint: a texture, where there is one, only scales it
+            vec4 base = instanceColour * materialColour;
+            fragTint = vec4(base.rgb * mix(light, vec3(1.15), clamp(emission, 0.0, 1.0)), base.a);
             vec3 toFrag = world.xyz - cameraPos;
-            float toSun = pow(max(dot(toFrag / max(length(toFrag), 0.001), sunDir), 0.0), 8.0);
+            float toSun = Pow8(max(dot(toFrag / max(length(toFrag), 0.001), sunDir), 0.0));
             fragFogTint = mix(fogColour, fogColour * 0.6 + sunColour * 0.4, toSun * 0.6);
+            // the fog's depth along the view, linear over a triangle: each pixel only squares it
+            fragFog = toFrag * fogDensity;
+        #ifdef TEXTURED
+            fragUvs = vec4(vertexTexCoord * mainST.xy + mainST.zw, vertexTexCoord * detailST.xy + detailST.zw);
         #endif
-            if (shadowTaps > 0)
-            {
-                float ndl = clamp(dot(n, sunDir), 0.0, 1.0);
-                fragShadow = lightViewProj * vec4(world.xyz + n * shadowNormalOffset * (1.5 - ndl), 1.0);
-            }
+        #endif
             gl_Position = viewProj * world;
         }
         """;
 
     public const string LitFragment = """
         #version 330
+        #ifdef LOW
+        in vec4 fragTint;
+        in vec3 fragFogTint;
+        in vec3 fragFog;
+        #ifdef TEXTURED
+        in vec4 fragUvs;
+        #endif
+        #else
         in vec3 fragWorld;
         in vec3 fragNormal;
         in vec2 fragUv;
         in vec2 fragUv2;
         in vec4 fragColour;
         in vec4 fragShadow;
-        #ifdef LOW
-        in vec3 fragLight;
-        in vec3 fragFogTint;
-        uniform int textured;
         #endif
 
         uniform sampler2D mainTex;
@@ -107,7 +139,11 @@ internal static class Shaders
         uniform vec3 fogColour;
         uniform float fogDensity;
         uniform vec3 cameraPos;
-        uniform int shadowTaps;
+        #ifndef SHADOW_TAPS
+        #define SHADOW_TAPS 0
+        #endif
+        // a constant of each build: a software driver would run both sides of a branch on a uniform
+        const int shadowTaps = SHADOW_TAPS;
         uniform float shadowTexel;
         uniform int translucent;
         uniform int pointCount;
@@ -121,6 +157,14 @@ internal static class Shaders
             vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893),
             vec2(0.507, 0.064), vec2(0.896, 0.412), vec2(-0.322, -0.933), vec2(-0.792, -0.598));
 
+        float Pow8(float x)
+        {
+            float x2 = x * x;
+            float x4 = x2 * x2;
+            return x4 * x4;
+        }
+
+        #ifndef LOW
         float lightAt()
         {
             vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
@@ -144,19 +188,17 @@ internal static class Shaders
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
             return mix(1.0, lit, fade);
         }
+        #endif
 
         #ifdef LOW
         void main()
         {
-            vec4 albedo = fragColour * materialColour;
-            if (textured == 1)
-            {
-                albedo *= texture(mainTex, fragUv);
-                albedo.rgb *= texture(detailTex, fragUv2).rgb * 2.0;
-            }
-            vec3 lit = mix(albedo.rgb * fragLight, albedo.rgb * 1.15, clamp(emission, 0.0, 1.0));
-            float fd = fogDensity * length(fragWorld - cameraPos);
-            finalColor = vec4(mix(lit, fragFogTint, 1.0 - exp(-fd * fd)), translucent == 1 ? albedo.a : 1.0);
+            vec4 lit = fragTint;
+        #ifdef TEXTURED
+            lit *= texture(mainTex, fragUvs.xy);
+            lit.rgb *= texture(detailTex, fragUvs.zw).rgb * 2.0;
+        #endif
+            finalColor = vec4(mix(lit.rgb, fragFogTint, 1.0 - exp(-dot(fragFog, fragFog))), translucent == 1 ? lit.a : 1.0);
         }
         #else
         void main()
@@ -181,16 +223,25 @@ internal static class Shaders
             vec3 toFrag = fragWorld - cameraPos;
             float dist = length(toFrag);
             float fog = 1.0 - exp(-(fogDensity * dist) * (fogDensity * dist));
-            float toSun = pow(max(dot(toFrag / max(dist, 0.001), sunDir), 0.0), 8.0);
+            float toSun = Pow8(max(dot(toFrag / max(dist, 0.001), sunDir), 0.0));
             vec3 fogTint = mix(fogColour, fogColour * 0.6 + sunColour * 0.4, toSun * 0.6);
             finalColor = vec4(mix(lit, fogTint, fog), translucent == 1 ? albedo.a : 1.0);
         }
         #endif
         """;
 
-    /// <summary>The surface shader of the low preset: lit per vertex, fogged per pixel, and sampling
-    /// its textures only for materials that have them.</summary>
-    public static string Low(string source) => source.Replace("#version 330\n", "#version 330\n#define LOW\n", StringComparison.Ordinal);
+    /// <summary>The surface shader of the low preset: lit per vertex into one tint, fogged per pixel;
+    /// the textured build samples the material's two textures, the other none.</summary>
+    /// <summary>The full surface shader built for a number of shadow filter taps (0 none, 1 four, 2 twelve).</summary>
+    public static string Full(string source, int shadowTaps) =>
+        source.Replace("#version 330\n", "#version 330\n#define SHADOW_TAPS " + shadowTaps.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n", StringComparison.Ordinal);
+
+    /// <summary>The sky built for a day sky (sun disc and glow) or a night sky (moon and stars).</summary>
+    public static string Sky(string source, bool night) =>
+        night ? source.Replace("#version 330\n", "#version 330\n#define NIGHT\n", StringComparison.Ordinal) : source;
+
+    public static string Low(string source, bool textured) =>
+        source.Replace("#version 330\n", textured ? "#version 330\n#define LOW\n#define TEXTURED\n" : "#version 330\n#define LOW\n", StringComparison.Ordinal);
 
     public const string DepthVertex = """
         #version 330
@@ -216,9 +267,17 @@ internal static class Shaders
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        uniform mat4 invViewProj;
+        uniform vec3 cameraPos;
+        out vec3 skyRay;
         void main()
         {
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // the ray through each corner of the screen to the far plane: the far plane's points lie
+            // at one depth, so the ray to any pixel is the straight blend of the corners' rays and
+            // each pixel only normalises it
+            vec4 far = invViewProj * vec4(gl_Position.xy / gl_Position.w, 1.0, 1.0);
+            skyRay = far.xyz / far.w - cameraPos;
             // just in front of the far plane: drawn after the solid surfaces, it shows only where none is
             gl_Position.z = gl_Position.w * 0.99999;
         }
@@ -226,9 +285,7 @@ internal static class Shaders
 
     public const string SkyFragment = """
         #version 330
-        uniform mat4 invViewProj;
-        uniform vec2 resolution;
-        uniform vec3 cameraPos;
+        in vec3 skyRay;
         uniform vec3 topColour;
         uniform vec3 horizonColour;
         uniform vec3 groundColour;
@@ -237,7 +294,6 @@ internal static class Shaders
         uniform vec3 sunDir;
         uniform vec3 sunColour;
         uniform float sunCos;
-        uniform int night;
         out vec4 finalColor;
 
         float hash(vec3 p)
@@ -249,18 +305,16 @@ internal static class Shaders
 
         void main()
         {
-            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
-            vec4 far = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(far.xyz / far.w - cameraPos);
+            vec3 dir = normalize(skyRay);
             float y = dir.y;
-            vec3 col = mix(horizonColour, topColour, pow(clamp(y, 0.0, 1.0), 0.5));
+            vec3 col = mix(horizonColour, topColour, sqrt(clamp(y, 0.0, 1.0)));
             float haze = exp(-max(y, 0.0) * 9.0);
             col = mix(col, fogColour, haze * clamp(fogDensity * 90.0, 0.2, 0.85));
             if (y < 0.0) col = mix(mix(fogColour, horizonColour, 0.35), groundColour, clamp(-y * 2.5, 0.0, 0.55));
 
             float d = dot(dir, sunDir);
             float disc = smoothstep(sunCos - 0.00035, sunCos + 0.00015, d);
-            if (night == 1)
+        #ifdef NIGHT
             {
                 vec3 q = floor(dir * 260.0);
                 float star = step(0.9965, hash(q)) * smoothstep(0.0, 0.25, y);
@@ -268,11 +322,17 @@ internal static class Shaders
                 col += sunColour * pow(max(d, 0.0), 180.0) * 0.35;
                 col = mix(col, vec3(0.93, 0.95, 1.0), disc);
             }
-            else
+        #else
             {
-                col += sunColour * (pow(max(d, 0.0), 2400.0) * 0.6 + pow(max(d, 0.0), 60.0) * 0.18 + pow(max(d, 0.0), 6.0) * 0.08);
+                // whole powers by squaring: a few multiplications where pow() costs a software
+                // driver a logarithm and an exponential each
+                float d1 = max(d, 0.0);
+                float d2 = d1 * d1, d4 = d2 * d2, d8 = d4 * d4, d16 = d8 * d8, d32 = d16 * d16, d64 = d32 * d32;
+                float d256 = d64 * d64 * d64 * d64, d2048 = d256 * d256 * d256 * d256 * d256 * d256 * d256 * d256;
+                col += sunColour * (d2048 * d256 * d64 * d32 * 0.6 + d32 * d16 * d8 * d4 * 0.18 + d4 * d2 * 0.08);
                 col = mix(col, sunColour * 1.05 + 0.1, disc);
             }
+        #endif
             finalColor = vec4(col, 1.0);
         }
         """;

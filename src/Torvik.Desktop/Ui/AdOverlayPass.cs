@@ -18,7 +18,7 @@ namespace Torvik.Desktop.Ui;
 /// <see cref="AdService.ClickFullScreen"/>, on the form's buttons <see cref="ConsentForm.Choose"/>.
 /// Allocation-free per frame once its lists have grown.
 /// </summary>
-public sealed class AdOverlayPass : IFramePass
+public sealed partial class AdOverlayPass : IFramePass
 {
     private readonly UiFonts fonts;
     private readonly List<BannerView> banners = new();
@@ -349,6 +349,7 @@ public sealed class AdOverlayPass : IFramePass
         float label = MathF.Min(Fit(fonts.Bold.Metrics, form.DeclineButtonText, 38f * s, decline.Width - 40f * s), Fit(fonts.Bold.Metrics, form.ConsentButtonText, 38f * s, consent.Width - 40f * s));
         DrawCentred(fonts.Bold, form.DeclineButtonText, decline, label, text);
         DrawCentred(fonts.Bold, form.ConsentButtonText, consent, label, new Color(22, 32, 46, 255));
+        DrawKeyFocus(decline, consent, s);
     }
 
     // ---- text ----

@@ -91,6 +91,7 @@ public sealed class UiPass : IFramePass, IDisposable
         }
         if (clipping) Raylib.EndScissorMode();
         clipping = false;
+        FocusRing.Draw(ui);
     }
 
     private void SetClip(UiRect area, UiRect window)

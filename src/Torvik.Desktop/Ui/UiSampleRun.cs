@@ -10,7 +10,7 @@ namespace Torvik.Desktop.Ui;
 /// Opens the UI sample (<see cref="UiSample"/>) over the showcase course: <c>--ui-sample</c> on the
 /// program's command line. Arguments (all optional): --seconds N, --screenshot FILE (after --at S
 /// seconds, 2 by default), --size WxH, --data-dir DIR, --silent, --bench N (measure N seconds and
-/// print the figures), --press NAME (hold that control down, to show its pressed look), --measure-ui (print the UI pass's time and allocation a frame), --shrink (make the window 1 × 1, minimise, restore and re-size it while running), and --ads none|banner|medium|interstitial|rewarded|app-open|consent to put an ad
+/// print the figures), --press NAME (hold that control down, to show its pressed look), --focus NAME (give that control the keyboard focus, to show its ring), --measure-ui (print the UI pass's time and allocation a frame), --shrink (make the window 1 × 1, minimise, restore and re-size it while running), and --ads none|banner|medium|interstitial|rewarded|app-open|consent to put an ad
 /// on screen as well (banners: a strip at the bottom; medium: a medium rectangle in the middle).
 /// </summary>
 public static class UiSampleRun
@@ -23,14 +23,14 @@ public static class UiSampleRun
         ArgumentNullException.ThrowIfNull(args);
         double? seconds = null, bench = null;
         double shotAt = 2;
-        string? screenshot = null, dataDir = null, ads = null, press = null;
+        string? screenshot = null, dataDir = null, ads = null, press = null, focus = null;
         int? width = null, height = null;
         bool silent = false, shrink = false, measure = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
             string? value = null;
-            if (a is "--seconds" or "--bench" or "--at" or "--screenshot" or "--data-dir" or "--size" or "--ads" or "--press")
+            if (a is "--seconds" or "--bench" or "--at" or "--screenshot" or "--data-dir" or "--size" or "--ads" or "--press" or "--focus")
             {
                 if (i + 1 >= args.Count)
                 {
@@ -52,6 +52,7 @@ public static class UiSampleRun
                 case "--data-dir": dataDir = value; break;
                 case "--ads": ads = value; break;
                 case "--press": press = value; break;
+                case "--focus": focus = value; break;
                 case "--size":
                     var v = value!.Split('x', 'X');
                     if (v.Length != 2 || !int.TryParse(v[0], CultureInfo.InvariantCulture, out var w) || !int.TryParse(v[1], CultureInfo.InvariantCulture, out var h) || w < 1 || h < 1)
@@ -82,6 +83,17 @@ public static class UiSampleRun
             // Shows a control's pressed look as its key would hold it.
             if (app.FindObject(press)?.GetComponent<Engine.UI.Selectable>() is { } control) control.KeyHeld = true;
             else Console.Error.WriteLine($"--press: no control named '{press}'.");
+        }
+        if (focus is not null)
+        {
+            // Shows the focus ring as the arrows would put it on the control.
+            if (app.FindObject(focus)?.GetComponent<Engine.UI.Selectable>() is { Canvas: { } canvas } control)
+            {
+                canvas.Navigable = true;
+                app.Frame(0);
+                if (!Engine.UI.UiSystem.For(app).Focus(control, show: true)) Console.Error.WriteLine($"--focus: '{focus}' can't take the focus.");
+            }
+            else Console.Error.WriteLine($"--focus: no control named '{focus}'.");
         }
         if (ads is not null and not "none") ShowAd(app, ads);
         using var meter = measure ? new UiPassMeter(app) : null;

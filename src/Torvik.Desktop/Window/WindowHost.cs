@@ -27,7 +27,7 @@ namespace Torvik.Desktop.Window;
 /// (the window and its drawing parts, with a first app), <see cref="Attach"/> (hand the window to
 /// another app), <see cref="Tick"/> + <see cref="RunFrame"/> (one frame), <see cref="Dispose"/> (close).
 /// </remarks>
-public sealed class WindowHost : IDisposable
+public sealed partial class WindowHost : IDisposable
 {
     private readonly WindowOptions options;
     private readonly GameLog log;
@@ -60,6 +60,11 @@ public sealed class WindowHost : IDisposable
     private bool stopRequested;
     private bool disposed;
     private int quality = 2;
+    // The window-side settings as last put into effect; a change made by the settings screen is
+    // applied on the next frame.
+    private bool appliedFullscreen;
+    private bool appliedVSync;
+    private int appliedFrameCap;
 
     private static int windowOpen;
 
@@ -77,6 +82,9 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(640, 360);
         if (settings.FrameRateCap > 0) Raylib.SetTargetFPS(settings.FrameRateCap);
         if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        appliedFullscreen = settings.Fullscreen;
+        appliedVSync = settings.VSync;
+        appliedFrameCap = settings.FrameRateCap;
         fonts = new Fonts(log);
         uiFonts = UiFonts.Load(log);
         uiPass = new UiPass(uiFonts);
@@ -158,14 +166,25 @@ public sealed class WindowHost : IDisposable
         {
             host.PollInput(app);
             if (app.Time.FrameCount < 0) app.Frame(0);
+            host.PrepareMeasuring();
+            double? from = options.MeasureFrom is null ? 0 : null;
             while (!host.ShouldClose && !app.Device.QuitRequested && !host.stopRequested)
             {
                 double dt = host.Tick();
-                if (options.RunSeconds is { } limit && host.Elapsed >= limit) break;
+                if (from is null && options.MeasureFrom!()) from = host.Elapsed;
+                if (from is null && host.Elapsed >= options.ReadyLimitSeconds)
+                {
+                    error = $"Window: the run was not ready to measure after {options.ReadyLimitSeconds:0} s.";
+                    app.Log.Error(error);
+                    break;
+                }
+                if (options.RunSeconds is { } limit && from is { } started && host.Elapsed - started >= limit) break;
                 options.OnFrame?.Invoke(host);
                 host.RunFrame(dt, WindowFrameKind.Player);
-                if (host.Elapsed >= options.WarmUpSeconds) host.RecordFigures();
+                if (from is { } measuring && host.Elapsed - measuring >= options.WarmUpSeconds) host.RecordFigures();
             }
+            host.EndMeasuring();
+            if (options.BareLoop && error is null) host.RunBareLoop(app);
         }
 #pragma warning disable CA1031 // the window must close and the figures come back whatever the game threw
         catch (Exception e)
@@ -202,6 +221,7 @@ public sealed class WindowHost : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         Detach();
         uiPass.Attach(app);
+        app.PlayerSettings = new DesktopPlayerSettings(settings, dataDir, log, options.SaveSettings);
         KeyMapBinding.Apply(settings.Keys, KeyBindings.For(app), app.Log);
         audio = AudioOutput.Start(app, settings, options.Silent);
         this.app = app;
@@ -244,6 +264,7 @@ public sealed class WindowHost : IDisposable
     public void RunFrame(double gameSeconds, WindowFrameKind kind)
     {
         var a = app ?? throw new InvalidOperationException("No app is attached to the window.");
+        partStart = Stopwatch.GetTimestamp();
         HandleKeys();
         bool paused = false;
         if (kind == WindowFrameKind.Player)
@@ -268,6 +289,7 @@ public sealed class WindowHost : IDisposable
         frame.Paused = paused;
         audio?.Update(a, paused || a.GetSystem<AdService>() is { IsBlockingGame: true });
         Draw(a, paused);
+        LogFirstFrame(a);
     }
 
     /// <summary>Adds the frame just run to the figures (frame time, draw calls, allocation).</summary>
@@ -276,6 +298,7 @@ public sealed class WindowHost : IDisposable
         if (allocatedAtStart < 0) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
         stats.Add(frameSeconds);
+        AddParts();
         measuredSeconds += frameSeconds;
         drawCallSum += renderer.DrawCalls;
     }
@@ -287,7 +310,11 @@ public sealed class WindowHost : IDisposable
         long frames = stats.TotalFrames;
         return new BenchResult(openWidth, openHeight, Math.Clamp(quality, 0, 2), measuredSeconds, frames, p50, p95, p99,
             measuredSeconds > 0 ? frames / measuredSeconds : 0, frames > 0 ? drawCallSum / frames : 0,
-            frames > 1 && allocatedAtStart >= 0 ? (allocatedAtEnd - allocatedAtStart) / (double)(frames - 1) : 0);
+            frames > 1 && allocatedAtStart >= 0 ? (allocatedAtEnd - allocatedAtStart) / (double)(frames - 1) : 0)
+        {
+            Parts = PartsFigures(frames),
+            Bare = bareFigures,
+        };
     }
 
     /// <summary>True while screenshots asked for wait for the next drawn frame.</summary>
@@ -321,6 +348,7 @@ public sealed class WindowHost : IDisposable
     private void PollInput(GameApp a)
     {
         input.Poll();
+        adPass.HandleKeys(a, input.Sample);
         WindowInput.Apply(a, input.Sample, adPass.HandlePointer(a, input.Sample));
     }
 
@@ -331,7 +359,9 @@ public sealed class WindowHost : IDisposable
         frame.Height = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
+        long sceneStart = Stopwatch.GetTimestamp();
         renderer.Draw(a, frame.Width, frame.Height, quality);
+        long uiStart = Stopwatch.GetTimestamp();
         uiPass.Draw(a, frame);
         for (int i = 0; i < options.Passes.Count; i++) options.Passes[i].Draw(a, frame);
         adPass.Draw(a, frame);
@@ -346,7 +376,9 @@ public sealed class WindowHost : IDisposable
         }
         for (int i = 0; i < requestedShots.Count; i++) SaveScreenshot(requestedShots[i]);
         requestedShots.Clear();
+        long presentStart = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        MarkParts(sceneStart, uiStart, presentStart, Stopwatch.GetTimestamp());
         if (paused) Raylib.WaitTime(0.05);   // nothing moves while unfocused: spare the machine
     }
 
@@ -401,9 +433,32 @@ public sealed class WindowHost : IDisposable
         {
             Raylib.ToggleBorderlessWindowed();
             settings.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            appliedFullscreen = settings.Fullscreen;
         }
+        ApplyWindowSettings();
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) shotRequested = true;
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+    }
+
+    // Puts the settings screen's window choices into effect: fullscreen, vsync and the frame cap.
+    private void ApplyWindowSettings()
+    {
+        if (settings.Fullscreen != appliedFullscreen)
+        {
+            appliedFullscreen = settings.Fullscreen;
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != appliedFullscreen) Raylib.ToggleBorderlessWindowed();
+        }
+        if (settings.VSync != appliedVSync)
+        {
+            appliedVSync = settings.VSync;
+            if (appliedVSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (settings.FrameRateCap != appliedFrameCap)
+        {
+            appliedFrameCap = settings.FrameRateCap;
+            Raylib.SetTargetFPS(appliedFrameCap);
+        }
     }
 
     private void SaveScreenshot(string path)

@@ -45,6 +45,18 @@ public sealed record WindowOptions
     /// <summary>Measurement starts after this many seconds (bench runs skip the start-up frames).</summary>
     public double WarmUpSeconds { get; init; }
 
+    /// <summary>When set, the run's length and its warm-up count from the first frame at which this
+    /// answers true (a bench that measures driving starts once the car is driven); a run that is
+    /// never ready ends after <see cref="ReadyLimitSeconds"/>.</summary>
+    public Func<bool>? MeasureFrom { get; init; }
+
+    /// <summary>The longest wait for <see cref="MeasureFrom"/>, in seconds of real time.</summary>
+    public double ReadyLimitSeconds { get; init; } = 90;
+
+    /// <summary>After the measured frames, draws the scene's meshes again along the camera path the
+    /// measured frames took, in a plain loop without the game, and adds its figures (a bench's yardstick).</summary>
+    public bool BareLoop { get; init; }
+
     /// <summary>Runs at the start of every frame, before the game frame (an automation runner drives the
     /// window from here: screenshots, stopping).</summary>
     public Action<WindowHost>? OnFrame { get; init; }

@@ -3,7 +3,7 @@ namespace Torvik.Engine.Input;
 /// <summary>
 /// Which keys and gamepad buttons stand for each <see cref="InputAction"/>, and the analog driving
 /// values with the gamepad's sticks and triggers folded in. The defaults are arrows or WASD to steer
-/// and drive, Space handbrake, Shift nitro, R rewind, Esc pause or back, Enter confirm; on the pad
+/// and drive, Space handbrake, Shift nitro, R rewind, Esc or P pause or back, Enter confirm; on the pad
 /// the left stick steers, the right trigger is gas and the left brake, A handbrake and confirm,
 /// B pause or back, X nitro, Y rewind. The desktop program replaces the keys with the player's key
 /// map at start; readers ask through <see cref="For"/> so every part of the game reads the same map.
@@ -25,7 +25,7 @@ public sealed class KeyBindings : IEngineSystem
         keys[(int)InputAction.Handbrake] = [Key.Space];
         keys[(int)InputAction.Nitro] = [Key.LeftShift, Key.RightShift];
         keys[(int)InputAction.Rewind] = [Key.R];
-        keys[(int)InputAction.Pause] = [Key.Escape];
+        keys[(int)InputAction.Pause] = [Key.Escape, Key.P];
         keys[(int)InputAction.Confirm] = [Key.Enter];
         buttons[(int)InputAction.SteerLeft] = [GamepadButton.DpadLeft];
         buttons[(int)InputAction.SteerRight] = [GamepadButton.DpadRight];

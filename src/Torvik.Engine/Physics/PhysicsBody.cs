@@ -44,6 +44,9 @@ internal sealed class PhysicsBody
     /// <summary>The anchor's <see cref="Transform.Version"/> when the body and the transform last agreed.</summary>
     public int SeenVersion;
 
+    /// <summary>Steps in a row a static body has not moved (it sleeps in the library after a while).</summary>
+    public int StillSteps;
+
     /// <summary>Centre of mass in the anchor's rotated frame (metres, scale not applied).</summary>
     public Vector3 CentreOfMass;
 

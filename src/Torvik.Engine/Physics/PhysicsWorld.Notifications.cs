@@ -172,28 +172,13 @@ public sealed partial class PhysicsWorld
         var next = triggerPairsNext;
         next.Clear();
         var tree = world.DynamicTree;
-        for (int i = 0; i < colliders.Count; i++)
+        // Only colliders on rigid bodies look; the pairs found are raised in a fixed order below,
+        // whatever order they were found in.
+        var moving = MovingBodies();
+        for (int i = 0; i < moving.Count; i++)
         {
-            var c = colliders[i];
-            if (c.Body is not { IsStatic: false }) continue;
-            var shapes = c.Shapes;
-            for (int s = 0; s < shapes.Count; s++)
-            {
-                var shape = shapes[s];
-                candidates.Clear();
-                var box = shape.WorldBoundingBox;
-                tree.Query(candidates, box);
-                for (int k = 0; k < candidates.Count; k++)
-                {
-                    if (candidates[k] is not RigidBodyShape other) continue;
-                    var d = ColliderOfShape(other.ShapeId);
-                    if (d is null || ReferenceEquals(d, c) || (!c.IsTrigger && !d.IsTrigger)) continue;
-                    if (ReferenceEquals(other.RigidBody, shape.RigidBody)) continue;
-                    ulong key = PairKey(c.Id, d.Id);
-                    if (next.Contains(key)) continue;
-                    if (Overlaps(shape, other)) next.Add(key);
-                }
-            }
+            var onBody = moving[i].Colliders;
+            for (int j = 0; j < onBody.Count; j++) LookForTriggers(onBody[j], tree, next);
         }
         candidates.Clear();
         foreach (var key in next)
@@ -206,6 +191,29 @@ public sealed partial class PhysicsWorld
         }
         triggerPairsNext = triggerPairs;
         triggerPairs = next;
+    }
+
+    /// <summary>Adds to <paramref name="next"/> every trigger pair of one collider on a rigid body.</summary>
+    private void LookForTriggers(Collider c, DynamicTree tree, HashSet<ulong> next)
+    {
+        var shapes = c.Shapes;
+        for (int s = 0; s < shapes.Count; s++)
+        {
+            var shape = shapes[s];
+            candidates.Clear();
+            var box = shape.WorldBoundingBox;
+            tree.Query(candidates, box);
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                if (candidates[k] is not RigidBodyShape other) continue;
+                var d = ColliderOfShape(other.ShapeId);
+                if (d is null || ReferenceEquals(d, c) || (!c.IsTrigger && !d.IsTrigger)) continue;
+                if (ReferenceEquals(other.RigidBody, shape.RigidBody)) continue;
+                ulong key = PairKey(c.Id, d.Id);
+                if (next.Contains(key)) continue;
+                if (Overlaps(shape, other)) next.Add(key);
+            }
+        }
     }
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)

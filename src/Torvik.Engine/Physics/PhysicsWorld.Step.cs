@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2.LinearMath;
 
@@ -12,16 +13,21 @@ public sealed partial class PhysicsWorld
     public void PhysicsStep(GameApp app, float stepSeconds)
     {
         if (disposed || !(stepSeconds > 0f)) return;
+        long stepStart = Stopwatch.GetTimestamp();
         ApplyStructure();
         Push(stepSeconds);
         BeginContactCapture();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        long libraryStart = Stopwatch.GetTimestamp();
         world.Step(stepSeconds, multiThread: false);
+        long libraryEnd = Stopwatch.GetTimestamp();
+        LibraryTicks += libraryEnd - libraryStart;
         LibraryBytesAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         StepCount++;
         Pull();
         DetectTriggers();
         CollectContacts();
+        StepTicks += Stopwatch.GetTimestamp() - stepStart;
         Dispatch();
     }
 
@@ -39,6 +45,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Steps a static body stays awake without moving before it is put to sleep: a second
+    /// of steps, so pickups that turn every frame stay awake even across a long frame.</summary>
+    private const int StaticSleepSteps = 50;
+
     private void Push(float dt)
     {
         var gravity = Gravity;
@@ -48,7 +58,17 @@ public sealed partial class PhysicsWorld
             var rb = b.Owner;
             if (rb is null)
             {
-                if (b.Anchor.Transform.Version != b.SeenVersion) MoveToAnchor(b);
+                if (b.Anchor.Transform.Version != b.SeenVersion)
+                {
+                    b.StillSteps = 0;
+                    PlaceStatic(b);
+                }
+                else if (b.Jitter.IsActive && ++b.StillSteps >= StaticSleepSteps && b.Jitter.Island.Bodies.Count == 1)
+                {
+                    // A static body's island holds only itself (the library never links static
+                    // bodies), so nothing else is put to sleep with it; the check keeps it so.
+                    world.ForceSleepIsland(b.Jitter.Island);
+                }
                 continue;
             }
             if (rb.IsKinematic)
@@ -61,14 +81,44 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Puts a static body where its object is, just before the library steps.
+    /// <para>A static body starts awake in the library, which refits the shapes of every awake body at
+    /// the end of its step, before it looks for new pairs: for those, writing the pose is enough (the
+    /// setters would refit the shapes twice; spinning pickups move every step). A static body that has
+    /// not moved for <see cref="StaticSleepSteps"/> steps is put to sleep, so the library no longer
+    /// refits it every step; a sleeping body is moved through the setters, which refit it at once.
+    /// The solver never moves a static body and an asleep one still meets every awake body, so
+    /// sleeping changes no motion.</para></summary>
+    private static void PlaceStatic(PhysicsBody b)
+    {
+        if (!b.Jitter.IsActive)
+        {
+            MoveToAnchor(b);
+            return;
+        }
+        b.AnchorPose(out var p, out var q);
+        ref var data = ref b.Jitter.Data;
+        data.Position = JitterMath.ToJ(p);
+        data.Orientation = JitterMath.ToJ(q);
+        b.SeenVersion = b.Anchor.Transform.Version;
+    }
+
     /// <summary>Puts the library body where its object is (static move or dynamic teleport).</summary>
     private static void MoveToAnchor(PhysicsBody b)
     {
         b.AnchorPose(out var p, out var q);
-        b.Jitter.Position = JitterMath.ToJ(p);
-        b.Jitter.Orientation = JitterMath.ToJ(q);
+        // Each setter refits the body's shapes in the library's tree, so only what changed is set:
+        // a spinning pickup keeps its place and only turns.
+        var position = JitterMath.ToJ(p);
+        var orientation = JitterMath.ToJ(q);
+        var jitter = b.Jitter;
+        if (jitter.Position != position) jitter.Position = position;
+        if (!SameOrientation(jitter.Orientation, orientation)) jitter.Orientation = orientation;
         b.SeenVersion = b.Anchor.Transform.Version;
     }
+
+    private static bool SameOrientation(in JQuaternion a, in JQuaternion b) =>
+        a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
 
     /// <summary>Gives a kinematic body the velocities that carry it from where it is to where its
     /// transform is over this step, so it sweeps and pushes instead of jumping. Any float drift of the
@@ -108,9 +158,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Writes dynamic bodies' poses to their objects' transforms.</summary>
     private void Pull()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        var moving = MovingBodies();
+        for (int i = 0; i < moving.Count; i++)
         {
-            var b = bodies[i];
+            var b = moving[i];
             if (!b.IsDynamic) continue;
             var rot = JitterMath.ToNumerics(b.Jitter.Orientation);
             var pos = JitterMath.ToNumerics(b.Jitter.Position) - JitterMath.Rotate(rot, b.CentreOfMass);

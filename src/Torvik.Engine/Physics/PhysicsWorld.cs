@@ -32,9 +32,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private readonly GameApp app;
     private readonly World world;
     private readonly List<PhysicsBody> bodies = new(64);
+    private readonly List<PhysicsBody> movingBodies = new(16);
+    private bool movingDirty;
     private readonly List<Collider> colliders = new(128);
     private readonly List<Collider?> colliderSlots = new(128);
-    private readonly Stack<int> freeSlots = new();
+    // Sized for a course's worth of collected pickups, so that freeing their slots while driving
+    // doesn't grow it.
+    private readonly Stack<int> freeSlots = new(256);
     private readonly Dictionary<ulong, Collider> shapeOwners = new(256);
     private readonly List<RigidBodyShape> shapeBuffer = new(16);
     private readonly List<Collider> colliderBuffer = new(16);
@@ -75,6 +79,16 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Bytes the library allocated inside its steps on this thread, for the allocation
     /// test and the benchmark (it allocates a little now and then as new shape pairs meet).</summary>
     public long LibraryBytesAllocated { get; private set; }
+
+    /// <summary>Stopwatch ticks spent in <see cref="PhysicsStep"/> from applying joins to finding
+    /// the step's notifications (the handlers they call are the game's, not counted), for the benchmark.</summary>
+    public long StepTicks { get; private set; }
+
+    /// <summary>Stopwatch ticks of those spent inside the library's own step.</summary>
+    public long LibraryTicks { get; private set; }
+
+    /// <summary>The library world, for the benchmark's copy of the same bodies.</summary>
+    internal World LibraryWorld => world;
 
     /// <summary>Physics steps run by this world.</summary>
     public long StepCount { get; private set; }
@@ -137,6 +151,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         jitter.EndCollide += onEndCollide;
         body.ShapesDirty = true;
         bodies.Add(body);
+        movingDirty = true;
         // Colliders below it now belong to it (they may have been static or on a body further up).
         colliderBuffer.Clear();
         rb.Object.GetComponentsInChildren(colliderBuffer, includeInactive: true);
@@ -194,6 +209,21 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     internal void MarkStructureDirty() => structureDirty = true;
+
+    /// <summary>The bodies of rigid body components (dynamic or kinematic), in the order of
+    /// <see cref="bodies"/>: the per-step passes that only concern moving bodies walk this list
+    /// instead of every static course piece.</summary>
+    private List<PhysicsBody> MovingBodies()
+    {
+        if (!movingDirty) return movingBodies;
+        movingDirty = false;
+        movingBodies.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            if (!bodies[i].IsStatic) movingBodies.Add(bodies[i]);
+        }
+        return movingBodies;
+    }
 
     /// <summary>Applies pending joins and rebuilds now (for reads like the centre of mass).</summary>
     internal void EnsureBuilt()
@@ -328,6 +358,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         body.Jitter.EndCollide -= onEndCollide;
         world.Remove(body.Jitter);
         bodies.Remove(body);
+        if (!body.IsStatic) movingDirty = true;
     }
 
     private void UnmapShapes(Collider c)
@@ -480,6 +511,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         colliders.Clear();
         bodies.Clear();
+        movingBodies.Clear();
         shapeOwners.Clear();
         world.Dispose();
     }

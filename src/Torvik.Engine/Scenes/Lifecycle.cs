@@ -115,6 +115,8 @@ internal sealed class Lifecycle
         }
     }
 
+    private readonly Stack<List<SceneObject>> childBuffers = new();
+
     private void DeactivateComponents(SceneObject obj)
     {
         var list = obj.ComponentList;
@@ -268,8 +270,19 @@ internal sealed class Lifecycle
         bool loaded = obj.Scene.IsLoaded;
         if (loaded && obj.ActiveInHierarchy) DeactivateComponents(obj);
         obj.SetActiveInHierarchyFlag(false);
-        var children = obj.ChildList.ToArray();
-        foreach (var child in children) DestroyNow(child);
+        // The children as they are now: a destroy step may change the list. The buffers are kept
+        // for the next destruction, one per level of the tree.
+        var children = childBuffers.Count > 0 ? childBuffers.Pop() : new List<SceneObject>(8);
+        children.AddRange(obj.ChildList);
+        try
+        {
+            foreach (var child in children) DestroyNow(child);
+        }
+        finally
+        {
+            children.Clear();
+            childBuffers.Push(children);
+        }
         var comps = obj.ComponentList;
         for (int i = 0; i < comps.Count; i++) DestroyComponentNow(comps[i], removeFromObject: false);
         obj.IsAlive = false;

@@ -43,10 +43,24 @@ internal sealed class DelayedCalls
         pending.Add(new Pending(owner, operation, method, dueTicks, sequence++));
     }
 
-    public void Cancel(Component owner, string operation) =>
-        pending.RemoveAll(p => ReferenceEquals(p.Owner, owner) && p.Name == operation);
+    public void Cancel(Component owner, string operation) => RemoveWhere(owner, operation);
 
-    public void CancelAll(Component owner) => pending.RemoveAll(p => ReferenceEquals(p.Owner, owner));
+    public void CancelAll(Component owner) => RemoveWhere(owner, null);
+
+    /// <summary>Drops the owner's calls (of one operation, or all), keeping the others in order. A
+    /// loop rather than a predicate: every destroyed component cancels its calls, and a predicate
+    /// that captures the owner would allocate each time.</summary>
+    private void RemoveWhere(Component owner, string? operation)
+    {
+        int kept = 0;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var p = pending[i];
+            bool match = ReferenceEquals(p.Owner, owner) && (operation is null || p.Name == operation);
+            if (!match) pending[kept++] = p;
+        }
+        if (kept < pending.Count) pending.RemoveRange(kept, pending.Count - kept);
+    }
 
     public bool IsPending(Component owner, string operation)
     {
@@ -80,7 +94,7 @@ internal sealed class DelayedCalls
             }
         }
         if (due.Count == 0) return;
-        due.Sort(static (a, b) => a.DueTicks != b.DueTicks ? a.DueTicks.CompareTo(b.DueTicks) : a.Sequence.CompareTo(b.Sequence));
+        SortByDue(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(due));
         foreach (var call in due)
         {
             if (!call.Owner.IsAlive) continue;
@@ -94,6 +108,26 @@ internal sealed class DelayedCalls
             }
         }
         due.Clear();
+    }
+
+    /// <summary>Insertion sort by due time, then by scheduling: a frame has a handful of due calls,
+    /// the order is total (each call has its own sequence number), and nothing is allocated.</summary>
+    private static void SortByDue(Span<Pending> items)
+    {
+        for (int i = 1; i < items.Length; i++)
+        {
+            var item = items[i];
+            int j = i - 1;
+            while (j >= 0 && Before(item, items[j]))
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
+
+        static bool Before(in Pending a, in Pending b) =>
+            a.DueTicks != b.DueTicks ? a.DueTicks < b.DueTicks : a.Sequence < b.Sequence;
     }
 
     private static MethodInfo? Lookup(Type type, string name)

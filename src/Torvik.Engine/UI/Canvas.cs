@@ -34,6 +34,10 @@ public sealed class Canvas : Widget
         }
     }
 
+    /// <summary>When on, arrows, d-pad and the left stick move a focus between this canvas's controls and
+    /// Confirm presses the focused one (see <see cref="UiSystem.Focused"/>). Off by default.</summary>
+    public bool Navigable { get; set; }
+
     /// <summary>How the reference resolution is scaled to the window (<see cref="CanvasScaleMode.Expand"/> by default).</summary>
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Expand;
 

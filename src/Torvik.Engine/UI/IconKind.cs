@@ -27,4 +27,8 @@ public enum IconKind
     Close,
     /// <summary>The handbrake: a brake drum with an exclamation mark between two arcs.</summary>
     Handbrake,
+    /// <summary>A harbour crane with a container on its hook: the career courses' harbour.</summary>
+    Crane,
+    /// <summary>A ramp with a car's leap arcing off its lip: the ramp courses.</summary>
+    Ramp,
 }

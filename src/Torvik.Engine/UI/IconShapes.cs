@@ -92,7 +92,7 @@ public static class IconShapes
 
     private static IconShape[][] Build()
     {
-        var all = new IconShape[(int)IconKind.Handbrake + 1][];
+        var all = new IconShape[(int)IconKind.Ramp + 1][];
         all[(int)IconKind.None] = [];
         all[(int)IconKind.Coin] = [Circle(0, 0, 0.9f), Ring(0, 0, 0.68f, 0.1f, IconTone.Dark), Rect(-0.1f, -0.4f, 0.1f, 0.4f, IconTone.Dark)];
         all[(int)IconKind.Padlock] =
@@ -168,6 +168,26 @@ public static class IconShapes
             Arc(0, 0, 0.86f, 0.11f, -55f, 55f),
             Rect(-0.08f, -0.34f, 0.08f, 0.1f),
             Circle(0, 0.27f, 0.09f),
+        ];
+        all[(int)IconKind.Crane] =
+        [
+            Rect(-0.62f, -0.72f, -0.42f, 0.78f),
+            Rect(-0.9f, 0.78f, 0.0f, 0.92f),
+            Rect(-0.9f, -0.82f, 0.9f, -0.66f),
+            Line(-0.52f, -0.3f, -0.05f, -0.74f, 0.08f),
+            Line(0.62f, -0.66f, 0.62f, -0.12f, 0.06f),
+            Rect(0.22f, -0.12f, 0.95f, 0.32f),
+            Rect(0.36f, -0.02f, 0.42f, 0.22f, IconTone.Dark),
+            Rect(0.58f, -0.02f, 0.64f, 0.22f, IconTone.Dark),
+            Rect(0.8f, -0.02f, 0.86f, 0.22f, IconTone.Dark),
+        ];
+        all[(int)IconKind.Ramp] =
+        [
+            Rect(-0.95f, 0.72f, 0.95f, 0.88f),
+            Tri(new(-0.95f, 0.72f), new(0.05f, 0.72f), new(0.05f, 0.05f)),
+            Rect(-0.05f, 0.05f, 0.05f, 0.72f, IconTone.Dark),
+            Arc(0.45f, 0.3f, 0.42f, 0.09f, 200f, 340f),
+            Circle(0.82f, 0.15f, 0.13f),
         ];
         return all;
     }

@@ -30,6 +30,14 @@ public abstract class Selectable : Image
         }
     }
 
+    /// <summary>The key or gamepad button that stands for this control (none by default). It presses the
+    /// control only while a click at its centre would reach it.</summary>
+    public UiShortcut Shortcut { get; set; }
+
+    /// <summary>The control the focus goes to first on its screen or panel, and the one Confirm presses
+    /// while nothing has the focus (the screen's main button).</summary>
+    public bool DefaultFocus { get; set; }
+
     /// <summary>Colour while hovered; null means <see cref="Image.Color"/> lightened by 12 %.</summary>
     public Rgba? HoverColor { get; set; }
 

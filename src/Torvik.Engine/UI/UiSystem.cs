@@ -17,7 +17,7 @@ namespace Torvik.Engine.UI;
 /// <para>A click is a press and a release over the same control. A control pressed stays held until
 /// the pointer comes up, wherever it is then, or until it stops being pressable.</para>
 /// </summary>
-public sealed class UiSystem : IEngineSystem
+public sealed partial class UiSystem : IEngineSystem
 {
     private readonly List<Canvas> canvases = new();
     private bool orderDirty;
@@ -123,7 +123,11 @@ public sealed class UiSystem : IEngineSystem
         }
     }
 
-    void IEngineSystem.BeforeFrame(GameApp app) => Update(app.Input);
+    void IEngineSystem.BeforeFrame(GameApp app)
+    {
+        Update(app.Input);
+        Navigate(app);
+    }
 
     /// <summary>Runs the pointer through the widgets for this frame's input snapshot.</summary>
     internal void Update(InputState input)

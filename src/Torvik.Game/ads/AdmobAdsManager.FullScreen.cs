@@ -22,8 +22,10 @@ public sealed partial class AdmobAdsManager
     /// <summary>The loaded app-open ad, or null (set on the ad service's thread, after its expiry time).</summary>
     public volatile AppOpenAd? appOpenAd;
 
-    private Action<Reward>? onRewardEarned;
     private Action? deliverReward;
+
+    // The interstitial on screen, so a late event of another one leaves the playing flag alone.
+    private volatile InterstitialAd? playingInterstitial;
 
     // ---- interstitial ----
 
@@ -80,8 +82,8 @@ public sealed partial class AdmobAdsManager
         {
             iAdStatus = AdLoadingStatus.Loaded;
             Write("GG >> Admob:Interstitial Ad loaded.");
-            ad.Opened += OnInterstitialOpened;
-            ad.Closed += OnInterstitialClosed;
+            ad.Opened += () => OnInterstitialOpened(ad);
+            ad.Closed += () => OnInterstitialClosed(ad);
             ad.ImpressionRecorded += OnInterstitialImpression;
             ad.Clicked += OnInterstitialClicked;
             ad.FailedToShow += OnInterstitialFailedToShow;
@@ -95,18 +97,26 @@ public sealed partial class AdmobAdsManager
         }
     }
 
-    private void OnInterstitialOpened()
+    // A late or repeated event of an interstitial that a newer load has replaced changes no status:
+    // it must not reopen the gate of a load in progress, nor mark a newer ad's state.
+    private void OnInterstitialOpened(InterstitialAd ad)
     {
-        iAdStatus = AdLoadingStatus.NotLoaded;
-        Constantss.isAdPlaying = true;
         Write("GG >> Admob:Interstitial Ad open.");
+        if (!ReferenceEquals(ad, interstitialAd) || !ad.WasShown) return;
+        iAdStatus = AdLoadingStatus.NotLoaded;
+        playingInterstitial = ad;
+        Constantss.isAdPlaying = true;
     }
 
-    private void OnInterstitialClosed()
+    private void OnInterstitialClosed(InterstitialAd ad)
     {
-        Constantss.isAdPlaying = false;
-        iAdStatus = AdLoadingStatus.NotLoaded;
         Write("GG >> Admob: Interstitial Ad closed.");
+        if (ReferenceEquals(ad, playingInterstitial))
+        {
+            playingInterstitial = null;
+            Constantss.isAdPlaying = false;
+        }
+        if (ReferenceEquals(ad, interstitialAd) && ad.WasShown) iAdStatus = AdLoadingStatus.NotLoaded;
     }
 
     private void OnInterstitialImpression() => Write("GG >> Admob:Interstitial Ad recorded an impression.");
@@ -155,7 +165,8 @@ public sealed partial class AdmobAdsManager
         if (rewardedAd is { } ad && ad.CanShowAd())
         {
             Write("GG >> Admob: Rewarded Ad WillDisplay.");
-            ad.Show(onRewardEarned ??= OnRewardEarned);
+            // Each show grants at most once, however often the network reports the reward.
+            ad.Show(new RewardOnce(this).Earned);
         }
         else
         {
@@ -169,10 +180,23 @@ public sealed partial class AdmobAdsManager
     private void LogOwnReward() => Write("GG >> Admob: Rewarded Ad granted a reward: ");
 
     // On the ad service's thread: the amount and type the network reports are not read.
-    private void OnRewardEarned(Reward reward)
+    private void OnRewardEarned()
     {
         Write("GG >> give reward to user after watching Rewarded Ad");
         ads.ExecuteOnMainThread(deliverReward ??= DeliverReward);
+    }
+
+    /// <summary>The reward handler of one show: the first report of the reward counts, any repeat of
+    /// it (a network that reports twice, a late duplicate) is only logged.</summary>
+    private sealed class RewardOnce(AdmobAdsManager manager)
+    {
+        private int reported;
+
+        public void Earned(Reward reward)
+        {
+            if (Interlocked.Exchange(ref reported, 1) == 0) manager.OnRewardEarned();
+            else manager.Write("GG >> Admob: Rewarded Ad reported its reward again; granted once.");
+        }
     }
 
     // On the main thread. A reward whose operation belongs to a component of a scene that has been
@@ -196,9 +220,9 @@ public sealed partial class AdmobAdsManager
         {
             Write("GG >> Admob: Rewarded Ad loaded.");
             rAdStatus = AdLoadingStatus.Loaded;
-            ad.Opened += OnRewardedOpened;
-            ad.Closed += OnRewardedClosed;
-            ad.ImpressionRecorded += OnRewardedImpression;
+            ad.Opened += () => OnRewardedOpened(ad);
+            ad.Closed += () => OnRewardedClosed(ad);
+            ad.ImpressionRecorded += () => OnRewardedImpression(ad);
             ad.Clicked += OnRewardedClicked;
             ad.FailedToShow += OnRewardedFailedToShow;
             ad.Paid += OnRewardedPaid;
@@ -211,23 +235,26 @@ public sealed partial class AdmobAdsManager
         }
     }
 
-    private void OnRewardedOpened()
+    // As for interstitials: only the current video's own events after its show change the status.
+    private void OnRewardedOpened(RewardedAd ad)
     {
-        rAdStatus = AdLoadingStatus.NotLoaded;
+        if (IsCurrentShownVideo(ad)) rAdStatus = AdLoadingStatus.NotLoaded;
         Write("GG >> Admob: Rewarded Ad opening.");
     }
 
-    private void OnRewardedClosed()
+    private void OnRewardedClosed(RewardedAd ad)
     {
-        rAdStatus = AdLoadingStatus.NotLoaded;
+        if (IsCurrentShownVideo(ad)) rAdStatus = AdLoadingStatus.NotLoaded;
         Write("GG >> Admob: Rewarded Ad closed.");
     }
 
-    private void OnRewardedImpression()
+    private void OnRewardedImpression(RewardedAd ad)
     {
-        rAdStatus = AdLoadingStatus.NotLoaded;
+        if (IsCurrentShownVideo(ad)) rAdStatus = AdLoadingStatus.NotLoaded;
         Write("GG >> Admob: Rewarded Ad recorded an impression.");
     }
+
+    private bool IsCurrentShownVideo(RewardedAd ad) => ReferenceEquals(ad, rewardedAd) && ad.WasShown;
 
     private void OnRewardedClicked() => Write("GG >> Admob: Rewarded Ad recorded a click.");
 

@@ -1,4 +1,5 @@
 using Torvik.Engine;
+using Torvik.Engine.Timing;
 
 namespace Torvik.Game;
 
@@ -16,8 +17,12 @@ namespace Torvik.Game;
 /// </remarks>
 public sealed partial class InAppCalling : Behaviour
 {
-    /// <summary>The fixed wait between a request and the show, in seconds of game time.</summary>
+    /// <summary>The fixed wait between a request and the show, in seconds of real time: rewards are
+    /// also asked for on screens that stop the game's time (the level-complete panel), and the waiting
+    /// panel takes every click until the show.</summary>
     public const double ShowDelaySeconds = 8;
+
+    private const string ShowRoutine = "ShowRewardedAdLater";
 
     /// <summary>The waiting panel, shown from a request until its show.</summary>
     public SceneObject? RewardedAdPanel;
@@ -41,7 +46,17 @@ public sealed partial class InAppCalling : Behaviour
         m.LoadRewardedVideo();
         RewardedAdPanel?.SetActive(true);
         Reward_String = reward ?? "";
-        CallLater(nameof(ShowRewardedAd), ShowDelaySeconds);
+        // Each request waits for its own show, counted in real time so a time scale of 0 holds nothing.
+        StartRoutine(ShowRoutine, ShowLater());
+    }
+
+    /// <summary>True while a request waits for its show.</summary>
+    public bool IsShowPending => IsRoutineRunning(ShowRoutine);
+
+    private IEnumerator<Wait> ShowLater()
+    {
+        yield return Wait.RealSeconds(ShowDelaySeconds);
+        ShowRewardedAd();
     }
 
     /// <summary>True when the ad manager holds a rewarded video that can be shown now.</summary>

@@ -22,7 +22,7 @@ public sealed class CourseInfo : Component, IAutopilotLineSource
             for (int i = 0; i < points.Length; i++)
             {
                 var p = Course.Line[i];
-                points[i] = new AutopilotPoint(p.Position, p.Speed * 3.6f, p.Nitro);
+                points[i] = new AutopilotPoint(p.Position, p.Speed * 3.6f, p.Nitro, p.Straight);
             }
             return line = points;
         }

@@ -1,53 +1,100 @@
+using System.Globalization;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Torvik.Engine;
 
 namespace Torvik.Game;
 
 /// <summary>
 /// The courses the game ships: every JSON file under content/, read and checked once, registered as
-/// prefabs under their resource names ("CarrierLevels/Level1", "ValtoLevels/Level-2"). A broken file
-/// stops the game's set-up with a message naming the file and the field.
+/// prefabs under their resource names ("CarrierLevels/Level1", "ValtoLevels/Level-2"). A file that
+/// breaks the format is refused alone: it is left out, <see cref="Register"/> logs one error line
+/// naming the file and the field, and its level shows a notice the player can leave; every other
+/// course still builds.
 /// </summary>
 public static class CourseLibrary
 {
     private const string Prefix = "course:";
-    private static readonly Lazy<IReadOnlyDictionary<string, CourseFile>> Shipped = new(LoadShipped);
+    private static readonly Lazy<CourseShelf> ShippedShelf = new(LoadShipped);
+    private static readonly ConditionalWeakTable<GameApp, CourseShelf> InUse = new();
 
-    /// <summary>Every shipped course by resource name.</summary>
-    /// <exception cref="CourseFormatException">A shipped file breaks the format.</exception>
-    public static IReadOnlyDictionary<string, CourseFile> All => Shipped.Value;
+    /// <summary>The shipped courses, and the shipped files refused.</summary>
+    public static CourseShelf Shipped => ShippedShelf.Value;
+
+    /// <summary>Every shipped course that reads, by resource name.</summary>
+    public static IReadOnlyDictionary<string, CourseFile> All => Shipped.Courses;
 
     /// <summary>The resource name of a level: "CarrierLevels/Level" or "ValtoLevels/Level-" and the
     /// level index + 1.</summary>
     public static string ResourceName(bool valto, int levelIndex) =>
-        (valto ? GameModes.ValtoLevelSeries : GameModes.CarrierLevelSeries) + (levelIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        (valto ? GameModes.ValtoLevelSeries : GameModes.CarrierLevelSeries) + (levelIndex + 1).ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The course of a level, or null when none ships.</summary>
-    public static CourseFile? Find(bool valto, int levelIndex) =>
-        levelIndex is >= 0 and < GameModes.CarLevels && All.TryGetValue(ResourceName(valto, levelIndex), out var c) ? c : null;
+    /// <summary>The shipped course of a level, or null when none ships (or its file was refused).</summary>
+    public static CourseFile? Find(bool valto, int levelIndex) => Shipped.Find(valto, levelIndex);
 
-    /// <summary>Registers every shipped course as a prefab of <paramref name="app"/>.</summary>
+    /// <summary>Reads course files (resource name → text); each file that breaks the format is
+    /// refused on its own with the reader's message.</summary>
+    public static CourseShelf Read(IEnumerable<KeyValuePair<string, string>> files)
+    {
+        ArgumentNullException.ThrowIfNull(files);
+        var courses = new Dictionary<string, CourseFile>(StringComparer.Ordinal);
+        var refused = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (name, text) in files)
+        {
+            try
+            {
+                courses[name] = CourseReader.Read(name, text);
+            }
+            catch (CourseFormatException e)
+            {
+                refused[name] = e.Message;
+            }
+        }
+        return new CourseShelf(courses, refused);
+    }
+
+    /// <summary>Makes <paramref name="app"/> build its levels from <paramref name="shelf"/> instead of
+    /// the shipped courses; call before the game registers its content.</summary>
+    public static void Use(GameApp app, CourseShelf shelf)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        ArgumentNullException.ThrowIfNull(shelf);
+        InUse.AddOrUpdate(app, shelf);
+    }
+
+    /// <summary>The courses <paramref name="app"/> builds its levels from: the shipped ones unless
+    /// <see cref="Use"/> gave others.</summary>
+    public static CourseShelf For(GameApp app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        return InUse.TryGetValue(app, out var shelf) ? shelf : Shipped;
+    }
+
+    /// <summary>Registers every course of the app's shelf as a prefab of <paramref name="app"/>, and
+    /// logs one error line for each refused file.</summary>
     public static void Register(GameApp app)
     {
         ArgumentNullException.ThrowIfNull(app);
-        foreach (var (name, course) in All)
+        var shelf = For(app);
+        foreach (var (name, course) in shelf.Courses)
         {
             var c = course;
             app.Prefabs.Register(name, (scene, parent) => CourseBuilder.Build(scene, parent, c));
         }
+        foreach (var (_, reason) in shelf.Refused)
+            app.Log.Error($"Course refused: {reason}. Its level shows a notice; the other courses are unaffected.");
     }
 
-    private static Dictionary<string, CourseFile> LoadShipped()
+    private static CourseShelf LoadShipped()
     {
         var assembly = typeof(CourseLibrary).Assembly;
-        var courses = new Dictionary<string, CourseFile>(StringComparer.Ordinal);
+        var files = new List<KeyValuePair<string, string>>();
         foreach (var resource in assembly.GetManifestResourceNames())
         {
             if (!resource.StartsWith(Prefix, StringComparison.Ordinal)) continue;
-            var name = resource[Prefix.Length..];
-            courses[name] = CourseReader.Read(name, ReadText(assembly, resource));
+            files.Add(new(resource[Prefix.Length..], ReadText(assembly, resource)));
         }
-        return courses;
+        return Read(files);
     }
 
     private static string ReadText(Assembly assembly, string resource)

@@ -77,6 +77,13 @@ public static class CourseReader
         ["fire"] = [],
     };
 
+    // Far beyond any course (the largest span a shipped file uses is a few kilometres), and small
+    // enough that positions, sizes and settings stay exact in single precision; a larger number is a
+    // broken file, and would wreck the physics world the course is built in.
+    private const double MaxCoordinate = 100_000;
+    private const double MaxNumber = 1_000_000;
+    private const float MinSize = 0.01f;
+
     private static readonly string[] RootFields =
         ["series", "level", "place", "playTime", "start", "finish", "pieces", "volumes", "coins", "magnets", "props", "failZones", "line"];
 
@@ -194,18 +201,19 @@ public static class CourseReader
 
     private static LinePoint ReadLinePoint(Ctx r, JsonElement e, string path)
     {
-        r.Object(e, path, ["position", "speed", "nitro"]);
+        r.Object(e, path, ["position", "speed", "nitro", "straight"]);
         var position = r.Vector(r.Required(e, "position", path), path + ".position");
         var speed = r.Number(r.Required(e, "speed", path), path + ".speed");
         if (!(speed > 0f) || speed > 120f) throw new CourseFormatException(r.File, path + ".speed", "expected a speed above 0 and at most 120 m/s");
-        bool nitro = false;
-        if (e.TryGetProperty("nitro", out var n))
-        {
-            if (n.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-                throw new CourseFormatException(r.File, path + ".nitro", "expected true or false");
-            nitro = n.GetBoolean();
-        }
-        return new LinePoint(position, speed, nitro);
+        return new LinePoint(position, speed, Flag(r, e, "nitro", path), Flag(r, e, "straight", path));
+    }
+
+    private static bool Flag(Ctx r, JsonElement e, string name, string path)
+    {
+        if (!e.TryGetProperty(name, out var n)) return false;
+        if (n.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+            throw new CourseFormatException(r.File, path + "." + name, "expected true or false");
+        return n.GetBoolean();
     }
 
     /// <summary>The colour a piece gets when its file gives none (ART.md's palette).</summary>
@@ -266,6 +274,8 @@ public static class CourseReader
         {
             if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out var d) || !double.IsFinite(d))
                 throw new CourseFormatException(File, path, "expected a number");
+            if (Math.Abs(d) > MaxNumber)
+                throw new CourseFormatException(File, path, $"expected a number of at most {MaxNumber.ToString(CultureInfo.InvariantCulture)} either way");
             return (float)d;
         }
 
@@ -281,13 +291,19 @@ public static class CourseReader
         {
             if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 3)
                 throw new CourseFormatException(File, path, "expected three numbers [x, y, z]");
-            return new Vector3(Number(e[0], path + "[0]"), Number(e[1], path + "[1]"), Number(e[2], path + "[2]"));
+            var v = new Vector3(Number(e[0], path + "[0]"), Number(e[1], path + "[1]"), Number(e[2], path + "[2]"));
+            if (Math.Abs(v.X) > MaxCoordinate || Math.Abs(v.Y) > MaxCoordinate || Math.Abs(v.Z) > MaxCoordinate)
+                throw new CourseFormatException(File, path, $"expected numbers of at most {MaxCoordinate.ToString(CultureInfo.InvariantCulture)} either way");
+            return v;
         }
 
         public Vector3 Size(JsonElement e, string path)
         {
             var v = Vector(e, path);
             if (!(v.X > 0f && v.Y > 0f && v.Z > 0f)) throw new CourseFormatException(File, path, "expected three positive numbers");
+            // A thinner piece has no volume a collider can be built from.
+            if (v.X < MinSize || v.Y < MinSize || v.Z < MinSize)
+                throw new CourseFormatException(File, path, $"expected sizes of at least {MinSize.ToString(CultureInfo.InvariantCulture)} m");
             return v;
         }
 

@@ -19,12 +19,14 @@ public sealed class DownforceListener : Behaviour
             grip.Enabled = true;
             grip.tireGrip = tyregrip;
             grip.downforce = downforce;
+            LoopClearance.Enter(car);
         }
         else if (Tag == "DownForceOff")
         {
             grip.Enabled = false;
             grip.tireGrip = tyregrip;
             grip.downforce = downforce;
+            LoopClearance.Leave(car);
             float yaw = car.Transform.EulerAngles.Y;
             car.Transform.EulerAngles = new System.Numerics.Vector3(0f, yaw, 0f);
         }

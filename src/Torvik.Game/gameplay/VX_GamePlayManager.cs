@@ -164,6 +164,11 @@ public sealed partial class VX_GamePlayManager : Behaviour
         int level = App.Store.GetInt(Keys.level_number);
         var resource = CourseLibrary.ResourceName(valto, level);
         var placement = At(placements ?? NoPlacements, level);
+        if (CourseLibrary.For(App).RefusalOf(resource) is not null)
+        {
+            ShowCourseNotice();
+            return;
+        }
         if (placement is null || !App.Prefabs.Exists(resource))
         {
             App.Log.Warning($"No course {resource} ships; the level is not set up.");

@@ -27,6 +27,10 @@ public sealed class MonstarManager : Behaviour
     public SceneObject?[] Vehicles = [];
     public SceneObject? Pause;
     public SceneObject? Fail;
+
+    /// <summary>The notice shown when the level's course file was refused.</summary>
+    public SceneObject? CourseNoticePanel;
+
     public SceneObject? Success;
     public SceneObject? DrivePanel;
     public Animator? ControlsMenu;
@@ -91,6 +95,14 @@ public sealed class MonstarManager : Behaviour
             var place = LevelPos;
             levelsCounts = place is null ? App.Prefabs.Copy(template) : App.Prefabs.Copy(template, place.Position, place.Rotation);
             levelsCounts?.SetActive(true);
+        }
+        else if (CourseLibrary.For(App).RefusalOf(MonsterCourse.ResourceName(level)) is not null)
+        {
+            // The level's course file was refused: a notice to leave by, over a stopped scene.
+            DrivePanel?.SetActive(false);
+            CourseNoticePanel?.SetActive(true);
+            App.Time.TimeScale = 0f;
+            App.Log.Warning($"Truck level {(level + 1).ToString(CultureInfo.InvariantCulture)} has no course (its file was refused); the level shows a notice.");
         }
     }
 

@@ -41,7 +41,7 @@ public static class MonsterCourse
         ArgumentNullException.ThrowIfNull(app);
         for (int i = 0; i < GameModes.MonsterTruckLevels; i++)
         {
-            if (Find(i) is not { } course) continue;
+            if (!CourseLibrary.For(app).Courses.TryGetValue(ResourceName(i), out var course)) continue;
             app.Prefabs.Register(course.Resource, (scene, parent) => Build(scene, parent, course));
         }
     }

@@ -41,39 +41,56 @@ public static class AdScenery
             MoreAppsLink = settings.MoreGamesAddress,
         });
 
-        // The splash: the game's title over a dark backdrop, with a quit button in the corner.
+        // The splash: the brand splash's emblem and title over the same dark backdrop, a bar that
+        // fills until the game goes on, and a quit button in the corner.
         var splash = Full(canvasObject, "UserSplash", Rgba.FromHex("#0B1119"));
-        Text(splash, "Title", "TORVIK", 150f, new Vector2(0.5f, 0.42f), new Vector2(1400f, 200f), Palette.Accent, bold: true);
-        Text(splash, "Subtitle", "Stunt Driving", 56f, new Vector2(0.5f, 0.56f), new Vector2(1200f, 90f), Palette.Text);
-        Text(splash, "Hint", "Loading...", 30f, new Vector2(0.5f, 0.9f), new Vector2(600f, 60f), Palette.TextSecondary);
-        var quit = ButtonAt(splash, "QuitButton", "", new Vector2(1f, 0f), new Vector2(-70f, 70f), new Vector2(96f, 96f), Palette.Danger, controller.Quit);
-        quit.GetComponent<Button>()!.Icon = IconKind.Close;
+        var emblem = splash.CreateChild("Emblem").AddComponent(new Image
+        {
+            Color = Palette.Accent,
+            CornerRadius = 110f,
+            Icon = IconKind.SteeringWheel,
+            IconColor = Rgba.FromHex("#16202E"),
+            IconSize = 0.62f,
+            RaycastTarget = false,
+        });
+        emblem.Place(UiKit.Centre, new Vector2(0f, -190f), new Vector2(220f, 220f), UiKit.Centre);
+        UiKit.Text(splash, "Title", "TORVIK", 120f, bold: true, colour: Palette.Accent).Place(UiKit.Centre, Vector2.Zero, new Vector2(1200f, 150f));
+        UiKit.Text(splash, "Subtitle", "STUNT DRIVING", 40f, bold: true).Place(UiKit.Centre, new Vector2(0f, 95f), new Vector2(1200f, 60f));
+        var bar = UiKit.Bar(splash, "Bar", UiKit.Centre, new Vector2(0f, 230f), new Vector2(900f, 28f), Palette.Accent);
+        splash.AddComponent(new TimedFill { Fill = bar, Seconds = (float)AdsConsentFirstController.NextSceneDelaySeconds });
+        UiKit.Text(splash, "Hint", "LOADING…", UiKit.BodySize, bold: true, colour: Palette.TextSecondary).Place(UiKit.Centre, new Vector2(0f, 290f), new Vector2(600f, 50f));
+        UiKit.RoundIconButton(splash, "QuitButton", IconKind.Close, Palette.Danger, UiKit.TopRight, new Vector2(-UiKit.Margin - 16f, UiKit.Margin + 16f), 96f, controller.Quit);
         splash.SetActive(false);
 
-        // The consent panel: the notice, the policy link and OK.
+        // The consent panel: the notice, the policy link and OK, on a card like the menu's dialogs.
         var consent = Full(canvasObject, "ConsentPanel", Rgba.FromHex("#0B1119"));
-        var card = consent.CreateChild("Card");
-        card.AddComponent(new Panel()).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1240f, 760f));
-        Text(card, "Heading", "Your privacy", 64f, new Vector2(0.5f, 0f), new Vector2(1100f, 100f), Palette.Accent, bold: true, y: 90f);
-        var body = Text(card, "Notice", PrivacyNotice, 34f, new Vector2(0.5f, 0f), new Vector2(1080f, 380f), Palette.Text, y: 360f);
+        var card = UiKit.Panel(consent, "Card", UiKit.Centre, Vector2.Zero, new Vector2(1240f, 780f)).Object;
+        UiKit.PopInOnShow(card);
+        UiKit.Icon(card, "Shield", IconKind.Padlock, Palette.Accent, UiKit.Top, new Vector2(0f, 40f), new Vector2(96f, 96f));
+        UiKit.Text(card, "Heading", "YOUR PRIVACY", UiKit.TitleSize, bold: true).Place(UiKit.Top, new Vector2(0f, 150f), new Vector2(1100f, 90f));
+        var body = UiKit.Text(card, "Notice", PrivacyNotice, UiKit.BodySize + 2f, colour: Palette.TextSecondary);
         body.Wrap = true;
-        ButtonAt(card, "PrivacyButton", "Privacy Policy", new Vector2(0.5f, 1f), new Vector2(-260f, -110f), new Vector2(440f, 110f), Palette.Secondary, controller.PrivacyOpen);
-        ButtonAt(card, "OkButton", "OK", new Vector2(0.5f, 1f), new Vector2(260f, -110f), new Vector2(440f, 110f), Palette.Success, controller.Okbutton);
+        body.Place(UiKit.Top, new Vector2(0f, 260f), new Vector2(1080f, 300f));
+        UiKit.IconButton(card, "PrivacyButton", IconKind.ArrowRight, "PRIVACY POLICY", Palette.Secondary, UiKit.Bottom, new Vector2(-270f, -48f), 500f, controller.PrivacyOpen);
+        UiKit.IconButton(card, "OkButton", IconKind.Check, "OK", Palette.Accent, UiKit.Bottom, new Vector2(270f, -48f), 500f, controller.Okbutton, textColour: Rgba.FromHex("#16202E"));
         consent.SetActive(false);
 
-        // The quit panel, on top of both.
-        var quitPanel = Full(canvasObject, "QuitPanel", Rgba.Black.WithOpacity(0.7f));
-        var box = quitPanel.CreateChild("Box");
-        box.AddComponent(new Panel()).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 520f));
-        Text(box, "Question", "Do you want to quit the game?", 48f, new Vector2(0.5f, 0f), new Vector2(820f, 120f), Palette.Text, y: 130f);
-        ButtonAt(box, "YesButton", "Yes", new Vector2(0.5f, 1f), new Vector2(-220f, -200f), new Vector2(340f, 110f), Palette.Danger, controller.YesQuit);
-        ButtonAt(box, "NoButton", "No", new Vector2(0.5f, 1f), new Vector2(220f, -200f), new Vector2(340f, 110f), Palette.Success, controller.NoQuit);
-        ButtonAt(box, "MoreGamesButton", "More games", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(420f, 80f), Palette.Secondary, controller.MoreApps);
+        // The quit panel, on top of both: the menu's quit dialog, with a way to the maker's other games.
+        var quitPanel = Full(canvasObject, "QuitPanel", Rgba.FromHex("#0B1119").WithOpacity(0.72f));
+        var box = UiKit.Panel(quitPanel, "Box", UiKit.Centre, Vector2.Zero, new Vector2(760f, 540f)).Object;
+        UiKit.PopInOnShow(box);
+        UiKit.Text(box, "Question", "QUIT THE GAME?", 56f, bold: true).Place(UiKit.Top, new Vector2(0f, 56f), new Vector2(700f, 80f));
+        UiKit.Text(box, "Body", "The game waits while this is open.", UiKit.BodySize, colour: Palette.TextSecondary)
+            .Place(UiKit.Top, new Vector2(0f, 150f), new Vector2(700f, 50f));
+        UiKit.IconButton(box, "YesButton", IconKind.Check, "QUIT", Palette.Danger, UiKit.Top, new Vector2(-170f, 240f), 300f, controller.YesQuit);
+        UiKit.IconButton(box, "NoButton", IconKind.Close, "STAY", Palette.Secondary, UiKit.Top, new Vector2(170f, 240f), 300f, controller.NoQuit);
+        UiKit.IconButton(box, "MoreGamesButton", IconKind.Star, "MORE GAMES", Palette.Secondary, UiKit.Bottom, new Vector2(0f, -40f), 640f, controller.MoreApps, height: 80f);
         quitPanel.SetActive(false);
 
         controller.UserSplash = splash;
         controller.ConsentPanel = consent;
         controller.QuitPanel = quitPanel;
+        ScreenKeys.Consent(canvasObject);
         return controller;
     }
 
@@ -90,8 +107,11 @@ public static class AdScenery
         var icon = panel.CreateChild("Icon");
         icon.AddComponent(new Image { Icon = IconKind.VideoCamera, DrawBackground = false, IconColor = Palette.Accent, IconSize = 1f })
             .Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -90f), new Vector2(160f, 160f));
-        Text(panel, "Message", "Loading video...", 52f, new Vector2(0.5f, 0.5f), new Vector2(1000f, 90f), Palette.Text, y: 60f);
-        Text(panel, "Hint", "Your reward comes when the video has played to the end.", 30f, new Vector2(0.5f, 0.5f), new Vector2(1200f, 60f), Palette.TextSecondary, y: 140f);
+        Text(panel, "Message", "LOADING VIDEO…", 56f, new Vector2(0.5f, 0.5f), new Vector2(1000f, 90f), Palette.Text, bold: true, y: 60f);
+        // The video comes a fixed time after the request; the bar shows how long is left.
+        var bar = UiKit.Bar(panel, "Bar", UiKit.Centre, new Vector2(0f, 140f), new Vector2(700f, 28f), Palette.Accent);
+        panel.AddComponent(new TimedFill { Fill = bar, Seconds = (float)InAppCalling.ShowDelaySeconds });
+        Text(panel, "Hint", "Your reward comes when the video has played to the end.", UiKit.BodySize, new Vector2(0.5f, 0.5f), new Vector2(1200f, 60f), Palette.TextSecondary, y: 210f);
         panel.SetActive(false);
         calling.RewardedAdPanel = panel;
         return calling;
@@ -112,20 +132,5 @@ public static class AdScenery
         var label = parent.CreateChild(name).AddComponent(new Label { Text = text, FontSize = size, Color = color, Bold = bold });
         label.Place(anchor, new Vector2(0f, y), box, new Vector2(0.5f, 0.5f));
         return label;
-    }
-
-    private static SceneObject ButtonAt(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
-        Rgba color, Action onClick)
-    {
-        var obj = parent.CreateChild(name);
-        var button = obj.AddComponent(new Button { Color = color, CornerRadius = 16f });
-        button.Place(anchor, position, size, new Vector2(0.5f, 0.5f));
-        button.OnClick.Add(onClick);
-        if (caption.Length > 0)
-        {
-            var label = obj.CreateChild("Text").AddComponent(new Label { Text = caption, FontSize = 40f, Bold = true });
-            label.FillParent();
-        }
-        return obj;
     }
 }

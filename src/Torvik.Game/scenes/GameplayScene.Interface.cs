@@ -27,8 +27,10 @@ public static partial class GameplayScene
         BuildRevive(root, m);
         BuildFailure(root, m);
         BuildGift(root, m);
+        m.CourseNoticePanel = CourseNotice.Build(root, m.OnHome);
         BuildDemos(scene, m, finish, root);
         AdScenery.BuildRewardRequests(scene);
+        ScreenKeys.Gameplay(root, m.DrivePanel!);
     }
 
     private static void NoClick() { }

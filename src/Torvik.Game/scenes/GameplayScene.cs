@@ -71,12 +71,13 @@ public static partial class GameplayScene
     private static void FillLevelData(Scene scene, VX_GamePlayManager manager, Level_Time clock)
     {
         var holder = scene.CreateObject("FinishPlacements");
+        var courses = CourseLibrary.For(scene.App);
         for (int level = 0; level < GameModes.CarLevels; level++)
         {
             int limit = 0;
             foreach (var valto in (ReadOnlySpan<bool>)[false, true])
             {
-                if (CourseLibrary.Find(valto, level) is not { } course) continue;
+                if (courses.Find(valto, level) is not { } course) continue;
                 var place = holder.CreateChild(course.Resource);
                 place.Transform.LocalPosition = course.Finish.Placement.Position;
                 place.Transform.LocalEulerAngles = course.Finish.Placement.Rotation;

@@ -27,9 +27,9 @@ internal static partial class MainMenuScene
         back.OnClick.Add(menu.ModesCheck);
 
         var trial = BuildTrialDialog(menu);
-        (menu.CarrierLevel, menu.CarrierButtons, menu.CarrierLock) = BuildGrid(l, "CarrierLevel", "CarrierScroll", "CARRIER", menu, trial, slides: false);
-        (menu.TimeLevel, menu.TimeButtons, menu.TimeLock) = BuildGrid(l, "TimeLevel", "TimeScroll", "TIME", menu, trial, slides: true);
-        (menu.ValtoLevel, menu.ValtoButtons, menu.ValtoLock) = BuildGrid(l, "ValtoLevel", "ValtoScroll", "VALTO", menu, trial, slides: true);
+        (menu.CarrierLevel, menu.CarrierButtons, menu.CarrierLock) = BuildGrid(l, "CarrierLevel", "CarrierScroll", "CARRIER", menu, trial, slides: false, series: IconKind.Crane);
+        (menu.TimeLevel, menu.TimeButtons, menu.TimeLock) = BuildGrid(l, "TimeLevel", "TimeScroll", "TIME", menu, trial, slides: true, series: IconKind.Crane);
+        (menu.ValtoLevel, menu.ValtoButtons, menu.ValtoLock) = BuildGrid(l, "ValtoLevel", "ValtoScroll", "VALTO", menu, trial, slides: true, series: IconKind.Ramp);
         // The truck and canyon grids: their padlocks only lock, the one-time unlock is the car modes'.
         (menu.MonsterLevel, menu.MonsterButtons, menu.MonsterLock) = BuildGrid(l, "MonsterLevel", "MonsterScroll", "MONSTER TRUCKS", menu, null, slides: true, GameModes.MonsterTruckLevels);
         (menu.RushLevel, menu.RushButtons, menu.RushLock) = BuildGrid(l, "RushLevel", "RushScroll", "CANYON RUSH", menu, null, slides: true);
@@ -48,7 +48,6 @@ internal static partial class MainMenuScene
         badge.Icon = IconKind.VideoCamera;
         badge.IconColor = Ink;
         badge.IconSize = 0.5f;
-        badge.RaycastTarget = false;
         badge.FillParent();
         badge.Object.SetActive(false);
         menu.RewardedLevel = badge.Object;
@@ -58,7 +57,7 @@ internal static partial class MainMenuScene
     }
 
     private static (SceneObject Grid, Button?[] Buttons, SceneObject?[] Locks) BuildGrid(
-        SceneObject parent, string gridName, string scrollName, string modeName, VX_MainMenu_Handler menu, TrialDialog? trial, bool slides, int count = GameModes.CarLevels)
+        SceneObject parent, string gridName, string scrollName, string modeName, VX_MainMenu_Handler menu, TrialDialog? trial, bool slides, int count = GameModes.CarLevels, IconKind series = IconKind.None)
     {
         var grid = UiKit.Group(parent, gridName);
         UiKit.Text(grid.Object, "Mode", modeName, UiKit.BodySize, bold: true, colour: Palette.Accent).Place(UiKit.Top, new Vector2(0f, 140f), new Vector2(600f, 40f));
@@ -101,6 +100,17 @@ internal static partial class MainMenuScene
             highlight.Object.SetActive(false);
 
             UiKit.Text(button.Object, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 48f, bold: true);
+            if (series != IconKind.None)
+            {
+                // The course's series in the corner: the harbour crane of the career, the ramp of the ramp courses.
+                var mark = button.Object.CreateChild("Series").AddComponent<Image>();
+                mark.Color = UiColour.Transparent;
+                mark.Icon = series;
+                mark.IconColor = Palette.Accent;
+                mark.IconSize = 1f;
+                mark.RaycastTarget = false;
+                mark.Place(UiKit.TopLeft, new Vector2(12f, 10f), new Vector2(34f, 34f), UiKit.TopLeft);
+            }
 
             // The lock takes the click of a locked level and offers to play it once.
             var padlock = button.Object.CreateChild("Lock").AddComponent<Button>();
@@ -124,19 +134,19 @@ internal static partial class MainMenuScene
     {
         var holder = menu.LevelSelection_Panel!;
         var dim = UiKit.Overlay(holder, "TrialPanel", Dim);
-        var dialog = UiKit.Panel(dim.Object, "Dialog", UiKit.Centre, Vector2.Zero, new Vector2(820f, 440f));
+        var dialog = UiKit.Panel(dim.Object, "Dialog", UiKit.Centre, Vector2.Zero, new Vector2(1000f, 440f));
         UiKit.PopInOnShow(dialog.Object);
         var title = UiKit.Text(dialog.Object, "Title", "", 56f, bold: true);
         title.Place(UiKit.Top, new Vector2(0f, 50f), new Vector2(760f, 80f));
         UiKit.Text(dialog.Object, "Body", "Watch a video to play this locked level once.\nYour progress stays where it is.", UiKit.BodySize, colour: Palette.TextSecondary)
             .Place(UiKit.Top, new Vector2(0f, 150f), new Vector2(760f, 100f));
         var dialogState = new TrialDialog(dim.Object, title);
-        UiKit.IconButton(dialog.Object, "PlayOnce", IconKind.VideoCamera, "WATCH VIDEO", Palette.Accent, UiKit.Bottom, new Vector2(-180f, -48f), 330f, () =>
+        UiKit.IconButton(dialog.Object, "PlayOnce", IconKind.VideoCamera, "WATCH VIDEO", Palette.Accent, UiKit.Bottom, new Vector2(-235f, -48f), 450f, () =>
         {
             dim.Object.SetActive(false);
             OfferVideo(menu, "LevelOnce")();
         }, textColour: Ink);
-        UiKit.IconButton(dialog.Object, "Cancel", IconKind.Close, "CANCEL", Palette.Secondary, UiKit.Bottom, new Vector2(180f, -48f), 330f, () => dim.Object.SetActive(false));
+        UiKit.IconButton(dialog.Object, "Cancel", IconKind.Close, "CANCEL", Palette.Secondary, UiKit.Bottom, new Vector2(235f, -48f), 450f, () => dim.Object.SetActive(false));
         dim.Object.SetActive(false);
         return dialogState;
     }

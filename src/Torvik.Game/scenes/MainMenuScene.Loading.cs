@@ -29,6 +29,9 @@ internal static partial class MainMenuScene
         UiKit.Pulse(truck.Object).Enabled = true;
         UiKit.Text(m, "Title", "MONSTER TRUCKS", UiKit.TitleSize, bold: true, colour: Palette.Danger).Place(UiKit.Centre, new Vector2(0f, 20f), new Vector2(1200f, 100f));
         UiKit.Text(m, "Body", "Getting the trucks ready…", UiKit.BodySize, colour: Palette.TextSecondary).Place(UiKit.Centre, new Vector2(0f, 110f), new Vector2(1000f, 50f));
+        // The showroom opens 3 s after the choice; the bar shows how far along that is.
+        var monsterBar = UiKit.Bar(m, "Bar", UiKit.Centre, new Vector2(0f, 200f), new Vector2(900f, 36f), Palette.Danger);
+        monster.Object.AddComponent(new TimedFill { Fill = monsterBar, Seconds = 3f });
         monster.Object.SetActive(false);
         menu.LoadingMonster = monster.Object;
 
@@ -38,6 +41,9 @@ internal static partial class MainMenuScene
         spinner.Pivot = UiKit.Centre;
         UiKit.Pulse(spinner.Object).Enabled = true;
         UiKit.Text(a, "Title", "LOADING…", 56f, bold: true).Place(UiKit.Centre, new Vector2(0f, 60f), new Vector2(800f, 80f));
+        // The overlay waits 8 s of real time before its ad.
+        var adBar = UiKit.Bar(a, "Bar", UiKit.Centre, new Vector2(0f, 150f), new Vector2(700f, 28f), Palette.Accent);
+        ad.Object.AddComponent(new TimedFill { Fill = adBar, Seconds = 8f, RealTime = true });
         ad.Object.AddComponent<DummyLoading>();
         ad.Object.SetActive(false);
         menu.InterstitialAdLoading = ad.Object;

@@ -10,6 +10,15 @@ internal static partial class MainMenuScene
     private static readonly Vector2 CardSize = new(330f, 540f);
     private const float CardGap = 24f;
 
+    private static readonly string[] ModeNotes =
+    [
+        "Park in the bay, then land the stunts on the way there.",
+        "Reach the finish before the clock runs out.",
+        "Ramps, loops and long jumps from start to finish.",
+        "Giant tyres over mud, ramps and crushed cars.",
+        "Canyon ramps against the clock.",
+    ];
+
     private static void BuildModeSelection(SceneObject root, VX_MainMenu_Handler menu)
     {
         var modes = UiKit.Group(root, "ModeSelection");
@@ -50,7 +59,7 @@ internal static partial class MainMenuScene
             ribbon.Color = Palette.Accent;
             ribbon.CornerRadius = 12f;
             ribbon.RaycastTarget = false;
-            ribbon.Place(UiKit.Top, new Vector2(0f, -18f), new Vector2(220f, 48f));
+            ribbon.Place(UiKit.Top, new Vector2(0f, 276f), new Vector2(160f, 48f));
             var ribbonText = UiKit.Text(ribbon.Object, "Word", "NEW", UiKit.BodySize, bold: true, colour: Ink);
             ribbonText.RaycastTarget = false;
             ribbon.Object.SetActive(false);
@@ -91,14 +100,70 @@ internal static partial class MainMenuScene
                 badge.Icon = IconKind.VideoCamera;
                 badge.IconColor = Ink;
                 badge.OnClick.Add(OfferVideo(menu, "Mode" + mode.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-                badge.Place(UiKit.TopRight, new Vector2(20f, -20f), new Vector2(96f, 96f), UiKit.Centre);
+                badge.IconSize = 0.55f;
+                badge.Place(UiKit.TopRight, new Vector2(-14f, 14f), new Vector2(88f, 88f));
                 badge.Object.SetActive(false);
                 badges[mode - 1] = badge.Object;
             }
+            BuildModeInfo(card.Object, ModeNotes[mode]);
         }
+        BuildHowToPlay(m, row.Object);
         menu.Mode_Button = buttons;
         menu.Mode_Lock_Images = locks;
         menu.RewardedMode = badges;
         modes.Object.SetActive(false);
+    }
+
+    // The card's INFO note: it comes up with the card each time the mode selection opens, and the
+    // card's statment_off takes it down 3 s later. It lies over the lock, so a locked mode still tells
+    // what it is; it takes no clicks and no focus.
+    private static void BuildModeInfo(SceneObject card, string note)
+    {
+        var box = card.CreateChild("Info").AddComponent<Image>();
+        box.Color = UiColour.FromHex("#0B1119").WithOpacity(0.88f);
+        box.CornerRadius = 14f;
+        box.RaycastTarget = false;
+        box.Place(UiKit.Top, new Vector2(0f, 176f), new Vector2(CardSize.X - 48f, 148f));
+        var text = UiKit.Text(box.Object, "Text", note, UiKit.BodySize, colour: Palette.Text);
+        text.Wrap = true;
+        text.Stretch(18f, 10f, 18f, 10f);
+        card.AddComponent(new ShowOnEnable { Shown = box.Object });
+        card.AddComponent(new statment_off { Mode_Info = box.Object });
+    }
+
+    // A "HOW TO PLAY" switch: on, the help card takes the cards' place (SwitchPanels).
+    private static void BuildHowToPlay(SceneObject modes, SceneObject cards)
+    {
+        var help = UiKit.Panel(modes, "HowToPlay", UiKit.Centre, new Vector2(0f, 50f), new Vector2(1500f, 560f));
+        UiKit.PopInOnShow(help.Object);
+        var h = help.Object;
+        UiKit.Text(h, "Title", "HOW TO PLAY", 56f, bold: true, colour: Palette.Accent).Place(UiKit.Top, new Vector2(0f, 30f), new Vector2(1000f, 80f));
+        (IconKind Icon, string Title, string Body)[] lines =
+        [
+            (IconKind.SteeringWheel, "DRIVE", "Arrows or WASD, a gamepad's stick and triggers, or the pedals on screen."),
+            (IconKind.NitroFlame, "NITRO", "Hold Shift or the flame button for a burst of speed."),
+            (IconKind.Rewind, "REWIND", "Press R to take back the last seconds after a bad jump."),
+            (IconKind.Pause, "PAUSE", "Esc pauses the level; restart or go home from there."),
+        ];
+        for (int i = 0; i < lines.Length; i++)
+        {
+            float y = 140f + i * 96f;
+            UiKit.Icon(h, lines[i].Title + "Icon", lines[i].Icon, Palette.Accent, UiKit.TopLeft, new Vector2(70f, y + 8f), new Vector2(64f, 64f));
+            UiKit.Text(h, lines[i].Title + "Title", lines[i].Title, UiKit.ButtonTextSize, bold: true, TextAlignment.Left)
+                .Place(UiKit.TopLeft, new Vector2(170f, y), new Vector2(260f, 80f));
+            UiKit.Text(h, lines[i].Title + "Body", lines[i].Body, UiKit.BodySize, alignment: TextAlignment.Left, colour: Palette.TextSecondary)
+                .Place(UiKit.TopLeft, new Vector2(440f, y), new Vector2(1000f, 80f));
+        }
+        help.Object.SetActive(false);
+
+        var toggle = modes.CreateChild("HowToPlaySwitch").AddComponent<Toggle>();
+        toggle.Color = Palette.Secondary;
+        toggle.OnColor = Palette.Accent;
+        toggle.OnIcon = IconKind.None;
+        toggle.CornerRadius = UiKit.ButtonCorner;
+        // Under the cards, so the keys' focus comes up on the first card, as before there was a switch.
+        toggle.Place(UiKit.Bottom, new Vector2(0f, -48f), new Vector2(340f, 88f));
+        UiKit.Text(toggle.Object, "Word", "HOW TO PLAY", UiKit.BodySize + 4f, bold: true);
+        toggle.Object.AddComponent(new SwitchPanels { Menu = help.Object, Panel = cards });
     }
 }

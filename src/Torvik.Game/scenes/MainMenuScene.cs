@@ -41,11 +41,14 @@ internal static partial class MainMenuScene
 
         var canvas = UiKit.Canvas(scene, "Canvas");
         var root = canvas.Object;
-        BuildMainPanel(root, menu);
+        var settings = new SettingsMenu();
+        BuildMainPanel(root, menu, settings);
+        BuildSettings(scene, root, settings);
         BuildModeSelection(root, menu);
         BuildLevelSelection(root, menu);
         BuildQuitDialog(root, menu);
         BuildLoadingScreens(root, menu);
+        ScreenKeys.MainMenu(root);
 
         handlerObject.AddComponent(menu);
         scene.CreateObject("AnalyticsHandler").AddComponent<AnalyticsHandler>();
@@ -103,10 +106,11 @@ internal static partial class MainMenuScene
 
     // ---- main panel ----
 
-    private static void BuildMainPanel(SceneObject root, VX_MainMenu_Handler menu)
+    private static void BuildMainPanel(SceneObject root, VX_MainMenu_Handler menu, SettingsMenu settings)
     {
         var main = UiKit.Group(root, "MainPanel");
         menu.MainPanel = main.Object;
+        settings.MainPanel = main.Object;
 
         var column = UiKit.Panel(main.Object, "Menu", UiKit.Left, new Vector2(UiKit.Margin, 0f), new Vector2(560f, 1080f - 2 * UiKit.Margin));
         UiKit.SlideInOnShow(column.Object, new Vector2(-200f, 0f));
@@ -138,11 +142,31 @@ internal static partial class MainMenuScene
         UiKit.IconButton(c, "MoreGames", IconKind.ArrowRight, "MORE GAMES", Palette.Secondary, UiKit.Top, new Vector2(0f, y), width, menu.moreApps, height: 80f);
         y += 80f + 40f;
 
-        UiKit.RoundIconButton(c, "SoundOn", IconKind.SoundOn, Palette.Secondary, UiKit.Top, new Vector2(-184f, y), 80f, menu.SoundOn);
-        UiKit.RoundIconButton(c, "SoundOff", IconKind.SoundOff, Palette.Secondary, UiKit.Top, new Vector2(-88f, y), 80f, menu.SoundOff);
-        UiKit.IconButton(c, "Quit", IconKind.Close, "QUIT", Palette.Danger, UiKit.Top, new Vector2(104f, y), 272f, menu.OnQuit, height: 80f);
+        // Sound on, sound off and the settings gear, then quit: one row of the column's width.
+        UiKit.RoundIconButton(c, "SoundOn", IconKind.SoundOn, Palette.Secondary, UiKit.Top, new Vector2(-200f, y), 80f, menu.SoundOn);
+        UiKit.RoundIconButton(c, "SoundOff", IconKind.SoundOff, Palette.Secondary, UiKit.Top, new Vector2(-104f, y), 80f, menu.SoundOff);
+        UiKit.RoundIconButton(c, "Settings", IconKind.SettingsGear, Palette.Secondary, UiKit.Top, new Vector2(-8f, y), 80f, settings.Open);
+        UiKit.IconButton(c, "Quit", IconKind.Close, "QUIT", Palette.Danger, UiKit.Top, new Vector2(144f, y), 192f, menu.OnQuit, height: 80f);
+        BuildTipRibbon(c, y + 80f + 40f);
 
         main.Object.SetActive(false);
+    }
+
+    // A ribbon with a driving tip under the buttons: it pulses to catch the eye the first time the
+    // main panel shows, and SlideOff stops the motion 5.3 s later.
+    private static void BuildTipRibbon(SceneObject column, float y)
+    {
+        var ribbon = column.CreateChild("Tip").AddComponent<Image>();
+        ribbon.Color = Palette.Accent.WithOpacity(0.16f);
+        ribbon.CornerRadius = 16f;
+        ribbon.RaycastTarget = false;
+        ribbon.Place(UiKit.Top, new Vector2(0f, y), new Vector2(480f, 60f));
+        UiKit.Icon(ribbon.Object, "Star", IconKind.Star, Palette.Accent, UiKit.Left, new Vector2(14f, 0f), new Vector2(32f, 32f)).Pivot = new Vector2(0f, 0.5f);
+        var tip = UiKit.Text(ribbon.Object, "Text", "TIP: PRESS R TO REWIND A BAD JUMP", 22f, bold: true, colour: Palette.Accent);
+        tip.Stretch(52f, 0f, 12f, 0f);
+        var motion = ribbon.Object.AddComponent<Animator>();
+        motion.AddState("slide", Tween.SlideIn(new Vector2(-120f, 0f), 0.4f), Tween.Pulse(0.04f, 1.2f));
+        ribbon.Object.AddComponent(new SlideOff { Slide = motion });
     }
 
     // ---- quit dialog ----

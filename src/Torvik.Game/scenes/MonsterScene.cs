@@ -100,6 +100,8 @@ public static class MonsterScene
         var drive = scene.CreateObject("DrivePanel");
         drive.AddComponent(new Canvas { SortOrder = 5 });
         drive.AddComponent<MonstarControls>();
+        // Asks for an interstitial as the level starts, so one is ready when the success panel shows it.
+        drive.AddComponent<InterstitialLoadManual>();
         m.DrivePanel = drive;
         var level = UiKit.Panel(drive, "Level", UiKit.TopLeft, new Vector2(UiKit.Margin, UiKit.Margin), new Vector2(280f, 84f));
         UiKit.Text(level.Object, "Caption", "LEVEL", UiKit.BodySize, colour: Palette.TextSecondary).Place(UiKit.Left, new Vector2(20f, 0f), new Vector2(120f, 40f));
@@ -108,17 +110,24 @@ public static class MonsterScene
         UiKit.RoundIconButton(drive, "Pause", IconKind.Pause, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin, UiKit.Margin), 96f, m.OnPause);
         UiKit.RoundIconButton(drive, "Rewind", IconKind.Rewind, Palette.Accent, UiKit.Right, new Vector2(-UiKit.Margin, -150f), 120f, m.Rewind);
 
+        // The pause panel shows the medium rectangle while it is up; "CHANGE TRUCK" goes back to the showroom.
         var pause = UiKit.Overlay(canvas, "Pause", Dim).Object;
-        var box = UiKit.Panel(pause, "Box", UiKit.Centre, Vector2.Zero, new Vector2(720f, 600f));
+        pause.AddComponent<ShowMediumRectangle>();
+        var loader = pause.AddComponent<LoadExample>();
+        var box = UiKit.Panel(pause, "Box", UiKit.Centre, Vector2.Zero, new Vector2(720f, 720f));
         UiKit.Text(box.Object, "Title", "PAUSED", UiKit.TitleSize, bold: true).Place(UiKit.Top, new Vector2(0f, 40f), new Vector2(600f, 90f));
         UiKit.IconButton(box.Object, "Resume", IconKind.Play, "RESUME", Palette.Accent, UiKit.Top, new Vector2(0f, 170f), 500f, m.Resume, textColour: Ink);
         UiKit.IconButton(box.Object, "Restart", IconKind.Restart, "RESTART", Palette.Secondary, UiKit.Top, new Vector2(0f, 290f), 500f, m.Restart);
-        UiKit.IconButton(box.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Top, new Vector2(0f, 410f), 500f, m.Home);
+        UiKit.IconButton(box.Object, "ChangeTruck", IconKind.ArrowLeft, "CHANGE TRUCK", Palette.Secondary, UiKit.Top, new Vector2(0f, 410f), 500f,
+            () => loader.LoadExampleLevel(SceneNames.MonsterSelection));
+        UiKit.IconButton(box.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Top, new Vector2(0f, 530f), 500f, m.Home);
         UiKit.PopInOnShow(box.Object);
         pause.SetActive(false);
         m.Pause = pause;
 
+        // The success panel shows the interstitial asked for at the start and asks for the next as it goes.
         var success = UiKit.Overlay(canvas, "Success", Dim).Object;
+        success.AddComponent<Show_Admob_InterstitialAd>();
         var card = UiKit.Panel(success, "Box", UiKit.Centre, Vector2.Zero, new Vector2(820f, 640f));
         UiKit.Icon(card.Object, "Trophy", IconKind.Trophy, Palette.Accent, UiKit.Top, new Vector2(0f, 30f), new Vector2(160f, 160f));
         UiKit.Text(card.Object, "Title", "LEVEL COMPLETE!", UiKit.TitleSize, bold: true, colour: Palette.Success).Place(UiKit.Top, new Vector2(0f, 200f), new Vector2(780f, 90f));
@@ -129,9 +138,18 @@ public static class MonsterScene
         success.SetActive(false);
         m.Success = success;
 
-        // The mode has no failure outcome; the panel exists for the scene's layout only.
+        // The mode has no failure outcome and nothing shows this panel; it is laid out like the car
+        // modes' failure panel all the same, with the ways on that a run can take.
         var fail = UiKit.Overlay(canvas, "Fail", Dim).Object;
+        var failBox = UiKit.Panel(fail, "Box", UiKit.Centre, Vector2.Zero, new Vector2(760f, 520f));
+        UiKit.Icon(failBox.Object, "Mark", IconKind.Close, Palette.Danger, UiKit.Top, new Vector2(0f, 36f), new Vector2(110f, 110f));
+        UiKit.Text(failBox.Object, "Title", "LEVEL FAILED", UiKit.TitleSize, bold: true, colour: Palette.Danger).Place(UiKit.Top, new Vector2(0f, 160f), new Vector2(700f, 90f));
+        UiKit.IconButton(failBox.Object, "Restart", IconKind.Restart, "RESTART", Palette.Accent, UiKit.Top, new Vector2(0f, 280f), 520f, m.Restart, textColour: Ink);
+        UiKit.IconButton(failBox.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Top, new Vector2(0f, 396f), 520f, m.Home);
+        UiKit.PopInOnShow(failBox.Object);
         fail.SetActive(false);
         m.Fail = fail;
+        m.CourseNoticePanel = CourseNotice.Build(canvas, m.Home);
+        ScreenKeys.TruckLevel(canvas, drive);
     }
 }

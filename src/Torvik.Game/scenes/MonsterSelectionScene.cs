@@ -96,7 +96,9 @@ public static class MonsterSelectionScene
     private static void BuildInterface(Scene scene, Monstar_Selection s)
     {
         var canvas = UiKit.Canvas(scene, "Canvas").Object;
-        UiKit.Text(canvas, "Title", "MONSTER GARAGE", UiKit.TitleSize, bold: true).Place(UiKit.Top, new Vector2(0f, 30f), new Vector2(1000f, 100f));
+        // The title sits below the small banner the showroom shows at the top (BannerAdz).
+        UiKit.Text(canvas, "Title", "MONSTER GARAGE", UiKit.TitleSize, bold: true).Place(UiKit.Top, new Vector2(0f, 60f), new Vector2(1000f, 100f));
+        canvas.CreateChild("Banner").AddComponent<BannerAdz>();
         UiKit.RoundIconButton(canvas, "Back", IconKind.ArrowLeft, Palette.Secondary, UiKit.TopLeft, new Vector2(UiKit.Margin, UiKit.Margin), 96f, s.BackBt);
 
         var coins = UiKit.Panel(canvas, "Coins", UiKit.TopRight, new Vector2(-UiKit.Margin, UiKit.Margin), new Vector2(340f, 96f));
@@ -117,20 +119,35 @@ public static class MonsterSelectionScene
         s.CashRequired = UiKit.Text(price.Object, "CashRequired", "0", 44f, bold: true);
         s.CashRequired.Stretch(80f, 0f, 20f, 0f);
 
+        // An owned truck's price shows as "OWNED" (the price label itself reads "0" then).
+        var owned = UiKit.Panel(canvas, "Owned", UiKit.Bottom, new Vector2(TruckX, -UiKit.Margin - 130f), new Vector2(360f, 90f));
+        owned.Color = Palette.Success;
+        UiKit.Icon(owned.Object, "Check", IconKind.Check, Palette.Text, UiKit.Left, new Vector2(24f, 0f), new Vector2(50f, 50f));
+        UiKit.Text(owned.Object, "Text", "OWNED", 44f, bold: true).Stretch(80f, 0f, 20f, 0f);
+        owned.Object.SetActive(false);
+
         var padlock = UiKit.Icon(canvas, "LockImage", IconKind.Padlock, Palette.Danger, UiKit.Centre, new Vector2(TruckX, -290f), new Vector2(140f, 140f));
         UiKit.Pulse(padlock.Object).Enabled = true;
         s.LockImage = padlock.Object;
 
-        s.CarsBuy = UiKit.IconButton(canvas, "CarsBuy", IconKind.Coin, "BUY", Palette.Success, UiKit.Bottom, new Vector2(TruckX, -UiKit.Margin), 420f, s.buy_Cars, textColour: Ink).Object;
+        s.CarsBuy = UiKit.IconButton(canvas, "CarsBuy", IconKind.Coin, "BUY", Palette.Success, UiKit.Bottom, new Vector2(TruckX, -UiKit.Margin), 420f, s.buy_Cars).Object;
         s.Selectbtn = UiKit.IconButton(canvas, "Selectbtn", IconKind.Play, "SELECT", Palette.Accent, UiKit.Bottom, new Vector2(TruckX, -UiKit.Margin), 420f, s.Cars_Selected, textColour: Ink).Object;
         s.Selectbtn.SetActive(false);
 
-        var low = UiKit.Panel(canvas, "LowCashText", UiKit.Centre, new Vector2(0f, 260f), new Vector2(760f, 110f));
+        canvas.AddComponent(new ShowroomPriceTag { LockImage = s.LockImage, Price = price.Object, Owned = owned.Object });
+
+        // A video the player may watch to support the game; it grants nothing, so it promises nothing.
+        // Under the coins, far enough from buy and select that the arrow keys pass it by and browse.
+        var support = canvas.CreateChild("SupportUs").AddComponent<RewardedVideoAdz>();
+        UiKit.IconButton(support.Object, "Button", IconKind.VideoCamera, "SUPPORT US", Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin, UiKit.Margin + 96f + 16f), 340f, support.ShowRewarded, height: 72f);
+
+        var low = UiKit.Panel(canvas, "LowCashText", UiKit.Centre, new Vector2(TruckX, 110f), new Vector2(760f, 110f));
         low.Color = Palette.Danger;
         UiKit.Text(low.Object, "Text", "NOT ENOUGH COINS", 48f, bold: true);
         UiKit.PopInOnShow(low.Object);
         low.Object.SetActive(false);
         s.LowCashText = low.Object;
+        ScreenKeys.TruckShowroom(canvas);
     }
 
     // A truck's card: its name and bars for speed, power, grip and weight from its tuning.

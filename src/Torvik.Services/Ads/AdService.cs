@@ -244,7 +244,8 @@ public sealed partial class AdService : IEngineSystem, IDisposable
         }
     }
 
-    private void Post(in AdEvent e) => events.Post(e);
+    // Internal so the reliability tests can play a misbehaving network: repeated, late and stray events.
+    internal void Post(in AdEvent e) => events.Post(e);
 
     private void Deliver(AdEvent e)
     {

@@ -64,7 +64,7 @@ public sealed class WindowInputTests
 
         Assert.Equal([Key.I], bindings.KeysOf(InputAction.Gas));
         Assert.Equal([Key.Backspace], bindings.KeysOf(InputAction.Rewind));
-        Assert.Equal([Key.Escape], bindings.KeysOf(InputAction.Pause));        // nothing readable left: the default stays
+        Assert.Equal([Key.Escape, Key.P], bindings.KeysOf(InputAction.Pause));  // nothing readable left: the defaults stay
         Assert.Equal([Key.Left, Key.A], bindings.KeysOf(InputAction.SteerLeft));
         Assert.Contains(log.Memory.Snapshot(), l => l.Text.Contains("'Kp8' of 'gas'", StringComparison.Ordinal));
 
@@ -105,6 +105,29 @@ public sealed class WindowInputTests
         input.SetKey(Key.Right, true);
         host.Frames(1);
         Assert.Equal(1f, bindings.Steer(input));   // a held key wins over the stick
+    }
+
+    [Fact]
+    public void A_key_tapped_between_two_polls_reaches_the_game_from_the_window_queue()
+    {
+        using var host = HeadlessHost.Start(app => app.Scenes.Register("s", _ => { }), "s");
+        var bindings = KeyBindings.For(host.App);
+        var sample = new InputSample { WindowSize = new Vector2(800, 600) };
+        // Down and up again before the poll: the key state reads up, only the queue has the press.
+        WindowInput.MarkQueuedPress(sample, Raylib_cs.KeyboardKey.Escape);
+        WindowInput.MarkQueuedPress(sample, Raylib_cs.KeyboardKey.KpEnter);
+        WindowInput.MarkQueuedPress(sample, Raylib_cs.KeyboardKey.Kp8);   // not a key the game reads
+        WindowInput.Apply(host.App, sample, pointerCaptured: false);
+        host.Frames(1);
+
+        var input = host.App.Input;
+        Assert.True(bindings.WasPressed(input, InputAction.Pause));
+        Assert.False(bindings.IsDown(input, InputAction.Pause));
+        Assert.True(bindings.WasPressed(input, InputAction.Confirm));
+        sample.Clear();
+        WindowInput.Apply(host.App, sample, pointerCaptured: false);
+        host.Frames(1);
+        Assert.False(bindings.WasPressed(input, InputAction.Pause));
     }
 
     public static TheoryData<float, float, float> Sticks => new()

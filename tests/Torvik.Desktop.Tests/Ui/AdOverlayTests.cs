@@ -142,4 +142,58 @@ public sealed class AdOverlayTests
         var tiny = AdOverlayLayout.Banner(AdSize.MediumRectangle, BannerAnchor.Center, new Vector2(100, 50));
         Assert.True(tiny.Width <= 100 && tiny.Height <= 50);
     }
+
+    // One window frame with a key tapped between two polls: the overlay takes the keys first.
+    private static void KeyFrame(GameApp app, AdOverlayPass overlay, InputSample sample, Engine.Input.Key key)
+    {
+        sample.KeyPressed[(int)key] = true;
+        overlay.HandleKeys(app, sample);
+        Frame(app, overlay, sample);
+        sample.Clear();
+    }
+
+    [Fact]
+    public void Keys_close_a_full_screen_ad_once_its_close_button_shows_and_never_reach_the_game_behind_it()
+    {
+        var (host, ads) = Start();
+        using (host)
+        {
+            InterstitialAd.Load(ads, "i", new AdRequest(), (ad, _) => ads.ExecuteOnMainThread(() => ad?.Show()));
+            var overlay = new AdOverlayPass(UiFonts.Load(host.App.Log));
+            var sample = new InputSample { WindowSize = window };
+            for (int i = 0; i < 5 && ads.FullScreen is null; i++) Frame(host.App, overlay, sample);
+            Assert.NotNull(ads.FullScreen);
+            KeyFrame(host.App, overlay, sample, Engine.Input.Key.Escape);     // before the delay: nothing
+            Assert.NotNull(ads.FullScreen);
+            for (int i = 0; i < 60; i++) Frame(host.App, overlay, sample);
+            KeyFrame(host.App, overlay, sample, Engine.Input.Key.Enter);
+            Assert.Null(ads.FullScreen);
+            Frame(host.App, overlay, sample);
+            Assert.False(host.App.Input.WasPressed(Engine.Input.Key.Escape));
+            Assert.False(host.App.Input.WasPressed(Engine.Input.Key.Enter));
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_consent_form_is_answered_with_arrows_and_enter(bool consent)
+    {
+        var (host, ads) = Start();
+        using (host)
+        {
+            ads.Consent.Update(new ConsentRequestParameters(), _ => ads.Consent.LoadForm((form, _) => form!.Show(_ => { })));
+            var overlay = new AdOverlayPass(UiFonts.Load(host.App.Log));
+            var sample = new InputSample { WindowSize = window };
+            for (int i = 0; i < 5 && ads.Consent.ShowingForm is null; i++) Frame(host.App, overlay, sample);
+            KeyFrame(host.App, overlay, sample, Engine.Input.Key.Enter);        // the first Enter only shows the focus
+            Assert.NotNull(ads.Consent.ShowingForm);
+            Assert.Equal(AdOverlayTarget.ConsentNo, overlay.KeyFocus);
+            KeyFrame(host.App, overlay, sample, consent ? Engine.Input.Key.Right : Engine.Input.Key.Left);
+            KeyFrame(host.App, overlay, sample, Engine.Input.Key.Enter);
+            Frame(host.App, overlay, sample);
+            Assert.Null(ads.Consent.ShowingForm);
+            Assert.Equal(consent, ads.Consent.UserConsented);
+        }
+    }
 }

@@ -143,6 +143,34 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void Delayed_calls_due_together_run_in_due_then_scheduling_order_and_cancelling_one_owner_keeps_the_rest()
+    {
+        var journal = new List<string>();
+        var probes = new Dictionary<string, Probe>();
+        using var host = HeadlessHost.Start(app => app.Scenes.Register("test", scene =>
+        {
+            foreach (var label in new[] { "a", "b", "c", "d", "e" })
+                probes[label] = scene.CreateObject(label).AddComponent(new Probe { Label = label, Journal = journal });
+        }));
+        // All fall due in the second frame (between 1/60 and 2/60 s from now); "d" is scheduled
+        // first but due last, "b" and "e" are due together and run in the order they were scheduled.
+        probes["d"].CallLater(nameof(Probe.Ping), 0.03);
+        probes["c"].CallLater(nameof(Probe.Ping), 0.02);
+        probes["b"].CallLater(nameof(Probe.Ping), 0.02);
+        probes["a"].CallLater(nameof(Probe.Ping), 0.02);
+        probes["e"].CallLater(nameof(Probe.Ping), 0.02);
+        probes["b"].CallLater(nameof(Probe.Ping), 0.025);
+        probes["c"].CancelCall(nameof(Probe.Ping));
+        probes["a"].Object.Destroy();
+        host.Frames(1);
+        journal.Clear();
+        host.Frames(1);
+        Assert.Equal(new[] { "b:ping", "e:ping", "b:ping", "d:ping" }, journal);
+        host.Frames(10);
+        Assert.Equal(4, journal.Count);
+    }
+
+    [Fact]
     public void An_unknown_delayed_call_is_an_error_in_the_log_not_a_crash()
     {
         var (host, probe) = Start();

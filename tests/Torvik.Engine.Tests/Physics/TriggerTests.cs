@@ -116,6 +116,51 @@ public sealed class TriggerTests
         Assert.Equal(new[] { "Zone enter Box" }, log);
     }
 
+    public static TheoryData<bool> RestFirst => new() { false, true };
+
+    [Theory, MemberData(nameof(RestFirst))]
+    public void A_static_bar_turned_by_code_is_met_where_it_now_lies_by_triggers_and_rays(bool restFirst)
+    {
+        // Spinning pickups turn their static colliders every frame; a turn must count for the
+        // trigger reports and for rays after the next step, and turning back must end the overlap,
+        // both for a collider that has just been placed and for one that has rested a while (which
+        // the world handles differently to save work).
+        var log = new List<string>();
+        SceneObject bar = null!;
+        using var host = PhysicsScene.Start(scene =>
+        {
+            bar = scene.CreateObject("Bar");
+            bar.AddComponent(new BoxCollider { Size = new Vector3(8f, 0.4f, 0.4f), IsTrigger = true });
+            PhysicsScene.Record(bar, log);
+            var ball = scene.CreateObject("Ball");
+            ball.Transform.Position = new Vector3(0f, 0f, 3f);
+            ball.AddComponent(new RigidBody { UseGravity = false });
+            ball.AddComponent(new SphereCollider { Radius = 0.3f });
+        });
+        var app = host.App;
+        bool RayHitsBarAt(float x, float z) =>
+            app.Physics.Raycast(new Vector3(x, 2f, z), -Vector3.UnitY, 4f, out var hit, includeTriggers: true) && hit.Collider.Object == bar;
+
+        host.Run(restFirst ? 3.0 : 0.1);
+        Assert.Empty(log);
+        Assert.True(RayHitsBarAt(3f, 0f));
+        Assert.False(RayHitsBarAt(0f, -3f));
+
+        for (int quarter = 1; quarter <= 2; quarter++)
+        {
+            // A quarter turn in small steps, one a frame, as a spinning pickup turns.
+            for (int i = 0; i < 10; i++)
+            {
+                bar.Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 20f);
+                host.Frames(1);
+            }
+            bool across = quarter == 1;
+            Assert.Equal(across, RayHitsBarAt(0f, -3f));
+            Assert.Equal(!across, RayHitsBarAt(3f, 0f));
+        }
+        Assert.Equal(new[] { "Bar enter Ball", "Bar exit Ball" }, log);
+    }
+
     [Fact]
     public void Destroying_a_trigger_in_its_own_enter_notification_raises_nothing_more()
     {

@@ -87,7 +87,7 @@ public sealed class RewardRequestTests
 
         Assert.False(calling.RewardedAdPanel!.ActiveInHierarchy);
         Assert.Equal("", calling.Reward_String);
-        Assert.False(calling.IsAnyCallPending());
+        Assert.False(calling.IsShowPending);
         Assert.Equal(0, game.Lines("GG >> Admob:rad:LoadRequest"));
     }
 

@@ -1,4 +1,7 @@
+using System.Collections.Concurrent;
 using System.Globalization;
+using System.Numerics;
+using Torvik.Engine.Input;
 using Torvik.Game.Tests.Support;
 using Torvik.Vehicles;
 
@@ -8,6 +11,10 @@ namespace Torvik.Game.Tests.Courses;
 /// clock ran out, the scaled seconds from confirming the car to the finish (what the level's clock
 /// counts), the level's limit, and a description of the end.</summary>
 internal sealed record CourseRun(string Resource, int Car, bool Finished, double Seconds, int Limit, string Outcome);
+
+/// <summary>How a drive through a course's first loop ended: whether the car came out of it upright
+/// on the road beyond, and where it was.</summary>
+internal sealed record LoopRun(bool Through, string Outcome);
 
 /// <summary>
 /// Drives one shipped course in the real gameplay scene: the timed mode of its series (1 for the
@@ -20,7 +27,13 @@ internal static class CourseDrive
 {
     public const double Step = 0.02;
 
-    public static CourseRun Run(CourseFile course, int car)
+    private static readonly ConcurrentDictionary<(string, int), CourseRun> Runs = new();
+
+    /// <summary>The run of <paramref name="resource"/> with <paramref name="car"/>, driven once and
+    /// kept: the simulation is deterministic, so the time tests and the limit test share it.</summary>
+    public static CourseRun Of(string resource, int car) => Runs.GetOrAdd((resource, car), k => Run(CourseLibrary.All[k.Item1], k.Item2));
+
+    private static GameplayApp Start(CourseFile course, int car)
     {
         bool valto = course.Series == CourseReader.ValtoSeries;
         var prefs = new Dictionary<string, int>
@@ -30,15 +43,26 @@ internal static class CourseDrive
             [Keys.MNum] = car,
         };
         if (car > 0) prefs[Keys.GarageCar(car)] = 1;
-        using var app = GameplayApp.Start(prefs);
+        var app = GameplayApp.Start(prefs);
         app.Host.FrameSeconds = Step;
+        return app;
+    }
+
+    private static Autopilot Pilot(VehicleController vehicle)
+    {
+        var pilot = vehicle.Object.AddComponent<Autopilot>();
+        pilot.SetLine(CourseInfo.Placed()!.AutopilotLine, loop: false);
+        return pilot;
+    }
+
+    public static CourseRun Run(CourseFile course, int car)
+    {
+        using var app = Start(course, car);
         int limit = app.Clock.play_time[course.Level - 1];
         double started = app.App.Time.Time;
         app.SelectAndDrive();
         var vehicle = CarController.Live!;
-        var pilot = vehicle.Object.AddComponent<Autopilot>();
-        pilot.SetLine(CourseInfo.Placed()!.AutopilotLine, loop: false);
-        vehicle.Object.AddComponent<LoopHold>().Take(vehicle, pilot, course);
+        var pilot = Pilot(vehicle);
 
         // Scaled time runs at half speed in stunt zones; the cap only ends a run that stands still.
         int frames = (int)Math.Ceiling((limit + 10) * 3 / Step);
@@ -56,6 +80,58 @@ internal static class CourseDrive
                 return new CourseRun(course.Resource, car, false, seconds, limit, Where("failed", vehicle, pilot));
         }
         return new CourseRun(course.Resource, car, false, app.App.Time.Time - started, limit, Where("still driving", vehicle, pilot));
+    }
+
+    /// <summary>The line points where the course's first loop begins (the first "straight" point) and
+    /// where the car comes out of it (the first point after the straight span), or null.</summary>
+    public static (Vector3 Entry, Vector3 Exit)? FirstLoop(CourseFile course)
+    {
+        var line = course.Line;
+        for (int i = 0; i < line.Count; i++)
+        {
+            if (!line[i].Straight) continue;
+            int j = i;
+            while (j < line.Count && line[j].Straight) j++;
+            return j < line.Count ? (line[i].Position, line[j].Position) : null;
+        }
+        return null;
+    }
+
+    /// <summary>Drives with the autopilot to <paramref name="handover"/> metres before the first loop's
+    /// entry; with <paramref name="keys"/> a player then takes over and holds gas and nitro with the
+    /// wheel straight, otherwise the autopilot drives on. The loop is passed once the car stands
+    /// upright within a few metres of the loop's exit point without having failed.</summary>
+    public static LoopRun ThroughFirstLoop(CourseFile course, int car, bool keys, float handover = 25f)
+    {
+        var (entry, exit) = FirstLoop(course) ?? throw new InvalidOperationException(course.Resource + " has no loop");
+        using var app = Start(course, car);
+        app.SelectAndDrive();
+        var vehicle = CarController.Live!;
+        var pilot = Pilot(vehicle);
+        var body = vehicle.Object.GetComponent<Torvik.Engine.Physics.BoxCollider>()!;
+        var size = body.Size;
+        bool handed = false;
+        for (int i = 0; i < (int)(120 / Step); i++)
+        {
+            if (app.Shown(app.Manager.LeftRightPanel)) app.Manager.LeftRightOff();
+            var p = vehicle.Transform.Position;
+            if (keys && !handed && new Vector2(p.X - entry.X, p.Z - entry.Z).Length() < handover)
+            {
+                handed = true;
+                pilot.Enabled = false;
+                app.App.Input.SetKey(Key.W, true);
+                app.App.Input.SetKey(Key.LeftShift, true);
+            }
+            app.Host.Frames(1);
+            if (app.Shown(app.Manager.FailPanelObject)) return new LoopRun(false, Where("failed", vehicle, pilot));
+            if ((!keys || handed) && Vector3.Distance(vehicle.Transform.Position, exit) < 5f && vehicle.Transform.Up.Y > 0.9f)
+            {
+                // past the exit zone the body has its whole box again
+                app.Run(1);
+                return body.Size == size ? new LoopRun(true, "through") : new LoopRun(false, $"through, but the body box stayed {body.Size}");
+            }
+        }
+        return new LoopRun(false, Where("never came out", vehicle, pilot));
     }
 
     private static string Where(string what, VehicleController vehicle, Autopilot pilot)

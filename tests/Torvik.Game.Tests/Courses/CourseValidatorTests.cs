@@ -103,8 +103,8 @@ public sealed class CourseValidatorTests
         Assert.NotEmpty(c.Coins);
         foreach (var line in c.Coins)
         {
-            // The guide's 3-4 m; the first three courses of each series predate the check.
-            if (line.Count < 2 || c.Level <= 3) continue;
+            // The guide's 3-4 m.
+            if (line.Count < 2) continue;
             float gap = Vector3.Distance(line.From, line.To) / (line.Count - 1);
             Assert.InRange(gap, 3f, 4f);
             Assert.True(NearLine(c, line.From, 8f), $"a coin line at {line.From} is off the racing line");
@@ -130,14 +130,37 @@ public sealed class CourseValidatorTests
     }
 
     [Fact]
-    public void The_time_limit_of_a_level_is_the_larger_of_its_two_courses()
+    public void Both_courses_of_a_level_carry_the_same_time_limit_and_the_limits_grow_to_at_most_three_minutes()
     {
         for (int level = 0; level < GameModes.CarLevels; level++)
         {
             int carrier = CourseLibrary.Find(false, level)!.PlayTime;
             int valto = CourseLibrary.Find(true, level)!.PlayTime;
-            Assert.InRange(Math.Max(carrier, valto), 45, 180);
-            Assert.Equal(0, Math.Max(carrier, valto) % 5);
+            Assert.Equal(carrier, valto);
+            Assert.InRange(carrier, 30, 180);
+        }
+        Assert.True(CourseLibrary.Find(false, GameModes.CarLevels - 1)!.PlayTime > 2 * CourseLibrary.Find(false, 0)!.PlayTime, "the last level gives far more time than the first");
+    }
+
+    [Theory, MemberData(nameof(Shipped))]
+    public void The_start_has_a_straight_run_and_the_roads_are_as_wide_as_the_guide_says(string resource)
+    {
+        var c = CourseLibrary.All[resource];
+        // 30 m of straight road to get going: the line's points over the first 30 m stay on the
+        // start's own heading.
+        var heading = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromYawPitchRoll(c.Start.Rotation.Y * MathF.PI / 180f, 0f, 0f));
+        foreach (var p in c.Line)
+        {
+            var d = p.Position - c.Start.Position;
+            float along = Vector3.Dot(d, heading);
+            if (along > 30f) break;
+            Assert.True(Flat(d - heading * along) < 1.5f, $"the line leaves the start's heading at {p.Position}");
+        }
+        // Roads 10-14 m wide, down to 6 m only in the hardest levels.
+        float narrowest = c.Level >= 21 ? 6f : 10f;
+        foreach (var p in c.Pieces)
+        {
+            if (p.Kind is "road" or "bridge") Assert.InRange(p.Size.X, narrowest, 14f);
         }
     }
 

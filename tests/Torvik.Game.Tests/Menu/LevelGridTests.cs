@@ -26,6 +26,27 @@ public sealed class LevelGridTests
         _ => menu.ValtoButtons,
     };
 
+    [Theory]
+    [InlineData(0, IconKind.Crane)]
+    [InlineData(1, IconKind.Crane)]
+    [InlineData(2, IconKind.Ramp)]
+    public void Each_level_button_shows_its_number_and_the_icon_of_its_series(int mode, IconKind series)
+    {
+        using var game = OpenGrid(mode, new());
+        var buttons = Grid(game.Menu, mode);
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var button = buttons[i]!.Object;
+            var rect = buttons[i]!.ScreenRect;
+            Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), button.FindChild("Number")!.GetComponent<Label>()!.Text);
+            var mark = button.FindChild("Series")!.GetComponent<Image>()!;
+            Assert.Equal(series, mark.Icon);
+            // inside the button's top-left corner, clear of the number
+            Assert.True(rect.Contains(mark.ScreenRect.Centre));
+            Assert.True(mark.ScreenRect.Centre.Y < rect.Centre.Y && mark.ScreenRect.Centre.X < rect.Centre.X);
+        }
+    }
+
     public static TheoryData<int, int, int> Badges => new()
     {
         // mode, stored progress, button the level-reward badge sits on (-1: hidden)

@@ -16,7 +16,8 @@ public sealed class MenuFrameAllocationTests
             game.Press(game.Button("MainPanel/Menu/Play"));
             game.Press(game.Menu.Mode_Button[0]);
         }
-        game.Host.Frames(120);
+        // Past the one-off steps of the first seconds: the mode notes go at 3 s, the tip ribbon rests at 5.3 s.
+        game.Host.Frames(420);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         game.Host.Frames(600);

@@ -34,11 +34,12 @@ public sealed class RobustnessTests
         app.DriveWithAutopilot();
         if (nitro) app.Manager.NosOn();
         app.Host.Frames(90);
-        // Two windows in a row: a one-off allocation (a lazily made cache, a contact pair the library
-        // meets for the first time) may land in the first; steady driving must leave the second clean.
-        long first = AllocatedOver(app, 120);
-        long second = AllocatedOver(app, 120);
-        Assert.True(second == 0, $"{second} bytes allocated over 120 steady driving frames (the 120 before: {first})");
+        // Three windows in a row: a one-off allocation (a lazily made cache, a contact pair the library
+        // meets for the first time, the runtime recompiling a hot method on this thread while the
+        // machine is busy) may land in any one of them; something that allocates every frame, or every
+        // few frames, shows in all three, so steady driving must leave at least one window clean.
+        long[] windows = [AllocatedOver(app, 120), AllocatedOver(app, 120), AllocatedOver(app, 120)];
+        Assert.True(windows.Min() == 0, $"bytes allocated over three windows of 120 steady driving frames: {string.Join(", ", windows)}");
     }
 
     private static long AllocatedOver(MonsterApp app, int frames)

@@ -27,7 +27,7 @@ public sealed class DamagedDataFolderTests
         scene: null,
         new AppOptions { DataDir = dataDir, InMemoryStore = false, SystemMemoryMb = 4096, Online = false });
 
-    private static void RunToTheMenu(HeadlessHost host)
+    internal static void RunToTheMenu(HeadlessHost host)
     {
         Assert.Equal(SceneNames.Opening, host.App.Scenes.Active!.Name);
         // A fresh store has no consent yet: the player accepts it, as at a first launch.
@@ -44,7 +44,7 @@ public sealed class DamagedDataFolderTests
         Assert.Equal(1, host.App.Store.GetInt(Keys.ModeLock0));
     }
 
-    public static TheoryData<string> BadStores => new() { "random bytes", "text of another build", "sqlite of another program" };
+    public static TheoryData<string> BadStores => new() { "random bytes", "text of another build", "sqlite of another program", "our store cut off half-way" };
 
     [Theory, MemberData(nameof(BadStores))]
     public void A_damaged_or_foreign_progress_store_is_kept_aside_and_the_game_starts_on_a_fresh_one_that_lasts(string kind)
@@ -115,6 +115,14 @@ public sealed class DamagedDataFolderTests
                     command.CommandText = "CREATE TABLE scores (name TEXT, points INTEGER); INSERT INTO scores VALUES ('a', 1);";
                     command.ExecuteNonQuery();
                 }
+                break;
+            case "our store cut off half-way":
+                // A copy or a disk that stopped half-way through a store with some progress in it.
+                using (var store = SqliteProgressStore.Open(path))
+                {
+                    for (int i = 0; i < 2000; i++) store.SetString("note" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new string('x', 40));
+                }
+                using (var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite)) file.SetLength(file.Length / 2);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind), kind, "No such store.");

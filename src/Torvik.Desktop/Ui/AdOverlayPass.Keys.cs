@@ -1,0 +1,94 @@
+using Torvik.Desktop.Input;
+using Torvik.Engine;
+using Torvik.Engine.Input;
+using Torvik.Engine.UI;
+using Torvik.Services.Ads;
+using EngineButton = Torvik.Engine.Input.GamepadButton;
+
+namespace Torvik.Desktop.Ui;
+
+// Keys and gamepad on the overlay: a full-screen ad closes with the back or confirm keys once its close
+// button shows; the consent form's two buttons take a focus with left and right, and Enter (pad A)
+// chooses the focused one. While the overlay holds the game, no key reaches the game, so a key meant for
+// an ad never acts on the screen behind it when the ad closes.
+public sealed partial class AdOverlayPass
+{
+    private AdOverlayTarget keyFocus;
+
+    /// <summary>The consent form's button the keys have put the focus on (none until a key is used).</summary>
+    public AdOverlayTarget KeyFocus => keyFocus;
+
+    /// <summary>
+    /// Runs this frame's keys and gamepad buttons through the overlay, before the game's frame. True when
+    /// a full-screen ad or the consent form is up; the keys and buttons of <paramref name="sample"/> are
+    /// then cleared, so the game sees them as released.
+    /// </summary>
+    public bool HandleKeys(GameApp app, InputSample sample)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        ArgumentNullException.ThrowIfNull(sample);
+        var ads = app.GetSystem<AdService>();
+        var form = ads?.Consent.ShowingForm;
+        var full = ads?.FullScreen;
+        if (ads is null || (form is null && full is null))
+        {
+            keyFocus = AdOverlayTarget.None;
+            return false;
+        }
+        var bindings = KeyBindings.For(app);
+        bool back = Pressed(sample, bindings, InputAction.Pause);
+        bool confirm = Pressed(sample, bindings, InputAction.Confirm);
+        if (form is not null)
+        {
+            bool left = sample.KeyPressed[(int)Key.Left] || sample.ButtonPressed[(int)EngineButton.DpadLeft];
+            bool right = sample.KeyPressed[(int)Key.Right] || sample.ButtonPressed[(int)EngineButton.DpadRight];
+            if (left) keyFocus = AdOverlayTarget.ConsentNo;
+            else if (right) keyFocus = AdOverlayTarget.ConsentYes;
+            else if (confirm && keyFocus == AdOverlayTarget.None) keyFocus = AdOverlayTarget.ConsentNo;
+            else if (confirm)
+            {
+                form.Choose(keyFocus == AdOverlayTarget.ConsentYes);
+                keyFocus = AdOverlayTarget.None;
+            }
+        }
+        else if ((back || confirm) && full is { CloseButtonVisible: true })
+        {
+            ads.Close();
+        }
+        ReleaseKeys(sample);
+        return true;
+    }
+
+    /// <summary>True when a key or button bound to the action went down in this reading.</summary>
+    private static bool Pressed(InputSample sample, KeyBindings bindings, InputAction action)
+    {
+        var keys = bindings.KeysOf(action);
+        for (int i = 0; i < keys.Count; i++)
+        {
+            if (sample.KeyPressed[(int)keys[i]]) return true;
+        }
+        var buttons = bindings.ButtonsOf(action);
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            if (sample.ButtonPressed[(int)buttons[i]]) return true;
+        }
+        return false;
+    }
+
+    private static void ReleaseKeys(InputSample sample)
+    {
+        Array.Clear(sample.KeyDown);
+        Array.Clear(sample.KeyPressed);
+        Array.Clear(sample.KeyReleased);
+        Array.Clear(sample.ButtonDown);
+        Array.Clear(sample.ButtonPressed);
+        Array.Clear(sample.ButtonReleased);
+    }
+
+    /// <summary>The focus ring on the consent form's button the keys chose.</summary>
+    private void DrawKeyFocus(UiRect decline, UiRect consent, float scale)
+    {
+        if (keyFocus is not (AdOverlayTarget.ConsentNo or AdOverlayTarget.ConsentYes)) return;
+        FocusRing.DrawAround(keyFocus == AdOverlayTarget.ConsentYes ? consent : decline, 18f * scale, scale);
+    }
+}

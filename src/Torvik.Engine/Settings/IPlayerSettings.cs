@@ -1,0 +1,37 @@
+namespace Torvik.Engine.Settings;
+
+/// <summary>
+/// The player's own choices for sound, picture and window, as the settings screen edits them. Each
+/// setter takes effect at once (the program's implementation turns the window, the renderer and the
+/// sound output to the new value) and clamps what it is given into the range below. Nothing is kept
+/// until <see cref="Save"/>. Called on the main thread.
+/// </summary>
+public interface IPlayerSettings
+{
+    /// <summary>Loudness of everything, 0–1. The game's global volume (the menu's sound buttons)
+    /// multiplies it: what is heard is master × global × channel × the source's own volume.</summary>
+    float MasterVolume { get; set; }
+
+    /// <summary>Loudness of the music channel, 0–1.</summary>
+    float MusicVolume { get; set; }
+
+    /// <summary>Loudness of the effects channel, 0–1.</summary>
+    float EffectsVolume { get; set; }
+
+    /// <summary>The quality preset the renderer uses: 0 low, 1 medium, 2 high, or
+    /// <see cref="PlayerSettingsRange.AutomaticQuality"/> (−1) to follow the device's choice.</summary>
+    int Quality { get; set; }
+
+    /// <summary>Most frames a second, 0 for no cap beyond vsync.</summary>
+    int FrameCap { get; set; }
+
+    /// <summary>The window covers the whole screen.</summary>
+    bool Fullscreen { get; set; }
+
+    /// <summary>Frames wait for the screen's refresh.</summary>
+    bool VSync { get; set; }
+
+    /// <summary>Keeps the current values (the program writes its settings file). Never throws for a
+    /// store that can't be written; the failure is logged.</summary>
+    void Save();
+}

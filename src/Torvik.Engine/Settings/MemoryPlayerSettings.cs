@@ -1,0 +1,34 @@
+namespace Torvik.Engine.Settings;
+
+/// <summary>
+/// Player settings that live only as long as the app: what a headless app and a test use. The
+/// defaults are the program's (full master volume, music at 70 %, automatic quality, no frame cap,
+/// windowed, vsync on). <see cref="Save"/> only counts.
+/// </summary>
+public sealed class MemoryPlayerSettings : IPlayerSettings
+{
+    private float master = 1f;
+    private float music = 0.7f;
+    private float effects = 1f;
+    private int quality = PlayerSettingsRange.AutomaticQuality;
+    private int frameCap;
+
+    public float MasterVolume { get => master; set => master = PlayerSettingsRange.Volume(value); }
+
+    public float MusicVolume { get => music; set => music = PlayerSettingsRange.Volume(value); }
+
+    public float EffectsVolume { get => effects; set => effects = PlayerSettingsRange.Volume(value); }
+
+    public int Quality { get => quality; set => quality = PlayerSettingsRange.Quality(value); }
+
+    public int FrameCap { get => frameCap; set => frameCap = PlayerSettingsRange.FrameCap(value); }
+
+    public bool Fullscreen { get; set; }
+
+    public bool VSync { get; set; } = true;
+
+    /// <summary>How many times <see cref="Save"/> was called.</summary>
+    public int SaveCount { get; private set; }
+
+    public void Save() => SaveCount++;
+}

@@ -1,0 +1,23 @@
+namespace Torvik.Engine.Settings;
+
+/// <summary>The ranges every <see cref="IPlayerSettings"/> keeps its values in.</summary>
+public static class PlayerSettingsRange
+{
+    /// <summary>The quality value that follows the device's own choice.</summary>
+    public const int AutomaticQuality = -1;
+
+    /// <summary>The highest quality preset.</summary>
+    public const int HighestQuality = 2;
+
+    /// <summary>The highest frame cap accepted, in frames a second.</summary>
+    public const int HighestFrameCap = 1000;
+
+    /// <summary>A volume clamped into 0–1; a value that is not a number reads 0.</summary>
+    public static float Volume(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+
+    /// <summary>A quality clamped into −1 (automatic) … 2.</summary>
+    public static int Quality(int value) => Math.Clamp(value, AutomaticQuality, HighestQuality);
+
+    /// <summary>A frame cap clamped into 0 (off) … 1000.</summary>
+    public static int FrameCap(int value) => Math.Clamp(value, 0, HighestFrameCap);
+}

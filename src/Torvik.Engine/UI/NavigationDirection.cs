@@ -1,0 +1,11 @@
+namespace Torvik.Engine.UI;
+
+/// <summary>A direction the focus moves in on screen (y down).</summary>
+public enum NavigationDirection
+{
+    None,
+    Up,
+    Down,
+    Left,
+    Right,
+}

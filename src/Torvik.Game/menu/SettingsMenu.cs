@@ -1,0 +1,211 @@
+using System.Globalization;
+using Torvik.Engine;
+using Torvik.Engine.Settings;
+using Torvik.Engine.Timing;
+using Torvik.Engine.UI;
+
+namespace Torvik.Game;
+
+/// <summary>
+/// The settings screen of the main menu: master, music and effects volume, quality, frame cap,
+/// fullscreen and vsync. Every change reaches the player's settings at once; they are saved
+/// <see cref="SaveDelaySeconds"/> of real time after the last change (a slider dragged across its
+/// track saves once), and at once when the screen's scene goes away with a change not yet saved.
+/// </summary>
+public sealed class SettingsMenu : Behaviour
+{
+    /// <summary>Real seconds between the last change and the save.</summary>
+    public const double SaveDelaySeconds = 0.3;
+
+    /// <summary>The quality buttons' values, in order: automatic, low, medium, high.</summary>
+    public static readonly int[] QualityChoices = [PlayerSettingsRange.AutomaticQuality, 0, 1, 2];
+
+    /// <summary>The frame-cap buttons' values, in order (0 = off).</summary>
+    public static readonly int[] FrameCapChoices = [0, 30, 60, 120, 144];
+
+    private static readonly Rgba ChosenInk = Rgba.FromHex("#16202E");
+    private static readonly Rgba OptionColour = Rgba.FromHex("#2A3647");
+
+    public SceneObject? Panel;
+    public SceneObject? MainPanel;
+    public Slider? MasterSlider;
+    public Slider? MusicSlider;
+    public Slider? EffectsSlider;
+    public Label? MasterValue;
+    public Label? MusicValue;
+    public Label? EffectsValue;
+    public Button?[] QualityButtons = [];
+    public Button?[] FrameCapButtons = [];
+    public Toggle? FullscreenToggle;
+    public Toggle? VSyncToggle;
+
+    private bool refreshing;
+    private bool savePending;
+    private long saveDueTicks;
+
+    private IPlayerSettings Settings => App.PlayerSettings;
+
+    protected override void OnCreate()
+    {
+        if (MasterSlider is not null) MasterSlider.ValueChanged += OnMaster;
+        if (MusicSlider is not null) MusicSlider.ValueChanged += OnMusic;
+        if (EffectsSlider is not null) EffectsSlider.ValueChanged += OnEffects;
+        if (FullscreenToggle is not null) FullscreenToggle.ValueChanged += OnFullscreen;
+        if (VSyncToggle is not null) VSyncToggle.ValueChanged += OnVSync;
+        Refresh();
+    }
+
+    /// <summary>Shows the settings screen over the menu's backdrop, its controls showing the current values.</summary>
+    public void Open()
+    {
+        Refresh();
+        MainPanel?.SetActive(false);
+        Panel?.SetActive(true);
+    }
+
+    /// <summary>Back to the main panel.</summary>
+    public void Close()
+    {
+        Panel?.SetActive(false);
+        MainPanel?.SetActive(true);
+    }
+
+    /// <summary>Chooses the quality at <paramref name="index"/> of <see cref="QualityChoices"/>.</summary>
+    public void ChooseQuality(int index)
+    {
+        if ((uint)index >= (uint)QualityChoices.Length) return;
+        Settings.Quality = QualityChoices[index];
+        Changed();
+    }
+
+    /// <summary>Chooses the frame cap at <paramref name="index"/> of <see cref="FrameCapChoices"/>.</summary>
+    public void ChooseFrameCap(int index)
+    {
+        if ((uint)index >= (uint)FrameCapChoices.Length) return;
+        Settings.FrameCap = FrameCapChoices[index];
+        Changed();
+    }
+
+    protected override void OnFrame()
+    {
+        if (savePending && App.Time.RealTicks >= saveDueTicks) SaveNow();
+        // The window's own fullscreen key may change the value while the screen is open.
+        if (FullscreenToggle is { } toggle && Panel is { ActiveSelf: true } && toggle.IsOn != Settings.Fullscreen)
+            toggle.SetIsOnWithoutNotify(Settings.Fullscreen);
+    }
+
+    protected override void OnDisable()
+    {
+        if (savePending) SaveNow();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (savePending) SaveNow();
+    }
+
+    private void OnMaster(float percent) => SetVolume(percent, MasterValue, static (s, v) => s.MasterVolume = v);
+
+    private void OnMusic(float percent) => SetVolume(percent, MusicValue, static (s, v) => s.MusicVolume = v);
+
+    private void OnEffects(float percent) => SetVolume(percent, EffectsValue, static (s, v) => s.EffectsVolume = v);
+
+    private void SetVolume(float percent, Label? value, Action<IPlayerSettings, float> set)
+    {
+        if (refreshing) return;
+        set(Settings, percent / 100f);
+        ShowPercent(value, percent);
+        Changed();
+    }
+
+    private void OnFullscreen(bool on)
+    {
+        if (refreshing) return;
+        Settings.Fullscreen = on;
+        Changed();
+    }
+
+    private void OnVSync(bool on)
+    {
+        if (refreshing) return;
+        Settings.VSync = on;
+        Changed();
+    }
+
+    private void Changed()
+    {
+        savePending = true;
+        saveDueTicks = App.Time.RealTicks + GameTimeTicks(SaveDelaySeconds);
+        ShowChoices();
+    }
+
+    private void SaveNow()
+    {
+        savePending = false;
+        Settings.Save();
+    }
+
+    // Puts the stored values into the controls without counting them as changes.
+    private void Refresh()
+    {
+        refreshing = true;
+        try
+        {
+            var s = Settings;
+            SetSlider(MasterSlider, MasterValue, s.MasterVolume);
+            SetSlider(MusicSlider, MusicValue, s.MusicVolume);
+            SetSlider(EffectsSlider, EffectsValue, s.EffectsVolume);
+            FullscreenToggle?.SetIsOnWithoutNotify(s.Fullscreen);
+            VSyncToggle?.SetIsOnWithoutNotify(s.VSync);
+        }
+        finally
+        {
+            refreshing = false;
+        }
+        ShowChoices();
+    }
+
+    private static void SetSlider(Slider? slider, Label? value, float volume)
+    {
+        if (slider is null) return;
+        slider.Value = MathF.Round(volume * 100f);
+        ShowPercent(value, slider.Value);
+    }
+
+    private static void ShowPercent(Label? label, float percent)
+    {
+        if (label is not null) label.Text = ((int)MathF.Round(percent)).ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    // The chosen quality and the frame-cap button nearest the stored cap show in the accent colour.
+    private void ShowChoices()
+    {
+        var s = Settings;
+        Mark(QualityButtons, Array.IndexOf(QualityChoices, s.Quality));
+        Mark(FrameCapButtons, NearestCap(s.FrameCap));
+    }
+
+    private static int NearestCap(int cap)
+    {
+        if (cap <= 0) return 0;
+        int best = 1;
+        for (int i = 2; i < FrameCapChoices.Length; i++)
+        {
+            if (Math.Abs(FrameCapChoices[i] - cap) < Math.Abs(FrameCapChoices[best] - cap)) best = i;
+        }
+        return best;
+    }
+
+    private static void Mark(Button?[] buttons, int chosen)
+    {
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            if (buttons[i] is not { } b) continue;
+            bool on = i == chosen;
+            b.Color = on ? Palette.Accent : OptionColour;
+            if (b.Object.GetComponentInChildren<Label>(includeInactive: true) is { } word) word.Color = on ? ChosenInk : Palette.Text;
+        }
+    }
+
+    private static long GameTimeTicks(double seconds) => GameTime.ToTicks(seconds);
+}
