@@ -311,8 +311,11 @@ public static partial class GameplayScene
     {
         var tint = UiKit.Overlay(root, "RewindTint", Rgba.FromHex("#2E7DFF").WithOpacity(0.18f));
         tint.RaycastTarget = false;
-        CornerIcon(tint.Object, "RewindIcon", IconKind.Rewind, Palette.Text, UiKit.Top, new Vector2(-70f, 140f), new Vector2(140f, 140f));
-        Words(tint.Object, "Text", "REWIND", 48f, UiKit.Top, new Vector2(-200f, 290f), new Vector2(400f, 64f));
+        // On a panel of its own, so it reads over a bright sky or a yellow ramp alike.
+        var badge = CornerPanel(tint.Object, "Badge", UiKit.Top, new Vector2(-150f, 130f), new Vector2(300f, 240f));
+        badge.RaycastTarget = false;
+        CornerIcon(badge.Object, "RewindIcon", IconKind.Rewind, Palette.Accent, UiKit.Top, new Vector2(-60f, 24f), new Vector2(120f, 120f));
+        Words(badge.Object, "Text", "REWIND", 48f, UiKit.Top, new Vector2(-140f, 154f), new Vector2(280f, 64f));
         tint.Object.SetActive(false);
 
         var offer = UiKit.Overlay(root, "RevivePanel", Dim).Object;
