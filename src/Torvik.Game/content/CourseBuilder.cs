@@ -10,7 +10,7 @@ namespace Torvik.Game;
 /// trigger volumes with their components, coins, magnets, props, the failure zones and the scenery.
 /// The root carries <see cref="CourseInfo"/>.
 /// </summary>
-public static class CourseBuilder
+public static partial class CourseBuilder
 {
     private static readonly Rgba Line = Rgba.FromHex("#F2F2F2");
     private static readonly Rgba LipDark = Rgba.FromHex("#1A1A1A");
@@ -32,13 +32,14 @@ public static class CourseBuilder
         var volumes = root.CreateChild("Volumes");
         foreach (var volume in course.Volumes) BuildVolume(volumes, volume);
         var coins = root.CreateChild("Coins");
-        foreach (var line in course.Coins) BuildCoins(coins, line);
+        foreach (var line in course.Coins) BuildCoins(coins, line, course.Start.Position);
         var magnets = root.CreateChild("Magnets");
         foreach (var magnet in course.Magnets) BuildMagnet(magnets, magnet);
         var props = root.CreateChild("Props");
         foreach (var prop in course.Props) BuildProp(props, prop);
         var fails = root.CreateChild("FailZones");
         foreach (var zone in course.FailZones) BuildFailZone(fails, zone);
+        AddMotion(root);
         return root;
     }
 
@@ -190,12 +191,14 @@ public static class CourseBuilder
         CourseVolumes.Attach(volume, v);
     }
 
-    private static void BuildCoins(SceneObject parent, CoinLine line)
+    private static void BuildCoins(SceneObject parent, CoinLine line, Vector3 start)
     {
         for (int i = 0; i < line.Count; i++)
         {
             float t = line.Count == 1 ? 0f : i / (float)(line.Count - 1);
-            CourseVolumes.Coin(parent, Vector3.Lerp(line.From, line.To, t));
+            var at = Vector3.Lerp(line.From, line.To, t);
+            if (WithinStartReach(at, start)) continue;
+            CourseVolumes.Coin(parent, at);
         }
     }
 

@@ -32,13 +32,7 @@ public sealed class ARFinishPoint : Behaviour
         VX_GamePlayManager.At(DummyCars, n)?.SetActive(true);
         if (VX_GamePlayManager.inst is { IsAlive: true } manager)
         {
-            // The display car stands where the driven car stopped.
-            if (VX_GamePlayManager.At(DummyCars, n) is { } dummy && VX_GamePlayManager.At(manager.CarModle, n) is { } driven)
-            {
-                var look = driven.Transform;
-                dummy.Transform.SetPositionAndRotation(look.Position - look.TransformDirection(new System.Numerics.Vector3(0, 0.6f, 0)),
-                    MathUtil.FromEuler(0f, look.EulerAngles.Y, 0f));
-            }
+            if (VX_GamePlayManager.At(DummyCars, n) is { } dummy) PlaceDisplayCar(dummy, VX_GamePlayManager.At(manager.CarModle, n));
             VX_GamePlayManager.At(manager.CarModle, n)?.SetActive(false);
         }
         if (CarController.Live is { } controller) controller.skid = true;
@@ -46,6 +40,29 @@ public sealed class ARFinishPoint : Behaviour
         shashka?.SetActive(true);
         driver?.SetActive(true);
         GCParkingbarScrip.Live?.OnFinishPoint();
+        // A parking bay shows how far the parking has got; a gate is driven through and shows none.
+        if (IsBay && GCParkingbarScrip.Live?.ParkingBar is { } bar)
+        {
+            bar.SetActive(false);
+            bar.SetActive(true);
+        }
+    }
+
+    private bool IsBay => GetComponent<FinishPointLook>() is { IsBay: true };
+
+    // In a bay the display car stands parked on the bay's centre, its nose towards the entrance; at a
+    // gate it stands where the driven car crossed, on its heading.
+    private void PlaceDisplayCar(SceneObject dummy, SceneObject? driven)
+    {
+        if (IsBay)
+        {
+            dummy.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation * MathUtil.FromEuler(0f, 180f, 0f));
+            return;
+        }
+        if (driven is null) return;
+        var look = driven.Transform;
+        dummy.Transform.SetPositionAndRotation(look.Position - look.TransformDirection(new System.Numerics.Vector3(0, 0.6f, 0)),
+            MathUtil.FromEuler(0f, look.EulerAngles.Y, 0f));
     }
 
     protected override void OnTriggerExit(Collider other)

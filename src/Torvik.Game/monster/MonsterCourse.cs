@@ -91,7 +91,7 @@ public static class MonsterCourse
                 break;
             case "mud":
                 // A slab just proud of the track, with the pit's drag in a volume over it.
-                Parts.SolidBox(obj, "Mud", Vector3.Zero, s, Mud, MudShine);
+                Flowing(Parts.SolidBox(obj, "Mud", Vector3.Zero, s, Mud, OwnMudShine()), 0.01f);
                 for (int i = 0; i < 5; i++)
                     Parts.Mesh(obj, "Puddle", MeshShape.Cylinder, new Vector3((i - 2) * s.X * 0.18f, s.Y / 2 + 0.01f, ((i * 7) % 5 - 2) * s.Z * 0.15f), new Vector3(2.2f, 0.02f, 1.6f), Rgba.FromHex("#3A2616"), shadows: false);
                 var pit = Parts.TriggerBox(obj, "Drag", "Mud", new Vector3(0, s.Y / 2 + 1.5f, 0), new Vector3(s.X, 3f, s.Z));
@@ -136,12 +136,20 @@ public static class MonsterCourse
         }
     }
 
+    // Each mud surface has a material of its own that creeps along, so one scene's scroll stays in it.
+    private static Material OwnMudShine() => new() { DetailTexture = MudShine.DetailTexture, DetailTiling = MudShine.DetailTiling, Emission = MudShine.Emission };
+
+    private static void Flowing(SceneObject surface, float speed)
+    {
+        if (surface.GetComponent<MeshRenderer>()?.Material is { } own) surface.AddComponent(new Move { new1 = own, scrollSpeed = speed });
+    }
+
     private static void FailZone(SceneObject parent, FailZone zone)
     {
         var volume = Parts.TriggerBox(parent, "FailZone", "Untagged", zone.Position, zone.Size);
         volume.AddComponent<MonsterFail>();
         if (zone.Look == "water")
-            Parts.Mesh(volume, "MudWater", MeshShape.Box, new Vector3(0, zone.Size.Y / 2 - 0.05f, 0), new Vector3(zone.Size.X, 0.1f, zone.Size.Z), Rgba.FromHex("#5C4030"), MudShine, shadows: false);
+            Flowing(Parts.Mesh(volume, "MudWater", MeshShape.Box, new Vector3(0, zone.Size.Y / 2 - 0.05f, 0), new Vector3(zone.Size.X, 0.1f, zone.Size.Z), Rgba.FromHex("#5C4030"), OwnMudShine(), shadows: false), 0.04f);
     }
 
     // The goal: a gate of tyre towers under a chequered banner, its volume across the track.

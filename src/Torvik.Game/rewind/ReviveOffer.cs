@@ -18,6 +18,12 @@ public sealed class ReviveOffer : Behaviour
     /// <summary>The offer's rewind button, shown only while rewinds are left.</summary>
     public SceneObject? RewindButton;
 
+    /// <summary>The offer's give-up button; it moves to the middle when it is the only choice.</summary>
+    public Torvik.Engine.UI.Widget? GiveUpButton;
+
+    /// <summary>How far (reference pixels) the give-up button moves left to stand alone in the middle.</summary>
+    public float AloneShift;
+
     /// <summary>Seconds of scaled time the car has been stuck.</summary>
     public float stuckTime;
 
@@ -37,7 +43,9 @@ public sealed class ReviveOffer : Behaviour
         stuckTime = upsideDown || spinning ? stuckTime + App.Time.DeltaTime : 0f;
         if (stuckTime < StuckSeconds) return;
         stuckTime = 0f;
-        RewindButton?.SetActive(player_Car.Live is { RewindCount: > 0 });
+        bool canRewind = player_Car.Live is { RewindCount: > 0 };
+        RewindButton?.SetActive(canRewind);
+        if (GiveUpButton is not null) GiveUpButton.Shift = canRewind ? System.Numerics.Vector2.Zero : new System.Numerics.Vector2(-AloneShift, 0f);
         Panel.SetActive(true);
         m.DrivePanel.SetActive(false);
     }

@@ -32,11 +32,11 @@ internal static class FinishPointPrefab
         var finish = new ARFinishPoint();
 
         var bay = root.CreateChild("Bay");
-        Parts.Mesh(bay, "Pad", MeshShape.Box, new Vector3(0, 0.01f, 0), new Vector3(7f, 0.02f, 10f), Rgba.FromHex("#36C46B"), Glow, shadows: false);
-        Parts.Mesh(bay, "LineL", MeshShape.Box, new Vector3(-3.5f, 0.03f, 0), new Vector3(0.25f, 0.02f, 10f), Line, shadows: false);
-        Parts.Mesh(bay, "LineR", MeshShape.Box, new Vector3(3.5f, 0.03f, 0), new Vector3(0.25f, 0.02f, 10f), Line, shadows: false);
-        Parts.Mesh(bay, "LineBack", MeshShape.Box, new Vector3(0, 0.03f, 5f), new Vector3(7.25f, 0.02f, 0.25f), Line, shadows: false);
-        Parts.Mesh(bay, "P", MeshShape.Box, new Vector3(0, 0.03f, 2.5f), new Vector3(1.6f, 0.02f, 2f), Line, shadows: false);
+        Parts.Mesh(bay, "Pad", MeshShape.Box, new Vector3(0, 0.035f, 0), new Vector3(7f, 0.02f, 10f), Rgba.FromHex("#36C46B"), Glow, shadows: false);
+        Parts.Mesh(bay, "LineL", MeshShape.Box, new Vector3(-3.5f, 0.055f, 0), new Vector3(0.25f, 0.02f, 10f), Line, shadows: false);
+        Parts.Mesh(bay, "LineR", MeshShape.Box, new Vector3(3.5f, 0.055f, 0), new Vector3(0.25f, 0.02f, 10f), Line, shadows: false);
+        Parts.Mesh(bay, "LineBack", MeshShape.Box, new Vector3(0, 0.055f, 5f), new Vector3(7.25f, 0.02f, 0.25f), Line, shadows: false);
+        Parts.Mesh(bay, "P", MeshShape.Box, new Vector3(0, 0.055f, 2.5f), new Vector3(1.6f, 0.02f, 2f), Line, shadows: false);
         foreach (var x in (ReadOnlySpan<float>)[-4.2f, 4.2f])
         {
             foreach (var z in (ReadOnlySpan<float>)[-4f, 0f, 4f])
@@ -85,7 +85,7 @@ internal static class FinishPointPrefab
         finish.shashka = shashka;
 
         var cam = root.CreateChild("finalCam");
-        cam.Transform.LocalPosition = new Vector3(7f, 3.5f, 9f);
+        cam.Transform.LocalPosition = new Vector3(7f, 3.5f, -9f);
         cam.AddComponent<Camera>().Depth = 5;
         var sweep = cam.AddComponent<Animator>();
         sweep.UseRealTime = false;

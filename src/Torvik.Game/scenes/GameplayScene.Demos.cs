@@ -115,6 +115,7 @@ public static partial class GameplayScene
             demoManager.Positions[level] = drop;
         }
 
+        BuildFlyBy(demoManager.Demos[0]!);
         scene.CreateObject("DemoManager").AddComponent(demoManager);
         manager.GuidedDemo = demoManager;
     }

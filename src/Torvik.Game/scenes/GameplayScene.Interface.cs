@@ -23,6 +23,7 @@ public static partial class GameplayScene
         BuildPause(root, m);
         BuildHints(root, m);
         BuildResults(root, m, finish);
+        BuildParkingBar(root, finish);
         BuildRevive(root, m);
         BuildFailure(root, m);
         BuildGift(root, m);
@@ -31,6 +32,8 @@ public static partial class GameplayScene
         AdScenery.BuildRewardRequests(scene);
         ScreenKeys.Gameplay(root, m.DrivePanel!);
     }
+
+    private static void NoClick() { }
 
     private static SceneObject Hidden(SceneObject obj)
     {
@@ -157,6 +160,13 @@ public static partial class GameplayScene
         rewindCount = Words(badge.Object, "Count", "1", 34f, UiKit.Centre, new Vector2(-28f, -24f), new Vector2(56f, 48f));
         rewindButton = rewind.Object;
 
+        // A second nitro control at the left edge, opposite the rewind button, for the thumb that
+        // steers: held, it holds the nitro like the one above the gas pedal.
+        var nitro2 = CornerRoundIconButton(drive, "Nos_Button2", IconKind.NitroFlame, Palette.Secondary, UiKit.Left, new Vector2(UiKit.Margin + 10f, -150f), 120f, NoClick);
+        nitro2.PointerDown.Add(m.cameraReverse);
+        nitro2.PointerUp.Add(m.cameraForward);
+        m.Nos_Button2 = nitro2.Object;
+
         // The clock bar sits outside the controls so that it stays up while the controls are hidden.
         var bar = Hidden(CornerPanel(root, "TimeBar", UiKit.Top, new Vector2(-150f, UiKit.Margin), new Vector2(300f, 90f)).Object);
         CornerIcon(bar, "Clock", IconKind.Restart, Palette.Accent, UiKit.Left, new Vector2(20f, -28f), new Vector2(56f, 56f));
@@ -219,13 +229,16 @@ public static partial class GameplayScene
     private static void BuildHints(SceneObject root, VX_GamePlayManager m)
     {
         var tutorial = UiKit.Overlay(root, "TutorailPanel", Dim).Object;
-        var box = CornerPanel(tutorial, "Box", UiKit.Centre, new Vector2(-420f, -200f), new Vector2(840f, 400f));
+        var box = CornerPanel(tutorial, "Box", UiKit.Centre, new Vector2(-420f, -260f), new Vector2(840f, 520f));
         CornerIcon(box.Object, "Rewind", IconKind.Rewind, Palette.Accent, UiKit.Top, new Vector2(-60f, 30f), new Vector2(120f, 120f));
-        Words(box.Object, "Text", "Lost control? Press REWIND to go back in time.", 40f, UiKit.Top, new Vector2(-380f, 170f), new Vector2(760f, 140f));
+        Words(box.Object, "Text", "Lost control? Press REWIND to go back in time.", 40f, UiKit.Top, new Vector2(-380f, 160f), new Vector2(760f, 140f)).Wrap = true;
+        // The stop hides the driving controls, so the pop-up carries the rewind it asks for.
+        CornerIconButton(box.Object, "RewindButton", IconKind.Rewind, "REWIND", Palette.Accent, UiKit.Bottom, new Vector2(-220f, -40f - UiKit.PrimaryHeight), 440f, m.Rewind, textColour: Rgba.FromHex("#16202E"));
         m.TutorailPanel = Hidden(tutorial);
 
         var steer = UiKit.Group(root, "LeftRightPanel").Object;
-        Words(steer, "Text", "STEER LEFT AND RIGHT", 56f, UiKit.Top, new Vector2(-500f, 200f), new Vector2(1000f, 80f), colour: Palette.Accent);
+        var banner = CornerPanel(steer, "Banner", UiKit.Top, new Vector2(-460f, 170f), new Vector2(920f, 120f));
+        Words(banner.Object, "Text", "STEER LEFT AND RIGHT", 56f, UiKit.Centre, new Vector2(-440f, -40f), new Vector2(880f, 80f), colour: Palette.Accent);
         m.left = CornerIcon(steer, "left", IconKind.ArrowLeft, Palette.Text, UiKit.Left, new Vector2(160f, -100f), new Vector2(200f, 200f)).Object;
         m.right = CornerIcon(steer, "right", IconKind.ArrowRight, Palette.Text, UiKit.Right, new Vector2(-360f, -100f), new Vector2(200f, 200f)).Object;
         UiKit.Pulse(m.left);
@@ -298,8 +311,11 @@ public static partial class GameplayScene
     {
         var tint = UiKit.Overlay(root, "RewindTint", Rgba.FromHex("#2E7DFF").WithOpacity(0.18f));
         tint.RaycastTarget = false;
-        CornerIcon(tint.Object, "RewindIcon", IconKind.Rewind, Palette.Text, UiKit.Top, new Vector2(-70f, 140f), new Vector2(140f, 140f));
-        Words(tint.Object, "Text", "REWIND", 48f, UiKit.Top, new Vector2(-200f, 290f), new Vector2(400f, 64f));
+        // On a panel of its own, so it reads over a bright sky or a yellow ramp alike.
+        var badge = CornerPanel(tint.Object, "Badge", UiKit.Top, new Vector2(-150f, 130f), new Vector2(300f, 240f));
+        badge.RaycastTarget = false;
+        CornerIcon(badge.Object, "RewindIcon", IconKind.Rewind, Palette.Accent, UiKit.Top, new Vector2(-60f, 24f), new Vector2(120f, 120f));
+        Words(badge.Object, "Text", "REWIND", 48f, UiKit.Top, new Vector2(-140f, 154f), new Vector2(280f, 64f));
         tint.Object.SetActive(false);
 
         var offer = UiKit.Overlay(root, "RevivePanel", Dim).Object;
@@ -308,7 +324,9 @@ public static partial class GameplayScene
         var count = Words(box.Object, "Count", "10", 120f, UiKit.Top, new Vector2(-150f, 130f), new Vector2(300f, 150f));
         var watcher = root.Scene.CreateObject("ReviveOffer").AddComponent<ReviveOffer>();
         var rewind = CornerIconButton(box.Object, "Rewind", IconKind.Rewind, "REWIND", Palette.Accent, UiKit.Bottom, new Vector2(-380f, -50f - UiKit.PrimaryHeight), 360f, watcher.Revive, textColour: Rgba.FromHex("#16202E"));
-        CornerIconButton(box.Object, "GiveUp", IconKind.Close, "GIVE UP", Palette.Danger, UiKit.Bottom, new Vector2(20f, -50f - UiKit.PrimaryHeight), 360f, watcher.GiveUp);
+        var giveUp = CornerIconButton(box.Object, "GiveUp", IconKind.Close, "GIVE UP", Palette.Danger, UiKit.Bottom, new Vector2(20f, -50f - UiKit.PrimaryHeight), 360f, watcher.GiveUp);
+        watcher.GiveUpButton = giveUp;
+        watcher.AloneShift = 200f;
         box.Object.AddComponent(new ReviveCountDown { text = count });
         UiKit.PopInOnShow(box.Object);
         offer.SetActive(false);
@@ -323,8 +341,8 @@ public static partial class GameplayScene
         var box = CornerPanel(fail, "Box", UiKit.Centre, new Vector2(-400f, -260f), new Vector2(800f, 520f));
         CornerIcon(box.Object, "Icon", IconKind.Close, Palette.Danger, UiKit.Top, new Vector2(-60f, 30f), new Vector2(120f, 120f));
         Words(box.Object, "Title", "LEVEL FAILED", UiKit.TitleSize, UiKit.Top, new Vector2(-360f, 170f), new Vector2(720f, 90f), colour: Palette.Danger);
-        CornerIconButton(box.Object, "Restart", IconKind.Restart, "RESTART", Palette.Accent, UiKit.Bottom, new Vector2(-330f, -50f - UiKit.PrimaryHeight), 320f, m.OnRestart, textColour: Rgba.FromHex("#16202E"));
-        CornerIconButton(box.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Bottom, new Vector2(10f, -50f - UiKit.PrimaryHeight), 320f, m.OnHome);
+        CornerIconButton(box.Object, "Restart", IconKind.Restart, "RESTART", Palette.Accent, UiKit.Bottom, new Vector2(-360f, -50f - UiKit.PrimaryHeight), 350f, m.OnRestart, textColour: Rgba.FromHex("#16202E"));
+        CornerIconButton(box.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Bottom, new Vector2(10f, -50f - UiKit.PrimaryHeight), 350f, m.OnHome);
         UiKit.PopInOnShow(box.Object);
         m.FailPanelObject = Hidden(fail);
     }
