@@ -156,6 +156,7 @@ public sealed partial class Renderer : IDisposable
         ViewMath.FrustumPlanes(viewProj, frustum);
         // pixels a metre covers at a distance of one metre, to tell what is narrower than a pixel
         pixelsPerRadian = height * 0.5f / MathF.Tan(fov * MathF.PI / 360f);
+        fogHidden = FogHiddenBeyond(skyMat.FogDensity);
 
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var sunLight = app.Render.Sun;
@@ -263,7 +264,7 @@ public sealed partial class Renderer : IDisposable
             var m = k.Model;
             var centre = k.Centre;
             float radius = k.Radius;
-            bool seen = ViewMath.SphereVisible(frustum, centre, radius) && !Subpixel(centre, radius, eye);
+            bool seen = ViewMath.SphereVisible(frustum, centre, radius) && !Subpixel(centre, radius, eye) && !Fogged(centre, radius, eye);
             bool casts = quality.Shadows && r.CastShadows && InLightBox(centre, radius, shadowReach);
             if (!seen && !casts) continue;
             // far round shapes are drawn with fewer sides: vertex work is what a software driver spends most on;
@@ -299,6 +300,20 @@ public sealed partial class Renderer : IDisposable
     }
 
     private float pixelsPerRadian = 600f;
+
+    // The distance past which the fog has all but covered a surface (the shaders fog by
+    // 1 - exp(-(density * distance)^2)): there it is drawn in the fog's colour over a sky of nearly
+    // the same colour, so shapes wholly beyond it are left out rather than shaded for nothing.
+    private float fogHidden = float.PositiveInfinity;
+
+    /// <summary>The fog amount from which a shape is left out: one part in two hundred of it shows.</summary>
+    private const float hiddenFog = 0.995f;
+
+    private static float FogHiddenBeyond(float density) =>
+        density > 0f ? MathF.Sqrt(-MathF.Log(1f - hiddenFog)) / density : float.PositiveInfinity;
+
+    private bool Fogged(Vector3 centre, float radius, Vector3 eye) =>
+        Vector3.DistanceSquared(centre, eye) > Square(fogHidden + radius);
     private Known[] known = new Known[1024];
     private int knownUsed;
 
