@@ -48,6 +48,7 @@ class Course:
         self.rng = random.Random(seed)
         self.pieces, self.volumes, self.coins, self.magnets, self.props, self.fails, self.line = [], [], [], [], [], [], []
         self.track = []          # (x, y, z, heading, kind) samples along the road, every few metres
+        self.keep_clear = []     # (x, z, radius) open ground that scenery stays off
         self.x, self.y, self.z, self.h = 0.0, 0.0, 0.0, 0.0
         self.speed = 12.0
         self.pending_stunt_end = None
@@ -167,6 +168,19 @@ class Course:
             self.z += fz * length / steps
             self.point(speed, nitro=nitro)
         return self
+
+    def skid_pad(self, at, room, half):
+        """The tutorial stop: a "Time" volume `at` metres into a straight with `room` metres of
+        road beyond it, laid without walls over an open concrete apron 2 x `half` metres wide and
+        flush with the road, so that the forced skid spins out on flat ground whichever way the
+        car turns; scenery keeps off the apron."""
+        length = at + room
+        cx, cz = self.at(length / 2)
+        # a hair below the road top, so the road's own deck draws over it
+        self.piece("platform", vec(cx, self.y - 0.03 - 2.0, cz), [half * 2, 4.0, length + 24], [0, self.h, 0], "#9AA1AB")
+        self.keep_clear.append((cx, cz, math.hypot(half, length / 2 + 12)))
+        self.gate_volume("Time", along=at, height=3.0)
+        return self.straight(length, walls=False, quay=False)
 
     def turn(self, angle, radius, speed=None, bank=0.0):
         """A turn of `angle` degrees (positive: right) on `radius` metres, as a chain of boxes;
@@ -471,6 +485,8 @@ class Course:
         def free(x, z, r):
             if self.near_track(x, z, r + self.width / 2 + 6):
                 return False
+            if any((kx - x) ** 2 + (kz - z) ** 2 < (kr + r + 3) ** 2 for kx, kz, kr in self.keep_clear):
+                return False
             return all((px - x) ** 2 + (pz - z) ** 2 > (pr + r + 3) ** 2 for px, pz, pr in placed)
 
         # A band of clusters along both sides of the road.
@@ -597,6 +613,12 @@ def finish_course(c, kind, checks, save_points, magnets, extras, props=None):
 
 LOOP_STEP = 0.8
 
+# Where the "Time" stop stands on its straight, and the straight road it leaves beyond for the
+# forced skid (the car is pushed on under full lock with the handbrake for two seconds).
+TIME_STOP_AT = 16.0
+TIME_STOP_ROOM = 50.0
+TIME_STOP_HALF = 36.0    # half the width of the open apron round it
+
 
 def loop_profile(v0, pressing=24.0, tightest=0.12, ease=8.0, g=6.4):
     """The curvature of each LOOP_STEP of a loop entered at `v0` m/s: k = pressing / v^2 with the
@@ -716,7 +738,11 @@ def carrier(level):
         c.ramp(22, 3.5, 13).straight(50, 14).ramp(22, -3.5, 13)
         c.straight(24).turn(90, 36).straight(26, 12)
     elif n == 6:
-        c.straight(40, s, nitro=True).turn(45, 60).straight(30)
+        # The tutorial stop, the first level where its rewind is a real one: some five seconds in,
+        # on a long walled straight that leaves room for the two-second skid it forces, with the
+        # first turn and jump well beyond. The rewind takes the car back to just before it.
+        c.straight(40, s, nitro=True)
+        c.skid_pad(TIME_STOP_AT, TIME_STOP_ROOM, TIME_STOP_HALF).turn(45, 60).straight(30)
         sized_jump(c, 19, 2.4, 12, 12)
         c.turn(-90, 38).straight(40).turn(60, 40).straight(30)
     elif n == 7:

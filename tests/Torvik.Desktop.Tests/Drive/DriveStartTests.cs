@@ -48,6 +48,35 @@ public sealed class DriveStartTests
         Assert.True(car.GetComponent<Autopilot>() is { Enabled: true }, "the autopilot was switched off again");
     }
 
+    [Fact]
+    public void The_tutorial_stop_is_answered_with_its_rewind_and_the_drive_goes_on_to_the_finish()
+    {
+        var drive = new DriveStart(new DriveTarget(0, 6));
+        using var host = HeadlessHost.Start(
+            app =>
+            {
+                app.Device.RecordOpensOnly = true;
+                GameSetup.Register(app);
+                drive.Prepare(app);
+            },
+            DriveStart.Scene,
+            new AppOptions { InMemoryStore = true, SystemMemoryMb = 4096, Online = false },
+            frameSeconds: 0.02);
+        var app = host.App;
+        bool stopped = false, rewound = false;
+        bool finished = host.RunUntil(() =>
+        {
+            drive.Step(app);
+            var manager = VX_GamePlayManager.inst!;
+            stopped |= manager.TutorailPanel is { ActiveInHierarchy: true };
+            rewound |= stopped && TimeRevive.Live is { isRewinding: true };
+            return ARFinishPoint.Live is { finalCam.ActiveInHierarchy: true } || manager.FailPanelObject is { ActiveInHierarchy: true };
+        }, 120);
+        Assert.True(stopped, "the drive never met the tutorial stop");
+        Assert.True(rewound, "the tutorial stop's pop-up was not answered with a rewind");
+        Assert.True(finished && VX_GamePlayManager.inst!.FailPanelObject is not { ActiveInHierarchy: true }, "the drive did not reach the finish after the stop");
+    }
+
     [Theory]
     [InlineData("0:25", true)]
     [InlineData("4:1", true)]

@@ -21,7 +21,7 @@ internal sealed record LoopRun(bool Through, string Outcome);
 /// career courses, 2 for the ramp courses), the given car confirmed in the garage, the demo skipped
 /// or the intro and countdown run, then the autopilot on the course's reference line until the finish
 /// camera shows, the failure panel shows or the clock stops the game. Hints along the way are closed
-/// as a player would. One physics step a frame at 0.02 s, nothing drawn.
+/// and the tutorial stop's rewind is pressed as a player would. One physics step a frame at 0.02 s, nothing drawn.
 /// </summary>
 internal static class CourseDrive
 {
@@ -66,9 +66,11 @@ internal static class CourseDrive
 
         // Scaled time runs at half speed in stunt zones; the cap only ends a run that stands still.
         int frames = (int)Math.Ceiling((limit + 10) * 3 / Step);
+        bool rewinding = false;
         for (int i = 0; i < frames && app.App.Time.Time - started < limit + 5; i++)
         {
             if (app.Shown(app.Manager.LeftRightPanel)) app.Manager.LeftRightOff();
+            rewinding = AnswerTheTimeStop(app, pilot, rewinding);
             app.Host.Frames(1);
             double seconds = app.App.Time.Time - started;
             if (ARFinishPoint.Live is { } finish && app.Shown(finish.finalCam))
@@ -80,6 +82,24 @@ internal static class CourseDrive
                 return new CourseRun(course.Resource, car, false, seconds, limit, Where("failed", vehicle, pilot));
         }
         return new CourseRun(course.Resource, car, false, app.App.Time.Time - started, limit, Where("still driving", vehicle, pilot));
+    }
+
+    /// <summary>The tutorial stop's pop-up answered as a player answers it: its REWIND pressed, and
+    /// once the rewind has put the car back on the road the autopilot picks the line up from there.
+    /// Returns whether a rewind it started is still running.</summary>
+    public static bool AnswerTheTimeStop(GameplayApp app, Autopilot pilot, bool rewinding)
+    {
+        if (app.Shown(app.Manager.TutorailPanel))
+        {
+            app.Press(app.Manager.TutorailPanel!.Find("Box/RewindButton"));
+            return true;
+        }
+        if (rewinding && TimeRevive.Live is not { isRewinding: true })
+        {
+            pilot.SetLine(CourseInfo.Placed()!.AutopilotLine, loop: false);
+            return false;
+        }
+        return rewinding;
     }
 
     /// <summary>The line points where the course's first loop begins (the first "straight" point) and

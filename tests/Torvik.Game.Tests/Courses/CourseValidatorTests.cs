@@ -5,8 +5,8 @@ namespace Torvik.Game.Tests.Courses;
 /// <summary>
 /// Checks every shipped course against the course guide: both series complete, a start near the
 /// garage's start place, a finish, a reference line from the start to the finish, a failure zone
-/// that catches a car falling from anywhere, no "Time" stop in the first five career levels, save
-/// points there, checkpoints, coins spaced along the line, and scenery beyond the road.
+/// that catches a car falling from anywhere, no "Time" stop in the first five career levels and open
+/// flat ground round any other for its skid, save points there, checkpoints, coins spaced along the line, and scenery beyond the road.
 /// </summary>
 public sealed class CourseValidatorTests
 {
@@ -94,6 +94,69 @@ public sealed class CourseValidatorTests
         }
         if (early) Assert.True(saves > 0, "the first five career levels reset to save points");
         Assert.True(checks > 0, "a course has checkpoints");
+    }
+
+    /// <summary>How far the forced skid of a "Time" stop may carry a car: measured with every car of
+    /// the garage, it spins out within 20 m ahead of the stop and 26 m to the side it steers to.</summary>
+    private const float SkidAhead = 40f, SkidSide = 30f;
+
+    [Theory, MemberData(nameof(Shipped))]
+    public void A_time_stop_stands_on_a_level_straight_with_open_flat_ground_round_it_for_the_skid(string resource)
+    {
+        var c = CourseLibrary.All[resource];
+        foreach (var stop in c.Volumes.Where(v => v.Tag == "Time"))
+        {
+            float yaw = stop.Rotation.Y * MathF.PI / 180f;
+            var ahead = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+            var side = new Vector3(ahead.Z, 0f, -ahead.X);
+            float road = stop.Position.Y - stop.Size.Y / 2;
+            // The line runs on through it, straight and level, for the length of the skid.
+            float reach = float.MinValue;
+            foreach (var p in c.Line)
+            {
+                var d = p.Position - stop.Position;
+                float along = Vector3.Dot(d, ahead);
+                if (along < -10f || along > SkidAhead + 12f) continue;
+                Assert.True(MathF.Abs(Vector3.Dot(d, side)) < 1.5f, $"the line bends near the stop at {p.Position}");
+                Assert.True(MathF.Abs(p.Position.Y - 0.6f - road) < 0.3f, $"the line climbs or drops near the stop at {p.Position}");
+                reach = MathF.Max(reach, along);
+            }
+            Assert.True(reach >= SkidAhead, $"the straight ends {reach:0.0} m past the stop");
+            // Flat ground at road height all round, with nothing standing on it.
+            for (float along = -5f; along <= SkidAhead; along += 2.5f)
+            {
+                for (float across = -SkidSide; across <= SkidSide; across += 2.5f)
+                {
+                    var at = stop.Position + ahead * along + side * across;
+                    bool ground = false;
+                    foreach (var piece in c.Pieces)
+                    {
+                        if (!Covers(piece, at)) continue;
+                        bool flat = MathF.Abs(piece.Rotation.X) < 0.01f && MathF.Abs(piece.Rotation.Z) < 0.01f;
+                        float top = piece.Position.Y + (flat ? piece.Size.Y / 2 : 0.5f * MathF.Max(piece.Size.X, MathF.Max(piece.Size.Y, piece.Size.Z)));
+                        Assert.False(top > road + 0.05f, $"a {piece.Kind} at {piece.Position} stands in the skid's way at {at}");
+                        ground |= flat && top >= road - 0.1f;
+                    }
+                    Assert.True(ground, $"no ground at road height under {at}, {along:0.0} m past the stop and {across:0.0} m aside");
+                }
+            }
+        }
+    }
+
+    /// <summary>Whether the piece's footprint, turned by its heading, holds the point.</summary>
+    private static bool Covers(CoursePiece piece, Vector3 point)
+    {
+        float yaw = piece.Rotation.Y * MathF.PI / 180f;
+        var d = new Vector2(point.X - piece.Position.X, point.Z - piece.Position.Z);
+        float along = d.X * MathF.Sin(yaw) + d.Y * MathF.Cos(yaw);
+        float across = d.X * MathF.Cos(yaw) - d.Y * MathF.Sin(yaw);
+        return MathF.Abs(across) <= piece.Size.X / 2 && MathF.Abs(along) <= piece.Size.Z / 2;
+    }
+
+    [Fact]
+    public void Career_level_6_carries_the_tutorial_stop()
+    {
+        Assert.Single(CourseLibrary.Find(false, 5)!.Volumes, v => v.Tag == "Time");
     }
 
     [Theory, MemberData(nameof(Shipped))]

@@ -46,6 +46,9 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
 
     public int Rewinds { get; private set; }
 
+    /// <summary>Tutorial stops met and answered with the pop-up's rewind.</summary>
+    public int TimeStops { get; private set; }
+
     public int ClockFailures { get; private set; }
 
     /// <summary>Modes opened with their card's video (the rollover opens the others).</summary>
@@ -296,6 +299,17 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
         {
             double t = App.Time.Time - started;
             if (Shown(manager.LeftRightPanel)) game.Press(manager.LeftRightPanel!.Find("GotIt"));
+            if (Shown(manager.TutorailPanel))
+            {
+                // The tutorial stop: the pop-up's own rewind, then the line picked up from where
+                // the rewind put the car.
+                TimeStops++;
+                Assert.Equal(0.1f, App.Time.TimeScale, 3);
+                game.Press(manager.TutorailPanel!.Find("Box/RewindButton"));
+                game.Until(() => TimeRevive.Live is not { isRewinding: true }, 10, $"{course}: the tutorial stop's rewind never ended");
+                pilot.SetLine(info.AutopilotLine, loop: false);
+                detour += ", after the tutorial stop";
+            }
             if (pause && t > 3)
             {
                 pause = false;

@@ -43,7 +43,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         }
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{player.Wins} courses won, {player.DrivingSeconds / 60:0.0} min driving, {player.LeftEarly} left early, {player.Pauses} pauses, {player.Rewinds} rewinds, {player.ClockFailures} lost on time, {player.Skips} skips, {player.Trials} played once by video, {player.Detours} menu detours, " +
+            $"{player.Wins} courses won, {player.DrivingSeconds / 60:0.0} min driving, {player.LeftEarly} left early, {player.Pauses} pauses, {player.Rewinds} rewinds, {player.TimeStops} tutorial stops, {player.ClockFailures} lost on time, {player.Skips} skips, {player.Trials} played once by video, {player.Detours} menu detours, " +
             $"modes {string.Join(", ", player.ModesUnlocked)} opened by video, {player.CarsBought} cars and {player.TrucksBought} trucks bought, {game.VideosWatched} videos watched, {game.VideosClosedEarly} closed early, " +
             $"{game.InterstitialsClosed} interstitials; ledger {ledger.Entries} entries: {ledger.Paid} paid, {ledger.Spent} spent, balance {ledger.Balance}; " +
             $"{game.HeldSeconds / 60:0.0} min held by ads"));
@@ -59,6 +59,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         int kept = player.Managers.Take(firstLapScenes).Count(w => w.IsAlive);
         Assert.True(kept == 0, $"{kept} level scenes of the first lap are still held in memory");
         Assert.Equal(ledger.Balance, game.Coins);
+        Assert.True(player.TimeStops > 0, "the tutorial stop of career level 6 was never met");
     }
 
     private static LapEnd Measure(SoakGame game, Stopwatch wall)
