@@ -29,4 +29,8 @@ public sealed class Material
 
     /// <summary>0 fully lit by the sun and sky, 1 shows its colour unlit (lamps, glowing signs).</summary>
     public float Emission { get; set; }
+
+    /// <summary>A material of its own with this one's colour, textures, offsets, tilings and glow, for a
+    /// surface that changes its look (a scrolling texture) without changing every surface that shares it.</summary>
+    public Material Copy() => (Material)MemberwiseClone();
 }

@@ -55,15 +55,7 @@ public static partial class CourseBuilder
         foreach (var surface in zone.Children)
         {
             if (surface.Name is not ("Water" or "Lava") || surface.GetComponent<MeshRenderer>() is not { Material: { } shared } renderer) continue;
-            var own = new Material
-            {
-                Colour = shared.Colour,
-                MainTexture = shared.MainTexture,
-                MainTiling = shared.MainTiling,
-                DetailTexture = shared.DetailTexture,
-                DetailTiling = shared.DetailTiling,
-                Emission = shared.Emission,
-            };
+            var own = shared.Copy();
             renderer.Material = own;
             surface.AddComponent(new Move { new1 = own, scrollSpeed = surface.Name == "Water" ? 0.06f : 0.02f });
         }

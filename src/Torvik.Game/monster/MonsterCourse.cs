@@ -137,7 +137,7 @@ public static class MonsterCourse
     }
 
     // Each mud surface has a material of its own that creeps along, so one scene's scroll stays in it.
-    private static Material OwnMudShine() => new() { DetailTexture = MudShine.DetailTexture, DetailTiling = MudShine.DetailTiling, Emission = MudShine.Emission };
+    private static Material OwnMudShine() => MudShine.Copy();
 
     private static void Flowing(SceneObject surface, float speed)
     {

@@ -18,16 +18,7 @@ public sealed class DriveStartTests
     public void The_chosen_level_is_driven_on_the_autopilot(int mode, int level)
     {
         var drive = new DriveStart(new DriveTarget(mode, level));
-        using var host = HeadlessHost.Start(
-            app =>
-            {
-                app.Device.RecordOpensOnly = true;
-                GameSetup.Register(app);
-                drive.Prepare(app);
-            },
-            DriveStart.Scene,
-            new AppOptions { InMemoryStore = true, SystemMemoryMb = 4096, Online = false },
-            frameSeconds: 0.02);
+        using var host = StartHost(drive);
         var app = host.App;
         bool driving = host.RunUntil(() =>
         {
@@ -52,16 +43,7 @@ public sealed class DriveStartTests
     public void The_tutorial_stop_is_answered_with_its_rewind_and_the_drive_goes_on_to_the_finish()
     {
         var drive = new DriveStart(new DriveTarget(0, 6));
-        using var host = HeadlessHost.Start(
-            app =>
-            {
-                app.Device.RecordOpensOnly = true;
-                GameSetup.Register(app);
-                drive.Prepare(app);
-            },
-            DriveStart.Scene,
-            new AppOptions { InMemoryStore = true, SystemMemoryMb = 4096, Online = false },
-            frameSeconds: 0.02);
+        using var host = StartHost(drive);
         var app = host.App;
         bool stopped = false, rewound = false;
         bool finished = host.RunUntil(() =>
@@ -105,4 +87,17 @@ public sealed class DriveStartTests
         Assert.False(windowOpened);
         Assert.Contains("--", error.ToString(), StringComparison.Ordinal);
     }
+
+    // The game as the program opens it for a drive: its scenes registered, the level stored, the
+    // gameplay scene first, frames of 0.02 s.
+    private static HeadlessHost StartHost(DriveStart drive) => HeadlessHost.Start(
+        app =>
+        {
+            app.Device.RecordOpensOnly = true;
+            GameSetup.Register(app);
+            drive.Prepare(app);
+        },
+        DriveStart.Scene,
+        new AppOptions { InMemoryStore = true, SystemMemoryMb = 4096, Online = false },
+        frameSeconds: 0.02);
 }

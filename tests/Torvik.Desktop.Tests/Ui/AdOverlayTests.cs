@@ -31,6 +31,15 @@ public sealed class AdOverlayTests
         return (host, ads);
     }
 
+    // Asks for the consent form and runs frames until the overlay shows it.
+    private static AdOverlayPass ShowConsentForm(GameApp app, AdService ads, InputSample sample)
+    {
+        ads.Consent.Update(new ConsentRequestParameters(), _ => ads.Consent.LoadForm((form, _) => form!.Show(_ => { })));
+        var overlay = new AdOverlayPass(UiFonts.Load(app.Log));
+        for (int i = 0; i < 5 && ads.Consent.ShowingForm is null; i++) Frame(app, overlay, sample);
+        return overlay;
+    }
+
     // One window frame: the overlay sees the pointer, the game the rest, then the host's frame.
     private static bool Frame(GameApp app, AdOverlayPass overlay, InputSample sample)
     {
@@ -89,10 +98,8 @@ public sealed class AdOverlayTests
         var (host, ads) = Start();
         using (host)
         {
-            ads.Consent.Update(new ConsentRequestParameters(), _ => ads.Consent.LoadForm((form, _) => form!.Show(_ => { })));
-            var overlay = new AdOverlayPass(UiFonts.Load(host.App.Log));
             var sample = new InputSample { WindowSize = window };
-            for (int i = 0; i < 5 && ads.Consent.ShowingForm is null; i++) Frame(host.App, overlay, sample);
+            var overlay = ShowConsentForm(host.App, ads, sample);
             Assert.NotNull(ads.Consent.ShowingForm);
 
             var (decline, yes) = AdOverlayLayout.ConsentButtons(window);
@@ -113,10 +120,8 @@ public sealed class AdOverlayTests
         var (host, ads) = Start();
         using (host)
         {
-            ads.Consent.Update(new ConsentRequestParameters(), _ => ads.Consent.LoadForm((form, _) => form!.Show(_ => { })));
-            var overlay = new AdOverlayPass(UiFonts.Load(host.App.Log));
             var sample = new InputSample { WindowSize = window, PointerInWindow = true };
-            for (int i = 0; i < 5 && ads.Consent.ShowingForm is null; i++) Frame(host.App, overlay, sample);
+            var overlay = ShowConsentForm(host.App, ads, sample);
             var (_, yes) = AdOverlayLayout.ConsentButtons(window);
 
             sample.Pointer = yes.Centre;
@@ -182,10 +187,8 @@ public sealed class AdOverlayTests
         var (host, ads) = Start();
         using (host)
         {
-            ads.Consent.Update(new ConsentRequestParameters(), _ => ads.Consent.LoadForm((form, _) => form!.Show(_ => { })));
-            var overlay = new AdOverlayPass(UiFonts.Load(host.App.Log));
             var sample = new InputSample { WindowSize = window };
-            for (int i = 0; i < 5 && ads.Consent.ShowingForm is null; i++) Frame(host.App, overlay, sample);
+            var overlay = ShowConsentForm(host.App, ads, sample);
             KeyFrame(host.App, overlay, sample, Engine.Input.Key.Enter);        // the first Enter only shows the focus
             Assert.NotNull(ads.Consent.ShowingForm);
             Assert.Equal(AdOverlayTarget.ConsentNo, overlay.KeyFocus);
