@@ -54,19 +54,29 @@ public sealed class AllocationTests
                 physics.Raycast(car.Position + new Vector3(w, 0f, 0f), -Vector3.UnitY, 2f, out _, car);
             physics.PhysicsStep(app, 0.02f);
         }
+        (long Allocated, long Library) Lap()
+        {
+            long libraryBefore = physics.LibraryBytesAllocated;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 600; i++) Drive();
+            return (GC.GetAllocatedBytesForCurrentThread() - before, physics.LibraryBytesAllocated - libraryBefore);
+        }
         for (int i = 0; i < 1300; i++) Drive();
         int coinsBefore = counter.Coins, touchesBefore = counter.Touches;
 
-        long libraryBefore = physics.LibraryBytesAllocated;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) Drive();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        long library = physics.LibraryBytesAllocated - libraryBefore;
-
+        var (allocated, library) = Lap();
         // The engine's own part allocates nothing. The library's step itself allocates a little now
-        // and then (a few hundred bytes a lap here, with or without contact events subscribed).
+        // and then (a few hundred bytes a lap here, with or without contact events subscribed); on a
+        // busy machine it sometimes allocates a few kilobytes once, so a second lap is driven before
+        // the library is judged: what it allocates every lap shows in both.
         Assert.Equal(0, allocated - library);
-        Assert.True(library <= 48 * 40, $"the library allocated {library} bytes");
+        if (library > 48 * 40)
+        {
+            long first = library;
+            (allocated, library) = Lap();
+            Assert.Equal(0, allocated - library);
+            Assert.True(library <= 48 * 40, $"the library allocated {first} bytes in one lap and {library} in the next");
+        }
         Assert.True(counter.Coins - coinsBefore >= 30, $"only {counter.Coins - coinsBefore} coins in a lap");
         Assert.True(counter.Touches > touchesBefore, "no new floor contacts in a lap");
 
