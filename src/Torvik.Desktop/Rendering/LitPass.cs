@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Torvik.Engine;
 using Torvik.Engine.Media;
 using Torvik.Engine.Media.Drawing;
 using Material = Torvik.Engine.Media.Material;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Torvik.Engine.Media;
+using Torvik.Engine;
 
 namespace Torvik.Desktop.Rendering;
 
