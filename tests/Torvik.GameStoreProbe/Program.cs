@@ -158,7 +158,8 @@ public static class Program
                 int videoCar = cars[round % cars.Length];
                 int watched = s.GetInt(Keys.WatchedVideos(videoCar)) + 1;
                 GameProgress.CountCarVideo(s, videoCar, watched, unlocks: watched % 3 == 0);
-            }),
+            }
+            ),
             4 => ("level", s => GameProgress.CompleteLevel(s, (int)(step % 5), advance: true, weather: (int)(step / 3 % 5))),
             5 => ("truck-win", s => GameProgress.WinTruckLevel(s, round % GameModes.MonsterTruckLevels)),
             6 => ("single", s => s.SetInt(IntKeys[round % IntKeys.Length], (int)(step % 1000) + 1)),
