@@ -117,6 +117,100 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { "late:create", "late:enable" }, journal);
     }
 
+    public static TheoryData<string, string[]> SwitchesBeforeTheFirstFrame => new()
+    {
+        // Switched off after its enable step but before its first frame: no start step then, and
+        // the start comes with the next switch on, once.
+        { "disable", new[] { "p:create", "p:enable", "p:disable" } },
+        { "disable,enable", new[] { "p:create", "p:enable", "p:disable", "p:enable", "p:start" } },
+        { "deactivate", new[] { "p:create", "p:enable", "p:disable" } },
+        { "deactivate,activate", new[] { "p:create", "p:enable", "p:disable", "p:enable", "p:start" } },
+    };
+
+    [Theory, MemberData(nameof(SwitchesBeforeTheFirstFrame))]
+    public void A_component_switched_off_before_its_first_frame_gets_no_start_step(string script, string[] expected)
+    {
+        using var host = StartWith(scene => scene.CreateObject("root"));
+        var journal = new List<string>();
+        var obj = host.App.CreateObject("late");
+        var probe = obj.AddComponent(new Probe { Journal = journal });
+        foreach (var step in script.Split(','))
+        {
+            // Each switch lands before the frame that would have run the start step.
+            switch (step)
+            {
+                case "disable": probe.Enabled = false; break;
+                case "enable": probe.Enabled = true; break;
+                case "deactivate": obj.SetActive(false); break;
+                case "activate": obj.SetActive(true); break;
+            }
+            host.Frames(1);
+        }
+        host.Frames(2);
+        Assert.Equal(expected, journal);
+        Assert.Equal(expected.Contains("p:start") ? 3 : 0, probe.Frames);
+    }
+
+    [Fact]
+    public void Nested_construction_scopes_hold_every_step_until_the_outermost_ends()
+    {
+        using var host = StartWith(scene => scene.CreateObject("root"));
+        var journal = new List<string>();
+        var existing = host.App.FindObject("root")!;
+        using (host.App.Construct())
+        {
+            using (host.App.Construct())
+            {
+                host.App.CreateObject("inner").AddComponent(new Probe { Journal = journal, Label = "inner" });
+                // A component added to an object that is already active and loaded waits as well.
+                existing.AddComponent(new Probe { Journal = journal, Label = "added" });
+            }
+            Assert.Empty(journal);
+            var hidden = host.App.CreateObject("hidden");
+            hidden.AddComponent(new Probe { Journal = journal, Label = "hidden" });
+            hidden.SetActive(false);
+        }
+        Assert.Equal(new[] { "inner:create", "inner:enable", "added:create", "added:enable" }, journal);
+
+        // The next scope starts empty: nothing held by the last one runs again.
+        using (host.App.Construct()) host.App.CreateObject("next").AddComponent(new Probe { Journal = journal, Label = "next" });
+        Assert.Equal(new[] { "inner:create", "inner:enable", "added:create", "added:enable", "next:create", "next:enable" }, journal);
+    }
+
+    [Fact]
+    public void An_enable_step_that_switches_its_own_object_off_stops_the_activation_of_its_children()
+    {
+        var journal = new List<string>();
+        SceneObject parent = null!;
+        using var host = StartWith(scene =>
+        {
+            parent = scene.CreateObject("parent");
+            parent.AddComponent<SwitchesItselfOff>();
+            scene.CreateObject("child", parent).AddComponent(new Probe { Journal = journal, Label = "child" });
+            parent.SetActive(false);
+        });
+        SwitchesItselfOff.Armed = true;
+        parent.SetActive(true);
+        host.Frames(2);
+        Assert.False(parent.ActiveInHierarchy);
+        Assert.Empty(journal);
+
+        SwitchesItselfOff.Armed = false;
+        parent.SetActive(true);
+        host.Frames(1);
+        Assert.Equal(new[] { "child:create", "child:enable", "child:start" }, journal);
+    }
+
+    private sealed class SwitchesItselfOff : Engine.Behaviour
+    {
+        [ThreadStatic] public static bool Armed;
+
+        protected internal override void OnEnable()
+        {
+            if (Armed) Object.SetActive(false);
+        }
+    }
+
     [Fact]
     public void Find_first_prefers_active_objects_in_creation_order_and_sees_survivors()
     {

@@ -20,6 +20,8 @@ internal sealed class Probe : Engine.Behaviour
 
     public void Ping() => Journal.Add($"{Label}:ping");
 
+    public void Pong() => Journal.Add($"{Label}:pong");
+
     public IEnumerator<Wait> Sequence(Wait wait, int repeats = 1)
     {
         Journal.Add($"{Label}:begin@{App.Time.FrameCount}");

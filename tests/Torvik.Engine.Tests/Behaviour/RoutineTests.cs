@@ -170,6 +170,90 @@ public sealed class RoutineTests
         Assert.Equal(4, journal.Count);
     }
 
+    public static TheoryData<string, string[]> Cancellations => new()
+    {
+        { "none", new[] { "a:ping", "a:pong", "b:ping" } },
+        // By name: only that owner's calls of that operation go.
+        { "a.cancel:Ping", new[] { "a:pong", "b:ping" } },
+        { "a.cancel:Pong", new[] { "a:ping", "b:ping" } },
+        // All of one owner: every call of that owner goes, no other owner's.
+        { "a.cancel-all", new[] { "b:ping" } },
+        { "b.cancel-all", new[] { "a:ping", "a:pong" } },
+    };
+
+    [Theory, MemberData(nameof(Cancellations))]
+    public void Cancelling_calls_by_owner_and_name_leaves_every_other_call(string cancel, string[] expected)
+    {
+        var journal = new List<string>();
+        Probe a = null!, b = null!;
+        using var host = HeadlessHost.Start(app => app.Scenes.Register("test", scene =>
+        {
+            a = scene.CreateObject("a").AddComponent(new Probe { Label = "a", Journal = journal });
+            b = scene.CreateObject("b").AddComponent(new Probe { Label = "b", Journal = journal });
+        }));
+        journal.Clear();
+        a.CallLater(nameof(Probe.Ping), 0.1);
+        a.CallLater(nameof(Probe.Pong), 0.2);
+        b.CallLater(nameof(Probe.Ping), 0.3);
+        var who = cancel.StartsWith('a') ? a : b;
+        if (cancel.EndsWith("cancel-all", StringComparison.Ordinal)) who.CancelAllCalls();
+        else if (cancel.Contains(':', StringComparison.Ordinal)) who.CancelCall(cancel[(cancel.IndexOf(':') + 1)..]);
+
+        Assert.Equal(expected.Contains("a:ping"), a.IsCallPending(nameof(Probe.Ping)));
+        Assert.Equal(expected.Contains("a:pong"), a.IsCallPending(nameof(Probe.Pong)));
+        Assert.Equal(expected.Any(e => e.StartsWith('a')), a.IsAnyCallPending());
+        Assert.Equal(expected.Contains("b:ping"), b.IsAnyCallPending());
+        host.Frames(60);
+        Assert.Equal(expected, journal);
+        Assert.False(a.IsAnyCallPending() || b.IsAnyCallPending());
+    }
+
+    [Fact]
+    public void Stopping_a_finished_or_stopped_routine_changes_nothing()
+    {
+        var (host, probe) = Start();
+        using var _ = host;
+        var done = probe.StartRoutine("once", probe.Sequence(Wait.NextFrame))!;
+        host.Frames(2);
+        Assert.False(done.IsRunning);
+        Component.StopRoutine(done);
+        Component.StopRoutine(null);
+        probe.StopRoutine("once");
+        Assert.False(done.IsRunning);
+
+        // A routine started again under the same name is not touched by stopping the old handle.
+        var again = probe.StartRoutine("once", Endless())!;
+        Component.StopRoutine(done);
+        Assert.True(again.IsRunning);
+        Assert.True(probe.IsRoutineRunning("once"));
+        probe.StopRoutine("once");
+        Assert.False(probe.IsRoutineRunning("once"));
+    }
+
+    [Fact]
+    public void Routines_resume_in_the_order_they_were_started_within_a_frame()
+    {
+        var (host, probe) = Start();
+        using var _ = host;
+        var order = new List<string>();
+        IEnumerator<Wait> Tagged(string tag)
+        {
+            while (true)
+            {
+                yield return Wait.NextFrame;
+                order.Add(tag);
+            }
+        }
+        var first = probe.StartRoutine(Tagged("1"))!;
+        probe.StartRoutine(Tagged("2"));
+        probe.StartRoutine(Tagged("3"));
+        host.Frames(1);
+        Component.StopRoutine(first);
+        probe.StartRoutine(Tagged("4"));
+        host.Frames(1);
+        Assert.Equal(new[] { "1", "2", "3", "2", "3", "4" }, order);
+    }
+
     [Fact]
     public void An_unknown_delayed_call_is_an_error_in_the_log_not_a_crash()
     {
