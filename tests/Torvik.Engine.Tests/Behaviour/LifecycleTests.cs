@@ -1,4 +1,5 @@
 using Torvik.Engine.Hosting;
+using Torvik.Engine.Timing;
 
 namespace Torvik.Engine.Tests.Behaviour;
 
@@ -199,6 +200,121 @@ public sealed class LifecycleTests
         parent.SetActive(true);
         host.Frames(1);
         Assert.Equal(new[] { "child:create", "child:enable", "child:start" }, journal);
+    }
+
+    [Fact]
+    public void A_destroyed_component_stops_its_routines_and_calls_and_leaves_its_object()
+    {
+        var journal = new List<string>();
+        Probe doomed = null!, kept = null!;
+        SceneObject obj = null!, child = null!;
+        using var host = StartWith(scene =>
+        {
+            obj = scene.CreateObject("a");
+            doomed = obj.AddComponent(new Probe { Journal = journal, Label = "doomed" });
+            kept = obj.AddComponent(new Probe { Journal = journal, Label = "kept" });
+            child = scene.CreateObject("child", obj);
+        });
+        var routine = doomed.StartRoutine(doomed.Sequence(Wait.Seconds(0.5f), repeats: 10))!;
+        doomed.CallLater(nameof(Probe.Ping), 0.5);
+        kept.CallLater(nameof(Probe.Ping), 0.5);
+        doomed.Destroy();
+        host.Frames(1);
+        Assert.False(routine.IsRunning);
+        Assert.False(doomed.IsAnyCallPending());
+        Assert.True(kept.IsAnyCallPending());
+        Assert.Same(kept, obj.GetComponent<Probe>());
+        int frames = doomed.Frames;
+        host.Run(1.0);
+        Assert.Equal(frames, doomed.Frames);
+        Assert.DoesNotContain("doomed:ping", journal);
+        Assert.DoesNotContain(journal, j => j.StartsWith("doomed:resume", StringComparison.Ordinal));
+        Assert.Contains("kept:ping", journal);
+        Assert.Equal(new[] { "doomed:disable", "doomed:destroy" }, journal.Where(j => j.StartsWith("doomed:", StringComparison.Ordinal)).Skip(4).Take(2));
+
+        // A destroyed child leaves its parent's children and the search.
+        child.Destroy();
+        host.Frames(1);
+        Assert.Equal(0, obj.ChildCount);
+        Assert.Null(host.App.FindObject("child"));
+    }
+
+    [Fact]
+    public void Each_step_reaches_exactly_the_components_that_override_it()
+    {
+        LateOnly late = null!;
+        PhysicsOnly physics = null!;
+        using var host = StartWith(scene =>
+        {
+            late = scene.CreateObject("late").AddComponent<LateOnly>();
+            physics = scene.CreateObject("physics").AddComponent<PhysicsOnly>();
+        });
+        host.Run(1.0);
+        Assert.Equal(61, late.LateFrames);
+        Assert.Equal(50, physics.Steps);
+    }
+
+    public static TheoryData<string, string> FailingSteps => new()
+    {
+        { "create", "creation step" },
+        { "enable", "enable step" },
+        { "start", "start step" },
+        { "frame", "frame step" },
+        { "late", "late step" },
+        { "physics", "physics step" },
+        { "disable", "disable step" },
+        { "destroy", "destroy step" },
+    };
+
+    [Theory, MemberData(nameof(FailingSteps))]
+    public void A_step_that_throws_is_named_in_the_log_and_the_others_go_on(string step, string named)
+    {
+        SceneObject obj = null!;
+        Probe probe = null!;
+        using var host = StartWith(scene =>
+        {
+            obj = scene.CreateObject("bad");
+            obj.AddComponent(new ThrowsIn { Step = step });
+            probe = obj.AddComponent<Probe>();
+        });
+        host.Frames(3);
+        obj.Destroy();
+        host.Frames(1);
+        Assert.Contains(host.App.Log.Memory.Snapshot(), l => l.Text.Contains($"The {named} of ThrowsIn on bad failed", StringComparison.Ordinal));
+        Assert.Equal(new[] { "p:create", "p:enable", "p:start", "p:disable", "p:destroy" }, probe.Journal);
+    }
+
+    private sealed class LateOnly : Engine.Behaviour
+    {
+        public int LateFrames;
+
+        protected internal override void OnLateFrame() => LateFrames++;
+    }
+
+    private sealed class PhysicsOnly : Engine.Behaviour
+    {
+        public int Steps;
+
+        protected internal override void OnPhysicsStep() => Steps++;
+    }
+
+    private sealed class ThrowsIn : Engine.Behaviour
+    {
+        public string Step = "";
+
+        protected internal override void OnCreate() => Fail("create");
+        protected internal override void OnEnable() => Fail("enable");
+        protected internal override void OnStart() => Fail("start");
+        protected internal override void OnFrame() => Fail("frame");
+        protected internal override void OnLateFrame() => Fail("late");
+        protected internal override void OnPhysicsStep() => Fail("physics");
+        protected internal override void OnDisable() => Fail("disable");
+        protected internal override void OnDestroy() => Fail("destroy");
+
+        private void Fail(string step)
+        {
+            if (step == Step) throw new InvalidOperationException(step);
+        }
     }
 
     private sealed class SwitchesItselfOff : Engine.Behaviour

@@ -22,6 +22,8 @@ internal sealed class Probe : Engine.Behaviour
 
     public void Pong() => Journal.Add($"{Label}:pong");
 
+    public void Throw() => throw new InvalidOperationException("thrown on purpose");
+
     public IEnumerator<Wait> Sequence(Wait wait, int repeats = 1)
     {
         Journal.Add($"{Label}:begin@{App.Time.FrameCount}");
