@@ -172,10 +172,10 @@ public static partial class GameplayScene
     // The course rules and the rewind recorder each car carries, with their cameras and effects.
     private static void CarRules(SceneObject car, VX_GamePlayManager manager)
     {
-        var stuntCam = car.CreateChild("Stunt_Cam");
-        stuntCam.Transform.LocalPosition = new Vector3(7f, 2.5f, 4f);
-        stuntCam.Transform.LocalEulerAngles = new Vector3(10f, -120f, 0f);
+        // The stunt camera stands in the world, not on the car: its shot chooses its own spot.
+        var stuntCam = car.Scene.CreateObject("Stunt_Cam");
         stuntCam.AddComponent<Camera>().Depth = 6f;
+        stuntCam.AddComponent(new StuntShot { Car = car.GetComponent<VehicleController>() });
         stuntCam.SetActive(false);
         var stuntSound = car.CreateChild("Stunt_Sound");
         stuntSound.AddComponent(new SoundSource { Clip = "beep_go", PlayOnStart = true });
@@ -212,6 +212,7 @@ public static partial class GameplayScene
             if (car.GetComponent<player_Car>() is { } rules)
             {
                 rules.Player_Car_Camera = manager.followcam;
+                if (rules.Stunt_Cam?.GetComponent<StuntShot>() is { } shot) shot.Follow = manager.followcam?.GetComponent<FollowCamera>();
                 rules.spawnPoint = manager.Startpoint?.Transform;
                 rules.Rewind = rewindCount;
             }
@@ -295,6 +296,7 @@ public static partial class GameplayScene
         follow.AddComponent<Camera>().Depth = 2f;
         var app = scene.App;
         follow.AddComponent(new FollowCamera { TargetSelector = () => CarController.CameraTarget(app) });
+        follow.AddComponent<FollowCover>();
         follow.SetActive(false);
         manager.followcam = follow;
 
