@@ -6,6 +6,7 @@ using Torvik.Desktop.Automation;
 using Torvik.Desktop.Showcase;
 using Torvik.Desktop.Ui;
 using Torvik.Engine;
+using Torvik.Engine.Storage;
 
 namespace Torvik.Desktop.CommandLine;
 
@@ -18,6 +19,9 @@ public static class GameCommandLine
 {
     /// <summary>Exit code of a command line that can't be read (also of a script that can't be read).</summary>
     public const int UsageError = 2;
+
+    /// <summary>Exit code of a copy started on a data folder another copy of the game owns.</summary>
+    public const int AlreadyRunning = 2;
 
     /// <summary>Opens the UI sample instead of the game.</summary>
     public const string UiSampleFlag = "--ui-sample";
@@ -48,6 +52,7 @@ public static class GameCommandLine
     private static readonly Option<int?> SeedOption = CommandOptions.Whole("--seed", "N", "Seed of the game's random source", int.MinValue, int.MaxValue, "a whole number");
     private static readonly Option<DriveTarget?> DriveOption = CommandOptions.Read("--drive", "MODE:LEVEL", "Drive a level on the autopilot (modes 0/1/2/4, 1-25)", ReadDrive, "MODE:LEVEL with mode 0, 1, 2 or 4 and level 1 to 25, e.g. 0:25");
     private static readonly Option<bool> BenchBareOption = CommandOptions.Flag("--bench-bare", "With --bench: also time the meshes in a bare loop");
+    private static readonly Option<bool> ReadOnlyOption = CommandOptions.Flag("--read-only", "Show stored progress without saving (a second copy)");
 
     // The UI sample: every kind of widget over the showcase course.
     private static readonly Option<bool> UiSampleOption = CommandOptions.Flag(UiSampleFlag, "Show every kind of UI widget over the showcase course");
@@ -81,7 +86,7 @@ public static class GameCommandLine
     ];
 
     // Options of the game alone: the UI sample and the showcase can't take them.
-    private static readonly Option[] GameOnlyOptions = [SceneOption, OfflineOption, MemoryOption, HeadlessOption, ScriptOption, SeedOption, DriveOption, BenchBareOption];
+    private static readonly Option[] GameOnlyOptions = [SceneOption, OfflineOption, MemoryOption, HeadlessOption, ScriptOption, SeedOption, DriveOption, BenchBareOption, ReadOnlyOption];
 
     private static Option<string[]> Scripts()
     {
@@ -212,6 +217,7 @@ public static class GameCommandLine
             Seed = parse.GetValue(SeedOption),
             Drive = parse.GetValue(DriveOption),
             BenchBare = parse.GetValue(BenchBareOption),
+            ReadOnly = parse.GetValue(ReadOnlyOption),
             UiSample = parse.GetValue(UiSampleOption),
             Ads = parse.GetValue(AdsOption),
             Press = parse.GetValue(PressOption),
@@ -241,6 +247,27 @@ public static class GameCommandLine
     }
 
     private static int Start(
+        LaunchOptions launch,
+        Func<LaunchOptions, int> windowRunner,
+        Action<GameApp> gameSetup,
+        Func<IAutomationBindings>? bindings,
+        Func<LaunchOptions, IScriptHost>? windowScriptHost,
+        TextWriter output,
+        TextWriter error)
+    {
+        try
+        {
+            return StartGame(launch, windowRunner, gameSetup, bindings, windowScriptHost, output, error);
+        }
+        catch (DataFolderInUseException e)
+        {
+            // One copy owns a data folder: a second one writing it would undo the first one's progress.
+            error.WriteLine(e.Message + " Close that copy first, or start this one with --read-only to look at the progress without saving.");
+            return AlreadyRunning;
+        }
+    }
+
+    private static int StartGame(
         LaunchOptions launch,
         Func<LaunchOptions, int> windowRunner,
         Action<GameApp> gameSetup,

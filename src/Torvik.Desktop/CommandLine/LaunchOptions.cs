@@ -59,6 +59,10 @@ public sealed record LaunchOptions
     /// <summary>With a window bench, also times the frame's meshes in a plain drawing loop (<c>--bench-bare</c>).</summary>
     public bool BenchBare { get; init; }
 
+    /// <summary>Open the stored progress read-only and never save it (<c>--read-only</c>): a second copy
+    /// beside one that owns the data folder.</summary>
+    public bool ReadOnly { get; init; }
+
     /// <summary>Opens the UI sample instead of the game (<c>--ui-sample</c>).</summary>
     public bool UiSample { get; init; }
 
@@ -122,6 +126,7 @@ public sealed record LaunchOptions
             LogToFile = true,
             LogLevel = FileLogLevel,
             ConsoleLogLevel = ConsoleLogLevel,
+            ReadOnlyStore = ReadOnly,
         };
     }
 }
