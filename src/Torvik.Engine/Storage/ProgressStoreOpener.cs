@@ -82,7 +82,9 @@ public static class ProgressStoreOpener
     /// was damaged and when; returns the new name.</summary>
     internal static string MoveAside(string path)
     {
+#pragma warning disable RS0030 // A damaged file is named for the machine's time it was moved aside, before any app clock exists.
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         string target = $"{path}.damaged-{stamp}";
         for (int n = 2; File.Exists(target) || File.Exists(target + "-wal"); n++)
             target = $"{path}.damaged-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}";

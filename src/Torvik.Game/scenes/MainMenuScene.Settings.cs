@@ -1,7 +1,6 @@
 using System.Numerics;
 using Torvik.Engine;
 using Torvik.Engine.UI;
-using UiColour = Torvik.Engine.UI.Rgba;
 
 namespace Torvik.Game;
 
@@ -12,7 +11,7 @@ internal static partial class MainMenuScene
     private static readonly Vector2 SettingsCardSize = new(1240f, 940f);
     private const float SettingsLabelX = 60f;
     private const float SettingsControlX = 380f;
-    private static readonly UiColour Track = UiColour.FromHex("#2A3647");
+    private static readonly Rgba Track = Rgba.FromHex("#2A3647");
 
     private static readonly string[] QualityWords = ["AUTO", "LOW", "MEDIUM", "HIGH"];
     private static readonly string[] FrameCapWords = ["OFF", "30", "60", "120", "144"];
