@@ -219,19 +219,25 @@ public static partial class CourseBuilder
     // The deck, its lines, its walls and their one collider.
     private static void SweptPiece(SceneObject obj, List<SweepSection> sections, Rgba colour, float width, bool wallLeft, bool wallRight, float wallHeight, bool closedUnder)
     {
+        // What a car can touch (the top, and a side no wall covers) goes into the collider too; the
+        // underside, the two ends and the sides behind the walls are only drawn.
         var deck = new SweptMesh();
+        var under = new SweptMesh();
         deck.Surface(sections);
-        deck.Strip(sections, s => s.BottomRight, s => s.TopRight, s => s.TopRight - s.TopLeft, alongU: true);
-        deck.Strip(sections, s => s.TopLeft, s => s.BottomLeft, s => s.TopLeft - s.TopRight, alongU: true);
-        if (closedUnder) deck.Strip(sections, s => s.BottomRight, s => s.BottomLeft, s => -s.Normal);
-        else deck.Strip(sections, s => s.BottomRight, s => s.BottomLeft, _ => -Vector3.UnitY);
+        (wallRight ? under : deck).Strip(sections, s => s.BottomRight, s => s.TopRight, s => s.TopRight - s.TopLeft, alongU: true);
+        (wallLeft ? under : deck).Strip(sections, s => s.TopLeft, s => s.BottomLeft, s => s.TopLeft - s.TopRight, alongU: true);
+        if (closedUnder) under.Strip(sections, s => s.BottomRight, s => s.BottomLeft, s => -s.Normal);
+        else under.Strip(sections, s => s.BottomRight, s => s.BottomLeft, _ => -Vector3.UnitY);
         var first = sections[0];
         var end = sections[^1];
         var inward = Vector3.Normalize(Vector3.Cross(first.TopRight - first.TopLeft, first.Normal));
-        deck.Cap(first.TopLeft, first.TopRight, first.BottomRight, first.BottomLeft, inward);
+        under.Cap(first.TopLeft, first.TopRight, first.BottomRight, first.BottomLeft, inward);
         var outward = Vector3.Normalize(Vector3.Cross(end.TopRight - end.TopLeft, end.Normal)) * -1f;
-        deck.Cap(end.TopLeft, end.TopRight, end.BottomRight, end.BottomLeft, outward);
-        AddSweptMesh(obj, "Deck", deck, colour, SweptAsphalt, shadows: true);
+        under.Cap(end.TopLeft, end.TopRight, end.BottomRight, end.BottomLeft, outward);
+        var drawn = new SweptMesh();
+        drawn.Append(deck);
+        drawn.Append(under);
+        AddSweptMesh(obj, "Deck", drawn, colour, SweptAsphalt, shadows: true);
 
         AddSweptMesh(obj, "Lines", SweptLines(sections, width), Line, null, shadows: false);
 

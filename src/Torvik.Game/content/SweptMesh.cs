@@ -101,6 +101,16 @@ internal sealed class SweptMesh
         Quad(Add(a, n, new Vector2(0, 0)), Add(b, n, new Vector2(1, 0)), Add(c, n, new Vector2(1, 1)), Add(d, n, new Vector2(0, 1)), n);
     }
 
+    /// <summary>Adds another mesh's corners and triangles to this one.</summary>
+    public void Append(SweptMesh other)
+    {
+        int offset = vertices.Count;
+        vertices.AddRange(other.vertices);
+        normals.AddRange(other.normals);
+        uvs.AddRange(other.uvs);
+        foreach (var i in other.indices) indices.Add(i + offset);
+    }
+
     public CustomMesh ToMesh() => new([.. vertices], [.. indices], [.. uvs], [.. normals]);
 
     /// <summary>Appends this mesh's triangles to a collider's arrays.</summary>
