@@ -12,6 +12,10 @@ public sealed record AppOptions
     /// <summary>Keep the progress store in memory (no file at all).</summary>
     public bool InMemoryStore { get; init; }
 
+    /// <summary>Open the stored progress read-only and never write it: a second copy of the game
+    /// beside one that owns the data folder.</summary>
+    public bool ReadOnlyStore { get; init; }
+
     /// <summary>Seed of the app's random source.</summary>
     public int Seed { get; init; } = 12345;
 

@@ -4,6 +4,7 @@ using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Torvik.Desktop.Automation;
 using Torvik.Engine;
+using Torvik.Engine.Storage;
 
 namespace Torvik.Desktop.CommandLine;
 
@@ -16,6 +17,9 @@ public static class GameCommandLine
 {
     /// <summary>Exit code of a command line that can't be read (also of a script that can't be read).</summary>
     public const int UsageError = 2;
+
+    /// <summary>Exit code of a copy started on a data folder another copy of the game owns.</summary>
+    public const int AlreadyRunning = 2;
 
     private static readonly Option<string?> DataDirOption = new("--data-dir")
     {
@@ -111,6 +115,11 @@ public static class GameCommandLine
     {
         Description = "Open this level and drive it on the autopilot (mode 0, 1, 2 or 4; level 1-25)",
         HelpName = "MODE:LEVEL",
+    };
+
+    private static readonly Option<bool> ReadOnlyOption = new("--read-only")
+    {
+        Description = "Show the stored progress without saving (beside a running copy)",
     };
 
     private static readonly Option<bool> BenchBareOption = new("--bench-bare")
@@ -210,6 +219,7 @@ public static class GameCommandLine
         root.Options.Add(SilentOption);
         root.Options.Add(DriveOption);
         root.Options.Add(BenchBareOption);
+        root.Options.Add(ReadOnlyOption);
         return root;
     }
 
@@ -241,6 +251,7 @@ public static class GameCommandLine
             Seed = parse.GetValue(SeedOption),
             Drive = parse.GetValue(DriveOption) is { } drive && DriveTarget.TryRead(drive, out var target, out _) ? target : null,
             BenchBare = parse.GetValue(BenchBareOption),
+            ReadOnly = parse.GetValue(ReadOnlyOption),
         };
     }
 
@@ -256,6 +267,27 @@ public static class GameCommandLine
     }
 
     private static int Start(
+        LaunchOptions launch,
+        Func<LaunchOptions, int> windowRunner,
+        Action<GameApp> gameSetup,
+        Func<IAutomationBindings>? bindings,
+        Func<LaunchOptions, IScriptHost>? windowScriptHost,
+        TextWriter output,
+        TextWriter error)
+    {
+        try
+        {
+            return StartGame(launch, windowRunner, gameSetup, bindings, windowScriptHost, output, error);
+        }
+        catch (DataFolderInUseException e)
+        {
+            // One copy owns a data folder: a second one writing it would undo the first one's progress.
+            error.WriteLine(e.Message + " Close that copy first, or start this one with --read-only to look at the progress without saving.");
+            return AlreadyRunning;
+        }
+    }
+
+    private static int StartGame(
         LaunchOptions launch,
         Func<LaunchOptions, int> windowRunner,
         Action<GameApp> gameSetup,

@@ -58,6 +58,10 @@ public sealed record LaunchOptions
     /// <summary>With a window bench, also times the frame's meshes in a plain drawing loop (<c>--bench-bare</c>).</summary>
     public bool BenchBare { get; init; }
 
+    /// <summary>Open the stored progress read-only and never save it (<c>--read-only</c>): a second copy
+    /// beside one that owns the data folder.</summary>
+    public bool ReadOnly { get; init; }
+
     /// <summary>The app options of a game run with these settings.</summary>
     public AppOptions ToAppOptions()
     {
@@ -65,6 +69,7 @@ public sealed record LaunchOptions
         return defaults with
         {
             DataDir = DataDir,
+            ReadOnlyStore = ReadOnly,
             Seed = Seed ?? defaults.Seed,
             SystemMemoryMb = MemoryMb,
             Online = Offline ? false : null,

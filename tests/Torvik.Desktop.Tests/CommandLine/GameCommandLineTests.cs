@@ -169,6 +169,35 @@ public sealed class GameCommandLineTests
         Assert.Contains("allocated", text, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_second_copy_on_a_data_folder_another_copy_owns_exits_with_code_2_or_runs_read_only()
+    {
+        using var data = new RunnerHarness();
+        using var owner = new GameApp(new AppOptions { DataDir = data.Folder });
+        owner.Store.SetInt("cashin", 12345);
+        using var error = new StringWriter();
+        bool windowOpened = false;
+
+        int code = GameCommandLine.Run(["--data-dir", data.Folder], launch => { using var app = new GameApp(launch.ToAppOptions()); windowOpened = true; return 0; }, RunnerGame.Setup, output: TextWriter.Null, error: error);
+
+        Assert.Equal(2, code);
+        Assert.False(windowOpened);
+        Assert.Contains("Another copy of the game is already running with the data folder", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("--read-only", error.ToString(), StringComparison.Ordinal);
+
+        string? problem = null;
+        int coins = 0;
+        code = GameCommandLine.Run(["--data-dir", data.Folder, "--read-only"], launch =>
+        {
+            using var app = new GameApp(launch.ToAppOptions());
+            (coins, problem) = (app.Store.GetInt("cashin"), app.Store.SaveProblem);
+            return 0;
+        }, RunnerGame.Setup, output: TextWriter.Null, error: TextWriter.Null);
+        Assert.Equal(0, code);
+        Assert.Equal(12345, coins);
+        Assert.Equal("Progress cannot be saved: another copy of the game is using this data folder.", problem);
+    }
+
     /// <summary>A window host stand-in: runs the frames headless and records that it was closed.</summary>
     private sealed class ClosingHost : IScriptHost, IDisposable
     {
