@@ -42,7 +42,13 @@ public static class GameCommandLine
 
     private static readonly Option<bool> HeadlessOption = new("--headless")
     {
-        Description = "Run without a window (with --script or --bench)",
+        Description = "Run without a window (with --script, --bench or --replay)",
+    };
+
+    private static readonly Option<string> ReplayOption = new("--replay")
+    {
+        Description = "Play a recorded run; with --headless verify it (exit 0 or 1)",
+        HelpName = "FILE",
     };
 
     private static readonly Option<string[]> ScriptOption = new("--script")
@@ -199,6 +205,7 @@ public static class GameCommandLine
         root.Options.Add(MemoryOption);
         root.Options.Add(HeadlessOption);
         root.Options.Add(ScriptOption);
+        root.Options.Add(ReplayOption);
         root.Options.Add(LogLevelOption);
         root.Options.Add(BenchOption);
         root.Options.Add(SeedOption);
@@ -236,6 +243,7 @@ public static class GameCommandLine
             MemoryMb = parse.GetValue(MemoryOption),
             Headless = parse.GetValue(HeadlessOption),
             Scripts = parse.GetValue(ScriptOption) ?? [],
+            Replay = parse.GetValue(ReplayOption),
             LogLevel = parse.GetValue(LogLevelOption),
             BenchSeconds = parse.GetValue(BenchOption),
             Seed = parse.GetValue(SeedOption),
@@ -264,6 +272,12 @@ public static class GameCommandLine
         TextWriter output,
         TextWriter error)
     {
+        if (launch.Replay is { } replay && launch.Headless)
+        {
+            var verdict = Torvik.Game.RunReplay.Verify(replay);
+            (verdict.Verified ? output : error).WriteLine(verdict.Line);
+            return verdict.ExitCode;
+        }
         if (launch.Scripts.Count > 0)
         {
             if (launch.BenchSeconds is not null)
@@ -309,7 +323,7 @@ public static class GameCommandLine
         {
             if (launch.BenchSeconds is null)
             {
-                error.WriteLine("--headless needs --script or --bench: without a window there is nothing else to run.");
+                error.WriteLine("--headless needs --script, --bench or --replay: without a window there is nothing else to run.");
                 return UsageError;
             }
             return HeadlessBench.Run(launch, gameSetup, output);

@@ -35,6 +35,7 @@ public sealed class MonsterSuccess : Behaviour
             // fires from here: winning it opens mode 4 for good instead.
             if (level == GameModes.MonsterTruckLevels - 1) store.SetInt(Keys.ModeLock4, 1);
         }
+        RunKeeper.Of(App)?.Finish();
         if (!IsRoutineRunning(PanelRoutine)) StartRoutine(PanelRoutine, ShowSuccess(manager));
     }
 

@@ -74,7 +74,7 @@ public sealed class GameCommandLineTests
 
         Assert.Equal(0, code);
         var lines = output.ToString().Split('\n');
-        foreach (var option in new[] { "--data-dir", "--scene", "--offline", "--memory-mb", "--headless", "--script", "--log-level", "--bench", "--seed" })
+        foreach (var option in new[] { "--data-dir", "--scene", "--offline", "--memory-mb", "--headless", "--script", "--log-level", "--bench", "--seed", "--replay" })
         {
             var line = Assert.Single(lines, l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));
             Assert.True(line.Trim().Length > option.Length + 10, $"'{line}' has no description");
@@ -153,7 +153,28 @@ public sealed class GameCommandLineTests
         int code = GameCommandLine.Run(["--headless"], _ => 0, RunnerGame.Setup, output: TextWriter.Null, error: error);
 
         Assert.Equal(2, code);
-        Assert.Contains("--script or --bench", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("--script, --bench or --replay", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_headless_replay_of_a_file_that_is_no_run_is_refused_in_one_line_with_exit_code_1()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "torvik-not-a-run-" + Guid.NewGuid().ToString("N") + ".run");
+        File.WriteAllText(path, "hello");
+        try
+        {
+            using var output = new StringWriter();
+            using var error = new StringWriter();
+            int code = GameCommandLine.Run(["--replay", path, "--headless"], _ => 0, RunnerGame.Setup, output: output, error: error);
+
+            Assert.Equal(1, code);
+            Assert.Equal($"refused: {path}: not a run file", error.ToString().Trim());
+            Assert.Equal("", output.ToString());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [Fact]
