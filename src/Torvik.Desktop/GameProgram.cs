@@ -39,7 +39,7 @@ public static class GameProgram
         }
         drive?.Prepare(app);
         app.OpenScene(scene);
-        var shot = launch.ScreenshotPath is { } shotPath ? WindowHost.ScreenshotOnce(shotPath, launch.ScreenshotAtSeconds) : null;
+        var shot = launch.ScreenshotPath is { } shotPath ? WindowHost.ScreenshotOnce(shotPath, launch.ScreenshotAtSeconds ?? 3) : null;
         var options = new WindowOptions
         {
             DataDir = launch.DataDir,
@@ -95,7 +95,7 @@ public static class GameProgram
             Quality = launch.Quality,
             RunSeconds = launch.RunSeconds,
             Silent = launch.Silent,
-            OnFrame = launch.ScreenshotPath is { } shotPath ? WindowHost.ScreenshotOnce(shotPath, launch.ScreenshotAtSeconds) : null,
+            OnFrame = launch.ScreenshotPath is { } shotPath ? WindowHost.ScreenshotOnce(shotPath, launch.ScreenshotAtSeconds ?? 3) : null,
         });
         if (report.Error is { } error) Console.Error.WriteLine(error);
         return report.ExitCode;

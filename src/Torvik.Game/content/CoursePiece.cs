@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torvik.Engine;
 using Torvik.Engine.Media;
 
 namespace Torvik.Game;

@@ -62,7 +62,7 @@ public sealed class RunKeeper : Behaviour, IRunStatePart
             Level = store.GetInt(Keys.level_number),
             Seed = seed,
             StoredInts = StoredInts(store),
-            RecordedUtc = DateTime.UtcNow,
+            RecordedUtc = app.Clock.UtcNow,
         });
     }
 

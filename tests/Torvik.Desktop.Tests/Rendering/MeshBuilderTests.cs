@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvik.Desktop.Rendering;
+using Torvik.Engine;
 using Torvik.Engine.Media;
 
 namespace Torvik.Desktop.Tests.Rendering;
