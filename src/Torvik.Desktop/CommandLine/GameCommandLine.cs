@@ -47,9 +47,9 @@ public static class GameCommandLine
     private static readonly Option<string?> SceneOption = CommandOptions.Text("--scene", "NAME", "Open this scene instead of the first in the list");
     private static readonly Option<bool> OfflineOption = CommandOptions.Flag("--offline", "Report the network as unreachable");
     private static readonly Option<int?> MemoryOption = CommandOptions.Whole("--memory-mb", "N", "System memory the game reads, in MB", 1, int.MaxValue, "a whole number of MB above 0");
-    private static readonly Option<bool> HeadlessOption = CommandOptions.Flag("--headless", "Run without a window (with --script, --bench or --replay)");
+    private static readonly Option<bool> HeadlessOption = CommandOptions.Flag("--headless", "No window: with --script, --bench or --replay");
     private static readonly Option<string[]> ScriptOption = Scripts();
-    private static readonly Option<string?> ReplayOption = CommandOptions.Text("--replay", "FILE", "Play a recorded run; with --headless verify it (exit 0/1)");
+    private static readonly Option<string?> ReplayOption = CommandOptions.Text("--replay", "FILE", "Play a recorded run (--headless: verify it)");
     private static readonly Option<int?> SeedOption = CommandOptions.Whole("--seed", "N", "Seed of the game's random source", int.MinValue, int.MaxValue, "a whole number");
     private static readonly Option<DriveTarget?> DriveOption = CommandOptions.Read("--drive", "MODE:LEVEL", "Drive a level on the autopilot (modes 0/1/2/4, 1-25)", ReadDrive, "MODE:LEVEL with mode 0, 1, 2 or 4 and level 1 to 25, e.g. 0:25");
     private static readonly Option<bool> BenchBareOption = CommandOptions.Flag("--bench-bare", "With --bench: also time the meshes in a bare loop");
