@@ -217,7 +217,7 @@ public static class CourseReader
         return n.GetBoolean();
     }
 
-    /// <summary>The colour a piece gets when its file gives none (ART.md's palette).</summary>
+    /// <summary>The colour a piece gets when its file gives none (the game's palette for that kind of piece).</summary>
     public static Rgba DefaultColour(string kind) => kind switch
     {
         "road" or "bridge" => Rgba.FromHex("#2B2F36"),
