@@ -46,9 +46,9 @@ internal static partial class MainMenuScene
         BuildModeSelection(root, menu);
         BuildLevelSelection(root, menu);
         var quitBody = BuildQuitDialog(root, menu);
-        BuildLoadingScreens(root, menu);
-        // Over everything: the player must see that progress is not being saved, and why.
+        // Over every panel (only the loading screens cover it): progress not being saved, and why.
         SaveNotice.Build(root, quitBody);
+        BuildLoadingScreens(root, menu);
         ScreenKeys.MainMenu(root);
 
         handlerObject.AddComponent(menu);
