@@ -76,6 +76,7 @@ public sealed record LaunchOptions
             LogToConsole = true,
             LogToFile = true,
             LogLevel = LogLevel ?? defaults.LogLevel,
+            GameVersion = GameVersionText.Current,
         };
     }
 }

@@ -136,6 +136,7 @@ public sealed partial class WindowHost : IDisposable
                 log.Error(error);
                 return null;
             }
+            WindowIcon.Apply(log);
             host = new WindowHost(options, log, dataDir, settings, width, height);
             host.Attach(app);
             opened = true;
