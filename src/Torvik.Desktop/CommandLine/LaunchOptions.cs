@@ -124,14 +124,10 @@ public sealed record LaunchOptions
             Online = Offline ? false : null,
             LogToConsole = true,
             LogToFile = true,
-<<<<<<< HEAD
-            LogLevel = LogLevel ?? defaults.LogLevel,
-            GameVersion = GameVersionText.Current,
-=======
             LogLevel = FileLogLevel,
             ConsoleLogLevel = ConsoleLogLevel,
             ReadOnlyStore = ReadOnly,
->>>>>>> main
+            GameVersion = GameVersionText.Current,
         };
     }
 }

@@ -141,15 +141,11 @@ public sealed partial class WindowHost : IDisposable
                 log.Error(error);
                 return null;
             }
-<<<<<<< HEAD
-            WindowIcon.Apply(log);
-            host = new WindowHost(options, log, dataDir, settings, width, height);
-=======
             SilenceLibraryCapture();
+            WindowIcon.Apply(log);
             // the size from the settings (not one asked for) fits the monitor the window opened on
             if (options.Width is null && options.Height is null) (width, height) = FitToMonitor(width, height);
             host = new WindowHost(options, log, dataDir, stored, width, height);
->>>>>>> main
             host.Attach(app);
             opened = true;
             error = null;
