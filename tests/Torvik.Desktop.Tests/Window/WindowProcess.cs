@@ -88,10 +88,13 @@ internal static class WindowProcess
     {
         private readonly Process process;
 
-        private VirtualScreen(Process process, string display)
+        private readonly int number;
+
+        private VirtualScreen(Process process, int number)
         {
             this.process = process;
-            Display = display;
+            this.number = number;
+            Display = $":{number}";
         }
 
         public string Display { get; }
@@ -102,7 +105,7 @@ internal static class WindowProcess
             int first = 200 + (Environment.ProcessId % 300);
             for (int n = first; n < first + 40; n++)
             {
-                if (File.Exists($"/tmp/.X{n}-lock")) continue;
+                if (File.Exists($"/tmp/.X{n}-lock") && !ClearStaleLock(n)) continue;
                 var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
                 foreach (var a in new[] { $":{n}", "-screen", "0", screen + "x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
                 var process = Process.Start(psi)!;
@@ -113,12 +116,13 @@ internal static class WindowProcess
                 var clock = Stopwatch.StartNew();
                 while (clock.Elapsed < TimeSpan.FromSeconds(15) && !process.HasExited)
                 {
-                    if (File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualScreen(process, $":{n}");
+                    if (File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualScreen(process, n);
                     Thread.Sleep(20);
                 }
                 if (!process.HasExited) process.Kill();
                 process.WaitForExit();
                 process.Dispose();
+                ClearStaleLock(n);
             }
             throw new InvalidOperationException("No virtual screen could be started.");
         }
@@ -128,6 +132,42 @@ internal static class WindowProcess
             if (!process.HasExited) process.Kill();
             process.WaitForExit();
             process.Dispose();
+            // A killed server leaves its lock and socket behind; left there, they use up the numbers.
+            ClearStaleLock(number);
+        }
+
+        /// <summary>Removes the lock and socket of display <paramref name="n"/> when the server that
+        /// made them is gone; true when the number is free now.</summary>
+        private static bool ClearStaleLock(int n)
+        {
+            string lockFile = $"/tmp/.X{n}-lock";
+            try
+            {
+                if (File.Exists(lockFile))
+                {
+                    if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || IsRunning(pid)) return false;
+                    File.Delete(lockFile);
+                }
+                File.Delete($"/tmp/.X11-unix/X{n}");
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+        }
+
+        private static bool IsRunning(int pid)
+        {
+            try
+            {
+                using var p = Process.GetProcessById(pid);
+                return !p.HasExited;
+            }
+            catch (ArgumentException)
+            {
+                return false;
+            }
         }
     }
 }

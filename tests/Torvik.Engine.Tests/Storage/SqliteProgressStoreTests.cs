@@ -110,8 +110,10 @@ public sealed class SqliteProgressStoreTests : IDisposable
         Timed(() => store.SetString("GameId", "x"));
         Timed(() => store.SetInt("cashin", 75));
 
-        // Nothing waited for the lock (a waiting write took two seconds before), and the game reads its writes.
-        Assert.True(slowest < TimeSpan.FromMilliseconds(16), $"a write held its caller for {slowest.TotalMilliseconds:F1} ms");
+        // Nothing waited for the lock: a waiting write sat out the two-second busy timeout before. The
+        // bound only tells those two apart; how fast a write is belongs to the benchmarks, not here,
+        // where a busy machine can stall any call for a frame. The game reads its writes.
+        Assert.True(slowest < TimeSpan.FromSeconds(1), $"a write held its caller for {slowest.TotalMilliseconds:F1} ms");
         Assert.Equal(75, store.GetInt("cashin"));
         Assert.Equal(1, store.GetInt("car3"));
         Assert.Equal(4, store.QueuedWrites);
