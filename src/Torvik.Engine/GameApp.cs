@@ -44,7 +44,11 @@ public sealed partial class GameApp : IDisposable
             throw;
         }
         Device = DeviceFactory.Create(Options, Log);
+        Runs = new Recording.RunTapes(this);
     }
+
+    /// <summary>The run recorder and, in an app that replays a run, its player.</summary>
+    public Recording.RunTapes Runs { get; }
 
     public AppOptions Options { get; }
 
@@ -109,8 +113,9 @@ public sealed partial class GameApp : IDisposable
     /// <summary>Runs one frame of <paramref name="realSeconds"/> of real time.</summary>
     public void Frame(double realSeconds)
     {
-        Time.BeginFrame(realSeconds);
+        Time.BeginFrame(Runs.FrameSeconds(realSeconds));
         Input.BeginFrame();
+        Runs.InputTaken(Input);
         Lifecycle.RunStarts();
         for (int i = 0; i < systems.Count; i++) systems[i].BeforeFrame(this);
         while (Time.TryBeginPhysicsStep())
@@ -120,6 +125,7 @@ public sealed partial class GameApp : IDisposable
                 Lifecycle.RunPhysicsSteps();
                 for (int i = 0; i < systems.Count; i++) systems[i].PhysicsStep(this, Time.FixedDeltaTime);
                 Routines.ResumePhysicsWaits();
+                Runs.StepEnded();
             }
             finally
             {
@@ -136,6 +142,7 @@ public sealed partial class GameApp : IDisposable
         Lifecycle.ProcessDestroys();
         Scenes.EndOfFrame();
         Lifecycle.ProcessDestroys();
+        Runs.FrameEnded();
     }
 
     internal long NextCreationOrder() => creationCounter++;
