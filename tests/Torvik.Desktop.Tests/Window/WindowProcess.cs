@@ -105,7 +105,7 @@ internal static class WindowProcess
             int first = 200 + (Environment.ProcessId % 300);
             for (int n = first; n < first + 40; n++)
             {
-                if (File.Exists($"/tmp/.X{n}-lock") && !ClearStaleLock(n)) continue;
+                if (Taken(n)) continue;
                 var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
                 foreach (var a in new[] { $":{n}", "-screen", "0", screen + "x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
                 var process = Process.Start(psi)!;
@@ -125,6 +125,29 @@ internal static class WindowProcess
                 ClearStaleLock(n);
             }
             throw new InvalidOperationException("No virtual screen could be started.");
+        }
+
+        // A lock file names the server's process; one left by a server that has since ended (a test
+        // run stopped midway) frees its number, which the new server then takes over.
+        private static bool Taken(int n)
+        {
+            try
+            {
+                string text = File.ReadAllText($"/tmp/.X{n}-lock").Trim();
+                return !int.TryParse(text, out int pid) || Directory.Exists($"/proc/{pid}");
+            }
+            catch (FileNotFoundException)
+            {
+                return false;
+            }
+            catch (IOException)
+            {
+                return true;
+            }
+            catch (UnauthorizedAccessException)
+            {
+                return true;
+            }
         }
 
         public void Dispose()
