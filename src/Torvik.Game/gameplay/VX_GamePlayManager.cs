@@ -150,6 +150,10 @@ public sealed partial class VX_GamePlayManager : Behaviour
                 SetClock(true);
                 LevelSelection1();
                 break;
+            default:
+                // A stored mode with no course series (an edited or damaged store): the notice, not an empty world.
+                ShowCourseNotice("the stored mode has no courses");
+                break;
         }
     }
 
@@ -166,12 +170,14 @@ public sealed partial class VX_GamePlayManager : Behaviour
         var placement = At(placements ?? NoPlacements, level);
         if (CourseLibrary.For(App).RefusalOf(resource) is not null)
         {
-            ShowCourseNotice();
+            ShowCourseNotice("its file was refused");
             return;
         }
         if (placement is null || !App.Prefabs.Exists(resource))
         {
-            App.Log.Warning($"No course {resource} ships; the level is not set up.");
+            // A stored level past the series (30, -1, the largest integer) would leave the car falling
+            // through an empty world: the same notice as a refused course, with HOME.
+            ShowCourseNotice("no course " + resource + " ships");
             return;
         }
         var course = App.Prefabs.Create(resource);

@@ -28,6 +28,7 @@ public static partial class GameplayScene
         BuildFailure(root, m);
         BuildGift(root, m);
         m.CourseNoticePanel = CourseNotice.Build(root, m.OnHome);
+        SaveNotice.Build(root, top: 96f);
         BuildDemos(scene, m, finish, root);
         AdScenery.BuildRewardRequests(scene);
         ScreenKeys.Gameplay(root, m.DrivePanel!);
