@@ -4,12 +4,22 @@ namespace Torvik.Benchmarks;
 /// section per further benchmark.</summary>
 public static class Program
 {
+    /// <summary>Runs only the rows of swept pieces against boxes.</summary>
+    internal const string SweptOption = "--swept";
+
     public static int Main(string[] args)
     {
         if (args is [CourseBench.MemoryOption, var course]) return CourseBench.DriveForMemory(course);
         if (args is [CourseBench.EndsOption]) return CourseBench.PrintEnds();
         var table = new BenchTable();
+        if (args is [SweptOption])
+        {
+            SweptBench.Run(table);
+            table.Print(Console.Out);
+            return 0;
+        }
         CourseBench.Run(table);
+        SweptBench.Run(table);
         FrameBench.Run(table);
         VehicleBench.Run(table);
         WindowBench.Run(table);
