@@ -144,6 +144,7 @@ public sealed partial class WindowHost : IDisposable
                 return null;
             }
             SilenceLibraryCapture();
+            WindowIcon.Apply(log);
             // the size from the settings (not one asked for) fits the monitor the window opened on
             if (options.Width is null && options.Height is null) (width, height) = FitToMonitor(width, height);
             host = new WindowHost(options, log, dataDir, stored, width, height);

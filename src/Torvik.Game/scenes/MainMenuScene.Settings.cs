@@ -56,6 +56,9 @@ internal static partial class MainMenuScene
         settings.NoticeText.Object.SetActive(false);
 
         UiKit.IconButton(c, "Back", IconKind.ArrowLeft, "BACK", Palette.Secondary, UiKit.Bottom, new Vector2(0f, -40f), 360f, settings.Close);
+        // The build the player runs, for a report of a problem: the release and its commit.
+        var version = UiKit.Text(c, "Version", $"v{scene.App.Options.GameVersion ?? "dev"}", 24f, bold: false, TextAlignment.Right, Palette.TextSecondary);
+        version.Place(new Vector2(1f, 1f), new Vector2(-36f, -70f), new Vector2(340f, 40f));
         dim.Object.SetActive(false);
         scene.CreateObject("Settings").AddComponent(settings);
     }
