@@ -4,10 +4,20 @@ namespace Torvik.Benchmarks;
 /// section per further benchmark.</summary>
 public static class Program
 {
+    /// <summary>Prints the handling table of every car and truck, measured by drives.</summary>
+    private const string HandlingOption = "--handling";
+
     public static int Main(string[] args)
     {
         if (args is [CourseBench.MemoryOption, var course]) return CourseBench.DriveForMemory(course);
         if (args is [CourseBench.EndsOption]) return CourseBench.PrintEnds();
+        if (args is [HandlingOption])
+        {
+            Console.WriteLine("load average before: " + File.ReadAllText("/proc/loadavg").Trim());
+            Console.Write(HandlingTrials.Table(HandlingTrials.MeasureAll()));
+            Console.WriteLine("load average after: " + File.ReadAllText("/proc/loadavg").Trim());
+            return 0;
+        }
         var table = new BenchTable();
         CourseBench.Run(table);
         FrameBench.Run(table);
