@@ -7,6 +7,9 @@ public static class Program
     /// <summary>Prints the handling table of every car and truck, measured by drives.</summary>
     private const string HandlingOption = "--handling";
 
+    /// <summary>Runs only the rows of swept pieces against boxes.</summary>
+    internal const string SweptOption = "--swept";
+
     public static int Main(string[] args)
     {
         if (args is [CourseBench.MemoryOption, var course]) return CourseBench.DriveForMemory(course);
@@ -19,7 +22,14 @@ public static class Program
             return 0;
         }
         var table = new BenchTable();
+        if (args is [SweptOption])
+        {
+            SweptBench.Run(table);
+            table.Print(Console.Out);
+            return 0;
+        }
         CourseBench.Run(table);
+        SweptBench.Run(table);
         FrameBench.Run(table);
         VehicleBench.Run(table);
         WindowBench.Run(table);

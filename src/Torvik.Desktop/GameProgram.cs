@@ -36,7 +36,7 @@ public static class GameProgram
         }
         drive?.Prepare(app);
         app.OpenScene(scene);
-        var shot = launch.ScreenshotPath is { } shotPath ? WindowHost.ScreenshotOnce(shotPath, launch.ScreenshotAtSeconds) : null;
+        var shot = launch.ScreenshotPath is { } shotPath ? WindowHost.ScreenshotOnce(shotPath, launch.ScreenshotAtSeconds ?? 3) : null;
         var options = new WindowOptions
         {
             DataDir = launch.DataDir,

@@ -12,6 +12,10 @@ public sealed record AppOptions
     /// <summary>Keep the progress store in memory (no file at all).</summary>
     public bool InMemoryStore { get; init; }
 
+    /// <summary>Open the stored progress read-only and never write it: a second copy of the game
+    /// beside one that owns the data folder.</summary>
+    public bool ReadOnlyStore { get; init; }
+
     /// <summary>Seed of the app's random source.</summary>
     public int Seed { get; init; } = 12345;
 
@@ -30,6 +34,10 @@ public sealed record AppOptions
     /// <summary>Write log lines to a file in the data folder.</summary>
     public bool LogToFile { get; init; }
 
-    /// <summary>Lowest level written to the console and the file (the memory sink keeps all).</summary>
+    /// <summary>Lowest level written to the file, and to the console unless <see cref="ConsoleLogLevel"/>
+    /// says otherwise (the memory sink keeps all).</summary>
     public LogLevel LogLevel { get; init; } = LogLevel.Information;
+
+    /// <summary>Lowest level written to the console; null for <see cref="LogLevel"/>.</summary>
+    public LogLevel? ConsoleLogLevel { get; init; }
 }

@@ -16,7 +16,8 @@ public sealed partial class GameApp : IDisposable
     private long creationCounter;
 
     /// <summary>Starts an app: resets every app-lifetime static, opens the store and the log.
-    /// No scene is open until <see cref="OpenScene(string)"/> or the first load.</summary>
+    /// Throws <see cref="DataFolderInUseException"/> when another copy of the game owns the data
+    /// folder and <see cref="AppOptions.ReadOnlyStore"/> is not set. No scene is open until <see cref="OpenScene(string)"/> or the first load.</summary>
     public GameApp(AppOptions? options = null)
     {
         Options = options ?? new AppOptions();
@@ -29,7 +30,16 @@ public sealed partial class GameApp : IDisposable
         Scenes = new SceneManager(this);
         Prefabs = new Prefabs(this);
         Random = new GameRandom(Options.Seed);
-        Store = ProgressStoreOpener.Open(Options.DataDir, Options.InMemoryStore, Log);
+        try
+        {
+            Store = ProgressStoreOpener.Open(Options.DataDir, Options.InMemoryStore, Options.ReadOnlyStore, Log);
+        }
+        catch (DataFolderInUseException)
+        {
+            // The program says so and exits; the log file of this copy is closed first.
+            Log.Dispose();
+            throw;
+        }
         Device = DeviceFactory.Create(Options, Log);
     }
 

@@ -7,7 +7,9 @@ public sealed class WallClock
     private DateTime? fixedUtc;
 
     /// <summary>The current time in UTC.</summary>
+#pragma warning disable RS0030 // The one place the app reads the machine's date; everything else asks this clock.
     public DateTime UtcNow => fixedUtc ?? DateTime.UtcNow;
+#pragma warning restore RS0030
 
     /// <summary>Holds the clock at a time (UTC).</summary>
     public void Set(DateTime utc) => fixedUtc = DateTime.SpecifyKind(utc, DateTimeKind.Utc);

@@ -85,7 +85,11 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     }
 
     /// <inheritdoc/>
-    public bool IsDriving(VehicleController vehicle) => IsActiveAndEnabled && vehicle.ControlEnabled && points.Count > 1;
+    public bool IsDriving(VehicleController vehicle)
+    {
+        ArgumentNullException.ThrowIfNull(vehicle);
+        return IsActiveAndEnabled && vehicle.ControlEnabled && points.Count > 1;
+    }
 
     /// <inheritdoc/>
     public void Drive(VehicleController vehicle)

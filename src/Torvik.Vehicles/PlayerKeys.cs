@@ -15,23 +15,40 @@ public static class PlayerKeys
     public const float NitroBoost = 3f;
 
     /// <summary>Throttle from the keys and the right trigger, 0 … 1.</summary>
-    public static float Gas(GameApp app) => KeyBindings.For(app).Amount(app.Input, InputAction.Gas);
+    public static float Gas(GameApp app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        return KeyBindings.For(app).Amount(app.Input, InputAction.Gas);
+    }
 
     /// <summary>Brake from the keys and the left trigger, 0 … 1.</summary>
-    public static float Brake(GameApp app) => KeyBindings.For(app).Amount(app.Input, InputAction.Brake);
+    public static float Brake(GameApp app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        return KeyBindings.For(app).Amount(app.Input, InputAction.Brake);
+    }
 
     /// <summary>Handbrake from its keys and buttons, 0 or 1.</summary>
-    public static float Handbrake(GameApp app) => KeyBindings.For(app).IsDown(app.Input, InputAction.Handbrake) ? 1f : 0f;
+    public static float Handbrake(GameApp app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        return KeyBindings.For(app).IsDown(app.Input, InputAction.Handbrake) ? 1f : 0f;
+    }
 
     /// <summary>Steering from the keys and the left stick (−1 … 1); 0 when neither is used.</summary>
     public static float Steer(GameApp app)
     {
+        ArgumentNullException.ThrowIfNull(app);
         float steer = KeyBindings.For(app).Steer(app.Input);
         return MathF.Abs(steer) > 0.12f ? steer : 0f;
     }
 
     /// <summary>True while a nitro key or button is held.</summary>
-    public static bool NitroHeld(GameApp app) => KeyBindings.For(app).IsDown(app.Input, InputAction.Nitro);
+    public static bool NitroHeld(GameApp app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        return KeyBindings.For(app).IsDown(app.Input, InputAction.Nitro);
+    }
 
     /// <summary>The driving inputs from keyboard and gamepad alone; the boost changes only at the
     /// frame the nitro key goes down or up.</summary>

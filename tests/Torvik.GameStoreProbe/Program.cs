@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Torvik.Engine;
 using Torvik.Engine.Storage;
 using Torvik.Game;
@@ -6,89 +7,180 @@ using Torvik.Game;
 namespace Torvik.GameStoreProbe;
 
 /// <summary>
-/// The game writing progress as it does while played: a game app on the data folder given as the
-/// first argument writes the game's own keys (coins through <see cref="CoinBalance"/>, levels,
-/// modes, owned cars, the chosen car and sky, the game id) one after another from the step given as
-/// the second argument on. It first prints what it found in the store ("have KEY VALUE" for every key
-/// it writes, then "ready"); then for each step "write STEP KEY VALUE" before the write and
-/// "done STEP" once the write has returned. The reliability tests kill it at random moments and check
-/// that every write it reported done is still there when it starts again.
+/// The game writing progress as it does while played, for the reliability tests that kill it.
+/// <para><c>play DIR FIRST-STEP</c>: a game app on the data folder DIR makes the game's own changes
+/// one after another from step FIRST-STEP on: pay-outs, car and truck purchases, videos toward a car,
+/// won levels and truck levels (each through the game's own code, several keys at once where the
+/// game changes several), plain single-key writes and the game id. It first prints "have KEY VALUE"
+/// for every key it may write, then "ready"; then for each step "write STEP KIND KEY VALUE …" with
+/// every key the step changes before the change, and "done STEP" once the change is acknowledged.</para>
+/// <para><c>grant DIR COUNT COINS [read-only]</c>: pays COINS to the balance COUNT times, printing
+/// "done N" after each acknowledged pay-out; then "balance B" and "problem TEXT" (what the game says
+/// on screen about saving, "none" when it saves). A copy refused because another one owns
+/// the folder prints the reason and exits with code 2, as the game does.</para>
+/// <para><c>look DIR</c>: prints "balance B" and "problem TEXT" (what the game would say on screen
+/// about saving) and writes one change, without waiting for it.</para>
 /// </summary>
 public static class Program
 {
-    private const string TextKey = Keys.GameId;
+    /// <summary>The exit code of a copy refused because another one owns the data folder.</summary>
+    public const int InUse = 2;
+
+    private static readonly TimeSpan flushLimit = TimeSpan.FromSeconds(30);
 
     private static readonly string[] IntKeys = BuildIntKeys();
 
     public static int Main(string[] args)
     {
-        if (args.Length < 1)
+        if (args.Length < 2)
         {
-            Console.Error.WriteLine("usage: Torvik.GameStoreProbe <data folder> [first step]");
-            return 2;
+            Console.Error.WriteLine("usage: Torvik.GameStoreProbe play DIR [FIRST-STEP] | grant DIR COUNT COINS [read-only] | look DIR");
+            return 64;
         }
-        long step = args.Length > 1 ? long.Parse(args[1], CultureInfo.InvariantCulture) : 0;
-        using var app = new GameApp(new AppOptions { DataDir = args[0], InMemoryStore = false, Online = false });
-        app.Log.LineWritten += line => Console.Error.WriteLine(line.Text);
-        if (app.Store is not SqliteProgressStore)
+        bool readOnly = args.Length > 4 && args[4] == "read-only";
+        GameApp app;
+        try
+        {
+            app = new GameApp(new AppOptions { DataDir = args[1], InMemoryStore = false, ReadOnlyStore = readOnly, Online = false });
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return InUse;
+        }
+        using (app)
+        {
+            app.Log.LineWritten += line => Console.Error.WriteLine(line.Text);
+            return args[0] switch
+            {
+                "play" => Play(app, args.Length > 2 ? long.Parse(args[2], CultureInfo.InvariantCulture) : 0),
+                "grant" => Grant(app, int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture)),
+                "look" => Look(app),
+                _ => 64,
+            };
+        }
+    }
+
+    private static int Play(GameApp app, long step)
+    {
+        if (app.Store is not SqliteProgressStore store)
         {
             Console.Error.WriteLine("the game runs without a file store");
             return 1;
         }
-        var store = app.Store;
         var output = Console.Out;
-        output.WriteLine("have " + Keys.cashin + " " + store.GetInt(Keys.cashin).ToString(CultureInfo.InvariantCulture));
         foreach (var key in IntKeys) output.WriteLine("have " + key + " " + store.GetInt(key).ToString(CultureInfo.InvariantCulture));
-        output.WriteLine("have " + TextKey + " " + store.GetString(TextKey));
+        output.WriteLine("have " + Keys.GameId + " " + store.GetString(Keys.GameId));
         output.WriteLine("ready");
         output.Flush();
+        var line = new StringBuilder();
         for (; ; step++)
         {
-            string stepText = step.ToString(CultureInfo.InvariantCulture);
-            int kind = (int)(step % (IntKeys.Length + 2));
-            if (kind == 0)
+            var (kind, change) = StepOf(step, store);
+            // What the step will store, worked out first on a copy of the touched keys.
+            var scratch = new MemoryProgressStore();
+            foreach (var key in IntKeys) scratch.SetInt(key, store.GetInt(key));
+            scratch.SetString(Keys.GameId, store.GetString(Keys.GameId));
+            change(scratch);
+            line.Clear().Append("write ").Append(step.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(kind);
+            int changed = 0;
+            foreach (var key in IntKeys)
             {
-                int coins = 1 + (int)(step % 97);
-                long expected = Math.Clamp((long)store.GetInt(Keys.cashin) + coins, int.MinValue, int.MaxValue);
-                output.WriteLine("write " + stepText + " " + Keys.cashin + " " + expected.ToString(CultureInfo.InvariantCulture));
-                output.Flush();
-                CoinBalance.Add(store, coins);
+                int value = scratch.GetInt(key);
+                if (value == store.GetInt(key)) continue;
+                line.Append(' ').Append(key).Append(' ').Append(value.ToString(CultureInfo.InvariantCulture));
+                changed++;
             }
-            else if (kind == 1)
+            if (scratch.GetString(Keys.GameId) is var id && id != store.GetString(Keys.GameId))
             {
-                string value = "torvik-" + stepText;
-                output.WriteLine("write " + stepText + " " + TextKey + " " + value);
-                output.Flush();
-                store.SetString(TextKey, value);
+                line.Append(' ').Append(Keys.GameId).Append(' ').Append(id);
+                changed++;
             }
-            else
-            {
-                string key = IntKeys[kind - 2];
-                // Never the value the key holds, so every step really writes.
-                int value = (int)(step % 1000) + 1;
-                output.WriteLine("write " + stepText + " " + key + " " + value.ToString(CultureInfo.InvariantCulture));
-                output.Flush();
-                store.SetInt(key, value);
-            }
-            output.WriteLine("done " + stepText);
+            if (changed == 0) continue;
+            output.WriteLine(line);
+            output.Flush();
+            change(store);
+            // Done means acknowledged: on disk, not only returned.
+            if (!store.Flush(flushLimit)) return 1;
+            output.WriteLine("done " + step.ToString(CultureInfo.InvariantCulture));
             output.Flush();
         }
     }
 
-    /// <summary>The integer keys the probe writes, in the order it writes them.</summary>
+    private static int Grant(GameApp app, int count, int coins)
+    {
+        var output = Console.Out;
+        for (int i = 1; i <= count; i++)
+        {
+            CoinBalance.Add(app.Store, coins);
+            // Only a pay-out on disk is acknowledged; a copy that cannot save acknowledges none.
+            if (app.Store.SaveProblem is not null) continue;
+            if (app.Store is SqliteProgressStore file && !file.Flush(flushLimit)) return 1;
+            output.WriteLine("done " + i.ToString(CultureInfo.InvariantCulture));
+        }
+        output.WriteLine("balance " + app.Store.GetInt(Keys.cashin).ToString(CultureInfo.InvariantCulture));
+        output.WriteLine("problem " + (app.Store.SaveProblem ?? "none"));
+        output.Flush();
+        return 0;
+    }
+
+    private static int Look(GameApp app)
+    {
+        var output = Console.Out;
+        output.WriteLine("balance " + app.Store.GetInt(Keys.cashin).ToString(CultureInfo.InvariantCulture));
+        output.WriteLine("problem " + (app.Store.SaveProblem ?? "none"));
+        output.WriteLine("store " + app.Store.GetType().Name);
+        CoinBalance.Add(app.Store, 1);
+        output.WriteLine("after " + app.Store.GetInt(Keys.cashin).ToString(CultureInfo.InvariantCulture));
+        output.Flush();
+        return 0;
+    }
+
+    /// <summary>The game's change made at a step, and its kind.</summary>
+    private static (string Kind, Action<IProgressStore> Change) StepOf(long step, SqliteProgressStore store)
+    {
+        int round = (int)(step / 8);
+        int car = 1 + round % 9;
+        int truck = 1 + round % 7;
+        return (int)(step % 8) switch
+        {
+            0 => ("payout", s => CoinBalance.Add(s, 500 + (int)(step % 97))),
+            // A car or truck owned already is given back first, so the rounds keep buying.
+            1 => store.GetInt(Keys.GarageCar(car)) == 1
+                ? ("give-back", s => s.SetInt(Keys.GarageCar(car), 0))
+                : ("buy-car", s => GameProgress.BuyGarageCar(s, car, 100 + car * 10)),
+            2 => store.GetInt(Keys.MonsterTruck(truck)) == 1
+                ? ("give-back", s => s.SetInt(Keys.MonsterTruck(truck), 0))
+                : ("buy-truck", s => GameProgress.BuyTruck(s, truck, 150 + truck * 10)),
+            3 => ("video", s =>
+            {
+                int[] cars = [1, 3, 5, 6, 7, 8, 9];
+                int videoCar = cars[round % cars.Length];
+                int watched = s.GetInt(Keys.WatchedVideos(videoCar)) + 1;
+                GameProgress.CountCarVideo(s, videoCar, watched, unlocks: watched % 3 == 0);
+            }
+            ),
+            4 => ("level", s => GameProgress.CompleteLevel(s, (int)(step % 5), advance: true, weather: (int)(step / 3 % 5))),
+            5 => ("truck-win", s => GameProgress.WinTruckLevel(s, round % GameModes.MonsterTruckLevels)),
+            6 => ("single", s => s.SetInt(IntKeys[round % IntKeys.Length], (int)(step % 1000) + 1)),
+            _ => ("game-id", s => s.SetString(Keys.GameId, "torvik-" + step.ToString(CultureInfo.InvariantCulture))),
+        };
+    }
+
+    /// <summary>The integer keys the probe may write.</summary>
     private static string[] BuildIntKeys()
     {
-        var keys = new List<string> { Keys.level_number, Keys.mode, Keys.MNum, Keys.CurrentVehicle, Keys.Weather };
+        var keys = new List<string> { Keys.cashin, Keys.level_number, Keys.mode, Keys.MNum, Keys.CurrentVehicle, Keys.Weather, Keys.Gift, Keys.MonsterWon, Keys.ModeLock4 };
         for (int mode = 0; mode < GameModes.Count; mode++)
         {
-            keys.Add(Keys.LevelProgress(mode)!);
-            keys.Add(Keys.ModeLock(mode));
+            if (Keys.LevelProgress(mode) is { } progress && !keys.Contains(progress)) keys.Add(progress);
         }
         for (int car = 1; car < 10; car++)
         {
             keys.Add(Keys.GarageCar(car));
-            keys.Add(Keys.WatchedVideos(car));
+            if (car is not (2 or 4)) keys.Add(Keys.WatchedVideos(car));
         }
+        for (int truck = 1; truck < 8; truck++) keys.Add(Keys.MonsterTruck(truck));
         return [.. keys];
     }
 }

@@ -10,9 +10,11 @@ namespace Torvik.Tools.CourseShots;
 
 /// <summary>
 /// Opens one course in the game's window, confirms the first car, skips the demo, lets the
-/// autopilot drive its reference line and saves a picture after the given seconds of driving:
-/// <c>CourseShots carrier|valto LEVEL SECONDS OUT.png</c>. A developer's tool for looking over
-/// the courses; the game itself is not changed by it.
+/// autopilot drive its reference line and saves a picture after the given seconds of driving, or at
+/// the first moment of a camera view: <c>CourseShots carrier|valto LEVEL SECONDS|loop|stunt|landing
+/// OUT.png</c> (<c>loop</c>: near the top of the first loop in the loop view; <c>stunt</c>: a second
+/// into the first stunt shot; <c>landing</c>: at the first hard landing's shake). A developer's tool
+/// for looking over the courses and cameras; the game itself is not changed by it.
 /// </summary>
 public static class Program
 {
@@ -20,12 +22,14 @@ public static class Program
     {
         if (args.Length != 4)
         {
-            Console.Error.WriteLine("usage: CourseShots carrier|valto LEVEL SECONDS OUT.png");
+            Console.Error.WriteLine("usage: CourseShots carrier|valto LEVEL SECONDS|loop|stunt|landing OUT.png");
             return 2;
         }
         bool valto = args[0] == "valto";
         int level = int.Parse(args[1], CultureInfo.InvariantCulture);
-        double seconds = double.Parse(args[2], CultureInfo.InvariantCulture);
+        string moment = args[2];
+        double seconds = moment is "loop" or "stunt" or "landing" ? double.PositiveInfinity : double.Parse(moment, CultureInfo.InvariantCulture);
+        double filmingSince = double.NaN;
         string output = Path.GetFullPath(args[3]);
         string data = Path.Combine(Path.GetTempPath(), "torvik-courseshots-" + Guid.NewGuid().ToString("N"));
         using var app = new GameApp(new AppOptions { DataDir = data, Online = false, SystemMemoryMb = 4096 });
@@ -68,7 +72,7 @@ public static class Program
                         break;
                     case 2:
                         if (manager.LeftRightPanel is { ActiveInHierarchy: true }) manager.LeftRightOff();
-                        if (host.Elapsed - drivingSince >= seconds)
+                        if (host.Elapsed - drivingSince >= seconds || AtMoment(app, moment, host.Elapsed, ref filmingSince))
                         {
                             host.TakeScreenshot(output);
                             stage = 3;
@@ -90,6 +94,28 @@ public static class Program
             // a log file still held open: the temporary folder stays
         }
         return File.Exists(output) ? 0 : 1;
+    }
+
+    private static bool AtMoment(GameApp app, string moment, double now, ref double filmingSince)
+    {
+        var car = CarController.Live;
+        var follow = VehicleRegistry.FollowCamera;
+        switch (moment)
+        {
+            case "loop":
+                return car is not null && follow is { LoopWeight: > 0.99f } && car.Transform.Up.Y < -0.2f;
+            case "landing":
+                return follow is { Shake: > 0.5f };
+            case "stunt":
+                var shots = new List<StuntShot>();
+                app.FindAll(shots);
+                bool filming = shots.Exists(s => s.Filming);
+                if (!filming) filmingSince = double.NaN;
+                else if (double.IsNaN(filmingSince)) filmingSince = now;
+                return filming && now - filmingSince >= 1.0;
+            default:
+                return false;
+        }
     }
 
     private static void Click(GameApp app, SceneObject? obj)

@@ -3,7 +3,7 @@ namespace Torvik.Desktop.Automation;
 /// <summary>
 /// Runs script files one after another, each in a fresh app over a fresh temporary data folder, and
 /// ends with the line <c>N passed, M failed</c> (one count per file). A folder stands for its
-/// <c>*.scn</c> files in name order.
+/// <c>*.scn</c> files, those in its sub-folders included, in path order.
 /// </summary>
 public static class ScriptRunner
 {
@@ -72,7 +72,8 @@ public static class ScriptRunner
         {
             if (Directory.Exists(path))
             {
-                var found = Directory.GetFiles(path, "*.scn");
+                // sub-folders too, in path order, so a suite can keep its scripts in groups
+                var found = Directory.GetFiles(path, "*.scn", SearchOption.AllDirectories);
                 Array.Sort(found, StringComparer.Ordinal);
                 if (found.Length == 0) files.Add((path, new ScriptReadError(path, 0, "", "a folder holding *.scn scripts", "none")));
                 foreach (var f in found) files.Add((f, null));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Torvik.Engine.Media.Drawing;
 
 namespace Torvik.Desktop.Rendering;
 
@@ -8,23 +9,20 @@ namespace Torvik.Desktop.Rendering;
 /// coordinate: the shared corners of one flat face) are welded into one vertex and the triangles
 /// drawn by index, so a driver that shades vertices in software shades each corner once (a box: 24
 /// vertices instead of 36).</summary>
-internal sealed class GpuMesh : IDisposable
+internal sealed class GpuMesh : DrawMesh, IDisposable
 {
     private const int glFloat = 0x1406;
 
-    private GpuMesh(int id, uint vao, uint vbo, uint ebo, int vertexCount, int indexCount, Vector3 centre, float radius)
+    private GpuMesh(int id, uint vao, uint vbo, uint ebo, int vertexCount, int indexCount, Vector3 centre, float radius, GpuMesh? far)
+        : base(id, centre, radius, far)
     {
         Ebo = ebo;
         IndexCount = indexCount;
-        Id = id;
         Vao = vao;
         Vbo = vbo;
         VertexCount = vertexCount;
-        BoundsCentre = centre;
-        BoundsRadius = radius;
     }
 
-    public int Id { get; }
     public uint Vao { get; }
     public uint Vbo { get; }
     public int VertexCount { get; }
@@ -32,10 +30,9 @@ internal sealed class GpuMesh : IDisposable
     /// <summary>The index buffer (0 when the mesh is drawn unindexed) and its indices.</summary>
     public uint Ebo { get; }
     public int IndexCount { get; }
-    public Vector3 BoundsCentre { get; }
-    public float BoundsRadius { get; }
 
-    public static unsafe GpuMesh Upload(int id, MeshData data)
+    /// <summary>Uploads <paramref name="data"/>; <paramref name="far"/> is the same shape with fewer sides, drawn far away.</summary>
+    public static unsafe GpuMesh Upload(int id, MeshData data, GpuMesh? far = null)
     {
         var (centre, radius) = data.Bounds();
         var (verts, indices) = Weld(data.Vertices);
@@ -55,7 +52,7 @@ internal sealed class GpuMesh : IDisposable
         Rlgl.EnableVertexAttribute(1);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
-        return new GpuMesh(id, vao, vbo, ebo, data.VertexCount, indices?.Length ?? 0, centre, radius);
+        return new GpuMesh(id, vao, vbo, ebo, data.VertexCount, indices?.Length ?? 0, centre, radius, far);
     }
 
     /// <summary>Draws <paramref name="instances"/> copies with the vertex array and instance data bound.</summary>

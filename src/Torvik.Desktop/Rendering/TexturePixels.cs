@@ -1,3 +1,4 @@
+using Torvik.Engine;
 using Torvik.Engine.Media;
 
 namespace Torvik.Desktop.Rendering;

@@ -186,7 +186,7 @@ public sealed partial class AdOverlayPass : IFramePass
 
     private static Color Shade(Color c, float lighten, float darken)
     {
-        var r = new Rgba(c.R, c.G, c.B, c.A);
+        var r = Rgba.FromBytes(c.R, c.G, c.B, c.A);
         r = lighten > 0f ? r.Lighten(lighten) : r.Darken(darken);
         return ShapePainter.ToColor(r);
     }
@@ -307,7 +307,7 @@ public sealed partial class AdOverlayPass : IFramePass
     {
         if (promo.Kind == HousePromotionKind.Mode)
         {
-            ShapePainter.Icon(IconKind.Trophy, new UiRect(c.X - size, c.Y - size, size * 2f, size * 2f), new Rgba(accent.R, accent.G, accent.B, accent.A));
+            ShapePainter.Icon(IconKind.Trophy, new UiRect(c.X - size, c.Y - size, size * 2f, size * 2f), Rgba.FromBytes(accent.R, accent.G, accent.B, accent.A));
             return;
         }
         bool truck = promo.Kind == HousePromotionKind.Truck;
@@ -334,7 +334,7 @@ public sealed partial class AdOverlayPass : IFramePass
         float s = AdOverlayLayout.Scale(window);
         Raylib.DrawRectangle(0, 0, (int)window.X, (int)window.Y, new Color(0, 0, 0, 150));
         var panel = AdOverlayLayout.ConsentPanel(window);
-        ShapePainter.RoundedRect(panel, Palette.PanelCornerRadius * s, ShapePainter.ToColor(Palette.Panel.WithOpacity(1f) with { A = 245 }));
+        ShapePainter.RoundedRect(panel, Palette.PanelCornerRadius * s, ShapePainter.ToColor(Palette.Panel.WithAlpha(245 / 255f)));
         var text = ShapePainter.ToColor(Palette.Text);
         float inner = panel.Width - 160f * s;
         float title = Fit(fonts.Bold.Metrics, form.Title, 56f * s, inner);

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Torvik.Engine;
 using Torvik.Engine.UI;
 
 namespace Torvik.Desktop.Ui;

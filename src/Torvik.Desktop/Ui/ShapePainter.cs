@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Torvik.Engine;
 using Torvik.Engine.UI;
 
 namespace Torvik.Desktop.Ui;
@@ -9,7 +10,7 @@ namespace Torvik.Desktop.Ui;
 public static class ShapePainter
 {
     /// <summary>The engine's colour as raylib's.</summary>
-    public static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+    public static Color ToColor(Rgba c) => new(Rgba.ToByte(c.R), Rgba.ToByte(c.G), Rgba.ToByte(c.B), Rgba.ToByte(c.A));
 
     /// <summary>A filled rectangle with corners of <paramref name="radius"/> pixels (clamped to half
     /// the shorter side); nothing for an empty rectangle or a transparent colour.</summary>
@@ -40,7 +41,7 @@ public static class ShapePainter
     /// <summary>Draws an icon's shapes inside <paramref name="box"/> (a square, in window pixels).</summary>
     public static void Icon(IconKind icon, UiRect box, Rgba color)
     {
-        if (icon == IconKind.None || color.A == 0 || !(box.Width >= 1f)) return;
+        if (icon == IconKind.None || color.IsInvisible || !(box.Width >= 1f)) return;
         var shapes = IconShapes.Get(icon);
         for (int i = 0; i < shapes.Count; i++) Shape(shapes[i], box, ToColor(shapes[i].ColorFor(color)));
     }

@@ -115,7 +115,7 @@ public sealed class UiPass : IFramePass, IDisposable
     {
         var rect = image.ScreenRect;
         var color = image.FinalColor;
-        if (image.DrawBackground && color.A > 0)
+        if (image.DrawBackground && !color.IsInvisible)
         {
             float radius = image.ScreenCornerRadius;
             var c = ShapePainter.ToColor(color);
@@ -199,7 +199,7 @@ public sealed class UiPass : IFramePass, IDisposable
             for (int i = first; i < end; i++)
             {
                 var s = segments[i];
-                if (s.Color.A == 0 || !(s.FontSize >= 0.5f)) continue;
+                if (s.Color.IsInvisible || !(s.FontSize >= 0.5f)) continue;
                 var face = s.Bold ? fonts.Bold : fonts.Regular;
                 float bottom = s.Y + measurer.LineHeight(s.FontSize);
                 float baseline = bottom - largest * ((FontTextMeasurer.LineSpacing - 1f) * 0.5f + face.Metrics.Descent);

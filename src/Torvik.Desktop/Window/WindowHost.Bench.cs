@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Torvik.Desktop.Rendering;
 using Torvik.Engine;
+using Torvik.Engine.Media.Drawing;
 
 namespace Torvik.Desktop.Window;
 

@@ -69,7 +69,9 @@ public sealed class Device
     {
         get
         {
+#pragma warning disable RS0030 // The network check is the machine's state, cached over real seconds, not play.
             long now = Environment.TickCount64;
+#pragma warning restore RS0030
             if (onlineCheckedAt == long.MinValue || now - onlineCheckedAt >= onlineCacheMilliseconds)
             {
                 machineOnline = ReadMachineOnline();

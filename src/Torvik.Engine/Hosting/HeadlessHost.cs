@@ -23,6 +23,7 @@ public sealed class HeadlessHost : IDisposable
     /// <paramref name="scene"/> (or the scene at list position 0) and runs its first frame.</summary>
     public static HeadlessHost Start(Action<GameApp> setup, string? scene = null, AppOptions? options = null, double frameSeconds = DefaultFrameSeconds)
     {
+        ArgumentNullException.ThrowIfNull(setup);
         var app = new GameApp(options ?? new AppOptions { InMemoryStore = true, SystemMemoryMb = 4096, Online = false });
         var host = new HeadlessHost(app, frameSeconds);
         try
@@ -52,6 +53,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs frames until <paramref name="condition"/> holds; false if it didn't within <paramref name="maxSeconds"/>.</summary>
     public bool RunUntil(Func<bool> condition, double maxSeconds)
     {
+        ArgumentNullException.ThrowIfNull(condition);
         int limit = (int)Math.Ceiling(maxSeconds / FrameSeconds);
         for (int i = 0; i < limit; i++)
         {

@@ -19,7 +19,9 @@ internal sealed class FileLogger : ILogger
     {
         if (!IsEnabled(logLevel)) return;
         ArgumentNullException.ThrowIfNull(formatter);
+#pragma warning disable RS0030 // A log line is stamped with the machine's time, which a reader of the file matches to other logs.
         file.WriteLine(Format(DateTime.UtcNow, logLevel, formatter(state, exception), exception));
+#pragma warning restore RS0030
     }
 
     internal static string Format(DateTime utc, LogLevel level, string text, Exception? exception)

@@ -232,7 +232,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     /// <summary>Moves the library body to its object's transform now (teleport, no sweep).</summary>
-    internal void Teleport(RigidBody rb)
+    internal static void Teleport(RigidBody rb)
     {
         if (rb.Body is not { } b) return;
         b.AnchorPose(out var p, out var q);

@@ -156,7 +156,7 @@ public sealed class RigidBody : Component
         set
         {
             Transform.Position = value;
-            World?.Teleport(this);
+            if (World is not null) PhysicsWorld.Teleport(this);
         }
     }
 
@@ -167,7 +167,7 @@ public sealed class RigidBody : Component
         set
         {
             Transform.Rotation = value;
-            World?.Teleport(this);
+            if (World is not null) PhysicsWorld.Teleport(this);
         }
     }
 

@@ -52,6 +52,7 @@ public sealed class Prefabs
     /// scale and active flag. An object not made from a prefab can't be copied (a log line, null).</summary>
     public SceneObject? Copy(SceneObject original, SceneObject? parent = null)
     {
+        ArgumentNullException.ThrowIfNull(original);
         if (!original.IsAlive || original.PrefabName is null)
         {
             app.Log.Error($"{original.Name} can't be copied because it wasn't made from a resource.");
@@ -62,6 +63,7 @@ public sealed class Prefabs
 
     public SceneObject? Copy(SceneObject original, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
+        ArgumentNullException.ThrowIfNull(original);
         if (!original.IsAlive || original.PrefabName is null)
         {
             app.Log.Error($"{original.Name} can't be copied because it wasn't made from a resource.");

@@ -44,6 +44,7 @@ public sealed class Scene
     /// <summary>The root object with that name, or a descendant by a path like "Canvas/Panel/Button".</summary>
     public SceneObject? Find(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
         var slash = path.IndexOf('/', StringComparison.Ordinal);
         var rootName = slash < 0 ? path : path[..slash];
         foreach (var root in RootList)

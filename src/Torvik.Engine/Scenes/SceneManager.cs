@@ -85,6 +85,7 @@ public sealed class SceneManager
     /// <summary>Marks a root object (or the root of its hierarchy) to survive scene changes.</summary>
     public void KeepAcrossLoads(SceneObject obj)
     {
+        ArgumentNullException.ThrowIfNull(obj);
         var root = obj;
         while (root.Parent is { } p) root = p;
         if (ReferenceEquals(root.Scene, Surviving)) return;

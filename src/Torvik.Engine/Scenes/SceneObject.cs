@@ -78,6 +78,7 @@ public sealed class SceneObject
     /// <summary>A descendant by a path of child names separated by '/', or null.</summary>
     public SceneObject? Find(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
         var current = this;
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
@@ -208,6 +209,7 @@ public sealed class SceneObject
     /// <summary>Appends every component of the type on this object to <paramref name="results"/>.</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
+        ArgumentNullException.ThrowIfNull(results);
         foreach (var c in components)
         {
             if (c is T t && !c.Destroyed) results.Add(t);

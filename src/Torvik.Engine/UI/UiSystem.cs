@@ -86,7 +86,9 @@ public sealed partial class UiSystem : IEngineSystem
     /// <summary>Clicks as a player does: queues a tap at the widget's centre for the next frame. Whatever
     /// is top-most there then receives it (see the hit rule). False, and nothing is queued, when the
     /// widget is not active in the hierarchy or it is a control that is not interactable.</summary>
+#pragma warning disable CA1822 // A click is asked of the app's UI system, like every other UI query, not of a free function.
     public bool QueueClick(Widget widget)
+#pragma warning restore CA1822
     {
         ArgumentNullException.ThrowIfNull(widget);
         if (!widget.IsAlive || !widget.Object.ActiveInHierarchy) return false;

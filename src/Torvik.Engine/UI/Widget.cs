@@ -314,7 +314,7 @@ public abstract class Widget : Component
     private static Vector2 Divide(Vector2 a, Vector2 b) =>
         new(b.X != 0f ? a.X / b.X : a.X, b.Y != 0f ? a.Y / b.Y : a.Y);
 
-    private (Vector2 Origin, Vector2 Scale) ParentMapping(Widget? parent)
+    private static (Vector2 Origin, Vector2 Scale) ParentMapping(Widget? parent)
     {
         if (parent is null) return (Vector2.Zero, Vector2.One);
         parent.Refresh();

@@ -115,18 +115,11 @@ public sealed class GCParkingbarScrip : Behaviour
         yield return Wait.Seconds(1);
         var store = App.Store;
         int mode = store.GetInt(Keys.mode);
-        if (unlockL && !Showads)
-        {
-            int level = store.GetInt(Keys.level_number) + 1;
-            store.SetInt(Keys.level_number, level);
-            if (Keys.LevelProgress(mode) is { } progress && store.GetInt(progress) < level) store.SetInt(progress, level);
-        }
-        store.SetInt(Keys.Weather, App.Random.Range(0, 5));
+        GameProgress.CompleteLevel(store, mode, advance: unlockL && !Showads, weather: App.Random.Range(0, 5));
         ARFinishPoint.Live?.finalCam?.SetActive(false);
         unlockL = false;
         Showads = false;
         App.Audio.Volume = 1f;
-        store.SetInt(Keys.Gift, 0);
         if (GameModes.TryGet(mode, out var row) && row.SuccessEventMode is { } prefix && AnalyticsHandler.instance is { IsAlive: true } analytics)
             analytics.logLevelStarted(prefix, store.GetInt(Keys.level_number).ToString(CultureInfo.InvariantCulture));
         if (ContinueButton is not null) ContinueButton.Interactable = true;

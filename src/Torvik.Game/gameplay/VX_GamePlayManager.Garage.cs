@@ -119,12 +119,9 @@ public sealed partial class VX_GamePlayManager
     public void buyCars()
     {
         int car = ModleNum;
-        int balance = App.Store.GetInt(Keys.cashin);
-        if (car is >= 1 and <= 9 && balance >= ChargedPrice[car])
+        // The coins and the car are one change: a crash between them must not take one without the other.
+        if (car is >= 1 and <= 9 && GameProgress.BuyGarageCar(App.Store, car, ChargedPrice[car]) is { } balance)
         {
-            balance -= ChargedPrice[car];
-            App.Store.SetInt(Keys.cashin, balance);
-            App.Store.SetInt(Keys.GarageCar(car), 1);
             SetText(cash, " " + balance.ToString(CultureInfo.InvariantCulture));
             buybtn?.SetActive(false);
             PurchasedText?.SetActive(true);
@@ -186,12 +183,10 @@ public sealed partial class VX_GamePlayManager
         }
         else if (HasVideoCounter(car))
         {
-            var counter = Keys.WatchedVideos(car);
-            watchedVideosnum = App.Store.GetInt(counter) + 1;
+            watchedVideosnum = App.Store.GetInt(Keys.WatchedVideos(car)) + 1;
             ShowVideoCount();
-            App.Store.SetInt(counter, watchedVideosnum);
             unlocked = car is 1 or 3 ? watchedVideosnum >= totalVideostoWatch : watchedVideosnum == totalVideostoWatch;
-            if (unlocked) App.Store.SetInt(Keys.GarageCar(car), 1);
+            GameProgress.CountCarVideo(App.Store, car, watchedVideosnum, unlocked);
         }
         else
         {

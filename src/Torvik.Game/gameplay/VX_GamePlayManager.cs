@@ -263,8 +263,7 @@ public sealed partial class VX_GamePlayManager : Behaviour
     {
         var store = App.Store;
         if (store.GetInt(Keys.mode) != from || store.GetInt(Keys.level_number) < GameModes.CarLevels) return;
-        store.SetInt(Keys.level_number, 0);
-        store.SetInt(Keys.mode, to);
+        GameProgress.RollOver(store, to);
         SetClock(true);
         // The course made here belongs to the scene about to be left and goes with it.
         if (valto) LevelSelection1();

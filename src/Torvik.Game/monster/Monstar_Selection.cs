@@ -97,18 +97,14 @@ public sealed class Monstar_Selection : Behaviour
 
     public void buy_Cars()
     {
-        int balance = App.Store.GetInt(Keys.cashin);
-        int price = Price(c_no);
-        if (balance < price)
+        // The coins and the truck are one change: a crash between them must not take one without the other.
+        if (GameProgress.BuyTruck(App.Store, c_no, Price(c_no)) is not { } balance)
         {
             LowCashText?.SetActive(true);
             CallLater(nameof(textoff), LowCashSeconds);
             return;
         }
-        balance -= price;
-        App.Store.SetInt(Keys.cashin, balance);
         if (cash is not null) cash.Text = CashPrefix + balance.ToString(CultureInfo.InvariantCulture);
-        if (c_no is >= 1 and <= 7) App.Store.SetInt(Keys.MonsterTruck(c_no), 1);
         CarCheck();
     }
 

@@ -28,12 +28,7 @@ public sealed class MonsterSuccess : Behaviour
         int level = manager.LevelNumber;
         if (store.GetInt(Keys.mode) == GameModes.MonsterTruck)
         {
-            if (store.GetInt(Keys.compare4) < level) store.SetInt(Keys.compare4, level);
-            // "compare4" reads 0 both before any win and after winning level 1; the grid tells them apart here.
-            store.SetInt(Keys.MonsterWon, 1);
-            // The truck scene's last level hands over to the menu, so the rollover into mode 4 never
-            // fires from here: winning it opens mode 4 for good instead.
-            if (level == GameModes.MonsterTruckLevels - 1) store.SetInt(Keys.ModeLock4, 1);
+            GameProgress.WinTruckLevel(store, level);
         }
         if (!IsRoutineRunning(PanelRoutine)) StartRoutine(PanelRoutine, ShowSuccess(manager));
     }

@@ -5,7 +5,6 @@ using Torvik.Engine.Media;
 using Torvik.Engine.Physics;
 using Torvik.Engine.UI;
 using Torvik.Vehicles;
-using MediaColour = Torvik.Engine.Media.Rgba;
 
 namespace Torvik.Game;
 
@@ -64,7 +63,7 @@ public static partial class GameplayScene
             finish.GP[i] = track;
         }
 
-        var fade = UiKit.Overlay(canvas, "DemoFade", Torvik.Engine.UI.Rgba.FromHex("#0B1119"));
+        var fade = UiKit.Overlay(canvas, "DemoFade", Rgba.FromHex("#0B1119"));
         fade.RaycastTarget = false;
         var fading = fade.Object.AddComponent<Animator>();
         fading.AddState(PanelMotion.ShowState, Tween.Fade(1f, 0f, 0.8f));
@@ -124,13 +123,13 @@ public static partial class GameplayScene
     {
         var pack = demo.CreateChild("GiftPack");
         pack.Transform.Position = StartPosition + new Vector3(-4f, 0f, 12f);
-        Parts.Mesh(pack, "Box", MeshShape.Box, new Vector3(0, 0.8f, 0), new Vector3(1.6f, 1.6f, 1.6f), MediaColour.FromHex("#E5484D"));
-        Parts.Mesh(pack, "RibbonA", MeshShape.Box, new Vector3(0, 0.8f, 0), new Vector3(1.65f, 1.65f, 0.3f), MediaColour.FromHex("#FFC400"));
-        Parts.Mesh(pack, "RibbonB", MeshShape.Box, new Vector3(0, 0.8f, 0), new Vector3(0.3f, 1.65f, 1.65f), MediaColour.FromHex("#FFC400"));
+        Parts.Mesh(pack, "Box", MeshShape.Box, new Vector3(0, 0.8f, 0), new Vector3(1.6f, 1.6f, 1.6f), Rgba.FromHex("#E5484D"));
+        Parts.Mesh(pack, "RibbonA", MeshShape.Box, new Vector3(0, 0.8f, 0), new Vector3(1.65f, 1.65f, 0.3f), Rgba.FromHex("#FFC400"));
+        Parts.Mesh(pack, "RibbonB", MeshShape.Box, new Vector3(0, 0.8f, 0), new Vector3(0.3f, 1.65f, 1.65f), Rgba.FromHex("#FFC400"));
         var lid = pack.CreateChild("Lid");
         lid.Transform.LocalPosition = new Vector3(0, 1.7f, 0);
-        Parts.Mesh(lid, "Top", MeshShape.Box, Vector3.Zero, new Vector3(1.8f, 0.3f, 1.8f), MediaColour.FromHex("#E5484D"));
-        Parts.Mesh(lid, "Bow", MeshShape.Sphere, new Vector3(0, 0.3f, 0), new Vector3(0.6f, 0.4f, 0.6f), MediaColour.FromHex("#FFC400"));
+        Parts.Mesh(lid, "Top", MeshShape.Box, Vector3.Zero, new Vector3(1.8f, 0.3f, 1.8f), Rgba.FromHex("#E5484D"));
+        Parts.Mesh(lid, "Bow", MeshShape.Sphere, new Vector3(0, 0.3f, 0), new Vector3(0.6f, 0.4f, 0.6f), Rgba.FromHex("#FFC400"));
         var opening = lid.AddComponent<Animator>();
         opening.UseRealTime = false;
         opening.AddState("open", Tween.Move(Vector3.Zero, new Vector3(0, 2.5f, 0), 0.8f, Ease.OutBack), Tween.Spin(new Vector3(0, 360f, 25f), 0.8f));

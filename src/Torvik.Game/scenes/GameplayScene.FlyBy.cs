@@ -2,7 +2,6 @@ using System.Numerics;
 using Torvik.Engine;
 using Torvik.Engine.Media;
 using Torvik.Engine.Physics;
-using MediaColour = Torvik.Engine.Media.Rgba;
 
 namespace Torvik.Game;
 
@@ -17,10 +16,10 @@ public static partial class GameplayScene
     {
         var rig = demo.CreateChild("FlyBy");
         var road = Parts.Mesh(rig, "ServiceRoad", MeshShape.Box, new Vector3(0, 0.03f, FlyByRoadZ), new Vector3(240f, 0.04f, 10f), Floor, shadows: false);
-        Parts.Mesh(road, "EdgeN", MeshShape.Box, new Vector3(0, 0.03f, 4.4f), new Vector3(240f, 0.02f, 0.25f), MediaColour.FromHex("#F2F2F2"), shadows: false);
-        Parts.Mesh(road, "EdgeS", MeshShape.Box, new Vector3(0, 0.03f, -4.4f), new Vector3(240f, 0.02f, 0.25f), MediaColour.FromHex("#F2F2F2"), shadows: false);
+        Parts.Mesh(road, "EdgeN", MeshShape.Box, new Vector3(0, 0.03f, 4.4f), new Vector3(240f, 0.02f, 0.25f), Rgba.FromHex("#F2F2F2"), shadows: false);
+        Parts.Mesh(road, "EdgeS", MeshShape.Box, new Vector3(0, 0.03f, -4.4f), new Vector3(240f, 0.02f, 0.25f), Rgba.FromHex("#F2F2F2"), shadows: false);
         for (float x = -116f; x < 120f; x += 8f)
-            Parts.Mesh(road, "Dash", MeshShape.Box, new Vector3(x, 0.03f, 0), new Vector3(3.5f, 0.02f, 0.25f), MediaColour.FromHex("#F2F2F2"), shadows: false);
+            Parts.Mesh(road, "Dash", MeshShape.Box, new Vector3(x, 0.03f, 0), new Vector3(3.5f, 0.02f, 0.25f), Rgba.FromHex("#F2F2F2"), shadows: false);
 
         // The car starts far to the east and is sent west at 40 m/s; it floats on the road's surface,
         // touching nothing, so no piece of the course can stop it.
@@ -33,7 +32,7 @@ public static partial class GameplayScene
         launch.Car = car;
         var dust = car.CreateChild("Dust");
         dust.Transform.LocalPosition = new Vector3(0, 0.3f, -2.6f);
-        dust.AddComponent(new ParticleEffect { Kind = ParticleKind.Dust, Colour = MediaColour.FromHex("#D8C8A8") });
+        dust.AddComponent(new ParticleEffect { Kind = ParticleKind.Dust, Colour = Rgba.FromHex("#D8C8A8") });
         dust.SetActive(false);
         car.SetActive(false);
 

@@ -4,7 +4,6 @@ using Torvik.Engine;
 using Torvik.Engine.Media;
 using Torvik.Engine.Physics;
 using Torvik.Vehicles;
-using MediaColour = Torvik.Engine.Media.Rgba;
 
 namespace Torvik.Game;
 
@@ -18,10 +17,10 @@ public static partial class GameplayScene
     /// <summary>Where the car stands in the garage and where it starts the course.</summary>
     public static readonly Vector3 StartPosition = new(0f, 0.6f, 0f);
 
-    private static readonly MediaColour Floor = MediaColour.FromHex("#2B2F36");
-    private static readonly MediaColour Wall = MediaColour.FromHex("#3A3F48");
-    private static readonly Material Strip = new() { Colour = MediaColour.FromHex("#FFF4D6"), Emission = 1f };
-    private static readonly Material AccentGlow = new() { Colour = MediaColour.FromHex("#FFB400"), Emission = 0.9f };
+    private static readonly Rgba Floor = Rgba.FromHex("#2B2F36");
+    private static readonly Rgba Wall = Rgba.FromHex("#3A3F48");
+    private static readonly Material Strip = new() { Colour = Rgba.FromHex("#FFF4D6"), Emission = 1f };
+    private static readonly Material AccentGlow = new() { Colour = Rgba.FromHex("#FFB400"), Emission = 0.9f };
 
     /// <summary>Registers the scene's prefabs (courses, finish point) and the scene itself.</summary>
     public static void Register(GameApp app)
@@ -101,35 +100,35 @@ public static partial class GameplayScene
         var garage = scene.CreateObject("Garage");
         Parts.SolidBox(garage, "Floor", new Vector3(0, -0.25f, 0), new Vector3(30f, 0.5f, 30f), Floor);
         Parts.Mesh(garage, "Turntable", MeshShape.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(8f, 0.04f, 8f), Wall, shadows: false);
-        Parts.Mesh(garage, "Ring", MeshShape.Cylinder, new Vector3(0, 0.015f, 0), new Vector3(8.4f, 0.03f, 8.4f), MediaColour.FromHex("#FFC400"), AccentGlow, shadows: false);
+        Parts.Mesh(garage, "Ring", MeshShape.Cylinder, new Vector3(0, 0.015f, 0), new Vector3(8.4f, 0.03f, 8.4f), Rgba.FromHex("#FFC400"), AccentGlow, shadows: false);
         Parts.Mesh(garage, "BackWall", MeshShape.Box, new Vector3(0, 4f, 12f), new Vector3(30f, 8f, 0.4f), Wall);
         Parts.Mesh(garage, "LeftWall", MeshShape.Box, new Vector3(-15f, 4f, 0), new Vector3(0.4f, 8f, 30f), Wall);
         Parts.Mesh(garage, "RightWall", MeshShape.Box, new Vector3(15f, 4f, 0), new Vector3(0.4f, 8f, 30f), Wall);
-        Parts.Mesh(garage, "Ceiling", MeshShape.Box, new Vector3(0, 8.1f, 0), new Vector3(30f, 0.2f, 30f), MediaColour.FromHex("#16202E"), shadows: false);
+        Parts.Mesh(garage, "Ceiling", MeshShape.Box, new Vector3(0, 8.1f, 0), new Vector3(30f, 0.2f, 30f), Rgba.FromHex("#16202E"), shadows: false);
         for (int i = -2; i <= 2; i++)
         {
-            Parts.Mesh(garage, "LightStrip", MeshShape.Box, new Vector3(i * 5f, 7.95f, 0), new Vector3(0.4f, 0.08f, 18f), MediaColour.White, Strip, shadows: false);
-            Parts.Mesh(garage, "WallLamp", MeshShape.Box, new Vector3(i * 5f, 5.5f, 11.75f), new Vector3(2.5f, 0.25f, 0.1f), MediaColour.White, Strip, shadows: false);
+            Parts.Mesh(garage, "LightStrip", MeshShape.Box, new Vector3(i * 5f, 7.95f, 0), new Vector3(0.4f, 0.08f, 18f), Rgba.White, Strip, shadows: false);
+            Parts.Mesh(garage, "WallLamp", MeshShape.Box, new Vector3(i * 5f, 5.5f, 11.75f), new Vector3(2.5f, 0.25f, 0.1f), Rgba.White, Strip, shadows: false);
         }
-        Parts.Mesh(garage, "Sign", MeshShape.Box, new Vector3(0, 6.2f, 11.7f), new Vector3(8f, 1.2f, 0.1f), MediaColour.FromHex("#FFB400"), AccentGlow, shadows: false);
+        Parts.Mesh(garage, "Sign", MeshShape.Box, new Vector3(0, 6.2f, 11.7f), new Vector3(8f, 1.2f, 0.1f), Rgba.FromHex("#FFB400"), AccentGlow, shadows: false);
         // The showroom's front: a wall with a shut roller door, lit from above, in the camera's view.
         Parts.Mesh(garage, "FrontWallL", MeshShape.Box, new Vector3(-10.5f, 4f, -15f), new Vector3(9f, 8f, 0.4f), Wall);
         Parts.Mesh(garage, "FrontWallR", MeshShape.Box, new Vector3(10.5f, 4f, -15f), new Vector3(9f, 8f, 0.4f), Wall);
         Parts.Mesh(garage, "Lintel", MeshShape.Box, new Vector3(0, 7f, -15f), new Vector3(12f, 2f, 0.4f), Wall);
-        var door = Parts.Mesh(garage, "RollerDoor", MeshShape.Box, new Vector3(0, 3f, -14.9f), new Vector3(12f, 6f, 0.2f), MediaColour.FromHex("#5A6270"));
+        var door = Parts.Mesh(garage, "RollerDoor", MeshShape.Box, new Vector3(0, 3f, -14.9f), new Vector3(12f, 6f, 0.2f), Rgba.FromHex("#5A6270"));
         for (int slat = 0; slat < 10; slat++)
-            Parts.Mesh(door, "Slat", MeshShape.Box, new Vector3(0, -2.7f + slat * 0.6f, 0.12f), new Vector3(11.8f, 0.08f, 0.05f), MediaColour.FromHex("#3A3F48"), shadows: false);
-        Parts.Mesh(garage, "DoorLight", MeshShape.Box, new Vector3(0, 6.15f, -14.7f), new Vector3(12.4f, 0.15f, 0.1f), MediaColour.White, Strip, shadows: false);
-        Parts.Mesh(garage, "FrontSign", MeshShape.Box, new Vector3(0, 7f, -14.75f), new Vector3(7f, 1.1f, 0.1f), MediaColour.FromHex("#FFB400"), AccentGlow, shadows: false);
+            Parts.Mesh(door, "Slat", MeshShape.Box, new Vector3(0, -2.7f + slat * 0.6f, 0.12f), new Vector3(11.8f, 0.08f, 0.05f), Rgba.FromHex("#3A3F48"), shadows: false);
+        Parts.Mesh(garage, "DoorLight", MeshShape.Box, new Vector3(0, 6.15f, -14.7f), new Vector3(12.4f, 0.15f, 0.1f), Rgba.White, Strip, shadows: false);
+        Parts.Mesh(garage, "FrontSign", MeshShape.Box, new Vector3(0, 7f, -14.75f), new Vector3(7f, 1.1f, 0.1f), Rgba.FromHex("#FFB400"), AccentGlow, shadows: false);
         for (int i = -1; i <= 1; i += 2)
         {
-            Parts.Mesh(garage, "Poster", MeshShape.Box, new Vector3(i * 10.5f, 4.5f, -14.75f), new Vector3(4f, 2.6f, 0.05f), MediaColour.FromHex(i < 0 ? "#2E7DFF" : "#E5484D"), shadows: false);
-            Parts.Mesh(garage, "PosterStripe", MeshShape.Box, new Vector3(i * 10.5f, 4.5f, -14.7f), new Vector3(4f, 0.4f, 0.05f), MediaColour.White, Strip, shadows: false);
+            Parts.Mesh(garage, "Poster", MeshShape.Box, new Vector3(i * 10.5f, 4.5f, -14.75f), new Vector3(4f, 2.6f, 0.05f), Rgba.FromHex(i < 0 ? "#2E7DFF" : "#E5484D"), shadows: false);
+            Parts.Mesh(garage, "PosterStripe", MeshShape.Box, new Vector3(i * 10.5f, 4.5f, -14.7f), new Vector3(4f, 0.4f, 0.05f), Rgba.White, Strip, shadows: false);
         }
         foreach (var x in (ReadOnlySpan<float>)[-9f, 9f])
         {
-            Parts.Mesh(garage, "ToolChest", MeshShape.Box, new Vector3(x, 0.7f, 10f), new Vector3(2.5f, 1.4f, 1f), MediaColour.FromHex("#E5484D"));
-            Parts.Mesh(garage, "TyreStack", MeshShape.Cylinder, new Vector3(x * 1.25f, 0.9f, 6f), new Vector3(1.2f, 1.8f, 1.2f), MediaColour.FromHex("#202226"));
+            Parts.Mesh(garage, "ToolChest", MeshShape.Box, new Vector3(x, 0.7f, 10f), new Vector3(2.5f, 1.4f, 1f), Rgba.FromHex("#E5484D"));
+            Parts.Mesh(garage, "TyreStack", MeshShape.Cylinder, new Vector3(x * 1.25f, 0.9f, 6f), new Vector3(1.2f, 1.8f, 1.2f), Rgba.FromHex("#202226"));
         }
         manager.Garage = garage;
 
@@ -137,11 +136,11 @@ public static partial class GameplayScene
         // Just off the turntable's ring (radius 4.2), so the longest cars turn past him, not through him.
         mechanic.Transform.Position = new Vector3(4.3f, 0, 2.3f);
         mechanic.Transform.EulerAngles = new Vector3(0, -120f, 0);
-        Parts.Mesh(mechanic, "Legs", MeshShape.Box, new Vector3(0, 0.45f, 0), new Vector3(0.4f, 0.9f, 0.25f), MediaColour.FromHex("#2E7DFF"));
-        Parts.Mesh(mechanic, "Overalls", MeshShape.Box, new Vector3(0, 1.2f, 0), new Vector3(0.5f, 0.65f, 0.3f), MediaColour.FromHex("#2E7DFF"));
-        Parts.Mesh(mechanic, "Head", MeshShape.Sphere, new Vector3(0, 1.7f, 0), new Vector3(0.32f, 0.34f, 0.32f), MediaColour.FromHex("#E0B089"));
-        Parts.Mesh(mechanic, "Cap", MeshShape.Box, new Vector3(0, 1.87f, 0.05f), new Vector3(0.34f, 0.08f, 0.4f), MediaColour.FromHex("#FFB400"));
-        Parts.Mesh(mechanic, "Wrench", MeshShape.Box, new Vector3(0.32f, 1.0f, 0.1f), new Vector3(0.06f, 0.5f, 0.06f), MediaColour.FromHex("#C9CED6"));
+        Parts.Mesh(mechanic, "Legs", MeshShape.Box, new Vector3(0, 0.45f, 0), new Vector3(0.4f, 0.9f, 0.25f), Rgba.FromHex("#2E7DFF"));
+        Parts.Mesh(mechanic, "Overalls", MeshShape.Box, new Vector3(0, 1.2f, 0), new Vector3(0.5f, 0.65f, 0.3f), Rgba.FromHex("#2E7DFF"));
+        Parts.Mesh(mechanic, "Head", MeshShape.Sphere, new Vector3(0, 1.7f, 0), new Vector3(0.32f, 0.34f, 0.32f), Rgba.FromHex("#E0B089"));
+        Parts.Mesh(mechanic, "Cap", MeshShape.Box, new Vector3(0, 1.87f, 0.05f), new Vector3(0.34f, 0.08f, 0.4f), Rgba.FromHex("#FFB400"));
+        Parts.Mesh(mechanic, "Wrench", MeshShape.Box, new Vector3(0.32f, 1.0f, 0.1f), new Vector3(0.06f, 0.5f, 0.06f), Rgba.FromHex("#C9CED6"));
         manager.carCharacter = mechanic;
     }
 
@@ -173,10 +172,10 @@ public static partial class GameplayScene
     // The course rules and the rewind recorder each car carries, with their cameras and effects.
     private static void CarRules(SceneObject car, VX_GamePlayManager manager)
     {
-        var stuntCam = car.CreateChild("Stunt_Cam");
-        stuntCam.Transform.LocalPosition = new Vector3(7f, 2.5f, 4f);
-        stuntCam.Transform.LocalEulerAngles = new Vector3(10f, -120f, 0f);
+        // The stunt camera stands in the world, not on the car: its shot chooses its own spot.
+        var stuntCam = car.Scene.CreateObject("Stunt_Cam");
         stuntCam.AddComponent<Camera>().Depth = 6f;
+        stuntCam.AddComponent(new StuntShot { Car = car.GetComponent<VehicleController>() });
         stuntCam.SetActive(false);
         var stuntSound = car.CreateChild("Stunt_Sound");
         stuntSound.AddComponent(new SoundSource { Clip = "beep_go", PlayOnStart = true });
@@ -187,7 +186,7 @@ public static partial class GameplayScene
             Stunt_Cam = stuntCam,
             Stunt_Sound = stuntSound,
             Confetti = Effect(car, "Confetti", ParticleKind.Confetti),
-            MoneyConfetti = Effect(car, "MoneyConfetti", ParticleKind.Confetti, MediaColour.FromHex("#36C46B")),
+            MoneyConfetti = Effect(car, "MoneyConfetti", ParticleKind.Confetti, Rgba.FromHex("#36C46B")),
         };
         car.AddComponent(rules);
         car.AddComponent(new TimeRevive { Car = car });
@@ -213,6 +212,7 @@ public static partial class GameplayScene
             if (car.GetComponent<player_Car>() is { } rules)
             {
                 rules.Player_Car_Camera = manager.followcam;
+                if (rules.Stunt_Cam?.GetComponent<StuntShot>() is { } shot) shot.Follow = manager.followcam?.GetComponent<FollowCamera>();
                 rules.spawnPoint = manager.Startpoint?.Transform;
                 rules.Rewind = rewindCount;
             }
@@ -232,11 +232,11 @@ public static partial class GameplayScene
     [ThreadStatic] private static SceneObject? successCam;
     [ThreadStatic] private static Torvik.Engine.UI.Label? rewindCount;
 
-    private static SceneObject Effect(SceneObject car, string name, ParticleKind kind, MediaColour? colour = null)
+    private static SceneObject Effect(SceneObject car, string name, ParticleKind kind, Rgba? colour = null)
     {
         var obj = car.CreateChild(name);
         obj.Transform.LocalPosition = new Vector3(0, 2f, 0);
-        obj.AddComponent(new ParticleEffect { Kind = kind, Colour = colour ?? MediaColour.White });
+        obj.AddComponent(new ParticleEffect { Kind = kind, Colour = colour ?? Rgba.White });
         obj.AddComponent<OffFade>().time = 2f;
         obj.SetActive(false);
         return obj;
@@ -246,16 +246,16 @@ public static partial class GameplayScene
     private static void CarEffects(SceneObject car, CarController controller, VehicleTuning tuning)
     {
         float back = -tuning.BodySize.Z / 2 - 0.2f;
-        var shadow = Parts.Mesh(car, "Carshadow", MeshShape.Cylinder, new Vector3(0, -tuning.RideHeight + 0.03f, 0), new Vector3(2.4f, 0.02f, 4.6f), new MediaColour(0f, 0f, 0f, 0.45f), shadows: false);
+        var shadow = Parts.Mesh(car, "Carshadow", MeshShape.Cylinder, new Vector3(0, -tuning.RideHeight + 0.03f, 0), new Vector3(2.4f, 0.02f, 4.6f), new Rgba(0f, 0f, 0f, 0.45f), shadows: false);
         controller.Carshadow = shadow;
-        controller.Bostshashka = EffectGroup(car, "Bostshashka", new Vector3(0, 0, back), ParticleKind.NitroFlame, MediaColour.FromHex("#2E7DFF"));
-        controller.NitroFlares = EffectGroup(car, "NitroFlares", new Vector3(0, 0.3f, back), ParticleKind.Sparks, MediaColour.FromHex("#FFB400"));
-        controller.skidobj = EffectGroup(car, "skidobj", new Vector3(0, -tuning.RideHeight + 0.1f, back + 0.6f), ParticleKind.Smoke, MediaColour.White);
+        controller.Bostshashka = EffectGroup(car, "Bostshashka", new Vector3(0, 0, back), ParticleKind.NitroFlame, Rgba.FromHex("#2E7DFF"));
+        controller.NitroFlares = EffectGroup(car, "NitroFlares", new Vector3(0, 0.3f, back), ParticleKind.Sparks, Rgba.FromHex("#FFB400"));
+        controller.skidobj = EffectGroup(car, "skidobj", new Vector3(0, -tuning.RideHeight + 0.1f, back + 0.6f), ParticleKind.Smoke, Rgba.White);
         controller.tireGlow = GlowGroup(car, "tireGlow", new Vector3(-tuning.Track / 2, -tuning.RideHeight + 0.3f, -tuning.Wheelbase / 2));
         controller.tireGlow2 = GlowGroup(car, "tireGlow2", new Vector3(tuning.Track / 2, -tuning.RideHeight + 0.3f, -tuning.Wheelbase / 2));
     }
 
-    private static SceneObject EffectGroup(SceneObject car, string name, Vector3 position, ParticleKind kind, MediaColour colour)
+    private static SceneObject EffectGroup(SceneObject car, string name, Vector3 position, ParticleKind kind, Rgba colour)
     {
         var group = car.CreateChild(name);
         group.Transform.LocalPosition = position;
@@ -270,7 +270,7 @@ public static partial class GameplayScene
         var group = car.CreateChild(name);
         group.Transform.LocalPosition = position;
         var glow = group.CreateChild("Mount").CreateChild("Ring").CreateChild("Glow");
-        Parts.Mesh(glow, "Light", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.9f, 0.3f, 0.9f), MediaColour.FromHex("#2E7DFF"), new Material { Emission = 1f }, euler: new Vector3(0, 0, 90), shadows: false);
+        Parts.Mesh(glow, "Light", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.9f, 0.3f, 0.9f), Rgba.FromHex("#2E7DFF"), new Material { Emission = 1f }, euler: new Vector3(0, 0, 90), shadows: false);
         glow.SetActive(false);
         return group;
     }
@@ -296,6 +296,7 @@ public static partial class GameplayScene
         follow.AddComponent<Camera>().Depth = 2f;
         var app = scene.App;
         follow.AddComponent(new FollowCamera { TargetSelector = () => CarController.CameraTarget(app) });
+        follow.AddComponent<FollowCover>();
         follow.SetActive(false);
         manager.followcam = follow;
 

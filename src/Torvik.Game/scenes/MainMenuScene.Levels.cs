@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Torvik.Engine;
 using Torvik.Engine.UI;
-using UiColour = Torvik.Engine.UI.Rgba;
 
 namespace Torvik.Game;
 
@@ -85,7 +84,7 @@ internal static partial class MainMenuScene
             var button = scroll.Object.CreateChild("Level" + (i + 1).ToString(CultureInfo.InvariantCulture)).AddComponent<Button>();
             button.Color = Palette.Secondary;
             button.CornerRadius = UiKit.ButtonCorner;
-            button.DisabledColor = UiColour.FromHex("#2A3647");
+            button.DisabledColor = Rgba.FromHex("#2A3647");
             button.DisabledOpacity = 1f;
             button.Place(UiKit.Centre, position, LevelButtonSize, UiKit.Centre);
             button.Interactable = false;
@@ -104,7 +103,7 @@ internal static partial class MainMenuScene
             {
                 // The course's series in the corner: the harbour crane of the career, the ramp of the ramp courses.
                 var mark = button.Object.CreateChild("Series").AddComponent<Image>();
-                mark.Color = UiColour.Transparent;
+                mark.Color = Rgba.Transparent;
                 mark.Icon = series;
                 mark.IconColor = Palette.Accent;
                 mark.IconSize = 1f;
@@ -114,7 +113,7 @@ internal static partial class MainMenuScene
 
             // The lock takes the click of a locked level and offers to play it once.
             var padlock = button.Object.CreateChild("Lock").AddComponent<Button>();
-            padlock.Color = UiColour.FromHex("#2A3647");
+            padlock.Color = Rgba.FromHex("#2A3647");
             padlock.CornerRadius = UiKit.ButtonCorner;
             padlock.Icon = IconKind.Padlock;
             padlock.IconColor = Palette.Danger;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Torvik.Engine;
 using Torvik.Engine.UI;
-using UiColour = Torvik.Engine.UI.Rgba;
 
 namespace Torvik.Game;
 
@@ -47,7 +46,7 @@ internal static partial class MainMenuScene
             card.Place(UiKit.Centre, new Vector2(x, 50f), CardSize, UiKit.Centre);
 
             var button = card.Object.CreateChild("Button").AddComponent<Button>();
-            button.Color = UiColour.FromHex("#1F2D40");
+            button.Color = Rgba.FromHex("#1F2D40");
             button.CornerRadius = Palette.PanelCornerRadius;
             button.FillParent();
             if (mode < choose.Length) button.OnClick.Add(choose[mode]);
@@ -65,7 +64,7 @@ internal static partial class MainMenuScene
             ribbon.Object.SetActive(false);
 
             var picture = button.Object.CreateChild("Picture").AddComponent<Image>();
-            picture.Color = UiColour.FromHex(colour);
+            picture.Color = Rgba.FromHex(colour);
             picture.CornerRadius = 14f;
             picture.RaycastTarget = false;
             picture.Icon = icon;
@@ -82,7 +81,7 @@ internal static partial class MainMenuScene
                 // The lock lies over the card and takes its clicks: a locked mode can't be chosen.
                 var lockImage = card.Object.CreateChild("Lock").AddComponent<Image>();
                 // Dark enough to read as locked, light enough that the mode's name stays readable.
-                lockImage.Color = UiColour.FromHex("#0B1119").WithOpacity(0.55f);
+                lockImage.Color = Rgba.FromHex("#0B1119").WithOpacity(0.55f);
                 lockImage.CornerRadius = Palette.PanelCornerRadius;
                 lockImage.Icon = IconKind.Padlock;
                 lockImage.IconColor = Palette.Danger;
@@ -120,7 +119,7 @@ internal static partial class MainMenuScene
     private static void BuildModeInfo(SceneObject card, string note)
     {
         var box = card.CreateChild("Info").AddComponent<Image>();
-        box.Color = UiColour.FromHex("#0B1119").WithOpacity(0.88f);
+        box.Color = Rgba.FromHex("#0B1119").WithOpacity(0.88f);
         box.CornerRadius = 14f;
         box.RaycastTarget = false;
         box.Place(UiKit.Top, new Vector2(0f, 176f), new Vector2(CardSize.X - 48f, 148f));

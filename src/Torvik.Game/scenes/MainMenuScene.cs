@@ -2,7 +2,6 @@ using System.Numerics;
 using Torvik.Engine;
 using Torvik.Engine.Media;
 using Torvik.Engine.UI;
-using UiColour = Torvik.Engine.UI.Rgba;
 
 namespace Torvik.Game;
 
@@ -24,9 +23,9 @@ internal static partial class MainMenuScene
         ("CANYON RUSH", "RAMPS ON THE CLOCK", IconKind.Star, "#8A5CFF"),
     ];
 
-    private static readonly UiColour Ink = UiColour.FromHex("#16202E");
-    private static readonly UiColour Dim = UiColour.FromHex("#0B1119").WithOpacity(0.72f);
-    private static readonly UiColour Backdrop = UiColour.FromHex("#0B1119");
+    private static readonly Rgba Ink = Rgba.FromHex("#16202E");
+    private static readonly Rgba Dim = Rgba.FromHex("#0B1119").WithOpacity(0.72f);
+    private static readonly Rgba Backdrop = Rgba.FromHex("#0B1119");
 
     public static void Build(Scene scene, MenuLinks links)
     {
@@ -69,18 +68,18 @@ internal static partial class MainMenuScene
         floor.Transform.Position = new Vector3(0f, -0.05f, 0f);
         var floorMesh = floor.AddComponent<MeshRenderer>();
         floorMesh.Size = new Vector3(80f, 0.1f, 80f);
-        floorMesh.Colour = Torvik.Engine.Media.Rgba.FromHex("#2B2F36");
+        floorMesh.Colour = Rgba.FromHex("#2B2F36");
 
         var turntable = scene.CreateObject("Turntable");
         turntable.Transform.Position = new Vector3(0f, 0.06f, 0f);
         var plate = turntable.AddComponent<MeshRenderer>();
         plate.Shape = MeshShape.Cylinder;
         plate.Size = new Vector3(7f, 0.12f, 7f);
-        plate.Colour = Torvik.Engine.Media.Rgba.FromHex("#3A3F48");
+        plate.Colour = Rgba.FromHex("#3A3F48");
         var ring = turntable.CreateChild("Ring").AddComponent<MeshRenderer>();
         ring.Shape = MeshShape.Cylinder;
         ring.Size = new Vector3(7.3f, 0.08f, 7.3f);
-        ring.Colour = Torvik.Engine.Media.Rgba.FromHex("#FFC400");
+        ring.Colour = Rgba.FromHex("#FFC400");
         ring.Transform.LocalPosition = new Vector3(0f, -0.03f, 0f);
 
         var live = scene.CreateObject("LiveMainMenu");
@@ -122,7 +121,7 @@ internal static partial class MainMenuScene
         subtitle.Place(UiKit.Top, new Vector2(0f, 170f), new Vector2(520f, 40f));
 
         var wallet = c.CreateChild("Coins").AddComponent<Image>();
-        wallet.Color = UiColour.FromHex("#0B1119").WithOpacity(0.6f);
+        wallet.Color = Rgba.FromHex("#0B1119").WithOpacity(0.6f);
         wallet.CornerRadius = 36f;
         wallet.RaycastTarget = false;
         wallet.Place(UiKit.Top, new Vector2(0f, 250f), new Vector2(300f, 72f));

@@ -4,8 +4,6 @@ using Torvik.Engine;
 using Torvik.Engine.Media;
 using Torvik.Engine.UI;
 using Torvik.Vehicles;
-using MediaColour = Torvik.Engine.Media.Rgba;
-using UiColour = Torvik.Engine.UI.Rgba;
 
 namespace Torvik.Game;
 
@@ -20,8 +18,8 @@ public static class MonsterScene
     /// <summary>Where the trucks stand: the start of every truck course (courses start at their origin, facing +z).</summary>
     public static readonly Vector3 StartPosition = Vector3.Zero;
 
-    private static readonly UiColour Dim = UiColour.FromHex("#0B1119").WithOpacity(0.7f);
-    private static readonly UiColour Ink = UiColour.FromHex("#16202E");
+    private static readonly Rgba Dim = Rgba.FromHex("#0B1119").WithOpacity(0.7f);
+    private static readonly Rgba Ink = Rgba.FromHex("#16202E");
 
     /// <summary>Registers the truck courses as prefabs; call after the plain course prefabs.</summary>
     public static void RegisterContent(GameApp app) => MonsterCourse.Register(app);

@@ -3,8 +3,6 @@ using System.Numerics;
 using Torvik.Engine;
 using Torvik.Engine.Media;
 using Torvik.Engine.UI;
-using MediaColour = Torvik.Engine.Media.Rgba;
-using UiColour = Torvik.Engine.UI.Rgba;
 
 namespace Torvik.Game;
 
@@ -16,12 +14,12 @@ namespace Torvik.Game;
 /// </summary>
 public static class MonsterSelectionScene
 {
-    private static readonly MediaColour Dirt = MediaColour.FromHex("#7A5232");
-    private static readonly MediaColour DarkDirt = MediaColour.FromHex("#5A3B22");
-    private static readonly MediaColour Steel = MediaColour.FromHex("#3A3F48");
-    private static readonly Material Floodlight = new() { Colour = MediaColour.FromHex("#FFF4D6"), Emission = 1f };
-    private static readonly Material AccentGlow = new() { Colour = MediaColour.FromHex("#FFB400"), Emission = 0.9f };
-    private static readonly UiColour Ink = UiColour.FromHex("#16202E");
+    private static readonly Rgba Dirt = Rgba.FromHex("#7A5232");
+    private static readonly Rgba DarkDirt = Rgba.FromHex("#5A3B22");
+    private static readonly Rgba Steel = Rgba.FromHex("#3A3F48");
+    private static readonly Material Floodlight = new() { Colour = Rgba.FromHex("#FFF4D6"), Emission = 1f };
+    private static readonly Material AccentGlow = new() { Colour = Rgba.FromHex("#FFB400"), Emission = 0.9f };
+    private static readonly Rgba Ink = Rgba.FromHex("#16202E");
 
     // How far right of the screen's centre the turntable's truck shows, in reference pixels: the
     // price, the padlock and the buy and select buttons line up with it.
@@ -64,18 +62,18 @@ public static class MonsterSelectionScene
         {
             float a = i * MathF.Tau / 36f;
             var pos = new Vector3(MathF.Sin(a) * 20f, 0.6f, MathF.Cos(a) * 20f);
-            var stack = Parts.Mesh(hall, "TyreStack", MeshShape.Cylinder, pos, new Vector3(1.6f, 1.2f, 1.6f), MediaColour.FromHex("#202226"));
-            Parts.Mesh(stack, "Band", MeshShape.Cylinder, Vector3.Zero, new Vector3(1.65f, 0.2f, 1.65f), i % 2 == 0 ? MediaColour.FromHex("#FFB400") : MediaColour.FromHex("#E5484D"), shadows: false);
+            var stack = Parts.Mesh(hall, "TyreStack", MeshShape.Cylinder, pos, new Vector3(1.6f, 1.2f, 1.6f), Rgba.FromHex("#202226"));
+            Parts.Mesh(stack, "Band", MeshShape.Cylinder, Vector3.Zero, new Vector3(1.65f, 0.2f, 1.65f), i % 2 == 0 ? Rgba.FromHex("#FFB400") : Rgba.FromHex("#E5484D"), shadows: false);
         }
         for (int side = -1; side <= 1; side += 2)
         {
             var stand = Parts.Mesh(hall, "Grandstand", MeshShape.Wedge, new Vector3(side * 27f, 4f, 0), new Vector3(40f, 8f, 8f), Steel, euler: new Vector3(0, side * 90f, 0));
             for (int row = 0; row < 4; row++)
-                Parts.Mesh(stand, "Crowd", MeshShape.Box, new Vector3(0, -2.6f + row * 1.8f, 2.6f - row * 1.8f), new Vector3(38f, 0.5f, 0.4f), row % 2 == 0 ? MediaColour.FromHex("#2E7DFF") : MediaColour.FromHex("#E5484D"), shadows: false);
+                Parts.Mesh(stand, "Crowd", MeshShape.Box, new Vector3(0, -2.6f + row * 1.8f, 2.6f - row * 1.8f), new Vector3(38f, 0.5f, 0.4f), row % 2 == 0 ? Rgba.FromHex("#2E7DFF") : Rgba.FromHex("#E5484D"), shadows: false);
             var mast = Parts.Mesh(hall, "Mast", MeshShape.Box, new Vector3(side * 24f, 7f, -18f), new Vector3(0.5f, 14f, 0.5f), Steel);
             Parts.Mesh(mast, "Lamps", MeshShape.Box, new Vector3(0, 7.2f, 0.3f), new Vector3(3f, 1.2f, 0.3f), Floodlight.Colour, Floodlight, shadows: false);
         }
-        var banner = Parts.Mesh(hall, "Banner", MeshShape.Box, new Vector3(4f, 5f, -26f), new Vector3(18f, 2.2f, 0.3f), MediaColour.FromHex("#FFB400"), AccentGlow, shadows: false);
+        var banner = Parts.Mesh(hall, "Banner", MeshShape.Box, new Vector3(4f, 5f, -26f), new Vector3(18f, 2.2f, 0.3f), Rgba.FromHex("#FFB400"), AccentGlow, shadows: false);
         // The banner hangs between two posts that stand on the floor, so it doesn't float.
         for (int side = -1; side <= 1; side += 2)
             Parts.Mesh(banner, "Post", MeshShape.Box, new Vector3(side * 8.6f, -1.25f, 0.3f), new Vector3(0.4f, 7.5f, 0.4f), Steel);
@@ -86,7 +84,7 @@ public static class MonsterSelectionScene
         var baseObject = scene.CreateObject("Turntable");
         baseObject.Transform.Position = new Vector3(1.8f, 0f, 0f);
         Parts.Mesh(baseObject, "Plinth", MeshShape.Cylinder, new Vector3(0, 0.15f, 0), new Vector3(9f, 0.3f, 9f), Steel);
-        Parts.Mesh(baseObject, "Ring", MeshShape.Cylinder, new Vector3(0, 0.1f, 0), new Vector3(9.6f, 0.2f, 9.6f), MediaColour.FromHex("#FFC400"), AccentGlow, shadows: false);
+        Parts.Mesh(baseObject, "Ring", MeshShape.Cylinder, new Vector3(0, 0.1f, 0), new Vector3(9.6f, 0.2f, 9.6f), Rgba.FromHex("#FFC400"), AccentGlow, shadows: false);
         var top = baseObject.CreateChild("Top");
         top.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
         top.AddComponent(new RotateAlways { yRotation = true, speed = 0.4f });

@@ -1,7 +1,6 @@
 using Torvik.Engine;
 using Torvik.Engine.Media;
 using Torvik.Engine.UI;
-using Rgba = Torvik.Engine.UI.Rgba;
 
 namespace Torvik.Game;
 

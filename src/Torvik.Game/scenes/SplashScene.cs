@@ -2,7 +2,6 @@ using System.Numerics;
 using Torvik.Engine;
 using Torvik.Engine.Media;
 using Torvik.Engine.UI;
-using UiColour = Torvik.Engine.UI.Rgba;
 
 namespace Torvik.Game;
 
@@ -14,14 +13,14 @@ internal static class SplashScene
     {
         scene.CreateObject("Camera").AddComponent<Camera>();
         var canvas = UiKit.Canvas(scene, "Canvas");
-        var backdrop = UiKit.Overlay(canvas.Object, "Backdrop", UiColour.FromHex("#0B1119"));
+        var backdrop = UiKit.Overlay(canvas.Object, "Backdrop", Rgba.FromHex("#0B1119"));
         var b = backdrop.Object;
 
         var emblem = b.CreateChild("Emblem").AddComponent<Image>();
         emblem.Color = Palette.Accent;
         emblem.CornerRadius = 110f;
         emblem.Icon = IconKind.SteeringWheel;
-        emblem.IconColor = UiColour.FromHex("#16202E");
+        emblem.IconColor = Rgba.FromHex("#16202E");
         emblem.IconSize = 0.62f;
         emblem.RaycastTarget = false;
         emblem.Place(UiKit.Centre, new Vector2(0f, -190f), new Vector2(220f, 220f), UiKit.Centre);

@@ -60,6 +60,7 @@ internal sealed class AdEventThread : IDisposable
     /// <summary>Waits until every event posted so far has been delivered; false when
     /// <paramref name="timeout"/> ran out first. On the service's own thread it returns at once
     /// (a handler can't wait for itself), answering whether nothing else is queued.</summary>
+#pragma warning disable RS0030 // A wait on the service's own thread is bounded in real milliseconds, not in play time.
     public bool WaitUntilIdle(TimeSpan timeout)
     {
         lock (gate)
@@ -76,6 +77,7 @@ internal sealed class AdEventThread : IDisposable
             return delivered >= posted;
         }
     }
+#pragma warning restore RS0030
 
     private void Run()
     {

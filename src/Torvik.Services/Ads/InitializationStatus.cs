@@ -14,5 +14,7 @@ public sealed class InitializationStatus
     internal InitializationStatus(OrderedDictionary<string, AdapterStatus> entries) => map = new ReadOnlyDictionary<string, AdapterStatus>(entries);
 
     /// <summary>The adapter-status map: adapter class name → state and description, in its fixed order.</summary>
+#pragma warning disable CA1024 // The ad SDK's own call, kept under its name for the game's ad manager.
     public IReadOnlyDictionary<string, AdapterStatus> GetAdapterStatusMap() => map;
+#pragma warning restore CA1024
 }

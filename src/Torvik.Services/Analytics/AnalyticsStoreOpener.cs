@@ -17,6 +17,8 @@ public static class AnalyticsStoreOpener
     /// <paramref name="inMemory"/> is set.</summary>
     public static IAnalyticsStore Open(string? dataDir, bool inMemory, GameLog log, WallClock clock)
     {
+        ArgumentNullException.ThrowIfNull(clock);
+        ArgumentNullException.ThrowIfNull(log);
         if (inMemory) return new MemoryAnalyticsStore();
         string path;
         try

@@ -27,7 +27,7 @@ public sealed class DrivingBindingsTests
                 var ground = scene.CreateObject("Ground");
                 ground.Transform.Position = new Vector3(0, -0.5f, 0);
                 ground.AddComponent(new BoxCollider { Size = new Vector3(2000, 1, 2000) });
-                car = VehicleBuilder.Build(scene, VehicleTunings.Cars[0], Vector3.Zero, 0f, new Torvik.Engine.Media.Rgba(0.9f, 0.3f, 0.2f));
+                car = VehicleBuilder.Build(scene, VehicleTunings.Cars[0], Vector3.Zero, 0f, new Rgba(0.9f, 0.3f, 0.2f));
             });
             bindings.AppCreated(app, settings);
         });

@@ -24,6 +24,9 @@ public sealed class ProgressStoreOpenerTests : IDisposable
         "sqlite of another program",
         "sqlite with another progress table",
         "store with a damaged page",
+        "look-alike table holding a value past the integer range",
+        "look-alike table holding a key with no value",
+        "our table with a trigger beside it",
     };
 
     [Theory, MemberData(nameof(ForeignFiles))]
@@ -113,6 +116,31 @@ public sealed class ProgressStoreOpenerTests : IDisposable
         Assert.Empty(log.Memory.Snapshot());
     }
 
+    [Fact]
+    public void A_second_copy_on_the_same_folder_is_refused_or_reads_the_progress_read_only()
+    {
+        using var first = ProgressStoreOpener.Open(folder.Path, inMemory: false, log);
+        first.SetInt("cashin", 12345);
+
+        var refused = Assert.Throws<DataFolderInUseException>(() => ProgressStoreOpener.Open(folder.Path, inMemory: false, log));
+        Assert.Equal(folder.Path, refused.Folder);
+        using (var second = ProgressStoreOpener.Open(folder.Path, inMemory: false, readOnly: true, log))
+        {
+            Assert.Equal(12345, second.GetInt("cashin"));
+            second.SetInt("cashin", 1);
+            Assert.Equal("Progress cannot be saved: another copy of the game is using this data folder.", second.SaveProblem);
+        }
+        Assert.Equal(12345, first.GetInt("cashin"));
+        first.SetInt("car1", 1);
+        first.Dispose();
+
+        // Once the first copy is gone the folder is free again, with both of its writes.
+        using var next = ProgressStoreOpener.Open(folder.Path, inMemory: false, log);
+        Assert.Equal(12345, next.GetInt("cashin"));
+        Assert.Equal(1, next.GetInt("car1"));
+        Assert.Null(next.SaveProblem);
+    }
+
     private void WriteForeignFile(string kind)
     {
         switch (kind)
@@ -130,6 +158,19 @@ public sealed class ProgressStoreOpenerTests : IDisposable
                 break;
             case "sqlite with another progress table":
                 RunSql("CREATE TABLE progress (key TEXT PRIMARY KEY, value BLOB); PRAGMA application_id = 1414682187;");
+                break;
+            case "look-alike table holding a value past the integer range":
+                // Our columns, without the rules that keep a value in range.
+                RunSql("CREATE TABLE progress (key TEXT NOT NULL PRIMARY KEY, int_value INTEGER, text_value TEXT); PRAGMA application_id = 1414682187;"
+                    + " INSERT INTO progress VALUES ('cashin', 99999999999, NULL);");
+                break;
+            case "look-alike table holding a key with no value":
+                RunSql("CREATE TABLE progress (key TEXT NOT NULL PRIMARY KEY, int_value INTEGER, text_value TEXT) STRICT, WITHOUT ROWID; PRAGMA application_id = 1414682187;"
+                    + " INSERT INTO progress VALUES ('cashin', NULL, NULL);");
+                break;
+            case "our table with a trigger beside it":
+                using (var store = SqliteProgressStore.Open(folder.StoreFile)) store.SetInt("cashin", 5);
+                RunSql("CREATE TRIGGER keep AFTER DELETE ON progress BEGIN SELECT 1; END;");
                 break;
             case "store with a damaged page":
                 using (var store = SqliteProgressStore.Open(folder.StoreFile))

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Torvik.Engine.Logging;
 using Torvik.Engine.Storage;
@@ -89,26 +90,126 @@ public sealed class SqliteProgressStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_write_that_fails_is_logged_once_and_the_game_keeps_the_value_for_this_run()
+    public void While_another_program_holds_the_lock_writes_return_at_once_and_are_saved_in_order_once_it_lets_go()
     {
         var log = new GameLog();
-        using var store = SqliteProgressStore.Open(folder.StoreFile, log, busyTimeoutSeconds: 1);
-        // Another connection holding the write lock makes every write of the store fail as busy.
-        using var blocker = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = folder.StoreFile, Pooling = false, DefaultTimeout = 0 }.ToString());
-        blocker.Open();
-        using (var begin = blocker.CreateCommand())
+        using var store = SqliteProgressStore.Open(folder.StoreFile, log);
+        store.SetInt("cashin", 100);
+        using var blocker = HoldWriteLock(folder.StoreFile);
+
+        var slowest = TimeSpan.Zero;
+        void Timed(Action write)
         {
-            begin.CommandText = "PRAGMA busy_timeout = 0; BEGIN IMMEDIATE";
-            begin.ExecuteNonQuery();
+            long start = Stopwatch.GetTimestamp();
+            write();
+            var took = Stopwatch.GetElapsedTime(start);
+            if (took > slowest) slowest = took;
+        }
+        Timed(() => store.SetInt("cashin", 200));
+        Timed(() => store.Write(new ProgressBatch().SetInt("cashin", 50).SetInt("car3", 1)));
+        Timed(() => store.SetString("GameId", "x"));
+        Timed(() => store.SetInt("cashin", 75));
+
+        // Nothing waited for the lock (a waiting write took two seconds before), and the game reads its writes.
+        Assert.True(slowest < TimeSpan.FromMilliseconds(16), $"a write held its caller for {slowest.TotalMilliseconds:F1} ms");
+        Assert.Equal(75, store.GetInt("cashin"));
+        Assert.Equal(1, store.GetInt("car3"));
+        Assert.Equal(4, store.QueuedWrites);
+        Assert.Equal(1, store.SavedThrough);
+        Assert.Equal(5, store.LastWrite);
+        Assert.Equal(100L, ReadInt(blocker, "cashin"));
+        Assert.False(store.Flush(TimeSpan.FromMilliseconds(1200)));
+        Assert.Equal("Progress is waiting to be saved: another program is holding progress.db.", store.SaveProblem);
+
+        blocker.Release();
+        Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(store.LastWrite, store.SavedThrough);
+        Assert.Equal(75L, ReadInt(blocker, "cashin"));
+        Assert.Equal(1L, ReadInt(blocker, "car3"));
+        Assert.Empty(log.Memory.Snapshot());
+
+        // With the queue saved, writes go straight to the file again.
+        store.SetInt("cashin", 80);
+        Assert.Equal(0, store.QueuedWrites);
+        Assert.Equal(80L, ReadInt(blocker, "cashin"));
+    }
+
+    [Fact]
+    public void Writes_still_queued_when_the_game_closes_are_named_in_one_line_and_never_reported_saved()
+    {
+        var log = new GameLog();
+        var store = SqliteProgressStore.Open(folder.StoreFile, log);
+        store.SetInt("cashin", 100);
+        using (var blocker = HoldWriteLock(folder.StoreFile))
+        {
+            store.SetInt("cashin", 300);
+            store.SetInt("car1", 1);
+            store.Close(TimeSpan.FromMilliseconds(300));
+            Assert.Equal(1, store.SavedThrough);
+        }
+        var line = Assert.Single(log.Memory.Snapshot());
+        Assert.StartsWith("Progress store: 2 changes could not be saved", line.Text, StringComparison.Ordinal);
+        using var reopened = SqliteProgressStore.Open(folder.StoreFile);
+        Assert.Equal(100, reopened.GetInt("cashin"));
+        Assert.False(reopened.HasKey("car1"));
+    }
+
+    [Fact]
+    public void A_store_opened_read_only_shows_what_is_stored_and_changes_nothing_on_disk()
+    {
+        using (var store = SqliteProgressStore.Open(folder.StoreFile)) store.SetInt("cashin", 12345);
+        byte[] before = File.ReadAllBytes(folder.StoreFile);
+        using (var readOnly = SqliteProgressStore.OpenReadOnly(folder.StoreFile, "Progress cannot be saved: the data folder is read-only.", immutable: true, log: null))
+        {
+            Assert.Equal(12345, readOnly.GetInt("cashin"));
+            readOnly.SetInt("cashin", 1);
+            readOnly.Write(new ProgressBatch().SetInt("car2", 1));
+            Assert.Equal(1, readOnly.GetInt("cashin"));
+            Assert.True(readOnly.IsReadOnly);
+            Assert.Equal("Progress cannot be saved: the data folder is read-only.", readOnly.SaveProblem);
+        }
+        Assert.Equal(before, File.ReadAllBytes(folder.StoreFile));
+    }
+
+    private static long? ReadInt(LockHolder holder, string key)
+    {
+        using var read = holder.Connection.CreateCommand();
+        read.CommandText = "SELECT int_value FROM progress WHERE key = $key";
+        read.Parameters.AddWithValue("$key", key);
+        return read.ExecuteScalar() as long?;
+    }
+
+    // Another program's connection in the middle of a write: it holds the file's write lock.
+    private static LockHolder HoldWriteLock(string file)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Pooling = false }.ToString());
+        connection.Open();
+        using var begin = connection.CreateCommand();
+        begin.CommandText = "BEGIN IMMEDIATE";
+        begin.ExecuteNonQuery();
+        return new LockHolder(connection);
+    }
+
+    private sealed class LockHolder(SqliteConnection connection) : IDisposable
+    {
+        private bool held = true;
+
+        public SqliteConnection Connection => connection;
+
+        public void Release()
+        {
+            if (!held) return;
+            held = false;
+            using var end = connection.CreateCommand();
+            end.CommandText = "ROLLBACK";
+            end.ExecuteNonQuery();
         }
 
-        store.SetInt("cashin", 200);
-        store.SetString("GameId", "x");
-
-        Assert.Equal(200, store.GetInt("cashin"));
-        Assert.Equal("x", store.GetString("GameId"));
-        var lines = log.Memory.Snapshot();
-        Assert.Single(lines);
-        Assert.StartsWith("Progress store: the value of \"cashin\" could not be saved", lines[0].Text, StringComparison.Ordinal);
+        public void Dispose()
+        {
+            Release();
+            connection.Dispose();
+        }
     }
 }

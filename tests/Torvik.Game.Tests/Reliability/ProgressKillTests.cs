@@ -3,40 +3,48 @@ using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Torvik.Engine.Storage;
 using Torvik.Game.Tests.Support;
+using Xunit.Abstractions;
 
 namespace Torvik.Game.Tests.Reliability;
 
 /// <summary>
-/// The game killed without warning (SIGKILL) while it writes progress, two hundred times over one data
-/// folder, started again after each kill: every write it had reported done is still there when it
-/// starts again, the store passes SQLite's integrity check, and nothing is ever moved aside as damaged.
-/// The moments are random but seeded, so a failure replays.
+/// The game killed without warning (SIGKILL) while it changes progress, over one data folder, started
+/// again after each kill, until at least two hundred kills have landed inside a purchase, a pay-out,
+/// a won level or a video unlock: every change it had acknowledged is still there when it starts
+/// again; the change the kill cut off is there whole or not at all (never the coins paid without the
+/// car); the store passes SQLite's integrity check, and nothing is ever moved aside as damaged. The
+/// moments are random but seeded, so a failure replays.
 /// </summary>
-public sealed class ProgressKillTests
+public sealed class ProgressKillTests(ITestOutputHelper output)
 {
-    private const int Kills = 200;
+    private const int KillsInsideChanges = 200;
+    private const int MostKills = 320;
     private static readonly TimeSpan runLimit = TimeSpan.FromSeconds(20);
 
+    // The kinds of step that change progress the way a purchase or a pay-out does.
+    private static readonly HashSet<string> gameChanges = new(StringComparer.Ordinal) { "payout", "buy-car", "buy-truck", "level", "truck-win", "video" };
+
     [Fact]
-    public async Task Killing_the_game_while_it_saves_progress_loses_no_saved_write_and_damages_no_store()
+    public async Task Killing_the_game_inside_purchases_and_pay_outs_loses_no_acknowledged_change_and_tears_none()
     {
         using var folder = new TempDataFolder();
         string storeFile = Path.Combine(folder.Path, SqliteProgressStore.FileName);
         var random = new Random(2027);
         var saved = new Dictionary<string, string>(StringComparer.Ordinal);
-        (string Key, string Value)? inFlight = null;
+        Dictionary<string, string>? cutOff = null;
         long nextStep = 0;
-        int checkedStarts = 0;
+        int checkedStarts = 0, kills = 0, inside = 0, insideBatches = 0, acknowledged = 0;
 
-        for (int kill = 0; kill < Kills; kill++)
+        while (inside < KillsInsideChanges && kills < MostKills)
         {
-            // Most kills land among the writes; some during the start, while the store is opened.
-            bool duringStart = random.Next(8) == 0;
-            int writesBeforeKill = duringStart ? 0 : random.Next(0, 30);
-            int delayMicroseconds = duringStart ? random.Next(0, 60_000) : random.Next(0, 1500);
+            // Most kills land inside a change; some during the start, while the store is opened.
+            bool duringStart = random.Next(10) == 0;
+            int stepsBeforeKill = duringStart ? 0 : random.Next(0, 16);
+            int delayMicroseconds = duringStart ? random.Next(0, 60_000) : random.Next(0, 200);
 
-            var run = await ProbeRun.KillAsync(folder.Path, nextStep, writesBeforeKill, delayMicroseconds, duringStart);
-            string where = $"kill {kill} (from step {nextStep})";
+            var run = await ProbeRun.KillAsync(folder.Path, nextStep, stepsBeforeKill, delayMicroseconds, duringStart);
+            kills++;
+            string where = $"kill {kills} (from step {nextStep})";
             Assert.True(run.InTime, $"{where}: the game did not report its writes in time: {run.Errors}");
             Assert.False(run.ExitedByItself, $"{where}: the game stopped before the kill: {run.Errors}");
             Assert.DoesNotContain("Progress store:", run.Errors, StringComparison.Ordinal);
@@ -44,30 +52,57 @@ public sealed class ProgressKillTests
 
             if (run.Ready)
             {
-                // What the game found at its start: every saved write, and the one cut off either way.
+                if (checkedStarts == 0)
+                {
+                    foreach (var (key, value) in run.Found) saved.TryAdd(key, value);
+                }
+                // What the game found at its start: every acknowledged change, and the cut-off one whole or not at all.
+                int took = 0, left = 0;
                 foreach (var (key, value) in saved)
                 {
                     Assert.True(run.Found.TryGetValue(key, out string? found), $"{where}: the game did not report {key}");
-                    if (found == value) continue;
-                    Assert.True(inFlight is { } cut && cut.Key == key && cut.Value == found, $"{where}: {key} is {found}, saved as {value}");
+                    bool isCut = cutOff is not null && cutOff.TryGetValue(key, out string? cutValue) && cutValue != value;
+                    if (found == value)
+                    {
+                        if (isCut) left++;
+                        continue;
+                    }
+                    Assert.True(isCut && cutOff![key] == found, $"{where}: {key} is {found}, acknowledged as {value}");
+                    took++;
                 }
-                if (inFlight is { } pending && run.Found.TryGetValue(pending.Key, out string? now)) saved[pending.Key] = now;
-                inFlight = null;
+                if (took > 0 && left > 0)
+                    Assert.Fail($"{where}: the change cut off was torn: {took} of its keys stored, {left} not ({string.Join(", ", cutOff!.Select(c => c.Key + "=" + c.Value))})");
+                foreach (var key in cutOff?.Keys ?? Enumerable.Empty<string>()) saved[key] = run.Found[key];
+                cutOff = null;
                 checkedStarts++;
             }
-            foreach (var (key, value) in run.Done) saved[key] = value;
-            if (run.Cut is { } cut2) inFlight = cut2;
+            foreach (var change in run.Done)
+            {
+                foreach (var (key, value) in change) saved[key] = value;
+                acknowledged++;
+            }
+            if (run.Cut is { } cut)
+            {
+                cutOff = cut.Changes;
+                if (gameChanges.Contains(cut.Kind))
+                {
+                    inside++;
+                    if (cut.Changes.Count > 1) insideBatches++;
+                }
+            }
             nextStep = Math.Max(nextStep, run.LastStep + 1);
 
             Assert.Equal("ok", IntegrityCheck(storeFile));
         }
 
-        Assert.True(checkedStarts > Kills / 2, $"only {checkedStarts} starts reported the store");
-        Assert.True(saved.Count > 20, "the runs wrote too little to show anything");
+        output.WriteLine($"{kills} kills, {inside} inside purchases, pay-outs, won levels and videos ({insideBatches} of several keys), {acknowledged} changes acknowledged, {checkedStarts} starts checked");
+        Assert.True(inside >= KillsInsideChanges, $"only {inside} of {kills} kills landed inside a change");
+        Assert.True(insideBatches > KillsInsideChanges / 3, $"only {insideBatches} kills landed inside a change of several keys");
+        Assert.True(checkedStarts > kills / 2, $"only {checkedStarts} starts reported the store");
         using var store = SqliteProgressStore.Open(storeFile);
         foreach (var (key, value) in saved)
         {
-            if (inFlight is { } cut && cut.Key == key) continue;
+            if (cutOff is not null && cutOff.ContainsKey(key)) continue;
             string stored = key == Keys.GameId ? store.GetString(key) : store.GetInt(key).ToString(CultureInfo.InvariantCulture);
             Assert.Equal(value, stored);
         }
@@ -97,38 +132,27 @@ public sealed class ProgressKillTests
 
         public Dictionary<string, string> Found { get; } = new(StringComparer.Ordinal);
 
-        /// <summary>Writes reported done, in order.</summary>
-        public List<(string Key, string Value)> Done { get; } = new();
+        /// <summary>Changes acknowledged, in order.</summary>
+        public List<Dictionary<string, string>> Done { get; } = new();
 
-        /// <summary>The write that had begun but was not reported done when the kill came.</summary>
-        public (string Key, string Value)? Cut { get; private set; }
+        /// <summary>The change that had begun but was not acknowledged when the kill came.</summary>
+        public (string Kind, Dictionary<string, string> Changes)? Cut { get; private set; }
 
         public long LastStep { get; private set; } = -1;
 
-        public static async Task<ProbeRun> KillAsync(string dataDir, long firstStep, int writesBeforeKill, int delayMicroseconds, bool duringStart)
+        public static async Task<ProbeRun> KillAsync(string dataDir, long firstStep, int stepsBeforeKill, int delayMicroseconds, bool duringStart)
         {
-            var start = new ProcessStartInfo(DotnetHost())
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            start.ArgumentList.Add("exec");
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Torvik.GameStoreProbe.dll"));
-            start.ArgumentList.Add(dataDir);
-            start.ArgumentList.Add(firstStep.ToString(CultureInfo.InvariantCulture));
-
             var run = new ProbeRun();
             var reached = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            using var probe = Process.Start(start)!;
+            using var probe = GameStoreProbe.Start("play", dataDir, firstStep.ToString(CultureInfo.InvariantCulture));
             var errors = probe.StandardError.ReadToEndAsync();
             var reading = Task.Run(() =>
             {
-                int done = 0;
-                (long Step, string Key, string Value)? open = null;
+                int begun = 0;
+                (long Step, string Kind, Dictionary<string, string> Changes)? open = null;
                 while (probe.StandardOutput.ReadLine() is { } line)
                 {
-                    var parts = line.Split(' ', 4);
+                    var parts = line.Split(' ');
                     switch (parts[0])
                     {
                         case "have":
@@ -136,20 +160,22 @@ public sealed class ProgressKillTests
                             break;
                         case "ready":
                             run.Ready = true;
-                            if (writesBeforeKill == 0) reached.TrySetResult();
                             break;
                         case "write":
-                            open = (long.Parse(parts[1], CultureInfo.InvariantCulture), parts[2], parts[3]);
+                            var changes = new Dictionary<string, string>(StringComparer.Ordinal);
+                            for (int i = 3; i + 1 < parts.Length; i += 2) changes[parts[i]] = parts[i + 1];
+                            open = (long.Parse(parts[1], CultureInfo.InvariantCulture), parts[2], changes);
                             run.LastStep = open.Value.Step;
+                            // The kill is aimed inside the chosen purchase, pay-out, won level or video.
+                            if (gameChanges.Contains(parts[2]) && begun++ == stepsBeforeKill) reached.TrySetResult();
                             break;
                         case "done":
-                            if (open is { } w && w.Step == long.Parse(parts[1], CultureInfo.InvariantCulture)) run.Done.Add((w.Key, w.Value));
+                            if (open is { } w && w.Step == long.Parse(parts[1], CultureInfo.InvariantCulture)) run.Done.Add(w.Changes);
                             open = null;
-                            if (++done == writesBeforeKill) reached.TrySetResult();
                             break;
                     }
                 }
-                if (open is { } cut) run.Cut = (cut.Key, cut.Value);
+                if (open is { } cut) run.Cut = (cut.Kind, cut.Changes);
                 reached.TrySetResult();
             });
 
@@ -171,13 +197,6 @@ public sealed class ProgressKillTests
         {
             long until = Stopwatch.GetTimestamp() + microseconds * Stopwatch.Frequency / 1_000_000;
             while (Stopwatch.GetTimestamp() < until) Thread.SpinWait(20);
-        }
-
-        private static string DotnetHost()
-        {
-            string? current = Environment.ProcessPath;
-            if (current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet") return current;
-            return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         }
     }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Torvik.Desktop.Rendering;
 using Torvik.Engine;
+using Torvik.Engine.Media.Drawing;
 
-namespace Torvik.Desktop.Tests.Rendering;
+namespace Torvik.Engine.Tests.Media;
 
 public sealed class ViewMathTests
 {

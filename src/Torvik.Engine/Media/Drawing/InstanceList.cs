@@ -1,15 +1,18 @@
-namespace Torvik.Desktop.Rendering;
+namespace Torvik.Engine.Media.Drawing;
 
 /// <summary>A growable array of instances, cleared each frame and never shrunk, so steady frames allocate
 /// nothing. Each instance carries a sort key (its distance from the camera) for <see cref="SortByKey"/>.</summary>
-internal sealed class InstanceList
+public sealed class InstanceList
 {
     private InstanceData[] items = new InstanceData[64];
     private float[] keys = new float[64];
 
     public int Count { get; private set; }
 
-    public Span<InstanceData> Span => items.AsSpan(0, Count);
+    /// <summary>How many instances the list holds before it has to grow.</summary>
+    public int Capacity => items.Length;
+
+    public ReadOnlySpan<InstanceData> Span => items.AsSpan(0, Count);
 
     public void Clear() => Count = 0;
 

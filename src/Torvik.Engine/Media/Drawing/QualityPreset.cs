@@ -1,4 +1,4 @@
-namespace Torvik.Desktop.Rendering;
+namespace Torvik.Engine.Media.Drawing;
 
 /// <summary>What each quality preset draws. 0: no shadows. 1: a small shadow map near the camera
 /// with a few filter taps. 2: a large, softly filtered shadow map over a wider area.</summary>

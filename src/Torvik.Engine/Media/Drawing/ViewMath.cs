@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Torvik.Desktop.Rendering;
+namespace Torvik.Engine.Media.Drawing;
 
 /// <summary>
 /// View and projection matrices for the game's frame (+x right, +y up, +z forward: left-handed) into
