@@ -273,6 +273,7 @@ public sealed partial class WindowHost : IDisposable
     {
         var a = app ?? throw new InvalidOperationException("No app is attached to the window.");
         partStart = Stopwatch.GetTimestamp();
+        partAllocated = GC.GetAllocatedBytesForCurrentThread();
         HandleKeys();
         bool paused = false;
         if (kind == WindowFrameKind.Player)
@@ -368,8 +369,10 @@ public sealed partial class WindowHost : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         long sceneStart = Stopwatch.GetTimestamp();
+        long sceneAllocated = GC.GetAllocatedBytesForCurrentThread();
         renderer.Draw(a, frame.Width, frame.Height, quality);
         long uiStart = Stopwatch.GetTimestamp();
+        long uiAllocated = GC.GetAllocatedBytesForCurrentThread();
         uiPass.Draw(a, frame);
         for (int i = 0; i < options.Passes.Count; i++) options.Passes[i].Draw(a, frame);
         adPass.Draw(a, frame);
@@ -385,10 +388,12 @@ public sealed partial class WindowHost : IDisposable
         for (int i = 0; i < requestedShots.Count; i++) SaveScreenshot(requestedShots[i]);
         requestedShots.Clear();
         long presentStart = Stopwatch.GetTimestamp();
+        long presentAllocated = GC.GetAllocatedBytesForCurrentThread();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.EndDrawing();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         MarkParts(sceneStart, uiStart, presentStart, Stopwatch.GetTimestamp());
+        MarkAllocations(sceneAllocated, uiAllocated, presentAllocated, GC.GetAllocatedBytesForCurrentThread());
         if (paused) Raylib.WaitTime(0.05);   // nothing moves while unfocused: spare the machine
     }
 
