@@ -96,7 +96,7 @@ public static class VehicleTunings
             Kind = VehicleKind.MonsterTruck,
             MassKg = 2900f,
             BodySize = new Vector3(2.3f, 1.0f, 4.6f),
-            CentreOfMass = new Vector3(0f, -0.45f, 0f),
+            CentreOfMass = new Vector3(0f, -0.55f, 0f),
             Wheelbase = 3.2f,
             Track = 2.7f,
             MountHeight = -0.3f,
@@ -104,7 +104,7 @@ public static class VehicleTunings
             SuspensionTravel = 0.75f,
             SuspensionFrequencyHz = 1.05f,
             DampingRatio = 0.5f,
-            AntiRoll = 5000f,
+            AntiRoll = 8000f,
             Grip = 0.91f,
             LoadSensitivity = 0.1f,
             PeakSlipAngle = 10f,
@@ -132,7 +132,7 @@ public static class VehicleTunings
             truck with
             {
                 Name = "Van monster truck", MassKg = 3100f, BodySize = new Vector3(2.3f, 1.3f, 4.8f), CentreOfMass = new Vector3(0f, -0.35f, 0f), AntiRoll = 7000f,
-                SuspensionFrequencyHz = 0.95f, Engine = new TorqueCurve(1000f, 3400f, 800f, 5400f), TopSpeedKmh = 121f, Grip = 0.946f, BrakeTorque = 7800f,
+                SuspensionFrequencyHz = 0.95f, Engine = new TorqueCurve(1000f, 3400f, 800f, 5400f), TopSpeedKmh = 121f, Grip = 0.946f, BrakeTorque = 8200f,
             },
             truck with
             {
