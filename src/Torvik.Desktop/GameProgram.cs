@@ -1,4 +1,4 @@
-using Torvik.Desktop.Automation;
+using Torvik.Automation;
 using Torvik.Desktop.CommandLine;
 using Torvik.Desktop.Window;
 using Torvik.Engine;

@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Microsoft.Extensions.Logging;
-using Torvik.Desktop.Automation;
+using Torvik.Automation;
 using Torvik.Desktop.Showcase;
 using Torvik.Desktop.Ui;
 using Torvik.Engine;

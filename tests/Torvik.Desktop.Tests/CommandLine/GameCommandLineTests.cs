@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Logging;
-using Torvik.Desktop.Automation;
+using Torvik.Automation;
 using Torvik.Desktop.CommandLine;
 using Torvik.Desktop.Tests.Automation;
 using Torvik.Engine;
