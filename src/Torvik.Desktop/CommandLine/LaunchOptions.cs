@@ -131,6 +131,7 @@ public sealed record LaunchOptions
             LogLevel = FileLogLevel,
             ConsoleLogLevel = ConsoleLogLevel,
             ReadOnlyStore = ReadOnly,
+            GameVersion = GameVersionText.Current,
         };
     }
 }

@@ -224,6 +224,26 @@ public sealed partial class VX_GamePlayManager : Behaviour
         App.Audio.Volume = 1f;
     }
 
+    /// <summary>The pause panel's line under "REPORT A PROBLEM": where the last report was written.</summary>
+    public Label? ReportText;
+
+    /// <summary>"REPORT A PROBLEM": the run so far, the log's last lines and the version in one zip
+    /// in the data folder; its path is shown on the panel.</summary>
+    public void ReportProblem()
+    {
+        try
+        {
+            var path = ProblemReport.Write(App);
+            SetText(ReportText, "Saved to " + path);
+            App.Log.Info("Problem report written to " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetText(ReportText, "The report could not be written: " + e.Message);
+            App.Log.Warning("The problem report could not be written: " + e.Message);
+        }
+    }
+
     /// <summary>Restart buttons: the same level again, through the garage.</summary>
     public void OnRestart()
     {
