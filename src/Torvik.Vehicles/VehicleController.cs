@@ -150,7 +150,7 @@ public partial class VehicleController : Behaviour
     /// <see cref="VehicleRegistry.FollowCamera"/> (the first follow camera created). Null when there is none.</summary>
     public FollowCamera? FollowCamera
     {
-        get => camera is { IsAlive: true } ? camera : VehicleRegistry.FollowCamera;
+        get => camera is { IsAlive: true } ? camera : VehicleRegistry.For(App).FollowCamera;
         set => camera = value;
     }
 
@@ -180,13 +180,13 @@ public partial class VehicleController : Behaviour
 
     protected sealed override void OnEnable()
     {
-        if (IsPlayerVehicle) VehicleRegistry.ActivePlayerVehicle = this;
+        if (IsPlayerVehicle) VehicleRegistry.For(App).ActivePlayerVehicle = this;
         OnVehicleEnabled();
     }
 
     protected sealed override void OnDisable()
     {
-        VehicleRegistry.Leave(this);
+        VehicleRegistry.For(App).Leave(this);
         for (int i = 0; i < wheels.Length; i++) wheels[i]?.ResetContact();
         if (EngineSound is { IsAlive: true } s) s.Stop();
         OnVehicleDisabled();
@@ -237,7 +237,7 @@ public partial class VehicleController : Behaviour
     /// registry's input source, or keyboard and gamepad.</summary>
     protected virtual void ReadPlayerInputs()
     {
-        var source = PlayerInput ?? VehicleRegistry.PlayerInputSource;
+        var source = PlayerInput ?? VehicleRegistry.For(App).PlayerInputSource;
         var input = source is not null ? source.ReadDriveInput() : PlayerKeys.Read(App, ref nitroKeyHeld);
         ApplyDriveInput(input);
     }
