@@ -47,8 +47,9 @@ public static class GameCommandLine
     private static readonly Option<string?> SceneOption = CommandOptions.Text("--scene", "NAME", "Open this scene instead of the first in the list");
     private static readonly Option<bool> OfflineOption = CommandOptions.Flag("--offline", "Report the network as unreachable");
     private static readonly Option<int?> MemoryOption = CommandOptions.Whole("--memory-mb", "N", "System memory the game reads, in MB", 1, int.MaxValue, "a whole number of MB above 0");
-    private static readonly Option<bool> HeadlessOption = CommandOptions.Flag("--headless", "Run without a window (with --script or --bench)");
+    private static readonly Option<bool> HeadlessOption = CommandOptions.Flag("--headless", "No window: with --script, --bench or --replay");
     private static readonly Option<string[]> ScriptOption = Scripts();
+    private static readonly Option<string?> ReplayOption = CommandOptions.Text("--replay", "FILE", "Play a recorded run (--headless: verify it)");
     private static readonly Option<int?> SeedOption = CommandOptions.Whole("--seed", "N", "Seed of the game's random source", int.MinValue, int.MaxValue, "a whole number");
     private static readonly Option<DriveTarget?> DriveOption = CommandOptions.Read("--drive", "MODE:LEVEL", "Drive a level on the autopilot (modes 0/1/2/4, 1-25)", ReadDrive, "MODE:LEVEL with mode 0, 1, 2 or 4 and level 1 to 25, e.g. 0:25");
     private static readonly Option<bool> BenchBareOption = CommandOptions.Flag("--bench-bare", "With --bench: also time the meshes in a bare loop");
@@ -86,7 +87,7 @@ public static class GameCommandLine
     ];
 
     // Options of the game alone: the UI sample and the showcase can't take them.
-    private static readonly Option[] GameOnlyOptions = [SceneOption, OfflineOption, MemoryOption, HeadlessOption, ScriptOption, SeedOption, DriveOption, BenchBareOption, ReadOnlyOption];
+    private static readonly Option[] GameOnlyOptions = [SceneOption, OfflineOption, MemoryOption, HeadlessOption, ScriptOption, ReplayOption, SeedOption, DriveOption, BenchBareOption, ReadOnlyOption];
 
     private static Option<string[]> Scripts()
     {
@@ -212,6 +213,7 @@ public static class GameCommandLine
             MemoryMb = parse.GetValue(MemoryOption),
             Headless = parse.GetValue(HeadlessOption),
             Scripts = parse.GetValue(ScriptOption) ?? [],
+            Replay = parse.GetValue(ReplayOption),
             LogLevel = parse.GetValue(LogLevelOption),
             BenchSeconds = parse.GetValue(BenchOption),
             Seed = parse.GetValue(SeedOption),
@@ -276,6 +278,12 @@ public static class GameCommandLine
         TextWriter output,
         TextWriter error)
     {
+        if (launch.Replay is { } replay && launch.Headless)
+        {
+            var verdict = Torvik.Game.RunReplay.Verify(replay);
+            (verdict.Verified ? output : error).WriteLine(verdict.Line);
+            return verdict.ExitCode;
+        }
         if (launch.Scripts.Count > 0)
         {
             if (launch.BenchSeconds is not null)
@@ -321,7 +329,7 @@ public static class GameCommandLine
         {
             if (launch.BenchSeconds is null)
             {
-                error.WriteLine("--headless needs --script or --bench: without a window there is nothing else to run.");
+                error.WriteLine("--headless needs --script, --bench or --replay: without a window there is nothing else to run.");
                 return UsageError;
             }
             return HeadlessBench.Run(launch, gameSetup, output);

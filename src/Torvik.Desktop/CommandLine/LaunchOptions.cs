@@ -24,6 +24,9 @@ public sealed record LaunchOptions
     /// <summary>Script files and folders to run, in order (<c>--script</c>).</summary>
     public IReadOnlyList<string> Scripts { get; init; } = [];
 
+    /// <summary>A run file to play (in the window) or verify (with <see cref="Headless"/>).</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Lowest level written to the console and the log file (<c>--log-level</c>); null when not given.</summary>
     public LogLevel? LogLevel { get; init; }
 

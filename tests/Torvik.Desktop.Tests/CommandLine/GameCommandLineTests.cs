@@ -127,7 +127,7 @@ public sealed class GameCommandLineTests
         foreach (var option in new[]
         {
             "--data-dir", "--size", "--quality", "--seconds", "--bench", "--screenshot", "--at", "--silent", "--log-level", "--scene", "--offline",
-            "--memory-mb", "--headless", "--script", "--seed", "--drive", "--bench-bare", "--read-only", "--ui-sample", "--ads", "--press", "--focus",
+            "--memory-mb", "--headless", "--script", "--replay", "--seed", "--drive", "--bench-bare", "--read-only", "--ui-sample", "--ads", "--press", "--focus",
             "--measure-ui", "--shrink", "--showcase", "--weather", "--parts", "--overlay", "--remember", "--quit-after", "--no-msaa", "--particles",
         })
         {
@@ -208,7 +208,28 @@ public sealed class GameCommandLineTests
         int code = GameCommandLine.Run(["--headless"], _ => 0, RunnerGame.Setup, output: TextWriter.Null, error: error);
 
         Assert.Equal(2, code);
-        Assert.Contains("--script or --bench", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("--script, --bench or --replay", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_headless_replay_of_a_file_that_is_no_run_is_refused_in_one_line_with_exit_code_1()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "torvik-not-a-run-" + Guid.NewGuid().ToString("N") + ".run");
+        File.WriteAllText(path, "hello");
+        try
+        {
+            using var output = new StringWriter();
+            using var error = new StringWriter();
+            int code = GameCommandLine.Run(["--replay", path, "--headless"], _ => 0, RunnerGame.Setup, output: output, error: error);
+
+            Assert.Equal(1, code);
+            Assert.Equal($"refused: {path}: not a run file", error.ToString().Trim());
+            Assert.Equal("", output.ToString());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [Fact]
