@@ -218,7 +218,7 @@ public partial class VehicleController : Behaviour
     protected sealed override void OnTriggerEnter(Collider other) => VehicleTriggerEnter(other);
 
     /// <summary>True for the vehicle a run records: the active player vehicle.</summary>
-    private bool IsRunVehicle => IsPlayerVehicle && ReferenceEquals(VehicleRegistry.ActivePlayerVehicle, this);
+    private bool IsRunVehicle => IsPlayerVehicle && ReferenceEquals(VehicleRegistry.For(App).ActivePlayerVehicle, this);
 
     /// <summary>The inputs as a run records them: steering and gas in steps of 1/127, brake and
     /// handbrake of 1/255, boost of 3/255.</summary>
