@@ -7,11 +7,20 @@ public static class Program
     /// <summary>Runs only the rows of swept pieces against boxes.</summary>
     internal const string SweptOption = "--swept";
 
+    /// <summary>Runs only the window rows (start-up, and the game's frame against the fair bare loop).</summary>
+    internal const string WindowOption = "--window";
+
     public static int Main(string[] args)
     {
         if (args is [CourseBench.MemoryOption, var course]) return CourseBench.DriveForMemory(course);
         if (args is [CourseBench.EndsOption]) return CourseBench.PrintEnds();
         var table = new BenchTable();
+        if (args is [WindowOption])
+        {
+            WindowBench.Run(table);
+            table.Print(Console.Out);
+            return 0;
+        }
         if (args is [SweptOption])
         {
             SweptBench.Run(table);
