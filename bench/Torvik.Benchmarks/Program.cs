@@ -12,6 +12,12 @@ public static class Program
         if (args is [CourseBench.MemoryOption, var course]) return CourseBench.DriveForMemory(course);
         if (args is [CourseBench.EndsOption]) return CourseBench.PrintEnds();
         var table = new BenchTable();
+        if (args is [RunBench.Option])
+        {
+            RunBench.Run(table);
+            table.Print(Console.Out);
+            return 0;
+        }
         if (args is [SweptOption])
         {
             SweptBench.Run(table);
@@ -22,6 +28,7 @@ public static class Program
         SweptBench.Run(table);
         FrameBench.Run(table);
         VehicleBench.Run(table);
+        RunBench.Run(table);
         WindowBench.Run(table);
         table.Print(Console.Out);
         Console.WriteLine();
