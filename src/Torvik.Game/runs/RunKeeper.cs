@@ -170,7 +170,7 @@ public sealed class RunKeeper : Behaviour, IRunStatePart
     protected override void OnPhysicsStep()
     {
         if (handoverTicks < 0 || finished || trackPositions is null || trackRotations is null) return;
-        if (VehicleRegistry.ActivePlayerVehicle is not { } vehicle) return;
+        if (VehicleRegistry.For(App).ActivePlayerVehicle is not { } vehicle) return;
         clockSteps = Rewinding ? Math.Max(0, clockSteps - 1) : clockSteps + 1;
         if (clockSteps >= trackPositions.Length) return;
         trackPositions[clockSteps] = vehicle.Transform.Position;
