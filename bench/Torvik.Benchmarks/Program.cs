@@ -25,6 +25,12 @@ public static class Program
             return 0;
         }
         var table = new BenchTable();
+        if (args is [RunBench.Option])
+        {
+            RunBench.Run(table);
+            table.Print(Console.Out);
+            return 0;
+        }
         if (args is [WindowOption])
         {
             WindowBench.Run(table);
@@ -41,6 +47,7 @@ public static class Program
         SweptBench.Run(table);
         FrameBench.Run(table);
         VehicleBench.Run(table);
+        RunBench.Run(table);
         WindowBench.Run(table);
         table.Print(Console.Out);
         Console.WriteLine();

@@ -84,6 +84,10 @@ public sealed class GameTime
     /// <summary>Converts seconds to ticks, rounding to the nearest tick.</summary>
     public static long ToTicks(double seconds) => (long)Math.Round(seconds * TicksPerSecond, MidpointRounding.AwayFromZero);
 
+    /// <summary>How far scaled time has gone past the last physics step, as a share of a step (0 … 1):
+    /// what a pose drawn between two steps is blended by.</summary>
+    public float StepFraction => FixedDeltaTicks > 0 ? Math.Clamp(physicsAccumulator / (float)FixedDeltaTicks, 0f, 1f) : 0f;
+
     /// <summary>The clocks as they stand (between frames), for a run recording's header.</summary>
     public Recording.ClockState Capture() =>
         new(ScaledTicks, RealTicks, PhysicsTicks, physicsAccumulator, FrameCount, PhysicsStepCount, timeScale);
