@@ -23,6 +23,11 @@ public sealed unsafe class AudioOutput : IDisposable
     private readonly bool deviceReady;
     private long frame;
 
+    /// <summary>Seconds of sound at pitch 1 in each half of a looping voice's stream buffer.</summary>
+    public const double StreamBufferSeconds = 0.75;
+
+    private const int StreamBufferFrames = (int)(StreamBufferSeconds * SoundSynth.SampleRate);
+
     private AudioOutput(GameApp app, GameSettings settings, bool silent)
     {
         this.settings = settings;
@@ -32,6 +37,7 @@ public sealed unsafe class AudioOutput : IDisposable
 
         // the outcome is logged once below; raylib's own warning would say it twice
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        DeviceLatency.Apply();
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         deviceReady = Raylib.IsAudioDeviceReady();
@@ -41,6 +47,11 @@ public sealed unsafe class AudioOutput : IDisposable
             return;
         }
         app.Log.Info("Audio: sound device opened.");
+        // Loops stream from memory and are refilled once a frame; raylib's default stream buffer is a
+        // few device periods, so any frame longer than ~20 ms (the first frame of a level, a scene
+        // load, a busy machine) let the loop run dry and play zeros. Each half of a loop's buffer now
+        // holds StreamBufferSeconds of sound at pitch 1: a frame must stall that long before a loop gaps.
+        Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         var wavType = ".wav\0"u8;
         foreach (var (name, samples) in made)
         {
