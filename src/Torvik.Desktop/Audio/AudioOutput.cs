@@ -103,7 +103,7 @@ public sealed unsafe class AudioOutput : IDisposable
             float volume = Math.Clamp(channel, 0f, 1f) * src.Volume;
             bool shouldPlay = src.IsPlaying;
             if (v.Looping) UpdateLoop(v, src, shouldPlay, volume);
-            else UpdateOneShot(v, src, shouldPlay, volume);
+            else if (UpdateOneShot(v, src, shouldPlay, volume)) app.Log.Debug($"Audio: {src.Clip} starts.");
         }
         foreach (var (src, v) in voices)
         {
@@ -117,7 +117,9 @@ public sealed unsafe class AudioOutput : IDisposable
         gone.Clear();
     }
 
-    private static void UpdateOneShot(VoiceState v, SoundSource src, bool shouldPlay, float volume)
+    /// <summary>Returns true when the one-shot starts this frame (the log line lets a recording be lined up
+    /// with the moments the game played each sound).</summary>
+    private static bool UpdateOneShot(VoiceState v, SoundSource src, bool shouldPlay, float volume)
     {
         Raylib.SetSoundVolume(v.Sound, volume);
         Raylib.SetSoundPitch(v.Sound, src.Pitch);
@@ -125,11 +127,10 @@ public sealed unsafe class AudioOutput : IDisposable
         {
             v.PlayCount = src.PlayCount;
             Raylib.PlaySound(v.Sound);   // restarts from the beginning when already playing
+            return true;
         }
-        else if (!shouldPlay && Raylib.IsSoundPlaying(v.Sound))
-        {
-            Raylib.StopSound(v.Sound);
-        }
+        if (!shouldPlay && Raylib.IsSoundPlaying(v.Sound)) Raylib.StopSound(v.Sound);
+        return false;
     }
 
     private static void UpdateLoop(VoiceState v, SoundSource src, bool shouldPlay, float volume)
@@ -139,7 +140,10 @@ public sealed unsafe class AudioOutput : IDisposable
         if (src.PlayCount != v.PlayCount && shouldPlay)
         {
             v.PlayCount = src.PlayCount;
+            // fill the rewound buffer before playing: played first, the mixer may read it empty and
+            // put a hole of a device period or two into the sound
             Raylib.StopMusicStream(v.Music);
+            Raylib.UpdateMusicStream(v.Music);
             Raylib.PlayMusicStream(v.Music);
         }
         else if (!shouldPlay && Raylib.IsMusicStreamPlaying(v.Music))
