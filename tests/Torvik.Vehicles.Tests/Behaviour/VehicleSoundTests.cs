@@ -47,8 +47,14 @@ public sealed class VehicleSoundTests
         Assert.Equal(SoundClips.EngineBig, engine.Clip);
         float idlePitch = engine.Pitch, idleVolume = engine.Volume;
         Assert.Equal(EngineNote.For(p.Car.Tuning).Pitch(p.Car.Tuning.Engine.IdleRpm), idlePitch, 0.05f);
-        p.Drive(2.5, gas: 1f);
-        Assert.True(engine.Pitch > idlePitch * 2f, $"pitch {engine.Pitch:0.00} on the gas against {idlePitch:0.00} at idle");
+        // the revs climb through each gear and drop at each shift: the highest note on the gas counts
+        float most = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            p.Drive(0.05, gas: 1f);
+            most = MathF.Max(most, engine.Pitch);
+        }
+        Assert.True(most > idlePitch * 2f, $"pitch {most:0.00} on the gas against {idlePitch:0.00} at idle");
         Assert.True(engine.Volume > idleVolume + 0.2f);
         // a new tuning brings its own voice
         p.Car.Tuning = VehicleTunings.Cars[^1];
