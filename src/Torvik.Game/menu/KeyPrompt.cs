@@ -31,7 +31,7 @@ public sealed class KeyPrompt : Behaviour
         if (label is null) return;
         var bindings = KeyBindings.For(App);
         bool pad = App.Input.PadUsedLast;
-        if (pad == madeForPad && bindings.Stamp == madeStamp && ReferenceEquals(madeFrom, Template) && ReferenceEquals(label.Text, shown)) return;
+        if (pad == madeForPad && bindings.Stamp == madeStamp && ReferenceEquals(madeFrom, Template)) return;
         madeForPad = pad;
         madeStamp = bindings.Stamp;
         madeFrom = Template;
