@@ -115,6 +115,7 @@ public sealed partial class PhysicsWorld
         if (jitter.Position != position) jitter.Position = position;
         if (!SameOrientation(jitter.Orientation, orientation)) jitter.Orientation = orientation;
         b.SeenVersion = b.Anchor.Transform.Version;
+        b.Snapped = true;
     }
 
     private static bool SameOrientation(in JQuaternion a, in JQuaternion b) =>
@@ -131,6 +132,9 @@ public sealed partial class PhysicsWorld
         b.Jitter.Velocity = JitterMath.ToJ((targetPos - pos) / dt);
         b.Jitter.AngularVelocity = JitterMath.ToJ(JitterMath.AngularVelocityBetween(rot, targetRot, dt));
         b.SeenVersion = b.Anchor.Transform.Version;
+        // where the code put it for this step; drawn from where it was put for the step before
+        var t = b.Anchor.Transform;
+        KeepPose(b, t.Position, t.Rotation);
     }
 
     /// <summary>The library turns forces into velocity only at the end of the step after they were
@@ -168,6 +172,55 @@ public sealed partial class PhysicsWorld
             var t = b.Anchor.Transform;
             t.SetPositionAndRotation(pos, rot);
             b.SeenVersion = t.Version;
+            // the transform holds exactly what the body reached; the pose before is kept for drawing
+            KeepPose(b, t.Position, t.Rotation);
+        }
+    }
+
+    private static void KeepPose(PhysicsBody b, Vector3 position, Quaternion rotation)
+    {
+        if (b.HasPoses && !b.Snapped)
+        {
+            b.PreviousPosition = b.LastPosition;
+            b.PreviousRotation = b.LastRotation;
+        }
+        else
+        {
+            b.PreviousPosition = position;
+            b.PreviousRotation = rotation;
+        }
+        b.LastPosition = position;
+        b.LastRotation = rotation;
+        b.HasPoses = true;
+        b.Snapped = false;
+    }
+
+    /// <summary>Draws every moving body (dynamic, or kinematic and moved by code for each step) between its last two steps, <paramref name="fraction"/> of the
+    /// way (positions straight, rotations by normalised blend): the renderers and cameras read it
+    /// through <see cref="Transform.DrawnWorldMatrix"/>; the transforms themselves keep the last step's
+    /// pose. A body moved by code since its last step is drawn where it is. Allocates nothing.</summary>
+    public void PlaceDrawnPoses(float fraction)
+    {
+        if (disposed) return;
+        fraction = Math.Clamp(fraction, 0f, 1f);
+        var moving = MovingBodies();
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var b = moving[i];
+            if (!b.HasPoses || b.Snapped) continue;
+            var t = b.Anchor.Transform;
+            if (t.Version != b.SeenVersion) continue;
+            if (b.PreviousPosition == b.LastPosition && b.PreviousRotation == b.LastRotation)
+            {
+                t.ClearDrawnPose();
+                continue;
+            }
+            var from = b.PreviousRotation;
+            var to = b.LastRotation;
+            if (Quaternion.Dot(from, to) < 0f) to = -to;
+            var position = Vector3.Lerp(b.PreviousPosition, b.LastPosition, fraction);
+            var rotation = Quaternion.Normalize(Quaternion.Lerp(from, to, fraction));
+            t.SetDrawnPose(position, rotation);
         }
     }
 }
