@@ -24,9 +24,8 @@ internal sealed class CourseDrive : IDisposable
         Course = course;
         limit = App.FindFirst<Level_Time>(includeInactive: true)!.play_time[course.Level - 1];
         started = App.Time.Time;
-        SelectAndDrive();
+        RoadDriver.ToTheRoad(host, RoadPlan.Quickest(host.FrameSeconds, autopilot: true));
         Car = CarController.Live ?? throw new InvalidOperationException($"{course.Resource}: no car is driving.");
-        Car.Object.AddComponent<Autopilot>().SetLine(CourseInfo.Placed()!.AutopilotLine, loop: false);
     }
 
     public HeadlessHost Host { get; }
@@ -106,23 +105,6 @@ internal sealed class CourseDrive : IDisposable
     }
 
     private static bool Shown(SceneObject? obj) => obj is { ActiveInHierarchy: true };
-
-    /// <summary>From the garage to driving as a player gets there fastest: select, skip the demo (on
-    /// the first six levels) and the intro, and wait for the controls.</summary>
-    private void SelectAndDrive()
-    {
-        var manager = VX_GamePlayManager.inst!;
-        Press(Host, manager.Selectbtn);
-        var skipDemo = App.Scenes.Active!.Find("Canvas/SkipDemo");
-        int level = App.Store.GetInt(Keys.level_number);
-        if (level is >= 0 and <= 5) Host.RunUntil(() => Shown(skipDemo), 6);
-        if (Shown(skipDemo))
-        {
-            Press(Host, skipDemo);
-            Press(Host, manager.Skip);
-        }
-        Host.Run(4.1);
-    }
 
     /// <summary>The shipped car courses, heaviest first: by the course file's pieces, props, volumes,
     /// fail zones, magnets and coins, each of which becomes at least one collider.</summary>

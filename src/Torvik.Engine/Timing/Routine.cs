@@ -6,12 +6,11 @@ namespace Torvik.Engine.Timing;
 /// </summary>
 public sealed class Routine
 {
-    internal Routine(Component owner, string? name, IEnumerator<Wait> body, long sequence)
+    internal Routine(Component owner, string? name, IEnumerator<Wait> body)
     {
         Owner = owner;
         Name = name;
         Body = body;
-        Sequence = sequence;
     }
 
     /// <summary>The component that started the routine.</summary>
@@ -24,7 +23,6 @@ public sealed class Routine
     public bool IsRunning { get; internal set; } = true;
 
     internal IEnumerator<Wait> Body { get; }
-    internal long Sequence { get; }
     internal Wait Current;
     internal long WaitFrame;
     internal long WaitPhysicsStep;

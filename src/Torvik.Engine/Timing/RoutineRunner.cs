@@ -6,7 +6,6 @@ internal sealed class RoutineRunner
     private readonly List<Routine> routines = new(64);
     private readonly GameTime time;
     private readonly Logging.GameLog log;
-    private long sequence;
 
     public RoutineRunner(GameTime time, Logging.GameLog log)
     {
@@ -18,7 +17,7 @@ internal sealed class RoutineRunner
 
     public Routine Start(Component owner, string? name, IEnumerator<Wait> body)
     {
-        var routine = new Routine(owner, name, body, sequence++);
+        var routine = new Routine(owner, name, body);
         routines.Add(routine);
         Step(routine);
         return routine;

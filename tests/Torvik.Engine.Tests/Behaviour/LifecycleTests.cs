@@ -1,4 +1,5 @@
 using Torvik.Engine.Hosting;
+using Torvik.Engine.Timing;
 
 namespace Torvik.Engine.Tests.Behaviour;
 
@@ -115,6 +116,215 @@ public sealed class LifecycleTests
             Assert.Empty(journal);
         }
         Assert.Equal(new[] { "late:create", "late:enable" }, journal);
+    }
+
+    public static TheoryData<string, string[]> SwitchesBeforeTheFirstFrame => new()
+    {
+        // Switched off after its enable step but before its first frame: no start step then, and
+        // the start comes with the next switch on, once.
+        { "disable", new[] { "p:create", "p:enable", "p:disable" } },
+        { "disable,enable", new[] { "p:create", "p:enable", "p:disable", "p:enable", "p:start" } },
+        { "deactivate", new[] { "p:create", "p:enable", "p:disable" } },
+        { "deactivate,activate", new[] { "p:create", "p:enable", "p:disable", "p:enable", "p:start" } },
+    };
+
+    [Theory, MemberData(nameof(SwitchesBeforeTheFirstFrame))]
+    public void A_component_switched_off_before_its_first_frame_gets_no_start_step(string script, string[] expected)
+    {
+        using var host = StartWith(scene => scene.CreateObject("root"));
+        var journal = new List<string>();
+        var obj = host.App.CreateObject("late");
+        var probe = obj.AddComponent(new Probe { Journal = journal });
+        foreach (var step in script.Split(','))
+        {
+            // Each switch lands before the frame that would have run the start step.
+            switch (step)
+            {
+                case "disable": probe.Enabled = false; break;
+                case "enable": probe.Enabled = true; break;
+                case "deactivate": obj.SetActive(false); break;
+                case "activate": obj.SetActive(true); break;
+            }
+            host.Frames(1);
+        }
+        host.Frames(2);
+        Assert.Equal(expected, journal);
+        Assert.Equal(expected.Contains("p:start") ? 3 : 0, probe.Frames);
+    }
+
+    [Fact]
+    public void Nested_construction_scopes_hold_every_step_until_the_outermost_ends()
+    {
+        using var host = StartWith(scene => scene.CreateObject("root"));
+        var journal = new List<string>();
+        var existing = host.App.FindObject("root")!;
+        using (host.App.Construct())
+        {
+            using (host.App.Construct())
+            {
+                host.App.CreateObject("inner").AddComponent(new Probe { Journal = journal, Label = "inner" });
+                // A component added to an object that is already active and loaded waits as well.
+                existing.AddComponent(new Probe { Journal = journal, Label = "added" });
+            }
+            Assert.Empty(journal);
+            var hidden = host.App.CreateObject("hidden");
+            hidden.AddComponent(new Probe { Journal = journal, Label = "hidden" });
+            hidden.SetActive(false);
+        }
+        Assert.Equal(new[] { "inner:create", "inner:enable", "added:create", "added:enable" }, journal);
+
+        // The next scope starts empty: nothing held by the last one runs again.
+        using (host.App.Construct()) host.App.CreateObject("next").AddComponent(new Probe { Journal = journal, Label = "next" });
+        Assert.Equal(new[] { "inner:create", "inner:enable", "added:create", "added:enable", "next:create", "next:enable" }, journal);
+    }
+
+    [Fact]
+    public void An_enable_step_that_switches_its_own_object_off_stops_the_activation_of_its_children()
+    {
+        var journal = new List<string>();
+        SceneObject parent = null!;
+        using var host = StartWith(scene =>
+        {
+            parent = scene.CreateObject("parent");
+            parent.AddComponent<SwitchesItselfOff>();
+            scene.CreateObject("child", parent).AddComponent(new Probe { Journal = journal, Label = "child" });
+            parent.SetActive(false);
+        });
+        SwitchesItselfOff.Armed = true;
+        parent.SetActive(true);
+        host.Frames(2);
+        Assert.False(parent.ActiveInHierarchy);
+        Assert.Empty(journal);
+
+        SwitchesItselfOff.Armed = false;
+        parent.SetActive(true);
+        host.Frames(1);
+        Assert.Equal(new[] { "child:create", "child:enable", "child:start" }, journal);
+    }
+
+    [Fact]
+    public void A_destroyed_component_stops_its_routines_and_calls_and_leaves_its_object()
+    {
+        var journal = new List<string>();
+        Probe doomed = null!, kept = null!;
+        SceneObject obj = null!, child = null!;
+        using var host = StartWith(scene =>
+        {
+            obj = scene.CreateObject("a");
+            doomed = obj.AddComponent(new Probe { Journal = journal, Label = "doomed" });
+            kept = obj.AddComponent(new Probe { Journal = journal, Label = "kept" });
+            child = scene.CreateObject("child", obj);
+        });
+        var routine = doomed.StartRoutine(doomed.Sequence(Wait.Seconds(0.5f), repeats: 10))!;
+        doomed.CallLater(nameof(Probe.Ping), 0.5);
+        kept.CallLater(nameof(Probe.Ping), 0.5);
+        doomed.Destroy();
+        host.Frames(1);
+        Assert.False(routine.IsRunning);
+        Assert.False(doomed.IsAnyCallPending());
+        Assert.True(kept.IsAnyCallPending());
+        Assert.Same(kept, obj.GetComponent<Probe>());
+        int frames = doomed.Frames;
+        host.Run(1.0);
+        Assert.Equal(frames, doomed.Frames);
+        Assert.DoesNotContain("doomed:ping", journal);
+        Assert.DoesNotContain(journal, j => j.StartsWith("doomed:resume", StringComparison.Ordinal));
+        Assert.Contains("kept:ping", journal);
+        Assert.Equal(new[] { "doomed:disable", "doomed:destroy" }, journal.Where(j => j.StartsWith("doomed:", StringComparison.Ordinal)).Skip(4).Take(2));
+
+        // A destroyed child leaves its parent's children and the search.
+        child.Destroy();
+        host.Frames(1);
+        Assert.Equal(0, obj.ChildCount);
+        Assert.Null(host.App.FindObject("child"));
+    }
+
+    [Fact]
+    public void Each_step_reaches_exactly_the_components_that_override_it()
+    {
+        LateOnly late = null!;
+        PhysicsOnly physics = null!;
+        using var host = StartWith(scene =>
+        {
+            late = scene.CreateObject("late").AddComponent<LateOnly>();
+            physics = scene.CreateObject("physics").AddComponent<PhysicsOnly>();
+        });
+        host.Run(1.0);
+        Assert.Equal(61, late.LateFrames);
+        Assert.Equal(50, physics.Steps);
+    }
+
+    public static TheoryData<string, string> FailingSteps => new()
+    {
+        { "create", "creation step" },
+        { "enable", "enable step" },
+        { "start", "start step" },
+        { "frame", "frame step" },
+        { "late", "late step" },
+        { "physics", "physics step" },
+        { "disable", "disable step" },
+        { "destroy", "destroy step" },
+    };
+
+    [Theory, MemberData(nameof(FailingSteps))]
+    public void A_step_that_throws_is_named_in_the_log_and_the_others_go_on(string step, string named)
+    {
+        SceneObject obj = null!;
+        Probe probe = null!;
+        using var host = StartWith(scene =>
+        {
+            obj = scene.CreateObject("bad");
+            obj.AddComponent(new ThrowsIn { Step = step });
+            probe = obj.AddComponent<Probe>();
+        });
+        host.Frames(3);
+        obj.Destroy();
+        host.Frames(1);
+        Assert.Contains(host.App.Log.Memory.Snapshot(), l => l.Text.Contains($"The {named} of ThrowsIn on bad failed", StringComparison.Ordinal));
+        Assert.Equal(new[] { "p:create", "p:enable", "p:start", "p:disable", "p:destroy" }, probe.Journal);
+    }
+
+    private sealed class LateOnly : Engine.Behaviour
+    {
+        public int LateFrames;
+
+        protected internal override void OnLateFrame() => LateFrames++;
+    }
+
+    private sealed class PhysicsOnly : Engine.Behaviour
+    {
+        public int Steps;
+
+        protected internal override void OnPhysicsStep() => Steps++;
+    }
+
+    private sealed class ThrowsIn : Engine.Behaviour
+    {
+        public string Step = "";
+
+        protected internal override void OnCreate() => Fail("create");
+        protected internal override void OnEnable() => Fail("enable");
+        protected internal override void OnStart() => Fail("start");
+        protected internal override void OnFrame() => Fail("frame");
+        protected internal override void OnLateFrame() => Fail("late");
+        protected internal override void OnPhysicsStep() => Fail("physics");
+        protected internal override void OnDisable() => Fail("disable");
+        protected internal override void OnDestroy() => Fail("destroy");
+
+        private void Fail(string step)
+        {
+            if (step == Step) throw new InvalidOperationException(step);
+        }
+    }
+
+    private sealed class SwitchesItselfOff : Engine.Behaviour
+    {
+        [ThreadStatic] public static bool Armed;
+
+        protected internal override void OnEnable()
+        {
+            if (Armed) Object.SetActive(false);
+        }
     }
 
     [Fact]

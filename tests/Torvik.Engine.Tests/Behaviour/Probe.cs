@@ -20,6 +20,10 @@ internal sealed class Probe : Engine.Behaviour
 
     public void Ping() => Journal.Add($"{Label}:ping");
 
+    public void Pong() => Journal.Add($"{Label}:pong");
+
+    public void Throw() => throw new InvalidOperationException("thrown on purpose");
+
     public IEnumerator<Wait> Sequence(Wait wait, int repeats = 1)
     {
         Journal.Add($"{Label}:begin@{App.Time.FrameCount}");

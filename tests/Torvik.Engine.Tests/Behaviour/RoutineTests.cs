@@ -170,6 +170,199 @@ public sealed class RoutineTests
         Assert.Equal(4, journal.Count);
     }
 
+    public static TheoryData<string, string[]> Cancellations => new()
+    {
+        { "none", new[] { "a:ping", "a:pong", "b:ping" } },
+        // By name: only that owner's calls of that operation go.
+        { "a.cancel:Ping", new[] { "a:pong", "b:ping" } },
+        { "a.cancel:Pong", new[] { "a:ping", "b:ping" } },
+        // All of one owner: every call of that owner goes, no other owner's.
+        { "a.cancel-all", new[] { "b:ping" } },
+        { "b.cancel-all", new[] { "a:ping", "a:pong" } },
+    };
+
+    [Theory, MemberData(nameof(Cancellations))]
+    public void Cancelling_calls_by_owner_and_name_leaves_every_other_call(string cancel, string[] expected)
+    {
+        var journal = new List<string>();
+        Probe a = null!, b = null!;
+        using var host = HeadlessHost.Start(app => app.Scenes.Register("test", scene =>
+        {
+            a = scene.CreateObject("a").AddComponent(new Probe { Label = "a", Journal = journal });
+            b = scene.CreateObject("b").AddComponent(new Probe { Label = "b", Journal = journal });
+        }));
+        journal.Clear();
+        a.CallLater(nameof(Probe.Ping), 0.1);
+        a.CallLater(nameof(Probe.Pong), 0.2);
+        b.CallLater(nameof(Probe.Ping), 0.3);
+        var who = cancel.StartsWith('a') ? a : b;
+        if (cancel.EndsWith("cancel-all", StringComparison.Ordinal)) who.CancelAllCalls();
+        else if (cancel.Contains(':', StringComparison.Ordinal)) who.CancelCall(cancel[(cancel.IndexOf(':') + 1)..]);
+
+        Assert.Equal(expected.Contains("a:ping"), a.IsCallPending(nameof(Probe.Ping)));
+        Assert.Equal(expected.Contains("a:pong"), a.IsCallPending(nameof(Probe.Pong)));
+        Assert.Equal(expected.Any(e => e.StartsWith('a')), a.IsAnyCallPending());
+        Assert.Equal(expected.Contains("b:ping"), b.IsAnyCallPending());
+        host.Frames(60);
+        Assert.Equal(expected, journal);
+        Assert.False(a.IsAnyCallPending() || b.IsAnyCallPending());
+    }
+
+    [Fact]
+    public void Stopping_a_finished_or_stopped_routine_changes_nothing()
+    {
+        var (host, probe) = Start();
+        using var _ = host;
+        var done = probe.StartRoutine("once", probe.Sequence(Wait.NextFrame))!;
+        host.Frames(2);
+        Assert.False(done.IsRunning);
+        Component.StopRoutine(done);
+        Component.StopRoutine(null);
+        probe.StopRoutine("once");
+        Assert.False(done.IsRunning);
+
+        // A routine started again under the same name is not touched by stopping the old handle.
+        var again = probe.StartRoutine("once", Endless())!;
+        Component.StopRoutine(done);
+        Assert.True(again.IsRunning);
+        Assert.True(probe.IsRoutineRunning("once"));
+        probe.StopRoutine("once");
+        Assert.False(probe.IsRoutineRunning("once"));
+    }
+
+    [Fact]
+    public void Routines_resume_in_the_order_they_were_started_within_a_frame()
+    {
+        var (host, probe) = Start();
+        using var _ = host;
+        var order = new List<string>();
+        IEnumerator<Wait> Tagged(string tag)
+        {
+            while (true)
+            {
+                yield return Wait.NextFrame;
+                order.Add(tag);
+            }
+        }
+        var first = probe.StartRoutine(Tagged("1"))!;
+        probe.StartRoutine(Tagged("2"));
+        probe.StartRoutine(Tagged("3"));
+        host.Frames(1);
+        Component.StopRoutine(first);
+        probe.StartRoutine(Tagged("4"));
+        host.Frames(1);
+        Assert.Equal(new[] { "1", "2", "3", "2", "3", "4" }, order);
+    }
+
+    [Fact]
+    public void A_routine_started_in_a_frame_step_waits_for_the_next_frame_and_a_physics_wait_for_the_next_step()
+    {
+        StartsInFrame starter = null!;
+        using var host = HeadlessHost.Start(app => app.Scenes.Register("test", scene =>
+            starter = scene.CreateObject("a").AddComponent<StartsInFrame>()));
+        host.Frames(3);
+        // Started in frame N's frame step: a next-frame wait resumes in frame N + 1, never in N's routine phase.
+        Assert.Equal(starter.StartedInFrame + 1, starter.ResumedInFrame);
+        Assert.Equal(starter.StartedInStep + 1, starter.ResumedInStep);
+        Assert.Equal(1, starter.PhysicsResumes);
+
+        // No physics step at time scale 0, so a physics wait holds.
+        host.App.Time.TimeScale = 0f;
+        starter.WaitForStep();
+        host.Frames(30);
+        Assert.Equal(1, starter.PhysicsResumes);
+        host.App.Time.TimeScale = 1f;
+        host.Frames(3);
+        Assert.Equal(2, starter.PhysicsResumes);
+    }
+
+    [Fact]
+    public void Routines_and_delayed_calls_that_throw_are_logged_by_name_and_the_rest_run()
+    {
+        var journal = new List<string>();
+        Probe probe = null!;
+        using var host = HeadlessHost.Start(app => app.Scenes.Register("test", scene =>
+            probe = scene.CreateObject("a").AddComponent(new Probe { Journal = journal })));
+        IEnumerator<Wait> Failing()
+        {
+            yield return Wait.NextFrame;
+            throw new InvalidOperationException("flat tyre");
+        }
+        var failing = probe.StartRoutine("puncture", Failing())!;
+        probe.StartRoutine(probe.Sequence(Wait.NextFrame, repeats: 3));
+        probe.CallLater(nameof(Probe.Throw), 0.05);
+        probe.CallLater(nameof(Probe.Ping), 0.05);
+        host.Frames(10);
+        Assert.False(failing.IsRunning);
+        Assert.Equal(3, journal.Count(j => j.StartsWith("p:resume", StringComparison.Ordinal)));
+        Assert.Contains("p:ping", journal);
+        var lines = host.App.Log.Memory.Snapshot();
+        Assert.Contains(lines, l => l.Text.Contains("Routine puncture of Probe failed: flat tyre", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Text.Contains("Delayed call Throw of Probe failed: thrown on purpose", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Finished_and_stopped_routines_are_let_go()
+    {
+        var (host, probe) = Start();
+        using var _ = host;
+        int before = host.App.Routines.Count;
+        for (int i = 0; i < 200; i++) probe.StartRoutine(probe.Sequence(Wait.NextFrame));
+        for (int i = 0; i < 50; i++) probe.StartRoutine(Endless());
+        probe.StopAllRoutines();
+        host.Frames(3);
+        Assert.Equal(before, host.App.Routines.Count);
+    }
+
+    [Fact]
+    public void Delayed_calls_due_in_one_frame_keep_the_order_they_were_scheduled_in()
+    {
+        var journal = new List<string>();
+        var probes = new List<Probe>();
+        using var host = HeadlessHost.Start(app => app.Scenes.Register("test", scene =>
+        {
+            for (int i = 0; i < 5; i++) probes.Add(scene.CreateObject($"p{i}").AddComponent(new Probe { Label = $"p{i}", Journal = journal }));
+        }));
+        journal.Clear();
+        foreach (var p in probes) p.CallLater(nameof(Probe.Ping), 0.02);
+        probes[4].CallLater(nameof(Probe.Pong), 0.018); // due earlier, scheduled last
+        host.Frames(2);
+        Assert.Equal(new[] { "p4:pong", "p0:ping", "p1:ping", "p2:ping", "p3:ping", "p4:ping" }, journal);
+    }
+
+    private sealed class StartsInFrame : Engine.Behaviour
+    {
+        public long StartedInFrame = -1, ResumedInFrame = -1, StartedInStep = -1, ResumedInStep = -1;
+        public int PhysicsResumes;
+
+        protected internal override void OnFrame()
+        {
+            if (StartedInFrame >= 0) return;
+            StartedInFrame = App.Time.FrameCount;
+            StartRoutine(NextFrame());
+            WaitForStep();
+        }
+
+        public void WaitForStep()
+        {
+            StartedInStep = App.Time.PhysicsStepCount;
+            StartRoutine(NextStep());
+        }
+
+        private IEnumerator<Wait> NextFrame()
+        {
+            yield return Wait.NextFrame;
+            ResumedInFrame = App.Time.FrameCount;
+        }
+
+        private IEnumerator<Wait> NextStep()
+        {
+            yield return Wait.NextPhysicsStep;
+            ResumedInStep = App.Time.PhysicsStepCount;
+            PhysicsResumes++;
+        }
+    }
+
     [Fact]
     public void An_unknown_delayed_call_is_an_error_in_the_log_not_a_crash()
     {

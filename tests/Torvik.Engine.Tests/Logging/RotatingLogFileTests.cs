@@ -40,6 +40,66 @@ public sealed class RotatingLogFileTests : IDisposable
         for (int i = 1; i < kept.Length; i++) Assert.Equal(kept[i - 1] + 1, kept[i]);
     }
 
+    public static TheoryData<int> KeptCounts => new() { 0, 1, 2 };
+
+    [Theory, MemberData(nameof(KeptCounts))]
+    public void Exactly_the_files_asked_for_are_kept(int kept)
+    {
+        string path = folder.File(RotatingLogFile.FileName);
+        using (var file = new RotatingLogFile(path, 256, kept))
+        {
+            for (int i = 0; i < 100; i++) file.WriteLine($"line {i:D3} " + new string('x', 40));
+        }
+        string[] expected = [RotatingLogFile.FileName, .. Enumerable.Range(1, kept).Select(n => $"{RotatingLogFile.FileName}.{n}")];
+        Assert.Equal(expected, Directory.GetFiles(folder.Path).Select(f => Path.GetFileName(f)).Order(StringComparer.Ordinal));
+        Assert.EndsWith("line 099 " + new string('x', 40), File.ReadAllLines(path)[^1], StringComparison.Ordinal);
+        Assert.InRange(new FileInfo(path).Length, 1, 256);
+    }
+
+    [Fact]
+    public void A_file_that_fills_exactly_to_the_limit_is_not_rotated_early()
+    {
+        string path = folder.File(RotatingLogFile.FileName);
+        using var file = new RotatingLogFile(path, 100, keptFiles: 1);
+        file.WriteLine(new string('a', 49)); // 50 bytes with the line break
+        file.WriteLine(new string('b', 49)); // 100: just at the limit
+        Assert.False(File.Exists(file.RotatedPath(1)));
+        file.WriteLine("c");
+        Assert.Equal(100, new FileInfo(file.RotatedPath(1)).Length);
+        Assert.Equal("c\n", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_cut_line_never_splits_a_character_and_lines_after_dispose_are_dropped()
+    {
+        string path = folder.File(RotatingLogFile.FileName);
+        var file = new RotatingLogFile(path, 206, keptFiles: 1); // cut after 29 units: inside an emoji
+        // Emoji are two UTF-16 units each; the cut must land between them, never inside one.
+        file.WriteLine(string.Concat(Enumerable.Repeat("\U0001F697", 200)));
+        file.WriteLine(new string('é', 20));
+        file.Dispose();
+        file.WriteLine("after");
+        string[] lines = File.ReadAllLines(path, new UTF8Encoding(false, throwOnInvalidBytes: true));
+        Assert.EndsWith(" …", lines[0], StringComparison.Ordinal);
+        Assert.DoesNotContain('\uFFFD', lines[0]);
+        Assert.Equal(new string('é', 20), lines[1]);
+        Assert.Equal(2, lines.Length);
+    }
+
+    [Fact]
+    public void A_rotation_that_cannot_move_the_file_stops_the_log_without_throwing()
+    {
+        string path = folder.File(RotatingLogFile.FileName);
+        using var file = new RotatingLogFile(path, 100, keptFiles: 1);
+        Directory.CreateDirectory(file.RotatedPath(1) + "/in-the-way");
+        file.WriteLine(new string('a', 40));
+        file.WriteLine(new string('b', 40));
+        file.WriteLine(new string('c', 40)); // would rotate onto a folder that is in the way
+        Assert.True(file.Failed);
+        file.WriteLine("ignored");
+        Assert.True(file.Failed);
+    }
+
     [Fact]
     public void A_line_is_in_the_file_as_soon_as_it_was_written()
     {

@@ -62,6 +62,47 @@ public sealed class RestingTests
     }
 
     [Fact]
+    public void A_body_that_leaves_the_floor_and_lands_again_reports_each_landing_once()
+    {
+        var log = new List<string>();
+        SceneObject box = null!;
+        using var host = PhysicsScene.Start(scene =>
+        {
+            PhysicsScene.Floor(scene);
+            box = PhysicsScene.Box(scene, "Box", new Vector3(0f, 2f, 0f));
+            PhysicsScene.Record(box, log);
+        });
+        var body = box.GetComponent<RigidBody>()!;
+        for (int landing = 0; landing < 3; landing++)
+        {
+            host.Run(2.0); // lands and rests: one report however long it lies there
+            body.Position = new Vector3(0f, 3f, 0f);
+            body.Velocity = Vector3.Zero;
+            host.Frames(2);
+        }
+        host.Run(2.0);
+        Assert.Equal(Enumerable.Repeat("Box contact Floor", 4), log);
+    }
+
+    [Fact]
+    public void A_collider_that_takes_the_slot_of_one_switched_off_on_the_floor_reports_its_own_landing()
+    {
+        var log = new List<string>();
+        SceneObject box = null!;
+        using var host = PhysicsScene.Start(scene =>
+        {
+            PhysicsScene.Floor(scene);
+            box = PhysicsScene.Box(scene, "Box", new Vector3(0f, 1f, 0f));
+        });
+        host.Run(1.0); // resting on the floor
+        box.GetComponent<BoxCollider>()!.Enabled = false;
+        var newcomer = PhysicsScene.Box(host.App.Scenes.Active!, "Newcomer", new Vector3(5f, 2f, 0f));
+        PhysicsScene.Record(newcomer, log);
+        host.Run(2.0);
+        Assert.Equal(new[] { "Newcomer contact Floor" }, log);
+    }
+
+    [Fact]
     public void A_child_collider_gives_its_body_its_shape_and_centre_of_mass()
     {
         SceneObject car = null!;

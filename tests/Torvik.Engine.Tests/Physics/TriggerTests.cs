@@ -230,6 +230,25 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_collider_that_takes_the_slot_of_one_switched_off_inside_a_trigger_inherits_none_of_its_pairs()
+    {
+        var log = new List<string>();
+        var (host, ball, _) = GlideThroughZone(log, speed: 1f);
+        using var _host = host;
+        host.Run(3.0); // the shell is inside the zone
+        // Switched off, the shell leaves the world at once and frees its slot; made next, before any
+        // step, the newcomer takes that slot. It lies far from the zone.
+        ball.Find("Shell")!.GetComponent<SphereCollider>()!.Enabled = false;
+        var newcomer = host.App.CreateObject("Newcomer");
+        newcomer.Transform.Position = new Vector3(30f, 0f, 0f);
+        newcomer.AddComponent(new SphereCollider { Radius = 0.5f });
+        newcomer.AddComponent(new RigidBody { UseGravity = false });
+        host.Run(0.5);
+
+        Assert.Equal(new[] { "Zone enter Shell", "Shell enter Zone", "Ball enter Zone" }, log);
+    }
+
+    [Fact]
     public void At_time_scale_zero_no_physics_step_runs_and_nothing_is_raised()
     {
         var log = new List<string>();

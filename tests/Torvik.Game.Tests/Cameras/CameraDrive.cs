@@ -136,11 +136,10 @@ internal static class CameraDrive
         var record = new CameraRecord { Course = course.Resource };
         using var app = Start(course, car);
         int limit = app.Clock.play_time[course.Level - 1];
-        app.SelectAndDrive();
+        var road = app.SelectAndDrive(autopilot: true);
         var vehicle = CarController.Live!;
         if (Camera.Shown(app.App) is { } resting) record.RestShare = ScreenShare(vehicle, resting);
-        var pilot = vehicle.Object.AddComponent<Autopilot>();
-        pilot.SetLine(CourseInfo.Placed()!.AutopilotLine, loop: false);
+        var pilot = road.Pilot!;
         var scratch = new List<Collider>();
         var game = app.App;
         double started = game.Time.Time, realStarted = game.Time.RealTime;
@@ -149,12 +148,11 @@ internal static class CameraDrive
         bool lastStunt = false;
         Vector3 lastEye = default, lastForward = default, lastCar = vehicle.Transform.Position;
         double shotStart = 0, handBack = double.NegativeInfinity;
-        bool rewinding = false;
         int frames = (int)Math.Ceiling((limit + 10) * 3 / Frame);
         for (int i = 0; i < frames && game.Time.Time - started < limit + 5; i++)
         {
             if (app.Shown(app.Manager.LeftRightPanel)) app.Manager.LeftRightOff();
-            rewinding = CourseDrive.AnswerTheTimeStop(app, pilot, rewinding);
+            road.Step();   // the tutorial stop answered with its REWIND, the line picked up after it
             app.Host.Frames(1);
             if (ARFinishPoint.Live is { } finish && app.Shown(finish.finalCam))
             {
@@ -177,7 +175,7 @@ internal static class CameraDrive
             bool follow = placer is not null;
             // Frames placed by one follow camera are one continuous view, whichever object shows it.
             bool continuous = follow ? ReferenceEquals(placer, lastPlacer) && placer!.LastCutFrame != game.Time.FrameCount : ReferenceEquals(shown, last);
-            bool same = continuous && !rewinding && TimeRevive.Live is not { isRewinding: true };
+            bool same = continuous && !road.AnsweringTheTimeStop && TimeRevive.Live is not { isRewinding: true };
             float turn = same ? Degrees(lastForward, t.Forward) : 0f;
             float move = same ? Vector3.Distance(lastEye, eye) : 0f;
             bool inside = Inside(game, eye, scratch);

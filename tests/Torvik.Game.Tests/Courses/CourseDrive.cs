@@ -48,29 +48,21 @@ internal static class CourseDrive
         return app;
     }
 
-    private static Autopilot Pilot(VehicleController vehicle)
-    {
-        var pilot = vehicle.Object.AddComponent<Autopilot>();
-        pilot.SetLine(CourseInfo.Placed()!.AutopilotLine, loop: false);
-        return pilot;
-    }
-
     public static CourseRun Run(CourseFile course, int car)
     {
         using var app = Start(course, car);
         int limit = app.Clock.play_time[course.Level - 1];
         double started = app.App.Time.Time;
-        app.SelectAndDrive();
+        var road = app.SelectAndDrive(autopilot: true);
         var vehicle = CarController.Live!;
-        var pilot = Pilot(vehicle);
+        var pilot = road.Pilot!;
 
         // Scaled time runs at half speed in stunt zones; the cap only ends a run that stands still.
         int frames = (int)Math.Ceiling((limit + 10) * 3 / Step);
-        bool rewinding = false;
         for (int i = 0; i < frames && app.App.Time.Time - started < limit + 5; i++)
         {
             if (app.Shown(app.Manager.LeftRightPanel)) app.Manager.LeftRightOff();
-            rewinding = AnswerTheTimeStop(app, pilot, rewinding);
+            road.Step();   // the tutorial stop answered with its REWIND, the line picked up after it
             app.Host.Frames(1);
             double seconds = app.App.Time.Time - started;
             if (ARFinishPoint.Live is { } finish && app.Shown(finish.finalCam))
@@ -82,24 +74,6 @@ internal static class CourseDrive
                 return new CourseRun(course.Resource, car, false, seconds, limit, Where("failed", vehicle, pilot));
         }
         return new CourseRun(course.Resource, car, false, app.App.Time.Time - started, limit, Where("still driving", vehicle, pilot));
-    }
-
-    /// <summary>The tutorial stop's pop-up answered as a player answers it: its REWIND pressed, and
-    /// once the rewind has put the car back on the road the autopilot picks the line up from there.
-    /// Returns whether a rewind it started is still running.</summary>
-    public static bool AnswerTheTimeStop(GameplayApp app, Autopilot pilot, bool rewinding)
-    {
-        if (app.Shown(app.Manager.TutorailPanel))
-        {
-            app.Press(app.Manager.TutorailPanel!.Find("Box/RewindButton"));
-            return true;
-        }
-        if (rewinding && TimeRevive.Live is not { isRewinding: true })
-        {
-            pilot.SetLine(CourseInfo.Placed()!.AutopilotLine, loop: false);
-            return false;
-        }
-        return rewinding;
     }
 
     /// <summary>The line points where the course's first loop begins (the first "straight" point) and
@@ -125,9 +99,8 @@ internal static class CourseDrive
     {
         var (entry, exit) = FirstLoop(course) ?? throw new InvalidOperationException(course.Resource + " has no loop");
         using var app = Start(course, car);
-        app.SelectAndDrive();
+        var pilot = app.SelectAndDrive(autopilot: true).Pilot!;
         var vehicle = CarController.Live!;
-        var pilot = Pilot(vehicle);
         var body = vehicle.Object.GetComponent<Torvik.Engine.Physics.BoxCollider>()!;
         var size = body.Size;
         bool handed = false;

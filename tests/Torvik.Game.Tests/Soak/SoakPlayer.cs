@@ -268,25 +268,30 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
         ChooseCar(manager, n, bestCar: retryWithBestCar);
         retryWithBestCar = false;
 
-        game.Press(manager.Selectbtn);
-        var skipDemo = App.Scenes.Active!.Find("Canvas/SkipDemo");
-        if (level <= 5)
+        // Select, the demo skipped on its levels, the intro skipped on the demo levels and every
+        // other visit, then the car handed to the autopilot once the controls show; now and then the
+        // player stands still instead in a timed mode until the clock runs out.
+        bool standStill = n % 23 == 11 && GameModes.Get(mode).TimeLimitOn;
+        var road = new RoadDriver(App, new RoadPlan
         {
-            game.Until(() => Shown(skipDemo), 8, $"{course}: the demo's skip button never showed");
-            game.Press(skipDemo);
-        }
-        if (n % 2 == 0 || level <= 5)
+            DemoWaitFrames = RoadPlan.FramesOf(8, SoakGame.Step),
+            DemoRequired = true,
+            Intro = n % 2 == 0 || level <= 5 ? IntroSkip.WhenShown : IntroSkip.Never,
+            IntroWaitFrames = RoadPlan.FramesOf(2, SoakGame.Step),
+            ControlsWaitFrames = RoadPlan.FramesOf(12, SoakGame.Step),
+            Autopilot = !standStill,
+        });
+        for (int wait = RoadPlan.FramesOf(60, SoakGame.Step); !road.OnTheRoad; wait--)
         {
-            if (game.TryUntil(() => Shown(manager.Skip), 2)) game.Press(manager.Skip);
+            Assert.True(wait > 0, $"{course}: the car never reached the road (stage {road.Stage})");
+            road.Step();
+            if (!road.OnTheRoad) game.Frame();
         }
-        game.Until(() => Shown(manager.DrivePanel) && CarController.Live is { ControlEnabled: true }, 12, $"{course}: the driving controls never showed");
 
         var info = CourseInfo.Placed() ?? throw new InvalidOperationException($"{course}: no course was placed");
         var vehicle = CarController.Live!;
-        // Now and then the player stands still in a timed mode until the clock runs out.
-        if (n % 23 == 11 && GameModes.Get(mode).TimeLimitOn) return WaitForTheClock(manager, course, n);
-        var pilot = vehicle.Object.AddComponent<Autopilot>();
-        pilot.SetLine(info.AutopilotLine, loop: false);
+        if (standStill) return WaitForTheClock(manager, course, n);
+        var pilot = road.Pilot!;
 
         var cut = n % 13 == 5 ? Outcome.Restart : n % 17 == 9 ? Outcome.Home : Outcome.Next;
         bool pause = n % 5 == 2;
@@ -305,9 +310,12 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
                 // the rewind put the car.
                 TimeStops++;
                 Assert.Equal(0.1f, App.Time.TimeScale, 3);
-                game.Press(manager.TutorailPanel!.Find("Box/RewindButton"));
-                game.Until(() => TimeRevive.Live is not { isRewinding: true }, 10, $"{course}: the tutorial stop's rewind never ended");
-                pilot.SetLine(info.AutopilotLine, loop: false);
+                int rewindFrames = RoadPlan.FramesOf(10, SoakGame.Step);
+                for (road.Step(); road.AnsweringTheTimeStop; road.Step())
+                {
+                    Assert.True(rewindFrames-- > 0, $"{course}: the tutorial stop's rewind never ended");
+                    game.Frame();
+                }
                 detour += ", after the tutorial stop";
             }
             if (pause && t > 3)

@@ -78,20 +78,10 @@ internal sealed class GameplayApp : IDisposable
     public void Run(double seconds) => Host.Run(seconds);
 
     /// <summary>From the garage to driving as a player gets there fastest: select, skip the demo (on
-    /// the first six levels) and the intro, and wait for the controls.</summary>
-    public void SelectAndDrive()
-    {
-        Press(Manager.Selectbtn);
-        var skipDemo = App.Scenes.Active!.Find("Canvas/SkipDemo");
-        int level = App.Store.GetInt(Keys.level_number);
-        if (level is >= 0 and <= 5) Assert.True(Host.RunUntil(() => skipDemo is { ActiveInHierarchy: true }, 6), "the demo's skip button never showed");
-        if (skipDemo is { ActiveInHierarchy: true })
-        {
-            Press(skipDemo);
-            Press(Manager.Skip);
-        }
-        Run(4.1);
-    }
+    /// the first six levels) and the intro, and wait for the controls; with
+    /// <paramref name="autopilot"/> the car is then handed to the autopilot on the course's line.</summary>
+    public RoadDriver SelectAndDrive(bool autopilot = false) =>
+        RoadDriver.ToTheRoad(Host, RoadPlan.Quickest(Host.FrameSeconds, autopilot));
 
     public void Dispose() => Host.Dispose();
 }
