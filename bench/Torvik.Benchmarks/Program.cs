@@ -9,8 +9,16 @@ public static class Program
         if (args is [CourseBench.MemoryOption, var course]) return CourseBench.DriveForMemory(course);
         if (args is [CourseBench.EndsOption]) return CourseBench.PrintEnds();
         var table = new BenchTable();
+        if (args is ["--drawn-poses"])
+        {
+            // only the cost of drawing moving bodies between steps
+            DrawnPoseBench.Run(table);
+            table.Print(Console.Out);
+            return 0;
+        }
         CourseBench.Run(table);
         FrameBench.Run(table);
+        DrawnPoseBench.Run(table);
         VehicleBench.Run(table);
         WindowBench.Run(table);
         table.Print(Console.Out);

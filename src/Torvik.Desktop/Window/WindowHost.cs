@@ -34,6 +34,7 @@ public sealed partial class WindowHost : IDisposable
     private readonly string dataDir;
     private readonly GameSettings settings;
     private readonly FrameStats stats = new();
+    private readonly MotionFigures motion = new();
     private readonly FrameOverlay overlay = new();
     private readonly List<string> screenshots = new();
     private readonly List<string> requestedShots = new();
@@ -298,6 +299,7 @@ public sealed partial class WindowHost : IDisposable
         if (allocatedAtStart < 0) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
         stats.Add(frameSeconds);
+        if (app is not null) motion.Add(app);
         AddParts();
         measuredSeconds += frameSeconds;
         drawCallSum += renderer.DrawCalls;
@@ -314,6 +316,7 @@ public sealed partial class WindowHost : IDisposable
         {
             Parts = PartsFigures(frames),
             Bare = bareFigures,
+            Motion = motion.ToString(),
         };
     }
 

@@ -115,7 +115,7 @@ public sealed partial class PhysicsWorld
         if (jitter.Position != position) jitter.Position = position;
         if (!SameOrientation(jitter.Orientation, orientation)) jitter.Orientation = orientation;
         b.SeenVersion = b.Anchor.Transform.Version;
-        b.Snapped = true;
+        NoteMoved(b);
     }
 
     private static bool SameOrientation(in JQuaternion a, in JQuaternion b) =>
@@ -175,6 +175,23 @@ public sealed partial class PhysicsWorld
             // the transform holds exactly what the body reached; the pose before is kept for drawing
             KeepPose(b, t.Position, t.Rotation);
         }
+    }
+
+    /// <summary>Beyond this a move by code is a teleport, drawn at once: a few metres, or a turn of
+    /// 30° (a barrel roll turns the car 4° a step, a rewind steps it back one recorded step at a time;
+    /// both are drawn blended).</summary>
+    private const float TeleportMetres = 3f;
+
+    private static readonly float TeleportTurnCos = MathF.Cos(15f * MathF.PI / 180f);
+
+    /// <summary>Marks a body its object was moved by code as put somewhere else when the move is a
+    /// jump, so it is drawn there at once; a small move is blended from where it was.</summary>
+    internal static void NoteMoved(PhysicsBody b)
+    {
+        if (!b.HasPoses) return;
+        var t = b.Anchor.Transform;
+        if (Vector3.DistanceSquared(t.Position, b.LastPosition) > TeleportMetres * TeleportMetres
+            || MathF.Abs(Quaternion.Dot(t.Rotation, b.LastRotation)) < TeleportTurnCos) b.Snapped = true;
     }
 
     private static void KeepPose(PhysicsBody b, Vector3 position, Quaternion rotation)

@@ -26,6 +26,8 @@ public sealed class Transform
     private Quaternion drawnRotation = Quaternion.Identity;
     private int drawnStamp = -1;
     private bool drawnDiffers;
+    private Matrix4x4 drawnCorrection = Matrix4x4.Identity;
+    private Quaternion drawnTurn = Quaternion.Identity;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -212,10 +214,10 @@ public sealed class Transform
         Refresh();
         if (drawnSet && drawnSetVersion == Version)
         {
-            // the own world matrix with its rigid part swapped for the drawn pose (its scale kept)
+            // the correction that takes the own pose to the drawn one; everything under it shares it
             var undo = Matrix4x4.CreateTranslation(-world.Translation) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(worldRotation));
-            drawnWorld = world * undo * Matrix4x4.CreateFromQuaternion(drawnSetRotation) * Matrix4x4.CreateTranslation(drawnSetPosition);
-            drawnRotation = drawnSetRotation;
+            drawnCorrection = undo * Matrix4x4.CreateFromQuaternion(drawnSetRotation) * Matrix4x4.CreateTranslation(drawnSetPosition);
+            drawnTurn = drawnSetRotation * Quaternion.Conjugate(worldRotation);
             drawnDiffers = true;
         }
         else
@@ -223,19 +225,22 @@ public sealed class Transform
             drawnSet = false;
             var p = Parent;
             p?.RefreshDrawn();
-            if (p is { drawnDiffers: true })
+            drawnDiffers = p is { drawnDiffers: true };
+            if (drawnDiffers)
             {
-                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-                drawnWorld = local * p.drawnWorld;
-                drawnRotation = Quaternion.Normalize(p.drawnRotation * localRotation);
-                drawnDiffers = true;
+                drawnCorrection = p!.drawnCorrection;
+                drawnTurn = p.drawnTurn;
             }
-            else
-            {
-                drawnWorld = world;
-                drawnRotation = worldRotation;
-                drawnDiffers = false;
-            }
+        }
+        if (drawnDiffers)
+        {
+            drawnWorld = world * drawnCorrection;
+            drawnRotation = Quaternion.Normalize(drawnTurn * worldRotation);
+        }
+        else
+        {
+            drawnWorld = world;
+            drawnRotation = worldRotation;
         }
         drawnStamp = DrawnVersion;
     }
