@@ -14,9 +14,16 @@ namespace Torvik.Benchmarks;
 /// menu opened straight (the splash skipped), from the program's own "first frame" line;</item>
 /// <item>driving the heaviest course (career level 25, the most mesh renderers) on the autopilot at
 /// 1280 × 720 in presets 0 and 2: frame rate, frame time percentiles, processor time a frame, the
-/// peak working set, and the ratio of the frame time to a bare loop that draws the same meshes with
-/// the same shaders along the same camera path in the same process.</item>
+/// peak working set, the bytes allocated a frame, and the ratio of the frame time to a bare loop that
+/// draws the same meshes with the same shaders along the same camera path in the same process.</item>
 /// </list>
+/// The bare loop is what a skilled user of the drawing library would write for the same scene: the
+/// scene's visible mesh renderers copied once into one batch per mesh and material, and each frame
+/// every batch culled to the view (its shadow casters to the sun's light box), the survivors uploaded
+/// into one instance buffer and each batch drawn with one instanced call, through the same meshes and
+/// shaders, sky and shadow map (the program's <c>BareLoop</c>). It leaves out what the game adds on top
+/// of that: far meshes with fewer sides, the fog and pixel cut-offs, nearest-first order, particles,
+/// the game's update and the HUD, which all count in the game's frame.
 /// Skipped, saying why, when no window can be opened here. The machine's load average is printed
 /// with the rows, since a software-drawn window shares the processor with everything else running.
 /// </summary>
@@ -72,9 +79,12 @@ public static partial class WindowBench
             table.Add(name + ", frame p99", p99, "ms", quality == 0 ? Goal("< 16.7 ms", p99 < 16.7) : "");
             table.Add(name + ", processor time a frame (all threads)", Median(runs, "cpu"), "ms");
             table.Add(name + ", window thread's processor time a frame", Median(runs, "main"), "ms");
+            double bytes = Median(runs, "bytes");
+            table.Add(name + ", bytes allocated a frame", bytes, "B", Goal("0", bytes == 0));
             double ratio = Median(runs.Select(r => Read(r, "p50") / Math.Max(1e-6, Read(r, "bp50"))).ToList());
-            table.Add(name + ", frame p50 over the bare loop's", ratio, "×", Goal("≤ 1.3", ratio <= 1.3));
-            table.Add(name + ", bare loop frame p50", Median(runs, "bp50"), "ms");
+            table.Add(name + ", frame p50 over the fair bare loop's (HUD in the game's frame)", ratio, "×", Goal("≤ 1.0", ratio <= 1.0));
+            table.Add(name + ", fair bare loop frame p50", Median(runs, "bp50"), "ms");
+            table.Add(name + ", fair bare loop processor time a frame (all threads)", Median(runs, "bcpu"), "ms");
             peak = Math.Max(peak, Median(runs, "ws"));
         }
         if (peak > 0) table.Add("peak working set driving career level 25 (higher of presets 0 and 2)", peak, "MB", Goal("< 400 MB", peak < 400));
@@ -190,7 +200,7 @@ public static partial class WindowBench
         return null;
     }
 
-    [GeneratedRegex(@"(?<fps>[0-9.]+) fps over (?<frames>\d+) frames, frame p50 (?<p50>[0-9.]+) ms, p95 (?<p95>[0-9.]+) ms, p99 (?<p99>[0-9.]+) ms, (?<draws>[0-9.]+) draw calls.*cpu (?<cpu>[0-9.]+) ms a frame, main thread cpu (?<main>[0-9.]+) ms a frame, peak working set (?<ws>[0-9.]+) MB; bare loop [0-9.]+ fps over \d+ frames of \d+ meshes, frame p50 (?<bp50>[0-9.]+) ms")]
+    [GeneratedRegex(@"(?<fps>[0-9.]+) fps over (?<frames>\d+) frames, frame p50 (?<p50>[0-9.]+) ms, p95 (?<p95>[0-9.]+) ms, p99 (?<p99>[0-9.]+) ms, (?<draws>[0-9.]+) draw calls, (?<bytes>\d+) bytes allocated a frame.*cpu (?<cpu>[0-9.]+) ms a frame, main thread cpu (?<main>[0-9.]+) ms a frame, peak working set (?<ws>[0-9.]+) MB[^;]*; bare loop [0-9.]+ fps over \d+ frames of \d+ meshes, frame p50 (?<bp50>[0-9.]+) ms.*cpu (?<bcpu>[0-9.]+) ms a frame")]
     private static partial Regex FiguresLine();
 
     [GeneratedRegex(@"first frame: \S+ drawn (?<ms>[0-9.]+) ms after process start")]

@@ -1,4 +1,4 @@
-using Torvik.Desktop.Automation;
+using Torvik.Automation;
 using Torvik.Desktop.CommandLine;
 using Torvik.Desktop.Window;
 using Torvik.Engine;
@@ -20,8 +20,11 @@ public static class GameProgram
     public static int RunWindow(LaunchOptions launch)
     {
         ArgumentNullException.ThrowIfNull(launch);
+        if (launch.Replay is { } replayFile) return RunReplayWindow(launch, replayFile);
         using var app = new GameApp(launch.ToAppOptions());
         Setup(app);
+        // Runs are recorded with frame times on a 1/720 s grid, so they stay small.
+        app.Runs.FrameGridTicks = Engine.Timing.GameTime.TicksPerSecond / 720;
         var drive = launch.Drive is { } target ? new DriveStart(target) : null;
         if (drive is not null && launch.Scene is { } asked && asked != DriveStart.Scene)
         {
@@ -36,7 +39,7 @@ public static class GameProgram
         }
         drive?.Prepare(app);
         app.OpenScene(scene);
-        var shot = launch.ScreenshotPath is { } shotPath ? WindowHost.ScreenshotOnce(shotPath, launch.ScreenshotAtSeconds) : null;
+        var shot = launch.ScreenshotPath is { } shotPath ? WindowHost.ScreenshotOnce(shotPath, launch.ScreenshotAtSeconds ?? 3) : null;
         var options = new WindowOptions
         {
             DataDir = launch.DataDir,
@@ -60,6 +63,40 @@ public static class GameProgram
             return 0;
         }
         var report = WindowHost.Run(app, options);
+        if (report.Error is { } error) Console.Error.WriteLine(error);
+        return report.ExitCode;
+    }
+
+    /// <summary>Plays a recorded run in the window: a fresh app with the run's stored progress replays
+    /// its frames; a file that can't be played is refused with one line.</summary>
+    private static int RunReplayWindow(LaunchOptions launch, string path)
+    {
+        Engine.Recording.RunRecording run;
+        try
+        {
+            run = Engine.Recording.RunRecording.ReadFile(path);
+        }
+        catch (Engine.Recording.RunFileException e)
+        {
+            Console.Error.WriteLine($"refused: {path}: {e.Message}");
+            return 1;
+        }
+        if (RunReplay.RefusalOf(run.Header) is { } refusal)
+        {
+            Console.Error.WriteLine($"refused: {path}: {refusal}");
+            return 1;
+        }
+        using var app = RunReplay.Open(run);
+        var report = WindowHost.Run(app, new WindowOptions
+        {
+            DataDir = launch.DataDir,
+            Width = launch.Width,
+            Height = launch.Height,
+            Quality = launch.Quality,
+            RunSeconds = launch.RunSeconds,
+            Silent = launch.Silent,
+            OnFrame = launch.ScreenshotPath is { } shotPath ? WindowHost.ScreenshotOnce(shotPath, launch.ScreenshotAtSeconds ?? 3) : null,
+        });
         if (report.Error is { } error) Console.Error.WriteLine(error);
         return report.ExitCode;
     }

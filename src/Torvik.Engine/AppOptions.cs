@@ -34,6 +34,10 @@ public sealed record AppOptions
     /// <summary>Write log lines to a file in the data folder.</summary>
     public bool LogToFile { get; init; }
 
-    /// <summary>Lowest level written to the console and the file (the memory sink keeps all).</summary>
+    /// <summary>Lowest level written to the file, and to the console unless <see cref="ConsoleLogLevel"/>
+    /// says otherwise (the memory sink keeps all).</summary>
     public LogLevel LogLevel { get; init; } = LogLevel.Information;
+
+    /// <summary>Lowest level written to the console; null for <see cref="LogLevel"/>.</summary>
+    public LogLevel? ConsoleLogLevel { get; init; }
 }

@@ -41,7 +41,11 @@ public sealed partial class GameApp : IDisposable
             throw;
         }
         Device = DeviceFactory.Create(Options, Log);
+        Runs = new Recording.RunTapes(this);
     }
+
+    /// <summary>The run recorder and, in an app that replays a run, its player.</summary>
+    public Recording.RunTapes Runs { get; }
 
     public AppOptions Options { get; }
 
@@ -106,8 +110,9 @@ public sealed partial class GameApp : IDisposable
     /// <summary>Runs one frame of <paramref name="realSeconds"/> of real time.</summary>
     public void Frame(double realSeconds)
     {
-        Time.BeginFrame(realSeconds);
+        Time.BeginFrame(Runs.FrameSeconds(realSeconds));
         Input.BeginFrame();
+        Runs.InputTaken(Input);
         Lifecycle.RunStarts();
         for (int i = 0; i < systems.Count; i++) systems[i].BeforeFrame(this);
         while (Time.TryBeginPhysicsStep())
@@ -117,6 +122,7 @@ public sealed partial class GameApp : IDisposable
                 Lifecycle.RunPhysicsSteps();
                 for (int i = 0; i < systems.Count; i++) systems[i].PhysicsStep(this, Time.FixedDeltaTime);
                 Routines.ResumePhysicsWaits();
+                Runs.StepEnded();
             }
             finally
             {
@@ -134,6 +140,7 @@ public sealed partial class GameApp : IDisposable
         Lifecycle.ProcessDestroys();
         Scenes.EndOfFrame();
         Lifecycle.ProcessDestroys();
+        Runs.FrameEnded();
     }
 
     internal long NextCreationOrder() => creationCounter++;

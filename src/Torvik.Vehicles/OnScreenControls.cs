@@ -135,11 +135,18 @@ public class OnScreenControls : Behaviour, IDriveInputSource
 
     // ---- lifecycle ----
 
-    protected override void OnCreate()
+    /// <summary>Makes the controls' parts (pedals, layouts, nitro button, controls menu) now, as a
+    /// scene builder does so that the fields naming them are filled before the controls first show;
+    /// otherwise they are made when the controls are created. Does nothing the second time.</summary>
+    public void BuildParts()
     {
+        if (partsBuilt) return;
+        partsBuilt = true;
         if (GetComponent<Canvas>() is null) Object.AddComponent(new Canvas { SortOrder = 10 });
         Build();
     }
+
+    protected override void OnCreate() => BuildParts();
 
     protected override void OnEnable()
     {
@@ -254,6 +261,8 @@ public class OnScreenControls : Behaviour, IDriveInputSource
 
     private static readonly Rgba Control = Palette.Panel;
     private static readonly Rgba Clear = new(255, 255, 255, 0);
+
+    private bool partsBuilt;
 
     private void Build()
     {

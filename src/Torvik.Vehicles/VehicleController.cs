@@ -2,6 +2,7 @@ using System.Numerics;
 using Torvik.Engine;
 using Torvik.Engine.Media;
 using Torvik.Engine.Physics;
+using Torvik.Engine.Recording;
 
 namespace Torvik.Vehicles;
 
@@ -197,7 +198,8 @@ public partial class VehicleController : Behaviour
     protected sealed override void OnFrame()
     {
         FrameStep();
-        if (IsExternallyDriven) ExternalDriver?.Drive(this);
+        if (IsRunVehicle && App.Runs.ExternalControlsForNextStep(out var recorded)) SetControls(recorded);
+        else if (IsExternallyDriven) ExternalDriver?.Drive(this);
         else if (ControlEnabled) ReadPlayerInputs();
         else HoldInputs();
         InputsSet();
@@ -207,12 +209,43 @@ public partial class VehicleController : Behaviour
     protected sealed override void OnPhysicsStep()
     {
         float dt = App.Time.FixedDeltaTime;
+        HoldControlsToStep();
         if (UseNitro) NitroStep(dt);
         else IsNitroFiring = false;
         Simulate(dt);
     }
 
     protected sealed override void OnTriggerEnter(Collider other) => VehicleTriggerEnter(other);
+
+    /// <summary>True for the vehicle a run records: the active player vehicle.</summary>
+    private bool IsRunVehicle => IsPlayerVehicle && ReferenceEquals(VehicleRegistry.ActivePlayerVehicle, this);
+
+    /// <summary>The inputs as a run records them: steering and gas in steps of 1/127, brake and
+    /// handbrake of 1/255, boost of 3/255.</summary>
+    public DriverControls Controls => new(
+        (sbyte)MathF.Round(steer * 127f), (sbyte)MathF.Round(gas * 127f),
+        (byte)MathF.Round(brake * 255f), (byte)MathF.Round(handbrake * 255f), (byte)MathF.Round(boost * 85f),
+        IsExternallyDriven);
+
+    /// <summary>Sets the inputs from recorded controls.</summary>
+    public void SetControls(DriverControls c)
+    {
+        steer = c.Steer / 127f;
+        gas = c.Gas / 127f;
+        brake = c.Brake / 255f;
+        handbrake = c.Handbrake / 255f;
+        boost = c.Boost / 85f;
+    }
+
+    // At each physics step boundary the inputs are held to the recorded steps, so a replay that sets
+    // the same controls drives exactly as the run did; the active vehicle's go to the run recorder
+    // (or, in a replay, come from it).
+    private void HoldControlsToStep()
+    {
+        var c = Controls;
+        if (IsRunVehicle) App.Runs.StepControls(ref c);
+        SetControls(c);
+    }
 
     // ---- hooks ----
 

@@ -183,8 +183,8 @@ class Course:
         return self.straight(length, walls=False, quay=False)
 
     def turn(self, angle, radius, speed=None, bank=0.0):
-        """A turn of `angle` degrees (positive: right) on `radius` metres, as a chain of boxes;
-        `bank` tilts the road so that its outer edge rises (degrees)."""
+        """A turn of `angle` degrees (positive: right) on `radius` metres, one swept bend;
+        `bank` raises its outer edge (degrees, at most 10), which then carries a wall."""
         # Keep the course heading between north and south through east, where the jumps fly
         # straight (see jump): a turn that would point the road west turns the other way.
         if 180.5 < (self.h + angle) % 360 < 359.5:
@@ -201,24 +201,20 @@ class Course:
         cx = self.x + rx * radius * sign
         cz = self.z + rz * radius * sign
         seg_len = (radius + self.width / 2) * math.radians(da) + 0.5
+        bend = self.piece("bend", vec(self.x, self.y, self.z), [self.width, ROAD_T, radius], [0, self.h, 0], self.road_colour())
+        bend["angle"] = r2(angle)
+        if bank:
+            # the outer edge rises about the inner one, so it gets a wall
+            bend["bank"] = r2(min(bank, 10.0))
+        walls = "both" if self.walls else "outer" if bank else None
+        if walls:
+            bend["walls"] = walls
         for i in range(steps):
-            ramp_in = min(1.0, (i + 0.5) / 3.0, (steps - i - 0.5) / 3.0) if bank else 0.0
-            roll_deg = -sign * min(bank, 10.0) * ramp_in
             hm = self.h + sign * da * (i + 0.5)
             a = math.radians(hm)
             # point on the arc at the mid heading
             px = cx - math.cos(a) * radius * sign
             pz = cz + math.sin(a) * radius * sign
-            lift = 0.0
-            self.piece("road", vec(px, self.y - ROAD_T / 2 + lift, pz), [self.width, ROAD_T, seg_len], [0, hm, roll_deg], self.road_colour())
-            if self.walls and not bank:
-                for side in (-1, 1):
-                    wr = radius - sign * side * (self.width / 2 + 0.3)
-                    wl = wr * math.radians(da) + 0.3
-                    wx = cx - math.cos(a) * wr * sign
-                    wz = cz + math.sin(a) * wr * sign
-                    hgt = 1.1 if self.y > 0.6 else 0.6
-                    self.piece("wall", vec(wx, self.y + hgt / 2 - 0.05, wz), [0.6, hgt, max(0.5, wl)], [0, hm, 0])
             if self.y > 0.6:
                 floor = HARBOUR_WATER - 1.0 if self.harbour else CANYON_LAVA - 1.0
                 if i % 3 == 1:
@@ -322,7 +318,7 @@ class Course:
                 p["nitro"] = True
 
     def box_loop(self, speed, design=None):
-        """A loop of short road boxes along a teardrop: the bend is gentle at the foot, where the
+        """A swept loop along a teardrop: the bend is gentle at the foot, where the
         car is fast, and tightens towards the top, where it is slow, so that the car is pressed
         onto its wheels about equally all the way round (never so hard that the suspension bottoms
         out and the nose meets the deck); it eases in and out over the first and last metres. The
@@ -330,9 +326,11 @@ class Course:
         zone before the entry, a levelling zone after the exit and a "DownForce" zone that
         switches the grip model on again."""
         w = self.width
-        shift = w + 1.5
         design = speed - 2.0 if design is None else design
-        ks = loop_profile(design)
+        foot, top_radius = loop_radii(design)
+        ks = loop_profile_from_radii(foot, top_radius)
+        # the lane comes out beside the way in
+        shift = w + 1.5
         ds = LOOP_STEP
         total = ds * len(ks)
         self.run_up(speed, 40.0)
@@ -344,7 +342,6 @@ class Course:
         # Less downforce than the grip model's own: the loop's curve already presses the car
         # onto its springs several times its weight, and more would bottom them out.
         self.volumes[-1]["settings"] = {"tyregrip": 1000, "downforce": 20000}
-        steps = len(ks)
         # On a surface swept sideways a straight drive runs at a constant angle to the sweep:
         # the lane drifts evenly with the distance driven, and the loop is turned by that angle
         # so that the lane meets the road ahead and leaves it along the course's heading.
@@ -354,31 +351,13 @@ class Course:
         def world(v):
             return (ch * v[0] + sh * v[2], v[1], -sh * v[0] + ch * v[2])
 
-        theta = lz = ly = 0.0
-        top = 0.0
-        for i in range(steps):
-            sm = (i + 0.5) * ds
-            k = ks[i]
-            th = theta + k * ds / 2
-            lx = shift * sm / total
-            dx = shift / total
-            t = (dx, math.sin(th), math.cos(th))
-            n = math.sqrt(sum(a * a for a in t))
-            t = tuple(a / n for a in t)
-            n0 = (0.0, math.cos(th), -math.sin(th))
-            d = sum(a * b for a, b in zip(n0, t))
-            up = tuple(a - d * b for a, b in zip(n0, t))
-            n = math.sqrt(sum(a * a for a in up))
-            up = tuple(a / n for a in up)
-            right = (up[1] * t[2] - up[2] * t[1], up[2] * t[0] - up[0] * t[2], up[0] * t[1] - up[1] * t[0])
-            mid = (lx - up[0] * ROAD_T / 2, ly + math.sin(th) * ds / 2 - up[1] * ROAD_T / 2, lz + math.cos(th) * ds / 2 - up[2] * ROAD_T / 2)
-            c = world(mid)
-            rot = euler_of(quat_from_axes(world(right), world(up), world(t)))
-            self.piece("road", vec(self.x + c[0], self.y + c[1], self.z + c[2]), [w, ROAD_T, ds * 1.2], rot, "#5A6270")
-            theta += k * ds
-            lz += math.cos(th) * ds
-            ly += math.sin(th) * ds
-            top = max(top, lz)
+        # One swept loop piece: its foot on the centre line at the road's top, turned by the drift's angle.
+        loop = self.piece("loop", vec(self.x, self.y, self.z), [w, ROAD_T, foot], [0, (self.h - alpha) % 360, 0], "#5A6270")
+        loop["top"] = r2(top_radius)
+        loop["drift"] = r2(shift)
+        # low rails either side keep a car that drifts wide in its lane
+        loop["walls"] = "both"
+        lz, top = loop_plan(ks)
         if self.y <= 0.6:
             cx, cz = self.at(top * 0.5, shift / 2)
             self.quay(cx, cz, self.h, w + shift + 8, top + 8)
@@ -612,6 +591,7 @@ def finish_course(c, kind, checks, save_points, magnets, extras, props=None):
 
 
 LOOP_STEP = 0.8
+LOOP_EASE = 8.0
 
 # Where the "Time" stop stands on its straight, and the straight road it leaves beyond for the
 # forced skid (the car is pushed on under full lock with the handbrake for two seconds).
@@ -640,6 +620,69 @@ def loop_profile(v0, pressing=24.0, tightest=0.12, ease=8.0, g=6.4):
     ks = ks + ks[::-1]
     scale = 2 * math.pi / (sum(ks) * ds)
     return [k * scale for k in ks]
+
+
+def loop_radii(v0, pressing=24.0, g=6.4):
+    """The loop's radius at its foot and at its top for a loop entered at `v0` m/s, read off
+    `loop_profile`: there the radius is v^2 / pressing for the speed the climb leaves, so it
+    shrinks evenly with the height."""
+    ks = loop_profile(v0, pressing=pressing, g=g)
+    half = ks[:len(ks) // 2]
+    th = y = 0.0
+    for k in half:
+        th += k * LOOP_STEP
+        y += math.sin(th) * LOOP_STEP
+    # `loop_profile` scales its curvature so that the loop turns exactly once: find that scale
+    # from a step past the ease, where the curvature is the scale times pressing / v^2
+    th = yy = 0.0
+    scale = 1.0
+    for i, k in enumerate(half):
+        if (i + 0.5) * LOOP_STEP > LOOP_EASE:
+            v2 = v0 * v0 - 2 * g * yy
+            scale = k / (pressing / v2)
+            break
+        th += k / scale * LOOP_STEP
+        yy += math.sin(th) * LOOP_STEP
+    foot = v0 * v0 / pressing / scale
+    top = (v0 * v0 - 2 * g * y / scale) / pressing / scale
+    return foot, top
+
+
+def loop_profile_from_radii(foot, top):
+    """The curvature of each LOOP_STEP of a loop whose radius shrinks evenly with the height
+    from `foot` at its foot to `top` at its top, eased in over LOOP_EASE metres; the second half
+    mirrors the first. The game sweeps its loop pieces along the same profile."""
+    ds = LOOP_STEP
+    height = foot + top
+    ks = []
+    for _ in range(40):
+        ks, th, y, s = [], 0.0, 0.0, 0.0
+        while th < math.pi and len(ks) < 10000:
+            r = foot + (top - foot) * min(1.0, max(0.0, y / height))
+            k = 1.0 / r * min(1.0, (s + ds / 2) / LOOP_EASE)
+            ks.append(k)
+            th += k * ds
+            y += math.sin(th) * ds
+            s += ds
+        settled = abs(y - height) < 1e-3
+        height = y
+        if settled:
+            break
+    scale = math.pi / (sum(ks) * ds)
+    ks = [k * scale for k in ks]
+    return ks + ks[::-1]
+
+
+def loop_plan(ks):
+    """How far along the way in a loop's lane comes out, and how far the loop reaches ahead."""
+    th = z = 0.0
+    far = 0.0
+    for k in ks:
+        mid = th + k * LOOP_STEP / 2
+        z += math.cos(mid) * LOOP_STEP
+        th += k * LOOP_STEP
+        far = max(far, z)
+    return z, far
 
 
 def quat_from_axes(right, up, fwd):

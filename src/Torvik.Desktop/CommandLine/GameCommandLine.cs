@@ -2,7 +2,9 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Microsoft.Extensions.Logging;
-using Torvik.Desktop.Automation;
+using Torvik.Automation;
+using Torvik.Desktop.Showcase;
+using Torvik.Desktop.Ui;
 using Torvik.Engine;
 using Torvik.Engine.Storage;
 
@@ -21,140 +23,90 @@ public static class GameCommandLine
     /// <summary>Exit code of a copy started on a data folder another copy of the game owns.</summary>
     public const int AlreadyRunning = 2;
 
-    private static readonly Option<string?> DataDirOption = new("--data-dir")
-    {
-        Description = "Data folder (progress, settings, logs, screenshots)",
-        HelpName = "DIR",
-    };
+    /// <summary>Opens the UI sample instead of the game.</summary>
+    public const string UiSampleFlag = "--ui-sample";
 
-    private static readonly Option<string?> SceneOption = new("--scene")
-    {
-        Description = "Open this scene instead of the first in the list",
-        HelpName = "NAME",
-    };
+    /// <summary>Opens the renderer's showcase course instead of the game (a developer's view).</summary>
+    public const string ShowcaseFlag = "--showcase";
 
-    private static readonly Option<bool> OfflineOption = new("--offline")
-    {
-        Description = "Report the network as unreachable",
-    };
+    /// <summary>What <c>--ads</c> takes.</summary>
+    public static IReadOnlyList<string> AdKinds { get; } = ["none", "banner", "medium", "interstitial", "rewarded", "app-open", "consent"];
 
-    private static readonly Option<int?> MemoryOption = new("--memory-mb")
-    {
-        Description = "System memory the game reads, in MB",
-        HelpName = "N",
-    };
+    // Every run: the window's size, its time, the screenshot, the sound, the data folder, the log.
+    private static readonly Option<string?> DataDirOption = CommandOptions.Text("--data-dir", "DIR", "Data folder (progress, settings, logs, screenshots)");
+    private static readonly Option<WindowSize?> SizeOption = CommandOptions.Read("--size", "WxH", "Window size in pixels, e.g. 1280x720", ReadSize, "WIDTHxHEIGHT with each side 1 to 16384, e.g. 1280x720");
+    private static readonly Option<int?> QualityOption = CommandOptions.Whole("--quality", "N", "Quality preset 0 (low) to 2 (high)", 0, 2, "0, 1 or 2");
+    private static readonly Option<double?> SecondsOption = CommandOptions.Seconds("--seconds", "Close the window after SECONDS");
+    private static readonly Option<double?> BenchOption = CommandOptions.Seconds("--bench", "Run for SECONDS of game time, print frame figures");
+    private static readonly Option<string?> ScreenshotOption = CommandOptions.Text("--screenshot", "FILE", "Save a PNG of the window at --at seconds");
+    private static readonly Option<double?> ScreenshotAtOption = CommandOptions.Seconds("--at", "When --screenshot is taken (default 3 s; UI sample 2)", zeroAllowed: true);
+    private static readonly Option<bool> SilentOption = CommandOptions.Flag("--silent", "Open no sound device");
+    private static readonly Option<LogLevel?> LogLevelOption = CommandOptions.Read("--log-level", "LEVEL", "Lowest log level for the console and the file", CommandOptions.LogLevelNamed, "Trace, Debug, Information, Warning, Error, Critical or None");
 
-    private static readonly Option<bool> HeadlessOption = new("--headless")
-    {
-        Description = "Run without a window (with --script or --bench)",
-    };
+    // The game.
+    private static readonly Option<string?> SceneOption = CommandOptions.Text("--scene", "NAME", "Open this scene instead of the first in the list");
+    private static readonly Option<bool> OfflineOption = CommandOptions.Flag("--offline", "Report the network as unreachable");
+    private static readonly Option<int?> MemoryOption = CommandOptions.Whole("--memory-mb", "N", "System memory the game reads, in MB", 1, int.MaxValue, "a whole number of MB above 0");
+    private static readonly Option<bool> HeadlessOption = CommandOptions.Flag("--headless", "No window: with --script, --bench or --replay");
+    private static readonly Option<string[]> ScriptOption = Scripts();
+    private static readonly Option<string?> ReplayOption = CommandOptions.Text("--replay", "FILE", "Play a recorded run (--headless: verify it)");
+    private static readonly Option<int?> SeedOption = CommandOptions.Whole("--seed", "N", "Seed of the game's random source", int.MinValue, int.MaxValue, "a whole number");
+    private static readonly Option<DriveTarget?> DriveOption = CommandOptions.Read("--drive", "MODE:LEVEL", "Drive a level on the autopilot (modes 0/1/2/4, 1-25)", ReadDrive, "MODE:LEVEL with mode 0, 1, 2 or 4 and level 1 to 25, e.g. 0:25");
+    private static readonly Option<bool> BenchBareOption = CommandOptions.Flag("--bench-bare", "With --bench: also time the meshes in a bare loop");
+    private static readonly Option<bool> ReadOnlyOption = CommandOptions.Flag("--read-only", "Show stored progress without saving (a second copy)");
 
-    private static readonly Option<string[]> ScriptOption = new("--script")
-    {
-        Description = "Run automation scripts (files or folders of *.scn)",
-        HelpName = "FILE|DIR",
-        Arity = ArgumentArity.OneOrMore,
-        AllowMultipleArgumentsPerToken = true,
-    };
+    // The UI sample: every kind of widget over the showcase course.
+    private static readonly Option<bool> UiSampleOption = CommandOptions.Flag(UiSampleFlag, "Show every kind of UI widget over the showcase course");
+    private static readonly Option<string?> AdsOption = CommandOptions.OneOf("--ads", "KIND", "With --ui-sample: an ad on top (banner, consent, ...)", [.. AdKinds]);
+    private static readonly Option<string?> PressOption = CommandOptions.Text("--press", "NAME", "With --ui-sample: hold this control down");
+    private static readonly Option<string?> FocusOption = CommandOptions.Text("--focus", "NAME", "With --ui-sample: give this control the keyboard focus");
+    private static readonly Option<bool> MeasureUiOption = CommandOptions.Flag("--measure-ui", "With --ui-sample: print the UI pass's cost a frame");
+    private static readonly Option<bool> ShrinkOption = CommandOptions.Flag("--shrink", "With --ui-sample: shrink, minimise, restore the window");
 
-    private static readonly Option<LogLevel?> LogLevelOption = new("--log-level")
-    {
-        Description = "Lowest log level written (e.g. Debug, Warning)",
-        HelpName = "LEVEL",
-    };
+    // The showcase: the renderer's own course.
+    private static readonly Option<bool> ShowcaseOption = CommandOptions.Flag(ShowcaseFlag, "Open the renderer's showcase course, not the game");
+    private static readonly Option<int?> WeatherOption = CommandOptions.Whole("--weather", "N", "With --showcase: weather 0 (clear) to 4", 0, 4, "0, 1, 2, 3 or 4");
+    private static readonly Option<int?> PartsOption = CommandOptions.Whole("--parts", "N", "With --showcase: this many extra scenery pieces", 0, 100_000, "a whole number from 0 to 100000");
+    private static readonly Option<bool> OverlayOption = CommandOptions.Flag("--overlay", "With --showcase: show the frame figures (F3)");
+    private static readonly Option<bool> RememberOption = CommandOptions.Flag("--remember", "With --showcase: keep the window size after --seconds");
+    private static readonly Option<double?> QuitAfterOption = CommandOptions.Seconds("--quit-after", "With --showcase: the game asks to quit after SECONDS");
+    private static readonly Option<bool> NoMsaaOption = CommandOptions.Flag("--no-msaa", "With --showcase: no edge smoothing");
+    private static readonly Option<bool> ParticlesOption = CommandOptions.Flag("--particles", "With --showcase: every particle kind side by side");
 
-    private static readonly Option<double?> BenchOption = new("--bench")
-    {
-        Description = "Run for SECONDS of game time, print frame figures",
-        HelpName = "SECONDS",
-    };
+    // Every option above, in the order help lists them (each maker registers the option it makes).
+    private static readonly Option[] AllOptions = [.. CommandOptions.All];
 
-    private static readonly Option<int?> SeedOption = new("--seed")
-    {
-        Description = "Seed of the game's random source",
-        HelpName = "N",
-    };
+    // Options that only one way of running reads; given to another they are refused, naming the one.
+    private static readonly (Option Option, Option Owner)[] OwnedOptions =
+    [
+        (AdsOption, UiSampleOption), (PressOption, UiSampleOption), (FocusOption, UiSampleOption),
+        (MeasureUiOption, UiSampleOption), (ShrinkOption, UiSampleOption),
+        (WeatherOption, ShowcaseOption), (PartsOption, ShowcaseOption), (OverlayOption, ShowcaseOption),
+        (RememberOption, ShowcaseOption), (QuitAfterOption, ShowcaseOption), (NoMsaaOption, ShowcaseOption),
+        (ParticlesOption, ShowcaseOption),
+    ];
 
-    private static readonly Option<string?> SizeOption = new("--size")
-    {
-        Description = "Window size in pixels, e.g. 1280x720",
-        HelpName = "WxH",
-    };
+    // Options of the game alone: the UI sample and the showcase can't take them.
+    private static readonly Option[] GameOnlyOptions = [SceneOption, OfflineOption, MemoryOption, HeadlessOption, ScriptOption, ReplayOption, SeedOption, DriveOption, BenchBareOption, ReadOnlyOption];
 
-    private static readonly Option<int?> QualityOption = new("--quality")
+    private static Option<string[]> Scripts()
     {
-        Description = "Quality preset 0 (low) to 2 (high)",
-        HelpName = "N",
-    };
-
-    private static readonly Option<double?> SecondsOption = new("--seconds")
-    {
-        Description = "Close the window after SECONDS",
-        HelpName = "SECONDS",
-    };
-
-    private static readonly Option<string?> ScreenshotOption = new("--screenshot")
-    {
-        Description = "Save a PNG of the window at --at seconds",
-        HelpName = "FILE",
-    };
-
-    private static readonly Option<double> ScreenshotAtOption = new("--at")
-    {
-        Description = "When --screenshot is taken, in seconds (default 3)",
-        HelpName = "SECONDS",
-        DefaultValueFactory = _ => 3.0,
-    };
-
-    private static readonly Option<bool> SilentOption = new("--silent")
-    {
-        Description = "Open no sound device",
-    };
-
-    private static readonly Option<string?> DriveOption = new("--drive")
-    {
-        Description = "Open this level and drive it on the autopilot (mode 0, 1, 2 or 4; level 1-25)",
-        HelpName = "MODE:LEVEL",
-    };
-
-    private static readonly Option<bool> ReadOnlyOption = new("--read-only")
-    {
-        Description = "Show the stored progress without saving (beside a running copy)",
-    };
-
-    private static readonly Option<bool> BenchBareOption = new("--bench-bare")
-    {
-        Description = "With --bench: also time the same meshes in a plain drawing loop",
-    };
-
-    static GameCommandLine()
-    {
-        DriveOption.Validators.Add(r =>
+        var option = new Option<string[]>("--script")
         {
-            if (r.Tokens.Count == 1 && !DriveTarget.TryRead(r.Tokens[0].Value, out _, out var why)) r.AddError(why!);
-        });
-        SizeOption.Validators.Add(r =>
-        {
-            if (r.Tokens.Count == 1 && !TryReadSize(r.Tokens[0].Value, out _, out _))
-                r.AddError("--size must look like 1280x720, each side from 1 to 16384.");
-        });
-        QualityOption.Validators.Add(r =>
-        {
-            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int q) && q is < 0 or > 2)
-                r.AddError("--quality must be 0, 1 or 2.");
-        });
-        // Checked on the token itself: a token that isn't a number already has its own parse error.
-        MemoryOption.Validators.Add(r =>
-        {
-            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int mb) && mb <= 0)
-                r.AddError("--memory-mb must be above 0.");
-        });
-        BenchOption.Validators.Add(r =>
-        {
-            if (r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && !(s > 0 && double.IsFinite(s)))
-                r.AddError("--bench must be a number of seconds above 0.");
-        });
+            Description = "Run automation scripts (files, or folders of *.scn)",
+            HelpName = "FILE|DIR",
+            Arity = ArgumentArity.OneOrMore,
+            AllowMultipleArgumentsPerToken = true,
+        };
+        CommandOptions.All.Add(option);
+        return option;
     }
+
+    private static WindowSize? ReadSize(string text) => TryReadSize(text, out int w, out int h) ? new WindowSize(w, h) : null;
+
+    private readonly record struct WindowSize(int Width, int Height);
+
+    private static DriveTarget? ReadDrive(string text) => DriveTarget.TryRead(text, out var target, out _) ? target : null;
 
     /// <summary>
     /// Runs the program. <paramref name="windowRunner"/> opens the window for a game run (and a window
@@ -162,7 +114,9 @@ public static class GameCommandLine
     /// app; <paramref name="bindings"/> makes the automation bindings of one script file (null:
     /// <see cref="AutomationBindings.ForThisBuild"/>); <paramref name="windowScriptHost"/> gives the window's frame host for
     /// scripts run without <c>--headless</c> (null: those run headless; a host that is
-    /// <see cref="IDisposable"/> is disposed after the last file). Returns the exit code.
+    /// <see cref="IDisposable"/> is disposed after the last file); <paramref name="windowUnavailable"/>
+    /// says why no window can open here (null when one can), asked before any run that opens one.
+    /// Returns the exit code.
     /// </summary>
     public static int Run(
         string[] args,
@@ -171,14 +125,27 @@ public static class GameCommandLine
         Func<IAutomationBindings>? bindings = null,
         Func<LaunchOptions, IScriptHost>? windowScriptHost = null,
         TextWriter? output = null,
-        TextWriter? error = null)
+        TextWriter? error = null,
+        Func<string?>? windowUnavailable = null)
     {
         ArgumentNullException.ThrowIfNull(windowRunner);
         ArgumentNullException.ThrowIfNull(gameSetup);
         output ??= Console.Out;
         error ??= Console.Error;
         var root = BuildCommand();
-        root.SetAction(parse => Start(Read(parse), windowRunner, gameSetup, bindings, windowScriptHost, output, error));
+        root.SetAction(parse =>
+        {
+            var launch = Read(parse);
+            // A run that opens a window says so at once when there is nothing to open it on.
+            if (!launch.Headless && windowUnavailable?.Invoke() is { } why)
+            {
+                error.WriteLine(why);
+                return UsageError;
+            }
+            if (launch.Showcase) return ShowcaseRun.Run(launch);
+            if (launch.UiSample) return UiSampleRun.Run(launch);
+            return Start(launch, windowRunner, gameSetup, bindings, windowScriptHost, output, error);
+        });
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -202,39 +169,39 @@ public static class GameCommandLine
     private static RootCommand BuildCommand()
     {
         var root = new RootCommand("Torvik, a stunt-driving game.");
-        root.Options.Add(DataDirOption);
-        root.Options.Add(SceneOption);
-        root.Options.Add(OfflineOption);
-        root.Options.Add(MemoryOption);
-        root.Options.Add(HeadlessOption);
-        root.Options.Add(ScriptOption);
-        root.Options.Add(LogLevelOption);
-        root.Options.Add(BenchOption);
-        root.Options.Add(SeedOption);
-        root.Options.Add(SizeOption);
-        root.Options.Add(QualityOption);
-        root.Options.Add(SecondsOption);
-        root.Options.Add(ScreenshotOption);
-        root.Options.Add(ScreenshotAtOption);
-        root.Options.Add(SilentOption);
-        root.Options.Add(DriveOption);
-        root.Options.Add(BenchBareOption);
-        root.Options.Add(ReadOnlyOption);
+        foreach (var option in AllOptions) root.Options.Add(option);
+        root.Validators.Add(CheckCombinations);
         return root;
+    }
+
+    // One way of running at a time, and each option with the way that reads it.
+    private static void CheckCombinations(CommandResult r)
+    {
+        bool Given(Option o) => r.GetResult(o) is not null;
+        if (Given(UiSampleOption) && Given(ShowcaseOption))
+        {
+            r.AddError($"{UiSampleFlag} and {ShowcaseFlag} can't be combined.");
+            return;
+        }
+        foreach (var (option, owner) in OwnedOptions)
+        {
+            if (Given(option) && !Given(owner)) r.AddError($"{option.Name} goes with {owner.Name}.");
+        }
+        var sample = Given(UiSampleOption) ? UiSampleOption : Given(ShowcaseOption) ? ShowcaseOption : null;
+        if (sample is null) return;
+        foreach (var option in GameOnlyOptions)
+        {
+            if (Given(option)) r.AddError($"{option.Name} is an option of the game; {sample.Name} doesn't take it.");
+        }
     }
 
     private static LaunchOptions Read(ParseResult parse)
     {
-        int? width = null, height = null;
-        if (parse.GetValue(SizeOption) is { } size && TryReadSize(size, out int w, out int h))
-        {
-            width = w;
-            height = h;
-        }
+        var size = parse.GetValue(SizeOption);
         return new LaunchOptions
         {
-            Width = width,
-            Height = height,
+            Width = size?.Width,
+            Height = size?.Height,
             Quality = parse.GetValue(QualityOption),
             RunSeconds = parse.GetValue(SecondsOption),
             ScreenshotPath = parse.GetValue(ScreenshotOption),
@@ -246,12 +213,27 @@ public static class GameCommandLine
             MemoryMb = parse.GetValue(MemoryOption),
             Headless = parse.GetValue(HeadlessOption),
             Scripts = parse.GetValue(ScriptOption) ?? [],
+            Replay = parse.GetValue(ReplayOption),
             LogLevel = parse.GetValue(LogLevelOption),
             BenchSeconds = parse.GetValue(BenchOption),
             Seed = parse.GetValue(SeedOption),
-            Drive = parse.GetValue(DriveOption) is { } drive && DriveTarget.TryRead(drive, out var target, out _) ? target : null,
+            Drive = parse.GetValue(DriveOption),
             BenchBare = parse.GetValue(BenchBareOption),
             ReadOnly = parse.GetValue(ReadOnlyOption),
+            UiSample = parse.GetValue(UiSampleOption),
+            Ads = parse.GetValue(AdsOption),
+            Press = parse.GetValue(PressOption),
+            Focus = parse.GetValue(FocusOption),
+            MeasureUi = parse.GetValue(MeasureUiOption),
+            Shrink = parse.GetValue(ShrinkOption),
+            Showcase = parse.GetValue(ShowcaseOption),
+            Weather = parse.GetValue(WeatherOption) ?? 0,
+            Parts = parse.GetValue(PartsOption) ?? 0,
+            Overlay = parse.GetValue(OverlayOption),
+            Remember = parse.GetValue(RememberOption),
+            QuitAfterSeconds = parse.GetValue(QuitAfterOption),
+            Multisample = parse.GetValue(NoMsaaOption) ? false : null,
+            Particles = parse.GetValue(ParticlesOption),
         };
     }
 
@@ -296,6 +278,12 @@ public static class GameCommandLine
         TextWriter output,
         TextWriter error)
     {
+        if (launch.Replay is { } replay && launch.Headless)
+        {
+            var verdict = Torvik.Game.RunReplay.Verify(replay);
+            (verdict.Verified ? output : error).WriteLine(verdict.Line);
+            return verdict.ExitCode;
+        }
         if (launch.Scripts.Count > 0)
         {
             if (launch.BenchSeconds is not null)
@@ -341,7 +329,7 @@ public static class GameCommandLine
         {
             if (launch.BenchSeconds is null)
             {
-                error.WriteLine("--headless needs --script or --bench: without a window there is nothing else to run.");
+                error.WriteLine("--headless needs --script, --bench or --replay: without a window there is nothing else to run.");
                 return UsageError;
             }
             return HeadlessBench.Run(launch, gameSetup, output);

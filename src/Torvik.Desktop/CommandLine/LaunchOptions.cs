@@ -24,6 +24,9 @@ public sealed record LaunchOptions
     /// <summary>Script files and folders to run, in order (<c>--script</c>).</summary>
     public IReadOnlyList<string> Scripts { get; init; } = [];
 
+    /// <summary>A run file to play (in the window) or verify (with <see cref="Headless"/>).</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Lowest level written to the console and the log file (<c>--log-level</c>); null when not given.</summary>
     public LogLevel? LogLevel { get; init; }
 
@@ -47,7 +50,8 @@ public sealed record LaunchOptions
     /// <summary>Saves a PNG of the window here (<c>--screenshot</c>) at <see cref="ScreenshotAtSeconds"/>.</summary>
     public string? ScreenshotPath { get; init; }
 
-    public double ScreenshotAtSeconds { get; init; } = 3;
+    /// <summary>When the screenshot is taken (<c>--at</c>); null for the run's own default.</summary>
+    public double? ScreenshotAtSeconds { get; init; }
 
     /// <summary>Opens no sound device (<c>--silent</c>).</summary>
     public bool Silent { get; init; }
@@ -62,6 +66,55 @@ public sealed record LaunchOptions
     /// beside one that owns the data folder.</summary>
     public bool ReadOnly { get; init; }
 
+    /// <summary>Opens the UI sample instead of the game (<c>--ui-sample</c>).</summary>
+    public bool UiSample { get; init; }
+
+    /// <summary>The ad the UI sample puts on top (<c>--ads</c>); null or "none" for none.</summary>
+    public string? Ads { get; init; }
+
+    /// <summary>The UI sample's control held down (<c>--press</c>).</summary>
+    public string? Press { get; init; }
+
+    /// <summary>The UI sample's control given the keyboard focus (<c>--focus</c>).</summary>
+    public string? Focus { get; init; }
+
+    /// <summary>The UI sample prints the UI pass's cost a frame (<c>--measure-ui</c>).</summary>
+    public bool MeasureUi { get; init; }
+
+    /// <summary>The UI sample shrinks, minimises and restores its window (<c>--shrink</c>).</summary>
+    public bool Shrink { get; init; }
+
+    /// <summary>Opens the renderer's showcase course instead of the game (<c>--showcase</c>).</summary>
+    public bool Showcase { get; init; }
+
+    /// <summary>The showcase's weather, 0–4 (<c>--weather</c>).</summary>
+    public int Weather { get; init; }
+
+    /// <summary>Extra scenery pieces in the showcase (<c>--parts</c>).</summary>
+    public int Parts { get; init; }
+
+    /// <summary>The showcase shows the frame figures (<c>--overlay</c>).</summary>
+    public bool Overlay { get; init; }
+
+    /// <summary>The showcase saves the window size even in a timed run (<c>--remember</c>).</summary>
+    public bool Remember { get; init; }
+
+    /// <summary>The showcase's game asks to quit after this many seconds (<c>--quit-after</c>).</summary>
+    public double? QuitAfterSeconds { get; init; }
+
+    /// <summary>Edge smoothing: false turns it off (<c>--no-msaa</c>); null lets the preset choose.</summary>
+    public bool? Multisample { get; init; }
+
+    /// <summary>The showcase shows every particle kind side by side (<c>--particles</c>).</summary>
+    public bool Particles { get; init; }
+
+    /// <summary>The lowest level the console shows: <see cref="LogLevel"/> when given, else warnings.</summary>
+    public LogLevel ConsoleLogLevel => LogLevel ?? Microsoft.Extensions.Logging.LogLevel.Warning;
+
+    /// <summary>The lowest level the log file keeps: <see cref="LogLevel"/> when given, else everything
+    /// the game writes.</summary>
+    public LogLevel FileLogLevel => LogLevel ?? Microsoft.Extensions.Logging.LogLevel.Debug;
+
     /// <summary>The app options of a game run with these settings.</summary>
     public AppOptions ToAppOptions()
     {
@@ -69,13 +122,14 @@ public sealed record LaunchOptions
         return defaults with
         {
             DataDir = DataDir,
-            ReadOnlyStore = ReadOnly,
             Seed = Seed ?? defaults.Seed,
             SystemMemoryMb = MemoryMb,
             Online = Offline ? false : null,
             LogToConsole = true,
             LogToFile = true,
-            LogLevel = LogLevel ?? defaults.LogLevel,
+            LogLevel = FileLogLevel,
+            ConsoleLogLevel = ConsoleLogLevel,
+            ReadOnlyStore = ReadOnly,
         };
     }
 }

@@ -72,7 +72,7 @@ internal sealed class LitPass(ShaderSet shaders, TextureLibrary textures, Shadow
             }
             if (bare is not null)
             {
-                calls += bare.DrawItems(this, instances, low ? pass : -1);
+                calls += bare.DrawItems(this, low ? pass : -1);
                 continue;
             }
             for (int i = 0; i < groups.Count; i++)

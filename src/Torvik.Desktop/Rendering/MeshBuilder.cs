@@ -74,18 +74,24 @@ public static class MeshBuilder
         return Ellipsoid(segments, rings, capY, half);
     }
 
-    /// <summary>Flat-shaded triangles of a custom mesh (each triangle its own normal).</summary>
+    /// <summary>The triangles of a custom mesh: flat-shaded (each triangle its own normal), or
+    /// shaded smoothly from the mesh's own normals when it has them.</summary>
     public static MeshData FromCustom(CustomMesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         var m = new MeshData();
         var v = mesh.Vertices;
         var idx = mesh.Indices;
+        var uvs = mesh.Uvs;
+        var normals = mesh.Normals;
         for (int i = 0; i + 2 < idx.Length; i += 3)
         {
-            var uvs = mesh.Uvs;
-            m.Triangle(v[idx[i]], v[idx[i + 1]], v[idx[i + 2]],
-                uvs?[idx[i]] ?? new Vector2(0, 0), uvs?[idx[i + 1]] ?? new Vector2(1, 0), uvs?[idx[i + 2]] ?? new Vector2(0, 1));
+            int a = idx[i], b = idx[i + 1], c = idx[i + 2];
+            var ua = uvs?[a] ?? new Vector2(0, 0);
+            var ub = uvs?[b] ?? new Vector2(1, 0);
+            var uc = uvs?[c] ?? new Vector2(0, 1);
+            if (normals is null) m.Triangle(v[a], v[b], v[c], ua, ub, uc);
+            else m.Triangle(v[a], v[b], v[c], normals[a], normals[b], normals[c], ua, ub, uc);
         }
         return m;
     }

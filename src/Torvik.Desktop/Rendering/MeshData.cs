@@ -2,8 +2,9 @@ using System.Numerics;
 
 namespace Torvik.Desktop.Rendering;
 
-/// <summary>Triangles on the CPU, unindexed so that each face has its own normal (flat shading):
-/// position, normal and texture coordinate per vertex, interleaved as the shader reads them.</summary>
+/// <summary>Triangles on the CPU, unindexed so that each face has its own normal (flat shading) or
+/// each corner the normal it is given (smooth shading): position, normal and texture coordinate per
+/// vertex, interleaved as the shader reads them.</summary>
 public sealed class MeshData
 {
     /// <summary>Floats per vertex: position 3, normal 3, texture coordinate 2.</summary>
@@ -47,6 +48,16 @@ public sealed class MeshData
         Add(a, n, ua);
         Add(b, n, ub);
         Add(c, n, uc);
+    }
+
+    /// <summary>Adds a triangle shaded smoothly: each corner keeps its own normal (a degenerate
+    /// triangle is left out, as in the flat one).</summary>
+    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc, Vector2 ua, Vector2 ub, Vector2 uc)
+    {
+        if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-20f) return;
+        Add(a, na, ua);
+        Add(b, nb, ub);
+        Add(c, nc, uc);
     }
 
     /// <summary>Adds a quad a-b-c-d going round its outside face counter-clockwise (right-hand rule).</summary>

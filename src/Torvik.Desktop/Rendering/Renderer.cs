@@ -84,6 +84,7 @@ public sealed class Renderer : IDisposable
         if (bareLoop is not null)
         {
             bareLoop.Collect(app, meshes);
+            bareLoop.Cull(list);
         }
         else
         {

@@ -53,7 +53,7 @@ internal sealed class ShadowPass : IDisposable
         Rlgl.SetUniformMatrix(shaders.DepthLightViewProj, Matrix4x4.Transpose(list.LightViewProjection));
         if (bare is not null)
         {
-            calls += bare.DrawCasters(instances);
+            calls += bare.DrawCasters();
         }
         else
         {

@@ -11,28 +11,33 @@ namespace Torvik.Desktop.Settings;
 /// </summary>
 public sealed class DesktopPlayerSettings : IPlayerSettings
 {
-    private readonly string dataDir;
-    private readonly GameLog log;
-    private readonly bool writes;
+    private readonly SettingsSaver saver;
 
     /// <summary>Settings over <paramref name="settings"/>, written to <paramref name="dataDir"/> when
-    /// <paramref name="writes"/> is set.</summary>
+    /// <paramref name="writes"/> is set and they differ from what they were made with.</summary>
     public DesktopPlayerSettings(GameSettings settings, string dataDir, GameLog log, bool writes = true)
+        : this(settings, new SettingsSaver(dataDir, log, SettingsFile.ToJson(settings ?? throw new ArgumentNullException(nameof(settings))), writes))
+    {
+    }
+
+    /// <summary>Settings over <paramref name="settings"/>, written through <paramref name="saver"/>;
+    /// <paramref name="notice"/> is a line for the settings screen about the file (null for none).</summary>
+    public DesktopPlayerSettings(GameSettings settings, SettingsSaver saver, string? notice = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        ArgumentException.ThrowIfNullOrEmpty(dataDir);
-        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(saver);
         Values = settings;
-        this.dataDir = dataDir;
-        this.log = log;
-        this.writes = writes;
+        this.saver = saver;
+        Notice = notice;
     }
 
     /// <summary>The program's settings object these values live in.</summary>
     public GameSettings Values { get; }
 
-    /// <summary>How many times the file was written through <see cref="Save"/>.</summary>
-    public int WriteCount { get; private set; }
+    /// <summary>How many times the file was written (here or by the window's own save).</summary>
+    public int WriteCount => saver.WriteCount;
+
+    public string? Notice { get; }
 
     public float MasterVolume { get => Values.MasterVolume; set => Values.MasterVolume = PlayerSettingsRange.Volume(value); }
 
@@ -48,10 +53,5 @@ public sealed class DesktopPlayerSettings : IPlayerSettings
 
     public bool VSync { get => Values.VSync; set => Values.VSync = value; }
 
-    public void Save()
-    {
-        if (!writes) return;
-        SettingsFile.Save(dataDir, Values, log);
-        WriteCount++;
-    }
+    public void Save() => saver.Save(Values);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Raylib_cs;
@@ -15,33 +16,80 @@ public static class SettingsFile
     public const string FileName = "settings.json";
 
     /// <summary>Reads the settings in <paramref name="dataDir"/>; never throws for a bad file.</summary>
-    public static GameSettings Load(string dataDir, GameLog log)
+    public static GameSettings Load(string dataDir, GameLog log) => Open(dataDir, log).Settings;
+
+    /// <summary>
+    /// Reads the settings in <paramref name="dataDir"/>, keeping a damaged file: one that is not JSON
+    /// at all is moved aside as <c>settings.json.damaged-TIME</c> (the game starts from the defaults),
+    /// and one with fields the game can't take is copied there and written again with those fields at
+    /// their defaults, so the player's own edits survive in the copy and the next start is clean.
+    /// Never throws for a bad file or folder.
+    /// </summary>
+    public static SettingsLoad Open(string dataDir, GameLog log, DateTime? now = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         var path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path)) return new GameSettings();
+        var defaults = new GameSettings();
+        if (!File.Exists(path)) return new SettingsLoad(defaults, ToJson(defaults), null);
         string text;
         try
         {
             text = File.ReadAllText(path);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Settings: {path} could not be read ({e.Message}); using the defaults.");
-            return new GameSettings();
+            // the file stays as it is unless the player changes a setting
+            return new SettingsLoad(defaults, ToJson(defaults), null);
         }
-        catch (UnauthorizedAccessException e)
+        var settings = Parse(text, log, out var fault);
+        if (fault == ParseFault.None) return new SettingsLoad(settings, ToJson(settings), null);
+        var stamp = (now ?? DateTime.Now).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var kept = KeepAside(path, stamp, move: fault == ParseFault.Whole, log);
+        if (kept is null) return new SettingsLoad(settings, null, null);
+        string json = ToJson(settings);
+        if (fault == ParseFault.Whole)
         {
-            log.Warning($"Settings: {path} could not be read ({e.Message}); using the defaults.");
-            return new GameSettings();
+            log.Warning($"Settings: {path} was damaged; kept it as {kept} and started from the defaults.");
+            return new SettingsLoad(settings, json, kept);
         }
-        return Parse(text, log);
+        log.Warning($"Settings: {path} had fields the game can't use; kept the file as {kept} and wrote it again with those fields at their defaults.");
+        return new SettingsLoad(settings, Write(dataDir, json, log) ? json : null, kept);
+    }
+
+    // Moves or copies the damaged file to a name of its own beside it; null when that fails.
+    private static string? KeepAside(string path, string stamp, bool move, GameLog log)
+    {
+        var target = path + ".damaged-" + stamp;
+        for (int n = 2; File.Exists(target); n++) target = path + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            if (move) File.Move(path, target);
+            else File.Copy(path, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Settings: the damaged {path} could not be kept aside ({e.Message}); it is left as it is and not written over.");
+            return null;
+        }
     }
 
     /// <summary>Reads settings from JSON text, field by field.</summary>
-    public static GameSettings Parse(string json, GameLog log)
+    public static GameSettings Parse(string json, GameLog log) => Parse(json, log, out _);
+
+    private static GameSettings Parse(string json, GameLog log, out ParseFault fault)
     {
         ArgumentNullException.ThrowIfNull(log);
+        var counting = new FaultCounter(log);
+        var s = ParseFields(json, counting, out bool whole);
+        fault = whole ? ParseFault.Whole : counting.Count > 0 ? ParseFault.Fields : ParseFault.None;
+        return s;
+    }
+
+    private static GameSettings ParseFields(string json, FaultCounter log, out bool whole)
+    {
+        whole = false;
         var s = new GameSettings();
         JsonDocument doc;
         try
@@ -51,6 +99,7 @@ public static class SettingsFile
         catch (JsonException e)
         {
             log.Warning($"Settings: the file is not valid JSON ({e.Message}); using the defaults.");
+            whole = true;
             return s;
         }
         using (doc)
@@ -59,6 +108,7 @@ public static class SettingsFile
             if (root.ValueKind != JsonValueKind.Object)
             {
                 log.Warning("Settings: the file does not hold an object; using the defaults.");
+                whole = true;
                 return s;
             }
             ReadInt(root, "windowWidth", 320, 16384, v => s.WindowWidth = v, log);
@@ -81,27 +131,54 @@ public static class SettingsFile
         return s;
     }
 
-    /// <summary>Writes the settings to <paramref name="dataDir"/> (through a temporary file, so a crash
-    /// mid-write leaves the old file). Failures are logged, not thrown.</summary>
-    public static void Save(string dataDir, GameSettings settings, GameLog log)
+    /// <summary>Writes the settings to <paramref name="dataDir"/>. Failures are logged, not thrown;
+    /// false when the file could not be written.</summary>
+    public static bool Save(string dataDir, GameSettings settings, GameLog log)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(log);
+        return Write(dataDir, ToJson(settings), log);
+    }
+
+    /// <summary>
+    /// Writes <paramref name="json"/> as the settings file: into a temporary file beside it, flushed to
+    /// the disk, then renamed over the old one, so a crash or a power cut leaves either the old file or
+    /// the new one whole. When the disk is full (or anything else fails) the temporary file is removed
+    /// and the old file stays. Failures are logged, not thrown.
+    /// </summary>
+    internal static bool Write(string dataDir, string json, GameLog log)
+    {
         var path = Path.Combine(dataDir, FileName);
+        var tmp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(dataDir);
-            var tmp = path + ".tmp";
-            File.WriteAllText(tmp, ToJson(settings), Encoding.UTF8);
+            var bytes = Encoding.UTF8.GetBytes(json);
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
             File.Move(tmp, path, overwrite: true);
+            return true;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Settings: {path} could not be written ({e.Message}).");
+            TryDelete(tmp);
+            return false;
         }
-        catch (UnauthorizedAccessException e)
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
         {
-            log.Warning($"Settings: {path} could not be written ({e.Message}).");
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // nothing more to do: the next save replaces it
         }
     }
 
@@ -137,30 +214,30 @@ public static class SettingsFile
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    private static void Bad(string field, GameLog log) => log.Warning($"Settings: field '{field}' is invalid; using its default.");
+    private static void Bad(string field, FaultCounter log) => log.Warning($"Settings: field '{field}' is invalid; using its default.");
 
-    private static void ReadInt(JsonElement root, string name, int min, int max, Action<int> set, GameLog log)
+    private static void ReadInt(JsonElement root, string name, int min, int max, Action<int> set, FaultCounter log)
     {
         if (!root.TryGetProperty(name, out var e)) return;
         if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var v) && v >= min && v <= max) set(v);
         else Bad(name, log);
     }
 
-    private static void ReadVolume(JsonElement root, string name, Action<float> set, GameLog log)
+    private static void ReadVolume(JsonElement root, string name, Action<float> set, FaultCounter log)
     {
         if (!root.TryGetProperty(name, out var e)) return;
         if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var v) && v >= 0 && v <= 1) set((float)v);
         else Bad(name, log);
     }
 
-    private static void ReadBool(JsonElement root, string name, Action<bool> set, GameLog log)
+    private static void ReadBool(JsonElement root, string name, Action<bool> set, FaultCounter log)
     {
         if (!root.TryGetProperty(name, out var e)) return;
         if (e.ValueKind is JsonValueKind.True or JsonValueKind.False) set(e.GetBoolean());
         else Bad(name, log);
     }
 
-    private static void ReadKeys(JsonElement keys, KeyMap map, GameLog log)
+    private static void ReadKeys(JsonElement keys, KeyMap map, FaultCounter log)
     {
         foreach (var prop in keys.EnumerateObject())
         {
@@ -204,5 +281,24 @@ public static class SettingsFile
         key = KeyboardKey.Null;
         if (string.IsNullOrWhiteSpace(name) || int.TryParse(name, out _)) return false;
         return Enum.TryParse(name, ignoreCase: true, out key) && key != KeyboardKey.Null && Enum.IsDefined(key);
+    }
+
+    private enum ParseFault
+    {
+        None,
+        Fields,
+        Whole,
+    }
+
+    // Passes the reader's warnings on to the log and counts them: any warning is a fault in the file.
+    private sealed class FaultCounter(GameLog log)
+    {
+        public int Count { get; private set; }
+
+        public void Warning(string text)
+        {
+            Count++;
+            log.Warning(text);
+        }
     }
 }

@@ -9,10 +9,13 @@ namespace Torvik.Desktop.Ui;
 
 // Keys and gamepad on the overlay: a full-screen ad closes with the back or confirm keys once its close
 // button shows; the consent form's two buttons take a focus with left and right, and Enter (pad A)
-// chooses the focused one. While the overlay holds the game, no key reaches the game, so a key meant for
-// an ad never acts on the screen behind it when the ad closes.
+// chooses the focused one. While the overlay holds the game, no key reaches the game; a key or button
+// that was down while the overlay had it stays away from the game until it is let go, so the press that
+// closes an ad never acts on the screen behind it when the ad goes.
 public sealed partial class AdOverlayPass
 {
+    private readonly bool[] heldKeys = new bool[InputSample.KeyCount];
+    private readonly bool[] heldButtons = new bool[InputSample.ButtonCount];
     private AdOverlayTarget keyFocus;
 
     /// <summary>The consent form's button the keys have put the focus on (none until a key is used).</summary>
@@ -33,6 +36,8 @@ public sealed partial class AdOverlayPass
         if (ads is null || (form is null && full is null))
         {
             keyFocus = AdOverlayTarget.None;
+            KeepHeldFromGame(sample.KeyDown, sample.KeyPressed, sample.KeyReleased, heldKeys);
+            KeepHeldFromGame(sample.ButtonDown, sample.ButtonPressed, sample.ButtonReleased, heldButtons);
             return false;
         }
         var bindings = KeyBindings.For(app);
@@ -75,8 +80,27 @@ public sealed partial class AdOverlayPass
         return false;
     }
 
-    private static void ReleaseKeys(InputSample sample)
+    // A key the overlay had stays held back while it is down, and counts again once let go (or pressed
+    // anew after a release within the same reading).
+    private static void KeepHeldFromGame(bool[] down, bool[] pressed, bool[] released, bool[] held)
     {
+        for (int i = 0; i < held.Length; i++)
+        {
+            if (!held[i]) continue;
+            if (!down[i] || (released[i] && pressed[i]))
+            {
+                held[i] = false;
+                if (!down[i]) released[i] = false;
+                continue;
+            }
+            down[i] = pressed[i] = released[i] = false;
+        }
+    }
+
+    private void ReleaseKeys(InputSample sample)
+    {
+        for (int i = 0; i < heldKeys.Length; i++) heldKeys[i] |= sample.KeyDown[i] || sample.KeyPressed[i];
+        for (int i = 0; i < heldButtons.Length; i++) heldButtons[i] |= sample.ButtonDown[i] || sample.ButtonPressed[i];
         Array.Clear(sample.KeyDown);
         Array.Clear(sample.KeyPressed);
         Array.Clear(sample.KeyReleased);

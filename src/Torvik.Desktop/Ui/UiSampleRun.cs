@@ -1,4 +1,4 @@
-using System.Globalization;
+using Torvik.Desktop.CommandLine;
 using Torvik.Desktop.Showcase;
 using Torvik.Desktop.Window;
 using Torvik.Engine;
@@ -8,73 +8,24 @@ namespace Torvik.Desktop.Ui;
 
 /// <summary>
 /// Opens the UI sample (<see cref="UiSample"/>) over the showcase course: <c>--ui-sample</c> on the
-/// program's command line. Arguments (all optional): --seconds N, --screenshot FILE (after --at S
-/// seconds, 2 by default), --size WxH, --data-dir DIR, --silent, --bench N (measure N seconds and
-/// print the figures), --press NAME (hold that control down, to show its pressed look), --focus NAME (give that control the keyboard focus, to show its ring), --measure-ui (print the UI pass's time and allocation a frame), --shrink (make the window 1 × 1, minimise, restore and re-size it while running), and --ads none|banner|medium|interstitial|rewarded|app-open|consent to put an ad
-/// on screen as well (banners: a strip at the bottom; medium: a medium rectangle in the middle).
+/// program's command line, with the run's own options (<c>--seconds</c>, <c>--screenshot</c> after
+/// <c>--at</c> seconds, 2 by default, <c>--size</c>, <c>--quality</c>, <c>--data-dir</c>,
+/// <c>--silent</c>, <c>--bench</c>) and the sample's: <c>--press NAME</c> (hold that control down, to
+/// show its pressed look), <c>--focus NAME</c> (give that control the keyboard focus, to show its ring),
+/// <c>--measure-ui</c> (print the UI pass's time and allocation a frame), <c>--shrink</c> (make the
+/// window 1 × 1, minimise, restore and re-size it while running) and <c>--ads KIND</c> (put an ad on
+/// screen as well; banners: a strip at the bottom; medium: a medium rectangle in the middle).
 /// </summary>
 public static class UiSampleRun
 {
-    public const string Flag = "--ui-sample";
-
-    /// <summary>Runs the sample; returns the process exit code (2 for bad arguments).</summary>
-    public static int Run(IReadOnlyList<string> args)
+    /// <summary>Runs the sample as <paramref name="launch"/> says; returns the process exit code.</summary>
+    public static int Run(LaunchOptions launch)
     {
-        ArgumentNullException.ThrowIfNull(args);
-        double? seconds = null, bench = null;
-        double shotAt = 2;
-        string? screenshot = null, dataDir = null, ads = null, press = null, focus = null;
-        int? width = null, height = null;
-        bool silent = false, shrink = false, measure = false;
-        for (int i = 0; i < args.Count; i++)
-        {
-            string a = args[i];
-            string? value = null;
-            if (a is "--seconds" or "--bench" or "--at" or "--screenshot" or "--data-dir" or "--size" or "--ads" or "--press" or "--focus")
-            {
-                if (i + 1 >= args.Count)
-                {
-                    Console.Error.WriteLine($"{a} needs a value.");
-                    return 2;
-                }
-                value = args[++i];
-            }
-            switch (a)
-            {
-                case Flag: break;
-                case "--silent": silent = true; break;
-                case "--shrink": shrink = true; break;
-                case "--measure-ui": measure = true; break;
-                case "--seconds": seconds = Number(value); break;
-                case "--bench": bench = Number(value); break;
-                case "--at": shotAt = Number(value) ?? 2; break;
-                case "--screenshot": screenshot = value; break;
-                case "--data-dir": dataDir = value; break;
-                case "--ads": ads = value; break;
-                case "--press": press = value; break;
-                case "--focus": focus = value; break;
-                case "--size":
-                    var v = value!.Split('x', 'X');
-                    if (v.Length != 2 || !int.TryParse(v[0], CultureInfo.InvariantCulture, out var w) || !int.TryParse(v[1], CultureInfo.InvariantCulture, out var h) || w < 1 || h < 1)
-                    {
-                        Console.Error.WriteLine("--size takes WIDTHxHEIGHT, e.g. 1280x720.");
-                        return 2;
-                    }
-                    width = w;
-                    height = h;
-                    break;
-                default:
-                    Console.Error.WriteLine($"Unknown UI sample argument '{a}'.");
-                    return 2;
-            }
-        }
-        if (ads is not (null or "none" or "banner" or "medium" or "interstitial" or "rewarded" or "app-open" or "consent"))
-        {
-            Console.Error.WriteLine("--ads takes none, banner, medium, interstitial, rewarded, app-open or consent.");
-            return 2;
-        }
+        ArgumentNullException.ThrowIfNull(launch);
+        string? dataDir = launch.DataDir, ads = launch.Ads, press = launch.Press, focus = launch.Focus, screenshot = launch.ScreenshotPath;
+        double? bench = launch.BenchSeconds;
 
-        using var app = new GameApp(new AppOptions { DataDir = dataDir, InMemoryStore = true, LogToConsole = true, Online = true });
+        using var app = new GameApp(new AppOptions { DataDir = dataDir, InMemoryStore = true, LogToConsole = true, Online = true, LogLevel = launch.FileLogLevel, ConsoleLogLevel = launch.ConsoleLogLevel });
         ShowcaseScene.Register(app);
         app.OpenScene(ShowcaseScene.Name);
         UiSample.Build(app);
@@ -96,19 +47,20 @@ public static class UiSampleRun
             else Console.Error.WriteLine($"--focus: no control named '{focus}'.");
         }
         if (ads is not null and not "none") ShowAd(app, ads);
-        using var meter = measure ? new UiPassMeter(app) : null;
+        using var meter = launch.MeasureUi ? new UiPassMeter(app) : null;
         var passes = new List<IFramePass>();
-        if (shrink) passes.Add(new WindowShrinkPass());
+        if (launch.Shrink) passes.Add(new WindowShrinkPass());
         if (meter is not null) passes.Add(meter);
         var options = new WindowOptions
         {
             DataDir = dataDir,
             Title = "Torvik — UI sample",
-            Width = width,
-            Height = height,
-            RunSeconds = seconds,
-            OnFrame = screenshot is null ? null : WindowHost.ScreenshotOnce(screenshot, shotAt),
-            Silent = silent,
+            Width = launch.Width,
+            Height = launch.Height,
+            Quality = launch.Quality,
+            RunSeconds = launch.RunSeconds,
+            OnFrame = screenshot is null ? null : WindowHost.ScreenshotOnce(screenshot, launch.ScreenshotAtSeconds ?? 2),
+            Silent = launch.Silent,
             SaveSettings = false,
             Passes = passes,
         };
@@ -156,7 +108,4 @@ public static class UiSampleRun
                 break;
         }
     }
-
-    private static double? Number(string? s) =>
-        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) ? v : null;
 }

@@ -31,12 +31,24 @@ public sealed record BenchResult(int Width, int Height, int Quality, double Seco
 /// game, and the driver's vertex work and triangle set-up), and the process's peak working set.</summary>
 public sealed record FrameParts(double GameMs, double SceneMs, double UiMs, double PresentMs, double CpuMsPerFrame, double MainThreadCpuMsPerFrame, double PeakWorkingSetMb)
 {
+    /// <summary>The managed bytes the window's thread allocated a frame in each part; null when not measured.</summary>
+    public PartBytes? Bytes { get; init; }
+
     public override string ToString() => FormattableString.Invariant(
-        $"parts game {GameMs:0.00} ms, 3-D {SceneMs:0.00} ms, UI {UiMs:0.00} ms, present {PresentMs:0.00} ms, cpu {CpuMsPerFrame:0.00} ms a frame, main thread cpu {MainThreadCpuMsPerFrame:0.00} ms a frame, peak working set {PeakWorkingSetMb:0} MB");
+        $"parts game {GameMs:0.00} ms, 3-D {SceneMs:0.00} ms, UI {UiMs:0.00} ms, present {PresentMs:0.00} ms, cpu {CpuMsPerFrame:0.00} ms a frame, main thread cpu {MainThreadCpuMsPerFrame:0.00} ms a frame, peak working set {PeakWorkingSetMb:0} MB") + (Bytes is { } b ? ", " + b : "");
+}
+
+/// <summary>The managed bytes the window's thread allocated a frame in each part of the frame, so
+/// an allocation that creeps in is found in its part.</summary>
+public sealed record PartBytes(double Game, double Scene, double Ui, double Present)
+{
+    public override string ToString() => FormattableString.Invariant(
+        $"bytes a frame in game {Game:0}, 3-D {Scene:0}, UI {Ui:0}, present {Present:0}");
 }
 
 /// <summary>Frame figures of the bare drawing loop: the scene's meshes drawn with the same shaders
-/// along the recorded camera path, one call a mesh renderer, nothing else.</summary>
+/// along the recorded camera path, batched once per mesh and material, culled to the view and the
+/// light box each frame and drawn with one instanced call a batch, nothing else.</summary>
 public sealed record BareFigures(long Frames, int Meshes, double P50Ms, double P95Ms, double P99Ms, double Fps, double CpuMsPerFrame)
 {
     public override string ToString() => FormattableString.Invariant(

@@ -19,6 +19,9 @@ public sealed partial class WindowHost
     private long partStart;
     private long lastGame, lastScene, lastUi, lastPresent;
     private long sumGame, sumScene, sumUi, sumPresent;
+    private long partAllocated;
+    private long lastGameBytes, lastSceneBytes, lastUiBytes, lastPresentBytes;
+    private long sumGameBytes, sumSceneBytes, sumUiBytes, sumPresentBytes;
     private TimeSpan cpuAtStart = TimeSpan.MinValue;
     private TimeSpan cpuAtEnd;
     private double threadAtStart, threadAtEnd;
@@ -34,6 +37,15 @@ public sealed partial class WindowHost
         lastPresent = end - presentStart;
     }
 
+    // the managed bytes the window's thread allocated in each part of the frame
+    private void MarkAllocations(long sceneStart, long uiStart, long presentStart, long end)
+    {
+        lastGameBytes = sceneStart - partAllocated;
+        lastSceneBytes = uiStart - sceneStart;
+        lastUiBytes = presentStart - uiStart;
+        lastPresentBytes = end - presentStart;
+    }
+
     private void AddParts()
     {
         if (cpuAtStart == TimeSpan.MinValue)
@@ -46,6 +58,10 @@ public sealed partial class WindowHost
         sumScene += lastScene;
         sumUi += lastUi;
         sumPresent += lastPresent;
+        sumGameBytes += lastGameBytes;
+        sumSceneBytes += lastSceneBytes;
+        sumUiBytes += lastUiBytes;
+        sumPresentBytes += lastPresentBytes;
         if (options.BareLoop && poses.Count < MaxPoses) poses.Add(renderer.LastPose);
     }
 
@@ -70,7 +86,10 @@ public sealed partial class WindowHost
         if (frames <= 0 || cpuAtStart == TimeSpan.MinValue) return null;
         double ms = 1000.0 / Stopwatch.Frequency / frames;
         return new FrameParts(sumGame * ms, sumScene * ms, sumUi * ms, sumPresent * ms,
-            (cpuAtEnd - cpuAtStart).TotalMilliseconds / frames, (threadAtEnd - threadAtStart) / frames, peakWorkingSetMb);
+            (cpuAtEnd - cpuAtStart).TotalMilliseconds / frames, (threadAtEnd - threadAtStart) / frames, peakWorkingSetMb)
+        {
+            Bytes = new PartBytes(sumGameBytes / (double)frames, sumSceneBytes / (double)frames, sumUiBytes / (double)frames, sumPresentBytes / (double)frames),
+        };
     }
 
     // The bare loop: no game frame, no UI; the scene as the last frame left it, drawn from each

@@ -33,6 +33,8 @@ public sealed partial class WindowHost : IDisposable
     private readonly GameLog log;
     private readonly string dataDir;
     private readonly GameSettings settings;
+    private readonly SettingsSaver saver;
+    private readonly string? settingsNotice;
     private readonly FrameStats stats = new();
     private readonly MotionFigures motion = new();
     private readonly FrameOverlay overlay = new();
@@ -70,12 +72,14 @@ public sealed partial class WindowHost : IDisposable
     private static int windowOpen;
 
     // Opens the window; the caller holds the process's window claim and has checked IsWindowReady.
-    private WindowHost(WindowOptions options, GameLog log, string dataDir, GameSettings settings, int width, int height)
+    private WindowHost(WindowOptions options, GameLog log, string dataDir, StoredSettings stored, int width, int height)
     {
         this.options = options;
         this.log = log;
         this.dataDir = dataDir;
-        this.settings = settings;
+        settings = stored.Settings;
+        saver = stored.Saver;
+        settingsNotice = stored.Notice;
         openWidth = width;
         openHeight = height;
         overlay.Visible = options.ShowFrameOverlay;
@@ -112,8 +116,9 @@ public sealed partial class WindowHost : IDisposable
         try
         {
             var log = options.Log ?? app.Log;
-            var dataDir = DesktopDataFolder.Resolve(options.DataDir ?? app.Options.DataDir);
-            var settings = options.Settings ?? SettingsFile.Load(dataDir, log);
+            var dataDir = DesktopDataFolder.TryResolve(options.DataDir ?? app.Options.DataDir, out var folderProblem);
+            var stored = OpenSettings(options, dataDir, folderProblem, log);
+            var settings = stored.Settings;
             int width = options.Width ?? settings.WindowWidth;
             int height = options.Height ?? settings.WindowHeight;
             bool vsync = options.VSync ?? settings.VSync;
@@ -137,7 +142,10 @@ public sealed partial class WindowHost : IDisposable
                 log.Error(error);
                 return null;
             }
-            host = new WindowHost(options, log, dataDir, settings, width, height);
+            SilenceLibraryCapture();
+            // the size from the settings (not one asked for) fits the monitor the window opened on
+            if (options.Width is null && options.Height is null) (width, height) = FitToMonitor(width, height);
+            host = new WindowHost(options, log, dataDir, stored, width, height);
             host.Attach(app);
             opened = true;
             error = null;
@@ -222,7 +230,7 @@ public sealed partial class WindowHost : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         Detach();
         uiPass.Attach(app);
-        app.PlayerSettings = new DesktopPlayerSettings(settings, dataDir, log, options.SaveSettings);
+        app.PlayerSettings = new DesktopPlayerSettings(settings, saver, settingsNotice);
         KeyMapBinding.Apply(settings.Keys, KeyBindings.For(app), app.Log);
         audio = AudioOutput.Start(app, settings, options.Silent);
         this.app = app;
@@ -266,6 +274,7 @@ public sealed partial class WindowHost : IDisposable
     {
         var a = app ?? throw new InvalidOperationException("No app is attached to the window.");
         partStart = Stopwatch.GetTimestamp();
+        partAllocated = GC.GetAllocatedBytesForCurrentThread();
         HandleKeys();
         bool paused = false;
         if (kind == WindowFrameKind.Player)
@@ -363,8 +372,10 @@ public sealed partial class WindowHost : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         long sceneStart = Stopwatch.GetTimestamp();
+        long sceneAllocated = GC.GetAllocatedBytesForCurrentThread();
         renderer.Draw(a, frame.Width, frame.Height, quality);
         long uiStart = Stopwatch.GetTimestamp();
+        long uiAllocated = GC.GetAllocatedBytesForCurrentThread();
         uiPass.Draw(a, frame);
         for (int i = 0; i < options.Passes.Count; i++) options.Passes[i].Draw(a, frame);
         adPass.Draw(a, frame);
@@ -380,8 +391,12 @@ public sealed partial class WindowHost : IDisposable
         for (int i = 0; i < requestedShots.Count; i++) SaveScreenshot(requestedShots[i]);
         requestedShots.Clear();
         long presentStart = Stopwatch.GetTimestamp();
+        long presentAllocated = GC.GetAllocatedBytesForCurrentThread();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.EndDrawing();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         MarkParts(sceneStart, uiStart, presentStart, Stopwatch.GetTimestamp());
+        MarkAllocations(sceneAllocated, uiAllocated, presentAllocated, GC.GetAllocatedBytesForCurrentThread());
         if (paused) Raylib.WaitTime(0.05);   // nothing moves while unfocused: spare the machine
     }
 
@@ -501,7 +516,80 @@ public sealed partial class WindowHost : IDisposable
             settings.WindowWidth = Math.Max(320, Raylib.GetScreenWidth());
             settings.WindowHeight = Math.Max(200, Raylib.GetScreenHeight());
         }
-        SettingsFile.Save(dataDir, settings, log);
+        saver.Save(settings);
+    }
+
+    private sealed record StoredSettings(GameSettings Settings, SettingsSaver Saver, string? Notice);
+
+    // The settings file of the data folder, or the defaults in memory when the folder can't be used.
+    private static StoredSettings OpenSettings(WindowOptions options, string dataDir, string? folderProblem, GameLog log)
+    {
+        if (folderProblem is not null)
+        {
+            log.Warning($"Settings: the data folder {dataDir} can't be used ({folderProblem}); settings are kept in memory for this run and not saved.");
+            var kept = options.Settings ?? new GameSettings();
+            return new StoredSettings(kept, new SettingsSaver(Path.GetTempPath(), log, null, writes: false), "Settings can't be saved: the data folder can't be used.");
+        }
+        if (options.Settings is { } given) return new StoredSettings(given, new SettingsSaver(dataDir, log, SettingsFile.ToJson(given), options.SaveSettings), null);
+        var load = SettingsFile.Open(dataDir, log);
+        string? notice = load.DamagedCopy is { } copy ? $"The settings file was damaged; it was kept as {Path.GetFileName(copy)}." : null;
+        return new StoredSettings(load.Settings, new SettingsSaver(dataDir, log, load.StoredJson, options.SaveSettings), notice);
+    }
+
+    // The first size shrunk, keeping its shape, to the monitor less room for the desktop's panels and
+    // the title bar (the windowing library does not tell the work area itself), and the window centred.
+    private static (int Width, int Height) FitToMonitor(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return (width, height);
+        var (w, h) = FitInside(width, height, (int)(mw * 0.95f), (int)(mh * 0.9f));
+        if (w == width && h == height) return (width, height);
+        Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + (mh - h) / 2);
+        return (w, h);
+    }
+
+    /// <summary><paramref name="width"/> × <paramref name="height"/> scaled down, keeping its shape, to
+    /// fit inside <paramref name="maxWidth"/> × <paramref name="maxHeight"/> (never below 640 × 360).</summary>
+    public static (int Width, int Height) FitInside(int width, int height, int maxWidth, int maxHeight)
+    {
+        if (width <= maxWidth && height <= maxHeight) return (width, height);
+        double scale = Math.Min(maxWidth / (double)width, maxHeight / (double)height);
+        return (Math.Max(640, (int)(width * scale)), Math.Max(360, (int)(height * scale)));
+    }
+
+    // raylib saves its own screenshotNNN.png on F12 into the folder the process was started in, beside
+    // the game's own screenshot in the data folder. It keeps that folder in the buffer its
+    // GetWorkingDirectory fills, so filling the buffer with a folder that is then removed leaves its
+    // capture nowhere to write; its complaint about that is muted round the frame's end.
+    private static unsafe void SilenceLibraryCapture()
+    {
+        string start = Environment.CurrentDirectory;
+        string gone = Path.Combine(Path.GetTempPath(), "torvik-capture-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(gone);
+            Directory.SetCurrentDirectory(gone);
+            _ = Raylib.GetWorkingDirectory();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the capture stays where it was; the game's own screenshot works either way
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(start);
+            try
+            {
+                Directory.Delete(gone);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // a leftover empty folder in the temporary folder is harmless
+            }
+        }
     }
 
     private static BenchResult Empty(int w, int h) => new(w, h, 0, 0, 0, 0, 0, 0, 0, 0);

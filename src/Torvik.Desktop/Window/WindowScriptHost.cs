@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Logging;
-using Torvik.Desktop.Automation;
+using Torvik.Automation;
 using Torvik.Desktop.Settings;
 using Torvik.Engine;
 using Torvik.Engine.Logging;

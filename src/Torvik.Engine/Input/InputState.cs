@@ -146,6 +146,39 @@ public sealed class InputState
         }
     }
 
+    // ---- the frame snapshot as the run recorder reads and a replay writes it ----
+
+    internal const int KeySlots = keyCount;
+    internal const int ButtonSlots = buttonCount;
+    internal const int AxisSlots = axisCount;
+
+    /// <summary>A key's flags in this frame: 1 held, 2 pressed, 4 released.</summary>
+    internal byte KeyFlags(int i) => keys.Flags(i);
+
+    internal void SetKeyFlags(int i, byte flags) => keys.SetFlags(i, flags);
+
+    internal byte ButtonFlags(int i) => buttons.Flags(i);
+
+    internal void SetButtonFlags(int i, byte flags) => buttons.SetFlags(i, flags);
+
+    internal byte PointerFlags => pointer.Flags(0);
+
+    internal void SetPointerFlags(byte flags) => pointer.SetFlags(0, flags);
+
+    internal float FrameAxis(int i) => frameAxes[i];
+
+    internal void SetFrameAxis(int i, float value) => frameAxes[i] = value;
+
+    internal void SetFramePointer(Vector2 position, bool inWindow)
+    {
+        PointerPosition = position;
+        PointerInWindow = inWindow;
+    }
+
+    internal void SetFrameScroll(float notches) => ScrollDelta = notches;
+
+    internal void SetFrameGamepad(bool connected) => GamepadConnected = connected;
+
     private static int Index(Key key) => (int)key is > 0 and < keyCount ? (int)key : 0;
 
     private static int Index(GamepadButton button) => (int)button is >= 0 and < buttonCount ? (int)button : -1;
@@ -201,6 +234,16 @@ public sealed class InputState
             Array.Copy(pendingReleased, frameReleased, live.Length);
             Array.Clear(pendingPressed);
             Array.Clear(pendingReleased);
+        }
+
+        public byte Flags(int i) =>
+            (byte)((frameDown[i] ? 1 : 0) | (framePressed[i] ? 2 : 0) | (frameReleased[i] ? 4 : 0));
+
+        public void SetFlags(int i, byte flags)
+        {
+            frameDown[i] = (flags & 1) != 0;
+            framePressed[i] = (flags & 2) != 0;
+            frameReleased[i] = (flags & 4) != 0;
         }
 
         public void ForceTap(int i)

@@ -1,6 +1,7 @@
 using System.Security;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Console;
 using Torvik.Engine.Storage;
 
 namespace Torvik.Engine.Logging;
@@ -39,15 +40,24 @@ internal static class LogFactory
             return memoryOnly;
         }
 
+        // The console and the file each keep their own lowest level; the log passes on what either wants.
+        var consoleLevel = options.ConsoleLogLevel ?? options.LogLevel;
+        var fileLevel = options.LogLevel;
+        var lowest = (LogLevel)Math.Min((int)(options.LogToConsole ? consoleLevel : LogLevel.None), (int)(file is not null ? fileLevel : LogLevel.None));
         var factory = LoggerFactory.Create(builder =>
         {
-            builder.SetMinimumLevel(options.LogLevel);
-            if (options.LogToConsole) builder.AddSimpleConsole(o => o.SingleLine = true);
+            builder.SetMinimumLevel(lowest);
+            if (options.LogToConsole)
+            {
+                builder.AddSimpleConsole(o => o.SingleLine = true);
+                builder.AddFilter<ConsoleLoggerProvider>(null, consoleLevel);
+            }
+            if (file is not null) builder.AddFilter<FileLoggerProvider>(null, fileLevel);
             // Registered through a factory so the container owns the provider and disposes it (and the
             // file) with the logger factory.
             if (file is not null) builder.Services.AddSingleton<ILoggerProvider>(_ => new FileLoggerProvider(file));
         });
-        var log = new GameLog(factory, options.LogLevel) { FilePath = file?.FilePath };
+        var log = new GameLog(factory, lowest) { FilePath = file?.FilePath };
         if (fileProblem is not null) log.Warning(fileProblem);
         return log;
     }

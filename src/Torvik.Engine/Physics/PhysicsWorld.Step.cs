@@ -240,4 +240,32 @@ public sealed partial class PhysicsWorld
             t.SetDrawnPose(position, rotation);
         }
     }
+
+    /// <summary>Adds every rigid body's pose and velocities (as the library holds them, bit for bit)
+    /// to a run's state hash, in the order the bodies joined.</summary>
+    public void AddStateTo(ref Recording.StateHash hash)
+    {
+        int count = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.Owner is null) continue;
+            var j = b.Jitter;
+            hash.Add(j.Position.X);
+            hash.Add(j.Position.Y);
+            hash.Add(j.Position.Z);
+            hash.Add(j.Orientation.X);
+            hash.Add(j.Orientation.Y);
+            hash.Add(j.Orientation.Z);
+            hash.Add(j.Orientation.W);
+            hash.Add(j.Velocity.X);
+            hash.Add(j.Velocity.Y);
+            hash.Add(j.Velocity.Z);
+            hash.Add(j.AngularVelocity.X);
+            hash.Add(j.AngularVelocity.Y);
+            hash.Add(j.AngularVelocity.Z);
+            count++;
+        }
+        hash.Add(count);
+    }
 }

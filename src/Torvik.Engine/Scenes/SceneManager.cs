@@ -30,6 +30,10 @@ public sealed class SceneManager
     /// <summary>Runs after a scene's objects are built and before their first creation step.</summary>
     public Action<Scene>? BeforeActivation { get; set; }
 
+    /// <summary>Raised as a scene becomes the loaded one, before <see cref="BeforeActivation"/> and its
+    /// objects' first creation step (the run recorder starts here).</summary>
+    public event Action<Scene>? Activating;
+
     /// <summary>Raised after a scene has become the loaded one.</summary>
     public event Action<Scene>? Opened;
 
@@ -181,6 +185,7 @@ public sealed class SceneManager
             old.IsLoaded = false;
         }
         Active = scene;
+        Activating?.Invoke(scene);
         BeforeActivation?.Invoke(scene);
         scene.IsLoaded = true;
         app.Lifecycle.ActivateScene(scene);

@@ -31,6 +31,10 @@ public interface IPlayerSettings
     /// <summary>Frames wait for the screen's refresh.</summary>
     bool VSync { get; set; }
 
+    /// <summary>A line for the settings screen about where the choices are kept, such as a damaged
+    /// settings file that was kept aside; null when there is nothing to say.</summary>
+    string? Notice { get; }
+
     /// <summary>Keeps the current values (the program writes its settings file). Never throws for a
     /// store that can't be written; the failure is logged.</summary>
     void Save();

@@ -27,6 +27,9 @@ public sealed class MemoryPlayerSettings : IPlayerSettings
 
     public bool VSync { get; set; } = true;
 
+    /// <summary>The settings screen's line about the stored choices (null: none).</summary>
+    public string? Notice { get; set; }
+
     /// <summary>How many times <see cref="Save"/> was called.</summary>
     public int SaveCount { get; private set; }
 

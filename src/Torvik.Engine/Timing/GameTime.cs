@@ -95,6 +95,22 @@ public sealed class GameTime
     /// <summary>Converts seconds to ticks, rounding to the nearest tick.</summary>
     public static long ToTicks(double seconds) => (long)Math.Round(seconds * TicksPerSecond, MidpointRounding.AwayFromZero);
 
+    /// <summary>The clocks as they stand (between frames), for a run recording's header.</summary>
+    public Recording.ClockState Capture() =>
+        new(ScaledTicks, RealTicks, PhysicsTicks, physicsAccumulator, FrameCount, PhysicsStepCount, timeScale);
+
+    /// <summary>Sets the clocks to a recorded moment, so a replay's frames add up exactly as the run's did.</summary>
+    public void Restore(Recording.ClockState state)
+    {
+        ScaledTicks = state.ScaledTicks;
+        RealTicks = state.RealTicks;
+        PhysicsTicks = state.PhysicsTicks;
+        physicsAccumulator = state.Accumulator;
+        FrameCount = state.FrameCount;
+        PhysicsStepCount = state.PhysicsStepCount;
+        TimeScale = state.TimeScale;
+    }
+
     /// <summary>Starts a frame of <paramref name="realSeconds"/> of real time. The first frame adds no time.</summary>
     internal void BeginFrame(double realSeconds)
     {

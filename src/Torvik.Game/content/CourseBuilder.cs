@@ -76,8 +76,11 @@ public static partial class CourseBuilder
                 Parts.Mesh(obj, "Lip", MeshShape.Box, new Vector3(0, s.Y / 2 - 0.15f, s.Z / 2 - 0.3f), new Vector3(s.X + 0.05f, 0.35f, 0.6f), Rgba.White, Stripes);
                 Parts.Mesh(obj, "Face", MeshShape.Box, new Vector3(0, 0, s.Z / 2 + 0.03f), new Vector3(s.X + 0.05f, s.Y, 0.06f), LipDark);
                 break;
+            case "bend":
+                Bend(obj, p);
+                break;
             case "loop":
-                Loop(obj, s, p.Colour);
+                LoopPiece(obj, p);
                 break;
             case "halfpipe":
                 HalfPipe(obj, s, p.Colour);
@@ -144,45 +147,6 @@ public static partial class CourseBuilder
         Parts.Mesh(obj, "EdgeR", MeshShape.Box, new Vector3(s.X / 2 - 0.5f, s.Y / 2 + 0.01f, 0), new Vector3(0.25f, 0.02f, s.Z), Line, shadows: false);
         for (float z = -s.Z / 2 + 2; z < s.Z / 2 - 1; z += 8)
             Parts.Mesh(obj, "Dash", MeshShape.Box, new Vector3(0, s.Y / 2 + 0.01f, z), new Vector3(0.25f, 0.02f, 3.5f), Line, shadows: false);
-    }
-
-    // A loop of box segments in the local y–z plane, drifting sideways by one road width so that its
-    // exit runs beside its entry. Size: x road width, y loop diameter, z thickness of the deck.
-    private static void Loop(SceneObject obj, Vector3 s, Rgba colour)
-    {
-        const int segments = 28;
-        float radius = s.Y / 2;
-        float length = MathF.Tau * radius / segments * 1.08f;
-        for (int i = 0; i < segments; i++)
-        {
-            float t = (i + 0.5f) / segments;
-            float a = t * MathF.Tau;
-            var centre = new Vector3(t * s.X * 1.1f, radius - MathF.Cos(a) * (radius + s.Z / 2), MathF.Sin(a) * (radius + s.Z / 2));
-            var seg = Parts.SolidBox(obj, "Segment", centre, new Vector3(s.X, s.Z, length), colour, euler: new Vector3(-a * 180f / MathF.PI, 0, 0));
-            Parts.Mesh(seg, "Stripe", MeshShape.Box, new Vector3(0, -s.Z / 2 - 0.01f, 0), new Vector3(s.X * 0.2f, 0.02f, length * 0.9f), Gold, shadows: false);
-        }
-    }
-
-    // A trough: a flat floor and curved walls either side. Size: x width, y wall height, z length.
-    private static void HalfPipe(SceneObject obj, Vector3 s, Rgba colour)
-    {
-        const int steps = 6;
-        float floor = s.X * 0.4f;
-        Parts.SolidBox(obj, "Floor", new Vector3(0, -s.Y / 2 + 0.25f, 0), new Vector3(floor, 0.5f, s.Z), colour);
-        float r = s.Y;
-        for (int side = -1; side <= 1; side += 2)
-        {
-            for (int i = 0; i < steps; i++)
-            {
-                float a = (i + 0.5f) / steps * MathF.PI / 2;
-                float x = side * (floor / 2 + MathF.Sin(a) * r * 0.6f);
-                float y = -s.Y / 2 + r - MathF.Cos(a) * r;
-                float w = r * MathF.PI / 2 / steps * 1.1f;
-                Parts.SolidBox(obj, "Wall", new Vector3(x, y, 0), new Vector3(w, 0.5f, s.Z), colour, euler: new Vector3(0, 0, side * a * 180f / MathF.PI));
-            }
-        }
-        Parts.Mesh(obj, "LipL", MeshShape.Box, new Vector3(-floor / 2 - r * 0.6f, s.Y / 2, 0), new Vector3(0.5f, 0.4f, s.Z), Rgba.White, Stripes);
-        Parts.Mesh(obj, "LipR", MeshShape.Box, new Vector3(floor / 2 + r * 0.6f, s.Y / 2, 0), new Vector3(0.5f, 0.4f, s.Z), Rgba.White, Stripes);
     }
 
     private static void BuildVolume(SceneObject parent, CourseVolume v)

@@ -39,8 +39,10 @@ public static class CourseLibrary
         ArgumentNullException.ThrowIfNull(files);
         var courses = new Dictionary<string, CourseFile>(StringComparer.Ordinal);
         var refused = new Dictionary<string, string>(StringComparer.Ordinal);
+        var hashes = new Dictionary<string, ulong>(StringComparer.Ordinal);
         foreach (var (name, text) in files)
         {
+            hashes[name] = Torvik.Engine.Recording.StateHash.Of(text);
             try
             {
                 courses[name] = CourseReader.Read(name, text);
@@ -50,7 +52,7 @@ public static class CourseLibrary
                 refused[name] = e.Message;
             }
         }
-        return new CourseShelf(courses, refused);
+        return new CourseShelf(courses, refused) { ContentHashes = hashes };
     }
 
     /// <summary>Makes <paramref name="app"/> build its levels from <paramref name="shelf"/> instead of

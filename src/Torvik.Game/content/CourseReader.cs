@@ -25,7 +25,7 @@ public static class CourseReader
     /// <summary>Piece kinds a course may use. Scenery kinds (hills, buildings, trees, cranes) have no collider.</summary>
     public static readonly IReadOnlySet<string> PieceKinds = new HashSet<string>(StringComparer.Ordinal)
     {
-        "road", "ramp", "loop", "halfpipe", "bridge", "wall", "platform", "container", "pillar", "pipe",
+        "road", "bend", "ramp", "loop", "halfpipe", "bridge", "wall", "platform", "container", "pillar", "pipe",
         "hill", "building", "tree", "crane", "rock",
         // the truck arena's own pieces, built by the truck scene
         "dirt", "mud", "crushedcar", "tyrewall", "grandstand",
@@ -139,15 +139,80 @@ public static class CourseReader
         return new FinishPlacement(kind, r.Placement(e, "finish", scale: true, checkFields: false));
     }
 
+    /// <summary>The names of <see cref="SweepWalls"/> in a file.</summary>
+    public static readonly IReadOnlyDictionary<string, SweepWalls> WallNames = new Dictionary<string, SweepWalls>(StringComparer.Ordinal)
+    {
+        ["none"] = SweepWalls.None,
+        ["outer"] = SweepWalls.Outer,
+        ["inner"] = SweepWalls.Inner,
+        ["both"] = SweepWalls.Both,
+    };
+
+    private static readonly string[] SweepFields = ["angle", "bank", "top", "drift", "walls"];
+
     private static CoursePiece ReadPiece(Ctx r, JsonElement e, string path)
     {
-        r.Object(e, path, ["kind", "position", "rotation", "size", "colour"]);
+        r.Object(e, path, ["kind", "position", "rotation", "size", "colour", .. SweepFields]);
         var kind = r.OneOf(r.Required(e, "kind", path), path + ".kind", PieceKinds);
         var position = r.Vector(r.Required(e, "position", path), path + ".position");
         var rotation = e.TryGetProperty("rotation", out var rot) ? r.Vector(rot, path + ".rotation") : Vector3.Zero;
         var size = r.Size(r.Required(e, "size", path), path + ".size");
         var colour = e.TryGetProperty("colour", out var c) ? r.Colour(c, path + ".colour") : DefaultColour(kind);
-        return new CoursePiece(kind, position, rotation, size, colour);
+        var sweep = kind switch
+        {
+            "bend" => ReadBend(r, e, path, size),
+            "loop" => ReadLoop(r, e, path, size),
+            _ => null,
+        };
+        if (sweep is null)
+        {
+            foreach (var field in SweepFields)
+            {
+                if (e.TryGetProperty(field, out _))
+                    throw new CourseFormatException(r.File, path + "." + field, $"only a bend or a loop has this field, not a {kind}");
+            }
+        }
+        return new CoursePiece(kind, position, rotation, size, colour, sweep);
+    }
+
+    // A bend: size is width × deck thickness × the radius of its centre line.
+    private static PieceSweep ReadBend(Ctx r, JsonElement e, string path, Vector3 size)
+    {
+        foreach (var field in new[] { "top", "drift" })
+        {
+            if (e.TryGetProperty(field, out _)) throw new CourseFormatException(r.File, path + "." + field, "a bend has no field of that name");
+        }
+        if (size.Z < size.X / 2 + 1f)
+            throw new CourseFormatException(r.File, path + ".size", "a bend's radius (the third number) must reach at least 1 m beyond half its width");
+        var angle = r.Number(r.Required(e, "angle", path), path + ".angle");
+        if (angle == 0f || MathF.Abs(angle) > 270f) throw new CourseFormatException(r.File, path + ".angle", "expected a turn of at most 270 degrees either way, not 0");
+        var bank = e.TryGetProperty("bank", out var b) ? r.Number(b, path + ".bank") : 0f;
+        if (bank is < 0f or > 30f) throw new CourseFormatException(r.File, path + ".bank", "expected 0 to 30 degrees");
+        return new PieceSweep(angle, bank, 0f, 0f, ReadWalls(r, e, path, loop: false));
+    }
+
+    // A loop: size is width × deck thickness × the radius at its foot.
+    private static PieceSweep ReadLoop(Ctx r, JsonElement e, string path, Vector3 size)
+    {
+        foreach (var field in new[] { "angle", "bank" })
+        {
+            if (e.TryGetProperty(field, out _)) throw new CourseFormatException(r.File, path + "." + field, "a loop has no field of that name");
+        }
+        if (size.Z < 2f) throw new CourseFormatException(r.File, path + ".size", "a loop's radius (the third number) must be at least 2 m");
+        var top = r.Number(r.Required(e, "top", path), path + ".top");
+        if (!(top >= 2f) || top > size.Z) throw new CourseFormatException(r.File, path + ".top", "expected a radius of at least 2 m and at most the radius at the foot");
+        var drift = e.TryGetProperty("drift", out var d) ? r.Number(d, path + ".drift") : 0f;
+        if (MathF.Abs(drift) > 4f * size.X) throw new CourseFormatException(r.File, path + ".drift", "expected at most four widths either way");
+        return new PieceSweep(0f, 0f, top, drift, ReadWalls(r, e, path, loop: true));
+    }
+
+    private static SweepWalls ReadWalls(Ctx r, JsonElement e, string path, bool loop)
+    {
+        if (!e.TryGetProperty("walls", out var w)) return SweepWalls.None;
+        var walls = WallNames[r.OneOf(w, path + ".walls", WallNames.Keys)];
+        if (loop && walls is SweepWalls.Outer or SweepWalls.Inner)
+            throw new CourseFormatException(r.File, path + ".walls", "a loop's walls are \"both\" or \"none\"");
+        return walls;
     }
 
     private static CourseVolume ReadVolume(Ctx r, JsonElement e, string path)
@@ -217,10 +282,10 @@ public static class CourseReader
         return n.GetBoolean();
     }
 
-    /// <summary>The colour a piece gets when its file gives none (ART.md's palette).</summary>
+    /// <summary>The colour a piece gets when its file gives none (the game's palette for that kind of piece).</summary>
     public static Rgba DefaultColour(string kind) => kind switch
     {
-        "road" or "bridge" => Rgba.FromHex("#2B2F36"),
+        "road" or "bridge" or "bend" => Rgba.FromHex("#2B2F36"),
         "ramp" => Rgba.FromHex("#2E7DFF"),
         "loop" or "halfpipe" or "pipe" => Rgba.FromHex("#9AA4B1"),
         "wall" => Rgba.FromHex("#F2F2F2"),

@@ -12,6 +12,12 @@ public sealed class CourseShelf(IReadOnlyDictionary<string, CourseFile> courses,
     public CourseFile? Find(bool valto, int levelIndex) =>
         levelIndex is >= 0 and < GameModes.CarLevels && Courses.TryGetValue(CourseLibrary.ResourceName(valto, levelIndex), out var c) ? c : null;
 
+    /// <summary>A hash of each course file's text, by resource name (0 for a course given without its text).</summary>
+    public IReadOnlyDictionary<string, ulong> ContentHashes { get; init; } = new Dictionary<string, ulong>();
+
+    /// <summary>The hash of a course's file text, or 0.</summary>
+    public ulong ContentHash(string resource) => ContentHashes.TryGetValue(resource, out var h) ? h : 0;
+
     /// <summary>Why the file of <paramref name="resource"/> was refused, or null when it was not.</summary>
     public string? RefusalOf(string resource) => Refused.TryGetValue(resource, out var reason) ? reason : null;
 }

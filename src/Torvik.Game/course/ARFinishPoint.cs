@@ -40,6 +40,7 @@ public sealed class ARFinishPoint : Behaviour
         shashka?.SetActive(true);
         driver?.SetActive(true);
         GCParkingbarScrip.Live?.OnFinishPoint();
+        RunKeeper.Of(App)?.Finish();
         // A parking bay shows how far the parking has got; a gate is driven through and shows none.
         if (IsBay && GCParkingbarScrip.Live?.ParkingBar is { } bar)
         {

@@ -81,8 +81,8 @@ public class CarController : VehicleController, IDrivenCarPart
             ThreeDown(tireGlow)?.SetActive(false);
             ThreeDown(tireGlow2)?.SetActive(false);
             FirstChild(skidobj)?.SetActive(false);
-            Bostshashka?.SetActive(false);
-            NitroFlares?.SetActive(false);
+            FirstChild(Bostshashka)?.SetActive(false);
+            FirstChild(NitroFlares)?.SetActive(false);
             bool truck = Mode == GameModes.MonsterTruck;
             float rate = truck ? 15f : 22f, rest = truck ? 8.5f : 18f;
             CameraDistance -= rate * App.Time.DeltaTime;

@@ -7,11 +7,26 @@ namespace Torvik.Game;
 /// layout 0, and choosing a layout or changing the camera view closes the settings menu.</summary>
 public sealed class GameOnScreenControls : OnScreenControls
 {
+    private VX_GamePlayManager? wired;
+
     protected override void OnCreate()
     {
         base.OnCreate();
+        if (VX_GamePlayManager.inst is { IsAlive: true } manager) Wire(manager);
+    }
+
+    /// <summary>
+    /// Makes the controls' parts and hands them to the gameplay manager and the cars' rewind recorders
+    /// (the settings menu, the nitro button and its hover, the recorders' nitro control). The scene
+    /// builder calls it, so those fields hold their objects from the start, in the garage too.
+    /// </summary>
+    public void Wire(VX_GamePlayManager manager)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        if (wired == manager) return;
+        wired = manager;
+        BuildParts();
         // The manager's settings button opens and closes this same menu.
-        if (VX_GamePlayManager.inst is not { IsAlive: true } manager) return;
         manager.uianim = ControlsMenu;
         // The package's nitro button is the game's nitro control: held, it holds the nitro.
         manager.Nos_Button = NitroButton.Object;

@@ -34,6 +34,7 @@ public sealed partial class VX_GamePlayManager
         StartRoutine(nameof(Go_Off), Go_Off());
         startBtn?.SetActive(false);
         DrivePanel?.SetActive(true);
+        RunKeeper.Of(App)?.HandOver();
         StopAllRoutines();
     }
 

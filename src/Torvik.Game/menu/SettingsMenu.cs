@@ -3,12 +3,14 @@ using Torvik.Engine;
 using Torvik.Engine.Settings;
 using Torvik.Engine.Timing;
 using Torvik.Engine.UI;
+using Torvik.Services.Ads;
 
 namespace Torvik.Game;
 
 /// <summary>
 /// The settings screen of the main menu: master, music and effects volume, quality, frame cap,
-/// fullscreen and vsync. Every change reaches the player's settings at once; they are saved
+/// fullscreen and vsync, and the privacy choices (the ad service's consent form, opened again so the
+/// player can change their answer). Every change reaches the player's settings at once; they are saved
 /// <see cref="SaveDelaySeconds"/> of real time after the last change (a slider dragged across its
 /// track saves once), and at once when the screen's scene goes away with a change not yet saved.
 /// </summary>
@@ -38,6 +40,9 @@ public sealed class SettingsMenu : Behaviour
     public Button?[] FrameCapButtons = [];
     public Toggle? FullscreenToggle;
     public Toggle? VSyncToggle;
+    public Button? PrivacyButton;
+    public Label? PrivacyNote;
+    public Label? NoticeText;
 
     private bool refreshing;
     private bool savePending;
@@ -61,6 +66,17 @@ public sealed class SettingsMenu : Behaviour
         Refresh();
         MainPanel?.SetActive(false);
         Panel?.SetActive(true);
+    }
+
+    /// <summary>Privacy choices: opens the consent form again so the player can change their answer.
+    /// Does nothing while no form is available (offline at start, or a region that needs none).</summary>
+    public void PrivacyChoices()
+    {
+        if (App.GetSystem<AdService>()?.Consent is not { PrivacyOptionsAvailable: true } consent) return;
+        consent.ShowPrivacyOptionsForm(error =>
+        {
+            if (error is not null) App.Log.Error(error.ToString());
+        });
     }
 
     /// <summary>Back to the main panel.</summary>
@@ -157,6 +173,14 @@ public sealed class SettingsMenu : Behaviour
             SetSlider(EffectsSlider, EffectsValue, s.EffectsVolume);
             FullscreenToggle?.SetIsOnWithoutNotify(s.Fullscreen);
             VSyncToggle?.SetIsOnWithoutNotify(s.VSync);
+            bool privacy = App.GetSystem<AdService>()?.Consent.PrivacyOptionsAvailable == true;
+            if (PrivacyButton is not null) PrivacyButton.Interactable = privacy;
+            if (PrivacyNote is not null) PrivacyNote.Text = privacy ? "Choose again whether ads may use how you play." : "Not needed here, or no network at start.";
+            if (NoticeText is not null)
+            {
+                NoticeText.Text = s.Notice ?? "";
+                NoticeText.Object.SetActive(s.Notice is not null);
+            }
         }
         finally
         {

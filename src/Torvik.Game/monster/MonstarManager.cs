@@ -95,6 +95,8 @@ public sealed class MonstarManager : Behaviour
             var place = LevelPos;
             levelsCounts = place is null ? App.Prefabs.Copy(template) : App.Prefabs.Copy(template, place.Position, place.Rotation);
             levelsCounts?.SetActive(true);
+            // The truck is the driver's from the level's first frame.
+            RunKeeper.Of(App)?.HandOver();
         }
         else if (CourseLibrary.For(App).RefusalOf(MonsterCourse.ResourceName(level)) is not null)
         {

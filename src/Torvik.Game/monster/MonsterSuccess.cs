@@ -30,6 +30,7 @@ public sealed class MonsterSuccess : Behaviour
         {
             GameProgress.WinTruckLevel(store, level);
         }
+        RunKeeper.Of(App)?.Finish();
         if (!IsRoutineRunning(PanelRoutine)) StartRoutine(PanelRoutine, ShowSuccess(manager));
     }
 

@@ -22,6 +22,7 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(links);
         if (app.GetSystem<AnalyticsService>() is null) AnalyticsService.AddTo(app);
         ShowroomCar.Register(app);
+        RunKeeper.Register(app);
         GameplayScene.RegisterContent(app);
         MonsterScene.RegisterContent(app);
         app.Scenes.Register(SceneNames.Opening, OpeningScene.Build);

@@ -138,9 +138,12 @@ public static partial class GameplayScene
         // menu, with the level, pause and settings of this game beside them.
         var drive = Hidden(root.Scene.CreateObject("DrivePanel"));
         drive.AddComponent(new Canvas { SortOrder = 5 });
-        drive.AddComponent<GameOnScreenControls>();
+        var controls = drive.AddComponent<GameOnScreenControls>();
         drive.AddComponent<CommonOnScreenControl>();
         m.DrivePanel = drive;
+        // the manager's and the cars' fields for the controls hold them from the start, as a scene made
+        // in an editor would
+        controls.Wire(m);
 
         var level = CornerPanel(drive, "Level", UiKit.TopLeft, new Vector2(UiKit.Margin, UiKit.Margin), new Vector2(260f, 84f));
         Words(level.Object, "Caption", "LEVEL", UiKit.BodySize, UiKit.Left, new Vector2(20f, -20f), new Vector2(110f, 40f), colour: Palette.TextSecondary);

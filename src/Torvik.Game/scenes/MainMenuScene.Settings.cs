@@ -5,10 +5,11 @@ using Torvik.Engine.UI;
 namespace Torvik.Game;
 
 // The settings screen: a card over the live showroom with the three volume sliders, the quality and
-// frame-cap choices, the fullscreen and vsync switches, and the way back to the main panel.
+// frame-cap choices, the fullscreen and vsync switches, the privacy choices, a line about the stored
+// settings when there is one to say, and the way back to the main panel.
 internal static partial class MainMenuScene
 {
-    private static readonly Vector2 SettingsCardSize = new(1240f, 940f);
+    private static readonly Vector2 SettingsCardSize = new(1240f, 1020f);
     private const float SettingsLabelX = 60f;
     private const float SettingsControlX = 380f;
     private static readonly Rgba Track = Rgba.FromHex("#2A3647");
@@ -43,6 +44,16 @@ internal static partial class MainMenuScene
         var vsyncCaption = UiKit.Text(c, "VSyncCaption", "VSYNC", 36f, bold: true, TextAlignment.Left);
         vsyncCaption.Place(UiKit.TopLeft, new Vector2(SettingsControlX + 300f, y), new Vector2(220f, 72f));
         settings.VSyncToggle = Switch(c, "VSync", new Vector2(SettingsControlX + 520f, y));
+        y += 100f;
+        RowCaption(c, "PrivacyCaption", "PRIVACY", y);
+        settings.PrivacyButton = UiKit.Button(c, "Privacy", Track, UiKit.TopLeft, new Vector2(SettingsControlX, y), new Vector2(300f, 72f), settings.PrivacyChoices);
+        UiKit.Text(settings.PrivacyButton.Object, "Word", "CHOICES", UiKit.BodySize, bold: true);
+        settings.PrivacyNote = UiKit.Text(c, "PrivacyNote", "", 26f, bold: false, TextAlignment.Left, Palette.TextSecondary);
+        settings.PrivacyNote.Place(UiKit.TopLeft, new Vector2(SettingsControlX + 320f, y), new Vector2(500f, 72f));
+        y += 88f;
+        settings.NoticeText = UiKit.Text(c, "Notice", "", 26f, bold: false, TextAlignment.Center, Palette.Danger);
+        settings.NoticeText.Place(UiKit.TopLeft, new Vector2(SettingsLabelX, y), new Vector2(SettingsCardSize.X - 2f * SettingsLabelX, 48f));
+        settings.NoticeText.Object.SetActive(false);
 
         UiKit.IconButton(c, "Back", IconKind.ArrowLeft, "BACK", Palette.Secondary, UiKit.Bottom, new Vector2(0f, -40f), 360f, settings.Close);
         dim.Object.SetActive(false);

@@ -79,6 +79,8 @@ public sealed partial class AdService
                 return;
             }
             ad.MarkShownOnce();
+            // the consent form steps back while the ad holds the screen, and comes back after it
+            Consent.StepBack();
             long closeTicks = GameTime.ToTicks(Settings.CloseButtonDelaySeconds);
             long lengthTicks = ad.Kind == FullScreenKind.Rewarded ? GameTime.ToTicks(Settings.RewardedLengthSeconds) : closeTicks;
             presentation = new FullScreenPresentation(ad, lengthTicks, closeTicks, onReward);

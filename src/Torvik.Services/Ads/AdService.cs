@@ -61,7 +61,7 @@ public sealed partial class AdService : IEngineSystem, IDisposable
         log = app.Log;
         device = app.Device;
         Settings = settings ?? new AdServiceSettings();
-        Consent = new ConsentFacility(this);
+        Consent = new ConsentFacility(this, ConsentRecord.For(app));
         mainThreadId = Environment.CurrentManagedThreadId;
         deliverEvent = Deliver;
         events = new AdEventThread("Torvik ad service", deliverEvent, BindEventThread, log);
@@ -213,6 +213,7 @@ public sealed partial class AdService : IEngineSystem, IDisposable
         mainThread.TakeBatch();
         AdvanceClock(app.Time.FrameRealDeltaTicks);
         mainThread.RunBatch(log);
+        Consent.ShowWaitingForm();
     }
 
     /// <summary>End of a frame: waits until the events the frame caused are delivered.</summary>

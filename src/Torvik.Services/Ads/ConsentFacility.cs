@@ -2,13 +2,17 @@ namespace Torvik.Services.Ads;
 
 /// <summary>
 /// The ad service's consent flow: update the consent information (which needs the network), ask
-/// whether a form is available, load it, and show it when consent is required. The answers are
-/// kept for the app's run. Every completion runs on the main thread in the frame after the call
-/// (through the main-thread executor), so a handler may touch the game.
+/// whether a form is available, load it, and show it when consent is required. The player's answer
+/// is kept in the data folder (<see cref="ConsentRecord"/>), so a later launch starts with consent
+/// obtained and the form does not ask again; <see cref="ShowPrivacyOptionsForm"/> lets the player
+/// change it. A form is never on screen with a full-screen ad: one asked for while an ad is up, or
+/// up when an ad starts, waits for the ad to close. Every completion runs on the main thread in the frame after the call (through the
+/// main-thread executor), so a handler may touch the game.
 /// </summary>
 public sealed class ConsentFacility
 {
     private readonly AdService service;
+    private readonly ConsentRecord? record;
     private readonly Lock gate = new();
     private ConsentStatus status;
     private bool updated;
@@ -16,8 +20,48 @@ public sealed class ConsentFacility
     private bool underAge;
     private bool? consented;
     private ConsentForm? showing;
+    private (ConsentForm Form, Action<FormError?> OnDismissed)? waiting;
 
-    internal ConsentFacility(AdService service) => this.service = service;
+    internal ConsentFacility(AdService service, ConsentRecord? record = null)
+    {
+        this.service = service;
+        this.record = record;
+        if (record?.Read() is { } answer)
+        {
+            consented = answer;
+            status = ConsentStatus.Obtained;
+        }
+    }
+
+    /// <summary>True while a form asked for waits for a full-screen ad to close.</summary>
+    public bool FormWaiting
+    {
+        get { lock (gate) return waiting is not null; }
+    }
+
+    /// <summary>True when the player can be offered their privacy choices again: an update found a
+    /// form for the device's region.</summary>
+    public bool PrivacyOptionsAvailable
+    {
+        get { lock (gate) return updated && formAvailable; }
+    }
+
+    /// <summary>
+    /// Shows a fresh form so the player can change their answer, whatever the status;
+    /// <paramref name="onDismissed"/> runs on the main thread once they answered, or with an error when
+    /// no form is available (<see cref="PrivacyOptionsAvailable"/>) or another is on screen.
+    /// </summary>
+    public void ShowPrivacyOptionsForm(Action<FormError?> onDismissed)
+    {
+        ArgumentNullException.ThrowIfNull(onDismissed);
+        if (!PrivacyOptionsAvailable)
+        {
+            var error = new FormError(FormError.InvalidOperation, "No privacy options form is available: update the consent information first.");
+            service.ExecuteOnMainThread(() => onDismissed(error));
+            return;
+        }
+        Show(new ConsentForm(this), onDismissed);
+    }
 
     /// <summary>Where consent stands.</summary>
     public ConsentStatus ConsentStatus
@@ -106,7 +150,7 @@ public sealed class ConsentFacility
         service.ExecuteOnMainThread(() => onLoaded(form, null));
     }
 
-    /// <summary>Forgets the answers (as a fresh install would).</summary>
+    /// <summary>Forgets the answers, the stored one too (as a fresh install would).</summary>
     public void Reset()
     {
         lock (gate)
@@ -116,8 +160,10 @@ public sealed class ConsentFacility
             formAvailable = false;
             consented = null;
             showing = null;
+            waiting = null;
             Geography = ConsentGeography.Disabled;
         }
+        record?.Clear();
     }
 
     internal void Show(ConsentForm form, Action<FormError?> onDismissed)
@@ -126,7 +172,9 @@ public sealed class ConsentFacility
         lock (gate)
         {
             if (form.WasShown) error = new FormError(FormError.InvalidOperation, "This consent form has already been used.");
-            else if (showing is not null) error = new FormError(FormError.InvalidOperation, "Another consent form is on screen.");
+            else if (showing is not null || waiting is not null) error = new FormError(FormError.InvalidOperation, "Another consent form is on screen.");
+            // a form never covers a full-screen ad: it shows once the ad has closed
+            else if (service.IsBlockingGame) waiting = (form, onDismissed);
             else
             {
                 form.MarkShowing(onDismissed);
@@ -134,6 +182,29 @@ public sealed class ConsentFacility
             }
         }
         if (error is not null) service.ExecuteOnMainThread(() => onDismissed(error));
+    }
+
+    /// <summary>A full-screen ad is starting: the form on screen, if any, waits behind it.</summary>
+    internal void StepBack()
+    {
+        lock (gate)
+        {
+            if (showing is not { } form) return;
+            showing = null;
+            if (form.TakeDismissed() is { } dismissed) waiting = (form, dismissed);
+        }
+    }
+
+    /// <summary>Start of a frame: a form waiting for a full-screen ad shows once the ad has gone.</summary>
+    internal void ShowWaitingForm()
+    {
+        lock (gate)
+        {
+            if (waiting is not { } w || service.IsBlockingGame) return;
+            waiting = null;
+            w.Form.MarkShowing(w.OnDismissed);
+            showing = w.Form;
+        }
     }
 
     internal void Answer(ConsentForm form, bool consent)
@@ -147,6 +218,7 @@ public sealed class ConsentFacility
             status = ConsentStatus.Obtained;
             dismissed = form.TakeDismissed();
         }
+        record?.Write(consent);
         if (dismissed is not null) service.ExecuteOnMainThread(() => dismissed(null));
     }
 

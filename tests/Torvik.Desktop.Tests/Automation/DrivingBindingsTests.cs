@@ -1,5 +1,5 @@
 using System.Numerics;
-using Torvik.Desktop.Automation;
+using Torvik.Automation;
 using Torvik.Engine;
 using Torvik.Engine.Hosting;
 using Torvik.Engine.Physics;

@@ -1,6 +1,6 @@
 using System.Net.Http;
 using System.Net.Sockets;
-using Torvik.Desktop.Automation;
+using Torvik.Automation;
 
 namespace Torvik.Desktop.Tests.Automation;
 

@@ -1,4 +1,4 @@
-using Torvik.Desktop.Automation;
+using Torvik.Automation;
 
 namespace Torvik.Desktop.Tests.Automation;
 

@@ -1,4 +1,4 @@
-using Torvik.Desktop.Automation;
+using Torvik.Automation;
 using Torvik.Engine;
 
 namespace Torvik.Desktop.Tests.Automation;
@@ -115,7 +115,7 @@ public sealed class RunnerOutcomeTests
     }
 
     [Fact]
-    public void A_folder_runs_each_file_in_a_fresh_app_over_a_fresh_data_folder()
+    public void A_folder_runs_each_file_below_it_in_a_fresh_app_over_a_fresh_data_folder()
     {
         using var runner = new RunnerHarness();
         var dir = Path.Combine(runner.Folder, "suite");
@@ -123,11 +123,12 @@ public sealed class RunnerOutcomeTests
         runner.Write("2-elsewhere.txt", "not a script\n");
         runner.Write("suite/2-read.scn", "expect pref coins absent\nstart\nexpect field RunnerDial.StaticLevel 0\nexpect field RunnerDial.Launches 1\n");
         runner.Write("suite/notes.txt", "not a script either\n");
+        runner.Write("suite/group/3-nested.scn", "expect pref coins absent\nstart\nexpect field RunnerDial.Launches 1\n");
 
         int code = runner.Run(dir);
 
         Assert.True(code == 0, runner.Output);
-        Assert.Equal("2 passed, 0 failed", Assert.Single(runner.Lines));
+        Assert.Equal("3 passed, 0 failed", Assert.Single(runner.Lines));
     }
 
     [Fact]

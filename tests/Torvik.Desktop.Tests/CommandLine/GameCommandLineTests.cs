@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Logging;
-using Torvik.Desktop.Automation;
+using Torvik.Automation;
 using Torvik.Desktop.CommandLine;
 using Torvik.Desktop.Tests.Automation;
 using Torvik.Engine;
@@ -31,7 +31,7 @@ public sealed class GameCommandLineTests
         Assert.Equal(7, options.Seed);
 
         var app = options.ToAppOptions();
-        Assert.Equal(("/tmp/td", 7, 1024, (bool?)false, LogLevel.Debug), (app.DataDir, app.Seed, app.SystemMemoryMb, app.Online, app.LogLevel));
+        Assert.Equal(("/tmp/td", 7, 1024, (bool?)false, LogLevel.Debug, (LogLevel?)LogLevel.Debug), (app.DataDir, app.Seed, app.SystemMemoryMb, app.Online, app.LogLevel, app.ConsoleLogLevel));
     }
 
     [Fact]
@@ -44,26 +44,76 @@ public sealed class GameCommandLineTests
         var app = options.ToAppOptions();
         Assert.Null(app.Online);
         Assert.Null(app.SystemMemoryMb);
+        // the console shows warnings and errors, the log file keeps everything
+        Assert.Equal((LogLevel.Debug, (LogLevel?)LogLevel.Warning), (app.LogLevel, app.ConsoleLogLevel));
     }
 
     [Theory]
-    [InlineData("--memory-mb", "0")]
-    [InlineData("--memory-mb", "many")]
-    [InlineData("--bench", "-1")]
-    [InlineData("--seed", "x")]
-    [InlineData("--log-level", "loud")]
-    [InlineData("--frobnicate", "1")]
-    public void A_bad_option_is_a_usage_error_with_exit_code_2(string option, string value)
+    [InlineData("--memory-mb 0", "--memory-mb takes a whole number of MB above 0, not '0'.")]
+    [InlineData("--memory-mb many", "--memory-mb takes a whole number of MB above 0, not 'many'.")]
+    [InlineData("--bench -1", "--bench takes a number of seconds above 0, not '-1'.")]
+    [InlineData("--seconds 0", "--seconds takes a number of seconds above 0, not '0'.")]
+    [InlineData("--seconds -3", "--seconds takes a number of seconds above 0, not '-3'.")]
+    [InlineData("--seconds abc", "--seconds takes a number of seconds above 0, not 'abc'.")]
+    [InlineData("--ui-sample --seconds abc", "--seconds takes a number of seconds above 0, not 'abc'.")]
+    [InlineData("--showcase --weather 9", "--weather takes 0, 1, 2, 3 or 4, not '9'.")]
+    [InlineData("--seed x", "--seed takes a whole number, not 'x'.")]
+    [InlineData("--quality 3", "--quality takes 0, 1 or 2, not '3'.")]
+    [InlineData("--log-level loud", "--log-level takes Trace, Debug, Information, Warning, Error, Critical or None, not 'loud'.")]
+    [InlineData("--log-level 3", "--log-level takes Trace, Debug, Information, Warning, Error, Critical or None, not '3'.")]
+    [InlineData("--size 3x", "--size takes WIDTHxHEIGHT with each side 1 to 16384, e.g. 1280x720, not '3x'.")]
+    [InlineData("--ui-sample --ads popup", "--ads takes none, banner, medium, interstitial, rewarded, app-open or consent, not 'popup'.")]
+    [InlineData("--ads banner", "--ads goes with --ui-sample.")]
+    [InlineData("--particles", "--particles goes with --showcase.")]
+    [InlineData("--showcase --scene VX_GamePlay", "--scene is an option of the game; --showcase doesn't take it.")]
+    [InlineData("--ui-sample --showcase", "--ui-sample and --showcase can't be combined.")]
+    [InlineData("--frobnicate 1", "Unrecognized command or argument '--frobnicate'.")]
+    public void A_bad_option_is_a_usage_error_naming_the_option_and_what_it_takes(string args, string message)
     {
         using var output = new StringWriter();
         using var error = new StringWriter();
         bool windowOpened = false;
 
-        int code = GameCommandLine.Run([option, value], _ => { windowOpened = true; return 0; }, RunnerGame.Setup, output: output, error: error);
+        int code = GameCommandLine.Run(args.Split(' '), _ => { windowOpened = true; return 0; }, RunnerGame.Setup, output: output, error: error);
 
         Assert.Equal(GameCommandLine.UsageError, code);
         Assert.False(windowOpened);
-        Assert.Contains("--help", error.ToString(), StringComparison.Ordinal);
+        var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(message, lines[0]);
+        Assert.Equal("Run with --help to see the options.", lines[^1]);
+        Assert.DoesNotContain("System.", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_ui_sample_and_the_showcase_read_their_options_through_the_same_line()
+    {
+        var sample = GameCommandLine.Parse(["--ui-sample", "--ads", "App-Open", "--press", "Menu/Play", "--focus", "Menu/Quit", "--measure-ui", "--shrink", "--seconds", "2", "--size", "800x600"], out var errors)!;
+        Assert.Empty(errors);
+        Assert.Equal((true, "app-open", "Menu/Play", "Menu/Quit", true, true, (double?)2, (int?)800, (int?)600),
+            (sample.UiSample, sample.Ads, sample.Press, sample.Focus, sample.MeasureUi, sample.Shrink, sample.RunSeconds, sample.Width, sample.Height));
+
+        var showcase = GameCommandLine.Parse(["--showcase", "--weather", "3", "--parts", "40", "--overlay", "--remember", "--quit-after", "1.5", "--no-msaa", "--particles", "--at", "0"], out errors)!;
+        Assert.Empty(errors);
+        Assert.Equal((true, 3, 40, true, true, (double?)1.5, (bool?)false, true, (double?)0),
+            (showcase.Showcase, showcase.Weather, showcase.Parts, showcase.Overlay, showcase.Remember, showcase.QuitAfterSeconds, showcase.Multisample, showcase.Particles, showcase.ScreenshotAtSeconds));
+    }
+
+    [Fact]
+    public void Without_a_display_every_run_that_opens_a_window_refuses_in_one_line_and_headless_runs_go_on()
+    {
+        const string why = "There is no display.";
+        foreach (var args in new[] { new[] { "--seconds", "1" }, ["--ui-sample"], ["--showcase"], ["--script", "a.scn"] })
+        {
+            using var error = new StringWriter();
+            int code = GameCommandLine.Run(args, _ => throw new InvalidOperationException("no window here"), RunnerGame.Setup,
+                windowScriptHost: _ => throw new InvalidOperationException("no window here"), output: TextWriter.Null, error: error, windowUnavailable: () => why);
+            Assert.Equal((GameCommandLine.UsageError, why), (code, error.ToString().Trim()));
+        }
+
+        using var data = new RunnerHarness();
+        int bench = GameCommandLine.Run(["--headless", "--bench", "0.1", "--data-dir", data.Folder], _ => 1, RunnerGame.Setup,
+            output: TextWriter.Null, error: TextWriter.Null, windowUnavailable: () => why);
+        Assert.Equal(0, bench);
     }
 
     [Fact]
@@ -74,7 +124,12 @@ public sealed class GameCommandLineTests
 
         Assert.Equal(0, code);
         var lines = output.ToString().Split('\n');
-        foreach (var option in new[] { "--data-dir", "--scene", "--offline", "--memory-mb", "--headless", "--script", "--log-level", "--bench", "--seed" })
+        foreach (var option in new[]
+        {
+            "--data-dir", "--size", "--quality", "--seconds", "--bench", "--screenshot", "--at", "--silent", "--log-level", "--scene", "--offline",
+            "--memory-mb", "--headless", "--script", "--replay", "--seed", "--drive", "--bench-bare", "--read-only", "--ui-sample", "--ads", "--press", "--focus",
+            "--measure-ui", "--shrink", "--showcase", "--weather", "--parts", "--overlay", "--remember", "--quit-after", "--no-msaa", "--particles",
+        })
         {
             var line = Assert.Single(lines, l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));
             Assert.True(line.Trim().Length > option.Length + 10, $"'{line}' has no description");
@@ -153,7 +208,28 @@ public sealed class GameCommandLineTests
         int code = GameCommandLine.Run(["--headless"], _ => 0, RunnerGame.Setup, output: TextWriter.Null, error: error);
 
         Assert.Equal(2, code);
-        Assert.Contains("--script or --bench", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("--script, --bench or --replay", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_headless_replay_of_a_file_that_is_no_run_is_refused_in_one_line_with_exit_code_1()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "torvik-not-a-run-" + Guid.NewGuid().ToString("N") + ".run");
+        File.WriteAllText(path, "hello");
+        try
+        {
+            using var output = new StringWriter();
+            using var error = new StringWriter();
+            int code = GameCommandLine.Run(["--replay", path, "--headless"], _ => 0, RunnerGame.Setup, output: output, error: error);
+
+            Assert.Equal(1, code);
+            Assert.Equal($"refused: {path}: not a run file", error.ToString().Trim());
+            Assert.Equal("", output.ToString());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [Fact]

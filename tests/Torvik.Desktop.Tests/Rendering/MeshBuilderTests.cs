@@ -89,6 +89,33 @@ public sealed class MeshBuilderTests
         for (int v = 0; v < 6; v++) Assert.True(m.Normal(v).Y > 0.999f, "counter-clockwise from above faces up");
     }
 
+    [Fact]
+    public void Custom_meshes_with_normals_shade_smoothly_and_weld_the_corners_their_triangles_share()
+    {
+        // A bent strip: two quads meeting at a crease along x = 1, the crease's corners given the
+        // normal halfway between the two faces.
+        var crease = Vector3.Normalize(new Vector3(-0.5f, 1f, 0f));
+        var up = Vector3.UnitY;
+        var tilted = Vector3.Normalize(new Vector3(-1f, 1f, 0f));
+        var mesh = new CustomMesh(
+            [new(0, 0, 0), new(0, 0, 1), new(1, 0, 0), new(1, 0, 1), new(2, 1, 0), new(2, 1, 1)],
+            [0, 1, 3, 0, 3, 2, 2, 3, 5, 2, 5, 4],
+            [new(0, 0), new(0, 1), new(1, 0), new(1, 1), new(2, 0), new(2, 1)], [up, up, crease, crease, tilted, tilted]);
+        var m = MeshBuilder.FromCustom(mesh);
+        Assert.Equal(12, m.VertexCount);
+        int atCrease = 0;
+        for (int v = 0; v < m.VertexCount; v++)
+        {
+            if (MathF.Abs(m.Position(v).X - 1f) > 1e-6f) continue;
+            atCrease++;
+            Assert.True(Vector3.Distance(m.Normal(v), crease) < 1e-6f, $"corner {v} on the crease shades with {m.Normal(v)}");
+        }
+        Assert.Equal(6, atCrease);
+        var (vertices, indices) = GpuMesh.Weld(m.Vertices);
+        Assert.Equal(6 * MeshData.Stride, vertices.Length);
+        Assert.Equal(12, indices!.Length);
+    }
+
     [Theory]
     [InlineData(TexturePattern.Stripes)]
     [InlineData(TexturePattern.Checker)]

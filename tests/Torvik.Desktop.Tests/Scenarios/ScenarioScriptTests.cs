@@ -1,4 +1,4 @@
-using Torvik.Desktop.Automation;
+using Torvik.Automation;
 using Torvik.Desktop.Tests.Automation;
 using Torvik.Game;
 

@@ -134,4 +134,84 @@ public sealed class SettingsFileTests
         }
         if (OperatingSystem.IsLinux()) Assert.EndsWith(Path.DirectorySeparatorChar + "torvik", DesktopDataFolder.Resolve(null), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("{ \"windowWidth\": 1280, \"keys\": { \"gas\": [\"I\"] }, \"vsync\": tru", true)]
+    [InlineData("[1, 2]", true)]
+    [InlineData("{ \"windowWidth\": 1280, \"keys\": { \"gas\": [\"I\"], \"nitro\": [\"NoSuchKey\"] } }", false)]
+    public void A_damaged_file_is_kept_beside_and_the_next_start_is_clean(string text, bool wholeFile)
+    {
+        using var dir = new TempDir();
+        var path = Path.Combine(dir.Path, SettingsFile.FileName);
+        File.WriteAllText(path, text);
+        var log = new GameLog();
+
+        var load = SettingsFile.Open(dir.Path, log, new DateTime(2027, 1, 4, 7, 30, 5, DateTimeKind.Local));
+
+        var kept = Path.Combine(dir.Path, "settings.json.damaged-20270104-073005");
+        Assert.Equal(kept, load.DamagedCopy);
+        Assert.Equal(text, File.ReadAllText(kept));
+        Assert.Contains(log.Memory.Snapshot(), l => l.Text.Contains(kept, StringComparison.Ordinal));
+        if (wholeFile)
+        {
+            // nothing in it could be used: the defaults, and no file until a setting changes
+            Assert.False(File.Exists(path));
+            Assert.Equal(SettingsFile.ToJson(new GameSettings()), load.StoredJson);
+        }
+        else
+        {
+            // the sound fields stay; the file is written again without the bad one
+            Assert.Equal((1280, KeyboardKey.I), (load.Settings.WindowWidth, load.Settings.Keys.Gas[0]));
+            Assert.Equal(SettingsFile.ToJson(load.Settings), File.ReadAllText(path));
+        }
+        int warnings = log.Memory.Count;
+        var again = SettingsFile.Open(dir.Path, log);
+        Assert.Null(again.DamagedCopy);
+        Assert.Equal(warnings, log.Memory.Count);
+        Assert.Single(Directory.GetFiles(dir.Path, "*.damaged-*"));
+    }
+
+    [Fact]
+    public void The_file_is_written_only_when_a_setting_changed()
+    {
+        using var dir = new TempDir();
+        var log = new GameLog();
+        var load = SettingsFile.Open(dir.Path, log);
+        var saver = new SettingsSaver(dir.Path, log, load.StoredJson);
+
+        Assert.False(saver.Save(load.Settings));
+        Assert.False(File.Exists(Path.Combine(dir.Path, SettingsFile.FileName)));
+        load.Settings.MusicVolume = 0.2f;
+        Assert.True(saver.Save(load.Settings));
+        Assert.False(saver.Save(load.Settings));
+        Assert.Equal(1, saver.WriteCount);
+        Assert.Equal(0.2f, SettingsFile.Load(dir.Path, log).MusicVolume, 3);
+    }
+
+    [LinuxFact] // /dev/full: every write to it fails with "no space left on device"
+    public void A_full_disk_keeps_the_old_file_and_leaves_no_temporary_file()
+    {
+        using var dir = new TempDir();
+        var path = Path.Combine(dir.Path, SettingsFile.FileName);
+        var tmp = path + ".tmp";
+        File.WriteAllText(path, SettingsFile.ToJson(new GameSettings { WindowWidth = 1024 }));
+        // the temporary file lands on a device with no room left
+        File.CreateSymbolicLink(tmp, "/dev/full");
+        var log = new GameLog();
+
+        Assert.False(SettingsFile.Save(dir.Path, new GameSettings { WindowWidth = 800 }, log));
+
+        Assert.Equal(1024, SettingsFile.Load(dir.Path, log).WindowWidth);
+        Assert.False(File.Exists(tmp) || new FileInfo(tmp).LinkTarget is not null, "the temporary file is left behind");
+        Assert.Contains(log.Memory.Snapshot(), l => l.Text.Contains("could not be written", StringComparison.Ordinal));
+    }
+
+    private sealed class TempDir : IDisposable
+    {
+        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "torvik-settings-" + Guid.NewGuid().ToString("N"));
+
+        public TempDir() => Directory.CreateDirectory(Path);
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
+    }
 }

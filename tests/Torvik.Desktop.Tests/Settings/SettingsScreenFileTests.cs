@@ -73,9 +73,10 @@ public sealed class SettingsScreenFileTests : IDisposable
         Assert.Equal(Palette.Accent, screen.FrameCapButtons[2]!.Color);   // 60 survived
         Assert.False(screen.VSyncToggle!.IsOn);
         var lines = log.Memory.Snapshot();
-        Assert.Equal(2, lines.Length);
+        Assert.Equal(3, lines.Length);
         Assert.Single(lines, l => l.Text.Contains("'masterVolume'", StringComparison.Ordinal));
         Assert.Single(lines, l => l.Text.Contains("'qualityOverride'", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Text.Contains("kept the file as " + FilePath + ".damaged-", StringComparison.Ordinal));
 
         // The next change rewrites the whole file, sound again.
         Press(host, "SettingsPanel/Card/Fullscreen");

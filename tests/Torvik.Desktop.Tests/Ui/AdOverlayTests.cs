@@ -199,4 +199,55 @@ public sealed class AdOverlayTests
             Assert.Equal(consent, ads.Consent.UserConsented);
         }
     }
+
+    // A player's press: the key goes down in one frame, stays down for a few frames (a 50–80 ms press
+    // is four or five frames at 60 a second) and comes up; each frame the overlay takes the keys first.
+    // True when the game saw the key pressed in any of those frames.
+    private static bool HeldPress(GameApp app, AdOverlayPass overlay, InputSample sample, Engine.Input.Key key, int framesDown)
+    {
+        bool gameSawIt = false;
+        for (int f = 0; f <= framesDown; f++)
+        {
+            sample.KeyDown[(int)key] = f < framesDown;
+            sample.KeyPressed[(int)key] = f == 0;
+            sample.KeyReleased[(int)key] = f == framesDown;
+            overlay.HandleKeys(app, sample);
+            Frame(app, overlay, sample);
+            gameSawIt |= app.Input.WasPressed(key);
+            sample.Clear();
+        }
+        return gameSawIt;
+    }
+
+    [Theory]
+    [InlineData("consent", Engine.Input.Key.Enter)]
+    [InlineData("app-open", Engine.Input.Key.Escape)]
+    [InlineData("app-open", Engine.Input.Key.Enter)]
+    public void A_press_that_closes_an_overlay_never_reaches_the_screen_underneath_and_the_next_press_does(string overlayKind, Engine.Input.Key key)
+    {
+        var (host, ads) = Start();
+        using (host)
+        {
+            var sample = new InputSample { WindowSize = window };
+            AdOverlayPass overlay;
+            if (overlayKind == "consent")
+            {
+                overlay = ShowConsentForm(host.App, ads, sample);
+                KeyFrame(host.App, overlay, sample, Engine.Input.Key.Left);        // the focus on "Do not consent"
+            }
+            else
+            {
+                AppOpenAd.Load(ads, "o", AdOrientation.LandscapeLeft, new AdRequest(), (ad, _) => ads.ExecuteOnMainThread(() => ad?.Show()));
+                overlay = new AdOverlayPass(UiFonts.Load(host.App.Log));
+                for (int i = 0; i < 5 && ads.FullScreen is null; i++) Frame(host.App, overlay, sample);
+                for (int i = 0; i < 70; i++) Frame(host.App, overlay, sample);       // past the close button's delay
+            }
+
+            Assert.False(HeldPress(host.App, overlay, sample, key, framesDown: 5), $"{key} that closed the {overlayKind} overlay reached the game");
+            Assert.Null(ads.FullScreen);
+            Assert.Null(ads.Consent.ShowingForm);
+            // once let go, the key is the game's again
+            Assert.True(HeldPress(host.App, overlay, sample, key, framesDown: 5), $"the next {key} press did not reach the game");
+        }
+    }
 }

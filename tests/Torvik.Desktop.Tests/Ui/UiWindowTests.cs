@@ -49,7 +49,7 @@ public sealed class UiWindowTests : IDisposable
     public void A_window_made_1_by_1_and_minimised_keeps_running_and_draws_the_ui_again()
     {
         var shot = Path.Combine(dataDir, "after.png");
-        var run = WindowProcess.Run(["--ui-sample", "--shrink", "--seconds", "6", "--at", "5.5", "--screenshot", shot, "--silent", "--data-dir", dataDir, "--size", "1024x768"], limit);
+        var run = WindowProcess.Run(["--ui-sample", "--shrink", "--seconds", "6", "--at", "5.5", "--screenshot", shot, "--silent", "--data-dir", dataDir, "--size", "1024x768", "--log-level", "Information"], limit);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         Assert.Contains("Shrink step 4", run.Output, StringComparison.Ordinal);

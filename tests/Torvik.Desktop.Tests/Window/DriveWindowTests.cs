@@ -18,7 +18,7 @@ public sealed partial class DriveWindowTests : IDisposable
     [WindowFact]
     public void A_driven_level_is_benched_against_the_bare_loop_once_the_autopilot_has_the_car()
     {
-        var run = WindowProcess.Run(["--drive", "0:25", "--bench", "1", "--bench-bare", "--size", "640x360", "--quality", "0", "--silent", "--offline", "--data-dir", dataDir], Limit);
+        var run = WindowProcess.Run(["--drive", "0:25", "--bench", "1", "--bench-bare", "--size", "640x360", "--quality", "0", "--silent", "--offline", "--data-dir", dataDir, "--log-level", "Information"], Limit);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         Assert.Contains("first frame: VX_GamePlay drawn", run.Output, StringComparison.Ordinal);

@@ -29,7 +29,7 @@ public sealed partial class ShowcaseWindowTests : IDisposable
         var shot = Path.Combine(dataDir, "shot.png");
         var run = WindowProcess.Run(
             ["--showcase", "--seconds", "3.6", "--at", "3", "--screenshot", shot, "--size", "960x540", "--weather", weather.ToString(CultureInfo.InvariantCulture),
-             "--quality", quality.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir, "--silent"], limit);
+             "--quality", quality.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir, "--silent", "--log-level", "Information"], limit);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         Assert.True(File.Exists(shot), $"no screenshot:\n{run.Output}");
@@ -58,7 +58,7 @@ public sealed partial class ShowcaseWindowTests : IDisposable
     [WindowFact]
     public void The_game_runs_with_or_without_a_sound_device_and_says_which_once()
     {
-        var run = WindowProcess.Run(["--showcase", "--seconds", "2", "--size", "640x360", "--quality", "0", "--data-dir", dataDir], limit);
+        var run = WindowProcess.Run(["--showcase", "--seconds", "2", "--size", "640x360", "--quality", "0", "--data-dir", dataDir, "--log-level", "Information"], limit);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         int silent = Regex.Count(run.Output, "no sound device");

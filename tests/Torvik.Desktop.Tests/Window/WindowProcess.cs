@@ -4,36 +4,65 @@ using System.Text;
 namespace Torvik.Desktop.Tests.Window;
 
 /// <summary>Starts the program in a process of its own, on the display if there is one, else on a
-/// virtual screen of its own through xvfb-run; stops it if it overruns its time limit.</summary>
+/// virtual screen (Xvfb) that it starts for that run and stops after it; stops the program if it
+/// overruns its time limit. The exit code is always the program's own: no wrapper stands between.</summary>
 internal static class WindowProcess
 {
-    private static readonly string? xvfbRun = Find("xvfb-run");
+    /// <summary>The virtual screen's size when the test does not ask for one.</summary>
+    public const string DefaultScreen = "1600x900";
+
+    private static readonly string? xvfb = Find("Xvfb");
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static bool CanOpenWindow => HasDisplay || xvfbRun is not null;
+    public static bool CanOpenWindow => HasDisplay || xvfb is not null;
+
+    /// <summary>True when a virtual screen of a chosen size can be started here.</summary>
+    public static bool CanStartScreen => xvfb is not null;
 
     public sealed record Result(int ExitCode, string Output, TimeSpan Took);
 
-    /// <summary>Runs Torvik.Desktop.dll with <paramref name="args"/>; throws if it is still running after <paramref name="limit"/>.</summary>
-    public static Result Run(IEnumerable<string> args, TimeSpan limit)
+    /// <summary>Runs Torvik.Desktop.dll with <paramref name="args"/> on the display, or on a virtual
+    /// screen of <paramref name="screen"/> pixels (always one when <paramref name="screen"/> is given);
+    /// throws if it is still running after <paramref name="limit"/>.</summary>
+    public static Result Run(IEnumerable<string> args, TimeSpan limit, string? screen = null) => Run(args, limit, screen, null, null);
+
+    /// <summary>Like <see cref="Run(IEnumerable{string}, TimeSpan, string?)"/>, started in
+    /// <paramref name="workingDirectory"/> (null: this process's), with <paramref name="whileRunning"/>
+    /// called with the display's name once the program has started.</summary>
+    public static Result Run(IEnumerable<string> args, TimeSpan limit, string? screen, string? workingDirectory, Action<string>? whileRunning)
+    {
+        if (HasDisplay && screen is null) return RunProgram(args, limit, Environment.GetEnvironmentVariable("DISPLAY"), workingDirectory, whileRunning);
+        if (xvfb is null) throw new InvalidOperationException("No display and no Xvfb to start a virtual screen on.");
+        using var server = VirtualScreen.Start(xvfb, screen ?? DefaultScreen);
+        return RunProgram(args, limit, server.Display, workingDirectory, whileRunning);
+    }
+
+    /// <summary>Runs the program with no display at all (no DISPLAY, no WAYLAND_DISPLAY).</summary>
+    public static Result RunWithoutDisplay(IEnumerable<string> args, TimeSpan limit) => RunProgram(args, limit, display: null, null, null);
+
+    /// <summary>The full path of <paramref name="tool"/> on the PATH; null when it is not there.</summary>
+    public static string? Find(string tool)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (string.IsNullOrEmpty(dir)) continue;
+            var path = Path.Combine(dir, tool);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    private static Result RunProgram(IEnumerable<string> args, TimeSpan limit, string? display, string? workingDirectory, Action<string>? whileRunning)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Torvik.Desktop.dll");
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (HasDisplay)
-        {
-            psi.FileName = "dotnet";
-        }
-        else
-        {
-            psi.FileName = xvfbRun!;
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1600x900x24");
-            psi.ArgumentList.Add("dotnet");
-        }
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (workingDirectory is not null) psi.WorkingDirectory = workingDirectory;
         psi.ArgumentList.Add(program);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is null) psi.Environment.Remove("DISPLAY");
+        else psi.Environment["DISPLAY"] = display;
 
         var output = new StringBuilder();
         var clock = Stopwatch.StartNew();
@@ -43,6 +72,7 @@ internal static class WindowProcess
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        if (whileRunning is not null && display is not null) whileRunning(display);
         if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
@@ -53,14 +83,74 @@ internal static class WindowProcess
         lock (output) return new Result(process.ExitCode, output.ToString(), clock.Elapsed);
     }
 
-    private static string? Find(string tool)
+    /// <summary>An Xvfb server on a display number no other server holds, stopped when disposed.</summary>
+    private sealed class VirtualScreen : IDisposable
     {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        private readonly Process process;
+
+        private VirtualScreen(Process process, string display)
         {
-            if (string.IsNullOrEmpty(dir)) continue;
-            var path = Path.Combine(dir, tool);
-            if (File.Exists(path)) return path;
+            this.process = process;
+            Display = display;
         }
-        return null;
+
+        public string Display { get; }
+
+        public static VirtualScreen Start(string xvfb, string screen)
+        {
+            // Display numbers far from a desktop's own; a number another server took is skipped.
+            int first = 200 + (Environment.ProcessId % 300);
+            for (int n = first; n < first + 40; n++)
+            {
+                if (Taken(n)) continue;
+                var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (var a in new[] { $":{n}", "-screen", "0", screen + "x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
+                var process = Process.Start(psi)!;
+                process.OutputDataReceived += (_, _) => { };
+                process.ErrorDataReceived += (_, _) => { };
+                process.BeginOutputReadLine();
+                process.BeginErrorReadLine();
+                var clock = Stopwatch.StartNew();
+                while (clock.Elapsed < TimeSpan.FromSeconds(15) && !process.HasExited)
+                {
+                    if (File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualScreen(process, $":{n}");
+                    Thread.Sleep(20);
+                }
+                if (!process.HasExited) process.Kill();
+                process.WaitForExit();
+                process.Dispose();
+            }
+            throw new InvalidOperationException("No virtual screen could be started.");
+        }
+
+        // A lock file names the server's process; one left by a server that has since ended (a test
+        // run stopped midway) frees its number, which the new server then takes over.
+        private static bool Taken(int n)
+        {
+            try
+            {
+                string text = File.ReadAllText($"/tmp/.X{n}-lock").Trim();
+                return !int.TryParse(text, out int pid) || Directory.Exists($"/proc/{pid}");
+            }
+            catch (FileNotFoundException)
+            {
+                return false;
+            }
+            catch (IOException)
+            {
+                return true;
+            }
+            catch (UnauthorizedAccessException)
+            {
+                return true;
+            }
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill();
+            process.WaitForExit();
+            process.Dispose();
+        }
     }
 }

@@ -5,6 +5,6 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()
     {
-        if (!WindowProcess.CanOpenWindow) Skip = "Window tests need a screen: DISPLAY is unset and xvfb-run is not installed.";
+        if (!WindowProcess.CanOpenWindow) Skip = "Window tests need a screen: DISPLAY is unset and Xvfb is not installed.";
     }
 }

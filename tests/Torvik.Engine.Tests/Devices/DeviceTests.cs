@@ -138,10 +138,10 @@ public sealed class DeviceTests : IDisposable
         Assert.Equal(1, raised);
     }
 
-    [Fact]
+    [UnixFact] // the stand-in opener is a Unix script
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public async Task The_opener_gets_the_escaped_address_as_its_one_argument()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return; // the stand-in opener is a Unix script
         using var folder = new Torvik.Engine.Tests.Storage.TempFolder();
         string opener = folder.File("opener");
         string argsFile = folder.File("args");

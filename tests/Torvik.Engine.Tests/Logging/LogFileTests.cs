@@ -49,10 +49,9 @@ public sealed class LogFileTests : IDisposable
         Assert.Contains(" ERROR broken\nSystem.InvalidOperationException: why", written, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [LinuxFact] // open files are listed under /proc
     public void Disposing_the_app_closes_the_log_file()
     {
-        if (!OperatingSystem.IsLinux()) return; // open files are listed under /proc
         string path = folder.File(RotatingLogFile.FileName);
         using (var app = new GameApp(new AppOptions { InMemoryStore = true, DataDir = folder.Path, LogToFile = true }))
         {

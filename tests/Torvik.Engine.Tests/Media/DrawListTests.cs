@@ -108,7 +108,7 @@ public sealed class DrawListTests
         Add(app, new(0, 1, 14), MeshShape.Sphere, material: paint);
         var list = Frame(app);
 
-        var counts = list.Groups.ToDictionary(g => (g.Mesh.Id, g.Material == paint ? "paint" : g.Material == chrome ? "chrome" : "none"), g => g.Visible.Count);
+        var counts = list.Groups.Where(g => g.Visible.Count > 0).ToDictionary(g => (g.Mesh.Id, g.Material == paint ? "paint" : g.Material == chrome ? "chrome" : "none"), g => g.Visible.Count);
         Assert.Equal(new Dictionary<(int, string), int> { [(1, "paint")] = 3, [(1, "chrome")] = 1, [(1, "none")] = 1, [(4, "paint")] = 2 }, counts);
         var painted = list.Groups.Single(g => g.Mesh.Id == 1 && g.Material == paint);
         Assert.Equal([10f, 20f, 30f], painted.Visible.Span.ToArray().Select(d => d.Model.Translation.Z));
@@ -188,6 +188,45 @@ public sealed class DrawListTests
         Assert.Equal(1, solid.Visible.Count);
         Assert.Equal([ghost], blended.Visible.Span.ToArray());
         Assert.Equal(0, blended.Casters.Count);
+    }
+
+    [Fact]
+    public void Lists_are_sized_when_the_scene_is_loaded_so_the_first_drive_through_it_allocates_nothing()
+    {
+        using var host = Start();
+        var app = host.App;
+        var paint = new Material();
+        // a course of 2,000 shapes in a ring round the camera: boxes, and spheres near and far
+        for (int i = 0; i < 2000; i++)
+        {
+            float a = i * MathF.Tau / 2000f, d = 10f + i % 5 * 40f;
+            Add(app, new(MathF.Sin(a) * d, 0, MathF.Cos(a) * d), i % 3 == 0 ? MeshShape.Sphere : MeshShape.Box, 2f, i % 2 == 0 ? paint : null);
+        }
+        Add(app, new(0, 30, 0));
+        Add(app, new(1, 30, 0));
+        var list = new DrawList(new Meshes());
+        // the first frame looks straight up, at none of them but two overhead
+        var up = new CameraPose(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f), 60f, 0.3f, 1000f);
+        list.Begin(app, up, Width, Height, QualityPreset.For(2));
+        list.Collect(app);
+        list.Pack();
+        Assert.Equal(2, list.VisibleInstances);
+
+        // then the camera turns all the way round, and every group fills up for the first time
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int most = 0;
+        for (int f = 0; f < 600; f++)
+        {
+            var at = new CameraPose(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, f * MathF.Tau / 600f), 60f, 0.3f, 1000f);
+            list.Begin(app, at, Width, Height, QualityPreset.For(f % 3));
+            list.Collect(app);
+            list.Pack();
+            most = Math.Max(most, list.VisibleInstances);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(most > 200, $"at most {most} shapes seen at once");
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

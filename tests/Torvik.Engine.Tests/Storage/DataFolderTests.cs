@@ -20,10 +20,9 @@ public sealed class DataFolderTests
         { null, null, false, "/appdata/Torvik" },
     };
 
-    [Theory, MemberData(nameof(Cases))]
+    [UnixTheory, MemberData(nameof(Cases))]
     public void The_data_folder_follows_the_override_then_the_xdg_home_then_the_platform(string? overrideDir, string? xdg, bool linux, string expected)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return; // the table uses Unix paths
         Assert.Equal(expected, DataFolder.Resolve(overrideDir, xdg, linux, home, appData));
     }
 

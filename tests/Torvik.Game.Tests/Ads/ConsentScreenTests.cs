@@ -143,4 +143,65 @@ public sealed class ConsentScreenTests
         Assert.Null(game.Ads.Consent.ShowingForm);
         Assert.True(Screen(game).ConsentPanel!.ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_answer_is_kept_so_the_next_launch_does_not_ask_and_the_privacy_choices_ask_again(bool consented)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "torvik-consent-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = AdGame.Full(dataDir: dir))
+            {
+                first.Frames(2);
+                first.Ads.Consent.ShowingForm!.Choose(consented);
+                first.Frames(2);
+            }
+
+            using (var second = AdGame.Full(dataDir: dir))
+            {
+                second.Frames(10);
+                var consent = second.Ads.Consent;
+                Assert.Null(consent.ShowingForm);
+                Assert.Equal((ConsentStatus.Obtained, (bool?)consented), (consent.ConsentStatus, consent.UserConsented));
+
+                // the settings screen's privacy choices put the form up again and keep the new answer
+                Assert.True(consent.PrivacyOptionsAvailable);
+                consent.ShowPrivacyOptionsForm(_ => { });
+                Assert.NotNull(consent.ShowingForm);
+                consent.ShowingForm!.Choose(!consented);
+                second.Frames(2);
+            }
+
+            using var third = AdGame.Full(dataDir: dir);
+            third.Frames(10);
+            Assert.Null(third.Ads.Consent.ShowingForm);
+            Assert.Equal(!consented, third.Ads.Consent.UserConsented);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("{ \"status\": \"obtained\"")]
+    [InlineData("{ \"status\": \"obtained\", \"consented\": \"maybe\" }")]
+    public void A_damaged_consent_file_asks_again(string text)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "torvik-consent-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, ConsentRecord.FileName), text);
+            using var game = AdGame.Full(dataDir: dir);
+            game.Frames(2);
+            Assert.NotNull(game.Ads.Consent.ShowingForm);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
 }

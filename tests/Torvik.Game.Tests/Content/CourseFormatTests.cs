@@ -38,7 +38,22 @@ public sealed class CourseFormatTests
         { "a level that is not the file's", o => o["level"] = 2, "CarrierLevels/Level1.json: level: the file says CarrierLevels/Level2" },
         { "a bad colour", o => o["pieces"]![0]!["colour"] = "red", "CarrierLevels/Level1.json: pieces[0].colour:" },
         { "an unknown finish kind", o => o["finish"]!["kind"] = "arch", "CarrierLevels/Level1.json: finish.kind:" },
+        { "a bend without its angle", o => Swept(o, "bend"), "CarrierLevels/Level1.json: pieces[1].angle: missing" },
+        { "a bend whose radius folds its inner edge", o => Swept(o, "bend", radius: 6)["angle"] = 90, "CarrierLevels/Level1.json: pieces[1].size: a bend's radius" },
+        { "a bend banked past 30 degrees", o => { var b = Swept(o, "bend"); b["angle"] = 90; b["bank"] = 40; }, "CarrierLevels/Level1.json: pieces[1].bank: expected 0 to 30 degrees" },
+        { "a loop with one outer wall", o => { var l = Swept(o, "loop"); l["top"] = 8; l["walls"] = "outer"; }, "CarrierLevels/Level1.json: pieces[1].walls: a loop's walls are" },
+        { "a loop tighter at its foot than its top", o => Swept(o, "loop")["top"] = 40, "CarrierLevels/Level1.json: pieces[1].top:" },
+        { "a road with a bank", o => o["pieces"]![0]!["bank"] = 10, "CarrierLevels/Level1.json: pieces[0].bank: only a bend or a loop has this field" },
+        { "unknown walls", o => { var b = Swept(o, "bend"); b["angle"] = 90; b["walls"] = "left"; }, "CarrierLevels/Level1.json: pieces[1].walls:" },
     };
+
+    // Adds a swept piece of the kind, 12 m wide on the radius given, after the road; returns it.
+    private static JsonObject Swept(JsonObject course, string kind, float radius = 30)
+    {
+        var piece = new JsonObject { ["kind"] = kind, ["position"] = new JsonArray(0, 0, 100), ["size"] = new JsonArray(12, 0.5, radius) };
+        course["pieces"]!.AsArray().Add(piece);
+        return piece;
+    }
 
     [Theory, MemberData(nameof(BrokenFiles))]
     public void A_broken_course_file_fails_naming_the_file_and_the_field(string why, Action<JsonObject> breakIt, string message)
@@ -99,7 +114,12 @@ public sealed class CourseFormatTests
         var pieces = new JsonArray();
         int x = 0;
         foreach (var kind in CourseReader.PieceKinds)
-            pieces.Add(new JsonObject { ["kind"] = kind, ["position"] = new JsonArray(x += 20, 0, 0), ["size"] = new JsonArray(8, 6, 12) });
+        {
+            var piece = new JsonObject { ["kind"] = kind, ["position"] = new JsonArray(x += 20, 0, 0), ["size"] = new JsonArray(8, 6, 12) };
+            if (kind == "bend") piece["angle"] = -60;
+            if (kind == "loop") piece["top"] = 6;
+            pieces.Add(piece);
+        }
         json["pieces"] = pieces;
         var volumes = new JsonArray();
         foreach (var tag in CourseReader.VolumeTags.Keys)
@@ -121,7 +141,8 @@ public sealed class CourseFormatTests
         Assert.Equal(4, CountOf<Coin>(root));
         Assert.Equal("Foot", root.Find("Props/football")!.Tag);
         Assert.Equal("fire", root.Find("Props/firering")!.Tag);
-        Assert.True(root.Find("Pieces/loop")!.ChildCount > 20);
+        Assert.NotNull(root.Find("Pieces/loop")!.GetComponent<Torvik.Vehicles.LoopGuide>());
+        foreach (var swept in new[] { "bend", "loop", "halfpipe" }) Assert.NotNull(root.Find("Pieces/" + swept)!.GetComponent<Torvik.Engine.Physics.MeshCollider>());
     }
 
     private static int CountOf<T>(Torvik.Engine.SceneObject root) where T : class

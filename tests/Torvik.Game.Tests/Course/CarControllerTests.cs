@@ -86,13 +86,22 @@ public sealed class CarControllerTests
         Assert.Equal(0f, car.NitroAmount);
         Assert.True(car.camreverser);
         app.Run(0.1);
-        Assert.False(car.Bostshashka.ActiveSelf);
+        // the flame and the flares go out; their groups stay, so the next firing shows them again
+        Assert.False(app.Shown(car.Bostshashka.GetChild(0)));
+        Assert.False(app.Shown(car.NitroFlares!.GetChild(0)));
         Assert.InRange(car.CameraDistance, 19.4f, 20.6f);   // 22 per second
         app.Run(0.3);
         Assert.False(car.camreverser);
         Assert.InRange(car.CameraDistance, 17.5f, 18f);
         app.Run(0.5);
         Assert.InRange(car.CameraDistance, 17.5f, 18f);
+
+        car.NitroAmount = 100f;   // a nitro pickup
+        HoldNitroButton(app, true);
+        app.Run(0.1);
+        Assert.True(car.IsNitroFiring);
+        Assert.True(app.Shown(car.Bostshashka.GetChild(0)), "the nitro flame shows again on the second firing");
+        Assert.True(app.Shown(car.NitroFlares.GetChild(0)), "the nitro flares show again on the second firing");
     }
 
     [Fact]

@@ -10,7 +10,11 @@ namespace Torvik.Game.Tests.Courses;
 /// <summary>How one autopilot run of a course ended: whether the finish was reached before the
 /// clock ran out, the scaled seconds from confirming the car to the finish (what the level's clock
 /// counts), the level's limit, and a description of the end.</summary>
-internal sealed record CourseRun(string Resource, int Car, bool Finished, double Seconds, int Limit, string Outcome);
+internal sealed record CourseRun(string Resource, int Car, bool Finished, double Seconds, int Limit, string Outcome)
+{
+    /// <summary>The run as the game recorded it (null when the recorder kept none).</summary>
+    public Torvik.Engine.Recording.RunRecording? Recording { get; init; }
+}
 
 /// <summary>How a drive through a course's first loop ended: whether the car came out of it upright
 /// on the road beyond, and where it was.</summary>
@@ -61,19 +65,29 @@ internal static class CourseDrive
         int frames = (int)Math.Ceiling((limit + 10) * 3 / Step);
         for (int i = 0; i < frames && app.App.Time.Time - started < limit + 5; i++)
         {
-            if (app.Shown(app.Manager.LeftRightPanel)) app.Manager.LeftRightOff();
+            CloseSteeringHint(app);
             road.Step();   // the tutorial stop answered with its REWIND, the line picked up after it
             app.Host.Frames(1);
             double seconds = app.App.Time.Time - started;
             if (ARFinishPoint.Live is { } finish && app.Shown(finish.finalCam))
             {
                 bool inTime = seconds <= limit && !app.Shown(app.Manager.FailPanelObject);
-                return new CourseRun(course.Resource, car, inTime, seconds, limit, inTime ? "finished" : "finished after the clock ran out");
+                return new CourseRun(course.Resource, car, inTime, seconds, limit, inTime ? "finished" : "finished after the clock ran out")
+                {
+                    Recording = app.App.Runs.Recorder.LastRun,
+                };
             }
             if (app.Shown(app.Manager.FailPanelObject) || app.App.Time.TimeScale == 0f)
                 return new CourseRun(course.Resource, car, false, seconds, limit, Where("failed", vehicle, pilot));
         }
         return new CourseRun(course.Resource, car, false, app.App.Time.Time - started, limit, Where("still driving", vehicle, pilot));
+    }
+
+    /// <summary>The steering hint closed by its button, as a player closes it (so a recorded run
+    /// holds the press).</summary>
+    public static void CloseSteeringHint(GameplayApp app)
+    {
+        if (app.Shown(app.Manager.LeftRightPanel)) app.Press(app.Manager.LeftRightPanel!.Find("GotIt"));
     }
 
     /// <summary>The line points where the course's first loop begins (the first "straight" point) and
@@ -106,7 +120,7 @@ internal static class CourseDrive
         bool handed = false;
         for (int i = 0; i < (int)(120 / Step); i++)
         {
-            if (app.Shown(app.Manager.LeftRightPanel)) app.Manager.LeftRightOff();
+            CloseSteeringHint(app);
             var p = vehicle.Transform.Position;
             if (keys && !handed && new Vector2(p.X - entry.X, p.Z - entry.Z).Length() < handover)
             {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 
 namespace Torvik.Game.Tests.Courses;
 
@@ -6,7 +7,8 @@ namespace Torvik.Game.Tests.Courses;
 /// Checks every shipped course against the course guide: both series complete, a start near the
 /// garage's start place, a finish, a reference line from the start to the finish, a failure zone
 /// that catches a car falling from anywhere, no "Time" stop in the first five career levels and open
-/// flat ground round any other for its skid, save points there, checkpoints, coins spaced along the line, and scenery beyond the road.
+/// flat ground round any other for its skid, save points there, checkpoints, coins spaced along the line,
+/// scenery beyond the road, and a wall on every raised edge of banked road.
 /// </summary>
 public sealed class CourseValidatorTests
 {
@@ -131,9 +133,19 @@ public sealed class CourseValidatorTests
                     bool ground = false;
                     foreach (var piece in c.Pieces)
                     {
-                        if (!Covers(piece, at)) continue;
-                        bool flat = MathF.Abs(piece.Rotation.X) < 0.01f && MathF.Abs(piece.Rotation.Z) < 0.01f;
-                        float top = piece.Position.Y + (flat ? piece.Size.Y / 2 : 0.5f * MathF.Max(piece.Size.X, MathF.Max(piece.Size.Y, piece.Size.Z)));
+                        bool flat;
+                        float top;
+                        if (CourseBuilder.WorldSections(piece) is { } sections)
+                        {
+                            if (SweptTop(sections, at) is not { } surface) continue;
+                            (flat, top) = (surface.Flat, surface.Top);
+                        }
+                        else
+                        {
+                            if (!Covers(piece, at)) continue;
+                            flat = MathF.Abs(piece.Rotation.X) < 0.01f && MathF.Abs(piece.Rotation.Z) < 0.01f;
+                            top = piece.Position.Y + (flat ? piece.Size.Y / 2 : 0.5f * MathF.Max(piece.Size.X, MathF.Max(piece.Size.Y, piece.Size.Z)));
+                        }
                         Assert.False(top > road + 0.05f, $"a {piece.Kind} at {piece.Position} stands in the skid's way at {at}");
                         ground |= flat && top >= road - 0.1f;
                     }
@@ -141,6 +153,101 @@ public sealed class CourseValidatorTests
                 }
             }
         }
+    }
+
+    /// <summary>The highest point and whether the deck lies level there, where a swept piece's plan
+    /// holds the point; null where it does not.</summary>
+    private static (float Top, bool Flat)? SweptTop(List<SweepSection> sections, Vector3 point)
+    {
+        var p = new Vector2(point.X, point.Z);
+        for (int i = 0; i + 1 < sections.Count; i++)
+        {
+            Vector3[] quad = [sections[i].TopLeft, sections[i].TopRight, sections[i + 1].TopRight, sections[i + 1].TopLeft];
+            if (!InPlan(quad, p)) continue;
+            float low = quad.Min(q => q.Y), high = quad.Max(q => q.Y);
+            return (high, high - low < 0.01f);
+        }
+        return null;
+    }
+
+    private static bool InPlan(Vector3[] polygon, Vector2 p)
+    {
+        bool inside = false;
+        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
+        {
+            var a = new Vector2(polygon[i].X, polygon[i].Z);
+            var b = new Vector2(polygon[j].X, polygon[j].Z);
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
+    }
+
+    /// <summary>How far one edge of banked road may rise above the other without a wall on it, metres.</summary>
+    private const float UnwalledRise = 0.25f;
+
+    /// <summary>
+    /// The raised edges of banked road that have no wall to keep a car on: a bend whose one edge
+    /// rises more than <see cref="UnwalledRise"/> above the other with no wall on that edge, and any
+    /// road or bridge box rolled about its length (a box carries no wall of its own). Each is named
+    /// with its place on the course.
+    /// </summary>
+    internal static List<string> UnwalledBankedEdges(CourseFile c)
+    {
+        var found = new List<string>();
+        foreach (var piece in c.Pieces)
+        {
+            if (piece.Kind is "road" or "bridge")
+            {
+                float roll = MathF.IEEERemainder(piece.Rotation.Z, 360f);
+                if (MathF.Abs(roll) > 0.5f) found.Add($"a {piece.Kind} box at {piece.Position} is banked {roll:0.0}° with no wall on its raised edge");
+                continue;
+            }
+            if (piece.Kind != "bend" || CourseBuilder.WorldSections(piece) is not { } sections) continue;
+            var sweep = piece.Sweep!;
+            float leftRise = sections.Max(s => s.TopLeft.Y - s.TopRight.Y);
+            float rightRise = sections.Max(s => s.TopRight.Y - s.TopLeft.Y);
+            bool rightTurn = sweep.Angle > 0f;
+            bool leftWalled = sweep.Walls == SweepWalls.Both || sweep.Walls == (rightTurn ? SweepWalls.Outer : SweepWalls.Inner);
+            bool rightWalled = sweep.Walls == SweepWalls.Both || sweep.Walls == (rightTurn ? SweepWalls.Inner : SweepWalls.Outer);
+            if (leftRise > UnwalledRise && !leftWalled) found.Add($"a bend at {piece.Position} raises its left edge {leftRise:0.0} m with no wall on it");
+            if (rightRise > UnwalledRise && !rightWalled) found.Add($"a bend at {piece.Position} raises its right edge {rightRise:0.0} m with no wall on it");
+        }
+        return found;
+    }
+
+    [Theory, MemberData(nameof(Shipped))]
+    public void Every_raised_edge_of_banked_road_carries_a_wall(string resource)
+    {
+        var found = UnwalledBankedEdges(CourseLibrary.All[resource]);
+        Assert.True(found.Count == 0, string.Join("; ", found));
+    }
+
+    public static TheoryData<string, string, bool> BankedEdges => new()
+    {
+        { "a right-hand bend banked with no wall", """{ "kind": "bend", "position": [0, 0, 100], "size": [12, 0.5, 30], "angle": 90, "bank": 10 }""", true },
+        { "a left-hand bend walled on the wrong side", """{ "kind": "bend", "position": [0, 0, 100], "size": [12, 0.5, 30], "angle": -90, "bank": 10, "walls": "inner" }""", true },
+        { "a banked bend walled on its outer edge", """{ "kind": "bend", "position": [0, 0, 100], "size": [12, 0.5, 30], "angle": -90, "bank": 10, "walls": "outer" }""", false },
+        { "a level bend with no wall", """{ "kind": "bend", "position": [0, 0, 100], "size": [12, 0.5, 30], "angle": 45 }""", false },
+        { "a road box rolled onto one edge", """{ "kind": "road", "position": [0, -0.25, 120], "rotation": [0, 30, 8], "size": [12, 0.5, 8] }""", true },
+        { "a road box turned only", """{ "kind": "road", "position": [0, -0.25, 120], "rotation": [0, 30, 0], "size": [12, 0.5, 8] }""", false },
+    };
+
+    [Theory, MemberData(nameof(BankedEdges))]
+    public void A_course_with_an_unwalled_banked_edge_is_rejected(string why, string piece, bool rejected)
+    {
+        var course = JsonNode.Parse("""
+            {
+              "series": "CarrierLevels", "level": 1, "place": "harbour", "playTime": 45,
+              "start": { "position": [0, 0.6, 0] },
+              "finish": { "kind": "bay", "position": [0, 0, 100] },
+              "pieces": [ { "kind": "road", "position": [0, -0.25, 50], "size": [12, 0.5, 100] } ],
+              "failZones": [ { "position": [0, -20, 50], "size": [400, 4, 400] } ],
+              "line": [ { "position": [0, 0.6, 0], "speed": 10 }, { "position": [0, 0.6, 100], "speed": 4 } ]
+            }
+            """)!.AsObject();
+        course["pieces"]!.AsArray().Add(JsonNode.Parse(piece));
+        var found = UnwalledBankedEdges(CourseReader.Read("CarrierLevels/Level1", course.ToJsonString()));
+        Assert.True(rejected == (found.Count > 0), $"{why}: {(found.Count == 0 ? "nothing found" : string.Join("; ", found))}");
     }
 
     /// <summary>Whether the piece's footprint, turned by its heading, holds the point.</summary>
@@ -223,7 +330,7 @@ public sealed class CourseValidatorTests
         float narrowest = c.Level >= 21 ? 6f : 10f;
         foreach (var p in c.Pieces)
         {
-            if (p.Kind is "road" or "bridge") Assert.InRange(p.Size.X, narrowest, 14f);
+            if (p.Kind is "road" or "bridge" or "bend" or "loop") Assert.InRange(p.Size.X, narrowest, 14f);
         }
     }
 

@@ -195,4 +195,25 @@ public sealed class GarageTests
         app.Ads!.FinishRewardedVideo();
         app.Run(2.1);
     }
+
+    [Fact]
+    public void The_fields_for_the_driving_controls_hold_them_in_the_garage_and_the_settings_button_works_there()
+    {
+        using var app = GameplayApp.Start();
+        var m = app.Manager;
+        Assert.False(app.Shown(m.DrivePanel));
+        Assert.NotNull(m.uianim);
+        Assert.NotNull(m.Nos_Button);
+        Assert.NotNull(m.NosHover);
+        foreach (var car in m.CarModle)
+        {
+            if (car?.GetComponent<TimeRevive>() is { } recorder) Assert.Same(m.Nos_Button, recorder.nitro);
+        }
+
+        m.toglee();
+        Assert.True(VX_GamePlayManager.tfunction);
+        Assert.True(m.uianim.GetBool("Open"));
+        m.toglee();
+        Assert.False(m.uianim.GetBool("Open"));
+    }
 }

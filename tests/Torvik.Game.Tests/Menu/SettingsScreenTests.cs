@@ -186,4 +186,28 @@ public sealed class SettingsScreenTests
         Assert.False(Screen(game).Panel!.ActiveSelf);
         Assert.True(game.Menu.MainPanel!.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void The_privacy_choices_open_the_consent_form_again_once_one_is_available_and_a_note_about_the_file_shows()
+    {
+        const string note = "The settings file was damaged; it was kept as settings.json.damaged-20270104-073005.";
+        using var game = MenuApp.Start(online: true, before: app => ((MemoryPlayerSettings)app.PlayerSettings).Notice = note);
+        var consent = GameAds.ServiceOf(game.App).Consent;
+        game.Press(game.Button("MainPanel/Menu/Settings"));
+        var screen = Screen(game);
+        Assert.Equal(note, screen.NoticeText!.Text);
+        Assert.True(screen.NoticeText.Object.ActiveInHierarchy);
+        // no consent information yet (offline at the start, say): nothing to offer
+        Assert.False(screen.PrivacyButton!.Interactable);
+
+        var debug = new Torvik.Services.Ads.ConsentDebugSettings { DebugGeography = Torvik.Services.Ads.ConsentGeography.Eea };
+        debug.TestDeviceHashedIds.Add("33BE2250B43518CCDA7DE426D04EE231");
+        consent.Update(new Torvik.Services.Ads.ConsentRequestParameters { ConsentDebugSettings = debug }, _ => { });
+        game.Host.Frames(1);
+        game.Press(game.Button("SettingsPanel/Card/Back"));
+        game.Press(game.Button("MainPanel/Menu/Settings"));
+        Assert.True(screen.PrivacyButton.Interactable);
+        game.Press(screen.PrivacyButton);
+        Assert.NotNull(consent.ShowingForm);
+    }
 }

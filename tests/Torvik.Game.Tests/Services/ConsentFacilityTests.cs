@@ -139,4 +139,42 @@ public sealed class ConsentFacilityTests
         Assert.Equal(ConsentStatus.Unknown, consent.ConsentStatus);
         Assert.Null(consent.UserConsented);
     }
+
+    [Fact]
+    public void The_form_is_never_on_screen_with_a_full_screen_ad_and_comes_back_when_the_ad_closes()
+    {
+        using var rig = AdRig.Start(configure: s => { s.LoadDelaySeconds = 0; s.CloseButtonDelaySeconds = 1; });
+        var consent = rig.Ads.Consent;
+        ConsentForm? form = null;
+        consent.Update(InEea(), _ => consent.LoadForm((f, _) => form = f));
+        InterstitialAd? ad = null;
+        InterstitialAd.Load(rig.Ads, "i", new AdRequest(), (a, _) => ad = a);
+        rig.Frames(3);
+        ad!.Show();
+        Assert.NotNull(rig.Ads.FullScreen);
+
+        form!.Show(_ => { });
+        rig.HostFrames(3);
+        Assert.Null(consent.ShowingForm);
+        Assert.True(consent.FormWaiting);
+        rig.HostFrames(70);
+        Assert.True(rig.Ads.Close());
+        rig.Frames(1);
+        Assert.Same(form, consent.ShowingForm);
+        Assert.False(consent.FormWaiting);
+
+        // an ad shown while the form is up takes the screen; the form waits and comes back after it
+        InterstitialAd.Load(rig.Ads, "i2", new AdRequest(), (a, _) => ad = a);
+        rig.Frames(2);
+        ad!.Show();
+        rig.HostFrames(1);
+        Assert.NotNull(rig.Ads.FullScreen);
+        Assert.Null(consent.ShowingForm);
+        rig.HostFrames(70);
+        Assert.True(rig.Ads.Close());
+        rig.Frames(1);
+        Assert.Same(form, consent.ShowingForm);
+        form.Choose(consent: false);
+        Assert.Equal(ConsentStatus.Obtained, consent.ConsentStatus);
+    }
 }

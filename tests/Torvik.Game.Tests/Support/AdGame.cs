@@ -52,9 +52,9 @@ internal sealed class AdGame : IDisposable
 
     /// <summary>The whole game. With <paramref name="scene"/> it starts there with the ad manager made
     /// first, as a script's <c>start SCENE with-ads</c> does; without, it starts in the opening scene.</summary>
-    public static AdGame Full(string? scene = null, bool online = true, Action<GameApp>? before = null)
+    public static AdGame Full(string? scene = null, bool online = true, Action<GameApp>? before = null, string? dataDir = null)
     {
-        var app = NewApp(4096, online);
+        var app = NewApp(4096, online, dataDir);
         try
         {
             GameSetup.Register(app);
@@ -73,9 +73,10 @@ internal sealed class AdGame : IDisposable
         }
     }
 
-    private static GameApp NewApp(int memoryMb, bool online)
+    // A data folder keeps the progress and the ad consent in files there; without one both live in memory.
+    private static GameApp NewApp(int memoryMb, bool online, string? dataDir = null)
     {
-        var app = new GameApp(new AppOptions { InMemoryStore = true, SystemMemoryMb = memoryMb, Online = online });
+        var app = new GameApp(new AppOptions { InMemoryStore = dataDir is null, DataDir = dataDir, SystemMemoryMb = memoryMb, Online = online });
         app.Device.RecordOpensOnly = true;
         GameAds.ServiceOf(app);
         return app;

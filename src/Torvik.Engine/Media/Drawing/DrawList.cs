@@ -30,6 +30,9 @@ public sealed class DrawList
     private readonly Dictionary<GroupKey, DrawGroup> groups = new();
     private readonly List<DrawGroup> groupList = new();
     private readonly List<GroupKey> dropKeys = new();
+    private readonly Dictionary<GroupKey, (DrawMesh Mesh, int Count)> sharing = new();
+    private Scene? reservedScene;
+    private int reservedFor;
     private readonly Material glowMaterial = new() { Emission = 1f };
     private readonly Material flagMaterial = new() { MainTexture = ProceduralTexture.FinishChecker, Emission = 0.35f };
     private readonly Vector4[] frustum = new Vector4[6];
@@ -71,6 +74,9 @@ public sealed class DrawList
     public ReadOnlySpan<Vector3> PointColour => pointColour.AsSpan(0, PointLightCount);
 
     public int PointLightCount { get; private set; }
+
+    /// <summary>The six planes of this frame's view (see <see cref="ViewMath.FrustumPlanes"/>).</summary>
+    public ReadOnlySpan<Vector4> Frustum => frustum;
 
     /// <summary>Every group, in the order they were first needed; empty ones included.</summary>
     public IReadOnlyList<DrawGroup> Groups => groupList;
@@ -152,7 +158,7 @@ public sealed class DrawList
         int visible = 0;
         var renderers = app.Render.MeshRenderers;
         float shadowReach = MathF.Max(1f, quality.ShadowRadius);
-        if (known.Length < renderers.Count) Array.Resize(ref known, Math.Max(renderers.Count, known.Length * 2));
+        ReserveForScene(app, renderers);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -261,6 +267,39 @@ public sealed class DrawList
         DropIdleGroups();
     }
 
+    // When a scene is loaded or gains more renderers than ever before, every group its renderers can
+    // fill is made and sized to hold all of them at once (near and far meshes alike), so no list grows,
+    // and so allocates, while the scene is driven through: the large lists of a big course would
+    // otherwise land on the large-object heap in the middle of a drive.
+    private void ReserveForScene(GameApp app, IReadOnlyList<MeshRenderer> renderers)
+    {
+        var scene = app.Scenes.Active;
+        if (ReferenceEquals(scene, reservedScene) && renderers.Count <= reservedFor) return;
+        reservedScene = scene;
+        reservedFor = renderers.Count;
+        if (known.Length < renderers.Count) Array.Resize(ref known, Math.Max(renderers.Count, known.Length * 2));
+        if (packed.Length < renderers.Count * 2) Array.Resize(ref packed, renderers.Count * 2);
+        sharing.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (meshes.MeshFor(r) is not { } mesh) continue;
+            ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(sharing, new GroupKey(mesh.Id, r.Material, false), out _);
+            entry = (mesh, entry.Count + 1);
+        }
+        foreach (var (key, (mesh, count)) in sharing)
+        {
+            Reserve(GroupFor(mesh, key.Material), count);
+            if (mesh.Far is { } far) Reserve(GroupFor(far, key.Material), count);
+        }
+    }
+
+    private static void Reserve(DrawGroup g, int count)
+    {
+        g.Visible.Reserve(count);
+        g.Casters.Reserve(count);
+    }
+
     /// <summary>Keeps the point lights nearest the camera, up to the shader's limit.</summary>
     private void PickPointLights(GameApp app, Vector3 eye)
     {
@@ -328,6 +367,9 @@ public sealed class DrawList
     }
 
     private static float Square(float x) => x * x;
+
+    /// <summary>True when a sphere reaches into this frame's shadow box (in presets with shadows).</summary>
+    public bool InLightBox(Vector3 centre, float radius) => InLightBox(centre, radius, MathF.Max(1f, Quality.ShadowRadius));
 
     private bool InLightBox(Vector3 centre, float radius, float reach)
     {

@@ -1,8 +1,0 @@
-namespace Torvik.Desktop.Automation;
-
-/// <summary>The two banners, as <c>expect banner</c> names them.</summary>
-public enum BannerKind
-{
-    Small,
-    Medium,
-}
