@@ -84,6 +84,7 @@ public static class SweptBench
             o["drift"] = s.Drift;
         }
         o["walls"] = s.Walls.ToString().ToLowerInvariant();
+        o["wallHeight"] = s.WallHeight;
         return o;
     }
 

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text;
 using Torvik.Engine;
+using Torvik.Engine.Hosting;
 using Torvik.Engine.Storage;
+using Torvik.Engine.UI;
 using Torvik.Game;
 
 namespace Torvik.GameStoreProbe;
@@ -18,6 +20,9 @@ namespace Torvik.GameStoreProbe;
 /// "done N" after each acknowledged pay-out; then "balance B" and "problem TEXT" (what the game says
 /// on screen about saving, "none" when it saves). A copy refused because another one owns
 /// the folder prints the reason and exits with code 2, as the game does.</para>
+/// <para><c>menu DIR</c>: starts the whole game headless on DIR, runs it to the main menu and prints
+/// "scene NAME", "coins TEXT" (the menu's balance), "notice TEXT" (the banner about saving, "none"
+/// when hidden) and "quit TEXT" (the quit dialog's line about saving).</para>
 /// <para><c>look DIR</c>: prints "balance B" and "problem TEXT" (what the game would say on screen
 /// about saving) and writes one change, without waiting for it.</para>
 /// </summary>
@@ -38,6 +43,7 @@ public static class Program
             return 64;
         }
         bool readOnly = args.Length > 4 && args[4] == "read-only";
+        if (args[0] == "menu") return Menu(args[1]);
         GameApp app;
         try
         {
@@ -121,6 +127,43 @@ public static class Program
         output.WriteLine("balance " + app.Store.GetInt(Keys.cashin).ToString(CultureInfo.InvariantCulture));
         output.WriteLine("problem " + (app.Store.SaveProblem ?? "none"));
         output.Flush();
+        return 0;
+    }
+
+    // The whole game from its first scene to the main menu, headless, and what the menu shows.
+    private static int Menu(string dataDir)
+    {
+        HeadlessHost host;
+        try
+        {
+            host = HeadlessHost.Start(
+                app =>
+                {
+                    app.Device.RecordOpensOnly = true;
+                    GameSetup.Register(app);
+                },
+                scene: null,
+                new AppOptions { DataDir = dataDir, InMemoryStore = false, SystemMemoryMb = 4096, Online = false });
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return InUse;
+        }
+        using (host)
+        {
+            foreach (var line in host.App.Log.Memory.Snapshot()) Console.Error.WriteLine(line.Text);
+            host.App.Log.LineWritten += line => Console.Error.WriteLine(line.Text);
+            bool reached = host.RunUntil(() => host.App.Scenes.Active?.Name == SceneNames.MainMenu, 30);
+            host.Run(1);
+            var output = Console.Out;
+            output.WriteLine("scene " + (reached ? SceneNames.MainMenu : host.App.Scenes.Active?.Name ?? "none"));
+            output.WriteLine("coins " + (host.App.FindObject("Cashin")?.GetComponent<Label>()?.Text.Trim() ?? "none"));
+            var notice = host.App.FindFirst<SaveNotice>();
+            output.WriteLine("notice " + (notice is { Banner.ActiveInHierarchy: true, Text: { } text } ? text.Text : "none"));
+            output.WriteLine("quit " + (notice?.SavedPromise?.Text ?? "none"));
+            output.Flush();
+        }
         return 0;
     }
 

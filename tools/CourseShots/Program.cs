@@ -13,8 +13,11 @@ namespace Torvik.Tools.CourseShots;
 /// autopilot drive its reference line and saves a picture after the given seconds of driving, or at
 /// the first moment of a camera view: <c>CourseShots carrier|valto LEVEL SECONDS|loop|stunt|landing
 /// OUT.png</c> (<c>loop</c>: near the top of the first loop in the loop view; <c>stunt</c>: a second
-/// into the first stunt shot; <c>landing</c>: at the first hard landing's shake). A developer's tool
-/// for looking over the courses and cameras; the game itself is not changed by it.
+/// into the first stunt shot; <c>landing</c>: at the first hard landing's shake;
+/// <c>view:I:J:UP:SIDE[:RISE]</c>: the car left at the start and the camera still, UP metres above
+/// the reference line's point I and SIDE metres to the right of the way from I to J, looking at
+/// RISE metres (1 unless given) above point J).
+/// A developer's tool for looking over the courses and cameras; the game itself is not changed by it.
 /// </summary>
 public static class Program
 {
@@ -22,13 +25,16 @@ public static class Program
     {
         if (args.Length != 4)
         {
-            Console.Error.WriteLine("usage: CourseShots carrier|valto LEVEL SECONDS|loop|stunt|landing OUT.png");
+            Console.Error.WriteLine("usage: CourseShots carrier|valto LEVEL SECONDS|loop|stunt|landing|view:I:J:UP:SIDE[:RISE] OUT.png");
             return 2;
         }
         bool valto = args[0] == "valto";
         int level = int.Parse(args[1], CultureInfo.InvariantCulture);
         string moment = args[2];
-        double seconds = moment is "loop" or "stunt" or "landing" ? double.PositiveInfinity : double.Parse(moment, CultureInfo.InvariantCulture);
+        var view = moment.StartsWith("view:", StringComparison.Ordinal)
+            ? moment[5..].Split(':').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray()
+            : null;
+        double seconds = view is not null ? 1.5 : moment is "loop" or "stunt" or "landing" ? double.PositiveInfinity : double.Parse(moment, CultureInfo.InvariantCulture);
         double filmingSince = double.NaN;
         string output = Path.GetFullPath(args[3]);
         string data = Path.Combine(Path.GetTempPath(), "torvik-courseshots-" + Guid.NewGuid().ToString("N"));
@@ -65,13 +71,14 @@ public static class Program
                         // Driving once the intro and the countdown are over and the drive controls show.
                         if (CarController.Live is { ControlEnabled: true } car && manager.DrivePanel is { ActiveInHierarchy: true } && CourseInfo.Placed() is { } course)
                         {
-                            car.Object.AddComponent<Autopilot>().SetLine(course.AutopilotLine, loop: false);
+                            if (view is null) car.Object.AddComponent<Autopilot>().SetLine(course.AutopilotLine, loop: false);
                             drivingSince = host.Elapsed;
                             stage = 2;
                         }
                         break;
                     case 2:
                         if (manager.LeftRightPanel is { ActiveInHierarchy: true }) manager.LeftRightOff();
+                        if (view is not null) Still(view);
                         if (host.Elapsed - drivingSince >= seconds || AtMoment(app, moment, host.Elapsed, ref filmingSince))
                         {
                             host.TakeScreenshot(output);
@@ -116,6 +123,23 @@ public static class Program
             default:
                 return false;
         }
+    }
+
+    // Holds the camera still over the reference line as the view asks.
+    private static void Still(float[] view)
+    {
+        if (VX_GamePlayManager.inst?.followcam?.GetComponent<FollowCamera>() is not { } follow || CourseInfo.Placed() is not { } course) return;
+        var line = course.Course.Line;
+        var from = line[Math.Clamp((int)view[0], 0, line.Count - 1)].Position;
+        var to = line[Math.Clamp((int)view[1], 0, line.Count - 1)].Position;
+        var ahead = System.Numerics.Vector3.Normalize((to - from) with { Y = 0f });
+        var right = new System.Numerics.Vector3(ahead.Z, 0f, -ahead.X);
+        // the chase camera and whatever keeps it out of the scenery let go of it
+        var movers = new List<Behaviour>();
+        follow.Object.GetComponents(movers);
+        foreach (var mover in movers) mover.Enabled = false;
+        follow.Transform.Position = from + new System.Numerics.Vector3(0f, view[2], 0f) + right * view[3];
+        follow.Transform.LookAt(to + System.Numerics.Vector3.UnitY * (view.Length > 4 ? view[4] : 1f));
     }
 
     private static void Click(GameApp app, SceneObject? obj)

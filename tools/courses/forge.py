@@ -209,6 +209,9 @@ class Course:
         walls = "both" if self.walls else "outer" if bank else None
         if walls:
             bend["walls"] = walls
+            if self.y > 0.6:
+                # as high as the walls of the raised straights it joins
+                bend["wallHeight"] = 1.1
         for i in range(steps):
             hm = self.h + sign * da * (i + 0.5)
             a = math.radians(hm)

@@ -103,6 +103,14 @@ public sealed class RunEventWriter
         Varint((ulong)Math.Max(0, step));
     }
 
+    /// <summary>A copy of everything written so far, the frame being written closed in the copy only.</summary>
+    public byte[] Snapshot()
+    {
+        var copy = new byte[length + (openFrame >= 0 ? 1 : 0)];
+        buffer.AsSpan(0, length).CopyTo(copy);
+        return copy;
+    }
+
     /// <summary>Closes the last frame and returns a copy of everything written.</summary>
     public byte[] ToArray()
     {

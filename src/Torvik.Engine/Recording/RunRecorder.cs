@@ -157,6 +157,23 @@ public sealed class RunRecorder
         if (stopping is not null) Finish();
     }
 
+    /// <summary>The run as recorded so far, still going on (its outcome <see cref="RunOutcome.Unfinished"/>),
+    /// or the last run ended when none is being recorded; null when there is neither.</summary>
+    public RunRecording? Snapshot()
+    {
+        if (writer is null || header is null) return LastRun;
+        var summary = new RunSummary
+        {
+            Outcome = RunOutcome.Unfinished,
+            Seconds = Math.Round(RunSeconds, 6),
+            Frames = frame + 1,
+            HandoverFrame = handoverFrame,
+            HandoverStep = handoverStep,
+            Steps = StepIndex + 1,
+        };
+        return new RunRecording(header, summary, writer.Snapshot());
+    }
+
     /// <summary>Drops the run being recorded, if any, without a result.</summary>
     public void Cancel()
     {

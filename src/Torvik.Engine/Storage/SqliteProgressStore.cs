@@ -106,6 +106,9 @@ public sealed class SqliteProgressStore : IProgressStore
             // Writes on the frame never wait for a lock: a busy file queues them instead.
             raw.sqlite3_busy_timeout(HandleOf(connection), 0);
             mainStatements = new Statements(HandleOf(connection));
+            // Started now, not when the first write is queued: starting a thread can take longer than a frame.
+            writer = new Thread(WriterLoop) { IsBackground = true, Name = "Progress store writer" };
+            writer.Start();
         }
     }
 
@@ -383,11 +386,6 @@ public sealed class SqliteProgressStore : IProgressStore
     private void Enqueue(PendingWrite write)
     {
         queue.Enqueue(write);
-        if (writer is null)
-        {
-            writer = new Thread(WriterLoop) { IsBackground = true, Name = "Progress store writer" };
-            writer.Start();
-        }
         Monitor.PulseAll(gate);
     }
 

@@ -21,9 +21,6 @@ public static partial class CourseBuilder
     /// <summary>Over how many metres a loop's bend eases in at its foot (and out at its end).</summary>
     public const float LoopEase = 8f;
 
-    /// <summary>Height of a wall above the road's edge beside it: on a bend and on a loop.</summary>
-    public const float BendWallHeight = 1f, LoopWallHeight = 0.6f;
-
     private const float WallThickness = 0.6f;
     private const float LineInset = 0.5f, LineWidth = 0.25f, LineLift = 0.015f;
     private const float DashEvery = 8f, DashLength = 3.5f, DashFrom = 2f;
@@ -192,7 +189,7 @@ public static partial class CourseBuilder
         bool right = sweep.Angle > 0f;
         bool wallLeft = sweep.Walls is SweepWalls.Both || (right ? sweep.Walls is SweepWalls.Outer : sweep.Walls is SweepWalls.Inner);
         bool wallRight = sweep.Walls is SweepWalls.Both || (right ? sweep.Walls is SweepWalls.Inner : sweep.Walls is SweepWalls.Outer);
-        SweptPiece(obj, sections, p.Colour, p.Size.X, wallLeft, wallRight, BendWallHeight, closedUnder: false);
+        SweptPiece(obj, sections, p.Colour, p.Size.X, wallLeft, wallRight, sweep.WallHeight, closedUnder: false);
     }
 
     private static void LoopPiece(SceneObject obj, CoursePiece p)
@@ -200,7 +197,7 @@ public static partial class CourseBuilder
         var sweep = p.Sweep!;
         var sections = LoopSections(p.Size.X, p.Size.Y, p.Size.Z, sweep.Top, sweep.Drift);
         bool walls = sweep.Walls is SweepWalls.Both;
-        SweptPiece(obj, sections, p.Colour, p.Size.X, walls, walls, LoopWallHeight, closedUnder: true);
+        SweptPiece(obj, sections, p.Colour, p.Size.X, walls, walls, sweep.WallHeight, closedUnder: true);
         float height = 0f, farthest = 0f;
         foreach (var s in sections)
         {

@@ -23,6 +23,11 @@ public enum SweepWalls
 /// <see cref="Bank"/> degrees about the inner edge, easing in and out; a <c>loop</c> climbs from its
 /// radius at the foot to <see cref="Top"/> at its top and back, its lane moving <see cref="Drift"/>
 /// metres to the right on the way round. <see cref="Walls"/> says which edges carry a wall (for a
-/// loop, <see cref="SweepWalls.Both"/> or none).
+/// loop, <see cref="SweepWalls.Both"/> or none) and <see cref="WallHeight"/> how high they stand
+/// over the road's edge.
 /// </summary>
-public sealed record PieceSweep(float Angle, float Bank, float Top, float Drift, SweepWalls Walls);
+public sealed record PieceSweep(float Angle, float Bank, float Top, float Drift, SweepWalls Walls, float WallHeight = PieceSweep.DefaultWallHeight)
+{
+    /// <summary>The walls' height when the file gives none: that of the walls beside a road on the ground.</summary>
+    public const float DefaultWallHeight = 0.6f;
+}

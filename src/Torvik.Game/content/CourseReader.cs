@@ -148,7 +148,7 @@ public static class CourseReader
         ["both"] = SweepWalls.Both,
     };
 
-    private static readonly string[] SweepFields = ["angle", "bank", "top", "drift", "walls"];
+    private static readonly string[] SweepFields = ["angle", "bank", "top", "drift", "walls", "wallHeight"];
 
     private static CoursePiece ReadPiece(Ctx r, JsonElement e, string path)
     {
@@ -188,7 +188,7 @@ public static class CourseReader
         if (angle == 0f || MathF.Abs(angle) > 270f) throw new CourseFormatException(r.File, path + ".angle", "expected a turn of at most 270 degrees either way, not 0");
         var bank = e.TryGetProperty("bank", out var b) ? r.Number(b, path + ".bank") : 0f;
         if (bank is < 0f or > 30f) throw new CourseFormatException(r.File, path + ".bank", "expected 0 to 30 degrees");
-        return new PieceSweep(angle, bank, 0f, 0f, ReadWalls(r, e, path, loop: false));
+        return new PieceSweep(angle, bank, 0f, 0f, ReadWalls(r, e, path, loop: false), ReadWallHeight(r, e, path));
     }
 
     // A loop: size is width × deck thickness × the radius at its foot.
@@ -203,7 +203,16 @@ public static class CourseReader
         if (!(top >= 2f) || top > size.Z) throw new CourseFormatException(r.File, path + ".top", "expected a radius of at least 2 m and at most the radius at the foot");
         var drift = e.TryGetProperty("drift", out var d) ? r.Number(d, path + ".drift") : 0f;
         if (MathF.Abs(drift) > 4f * size.X) throw new CourseFormatException(r.File, path + ".drift", "expected at most four widths either way");
-        return new PieceSweep(0f, 0f, top, drift, ReadWalls(r, e, path, loop: true));
+        return new PieceSweep(0f, 0f, top, drift, ReadWalls(r, e, path, loop: true), ReadWallHeight(r, e, path));
+    }
+
+    // How high the walls stand over the road's edge (so that they meet the walls of the road either side).
+    private static float ReadWallHeight(Ctx r, JsonElement e, string path)
+    {
+        if (!e.TryGetProperty("wallHeight", out var h)) return PieceSweep.DefaultWallHeight;
+        var height = r.Number(h, path + ".wallHeight");
+        if (height is < 0.3f or > 3f) throw new CourseFormatException(r.File, path + ".wallHeight", "expected 0.3 to 3 m");
+        return height;
     }
 
     private static SweepWalls ReadWalls(Ctx r, JsonElement e, string path, bool loop)

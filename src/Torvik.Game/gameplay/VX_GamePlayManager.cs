@@ -150,6 +150,10 @@ public sealed partial class VX_GamePlayManager : Behaviour
                 SetClock(true);
                 LevelSelection1();
                 break;
+            default:
+                // A stored mode with no course series (an edited or damaged store): the notice, not an empty world.
+                ShowCourseNotice("the stored mode has no courses");
+                break;
         }
     }
 
@@ -166,12 +170,14 @@ public sealed partial class VX_GamePlayManager : Behaviour
         var placement = At(placements ?? NoPlacements, level);
         if (CourseLibrary.For(App).RefusalOf(resource) is not null)
         {
-            ShowCourseNotice();
+            ShowCourseNotice("its file was refused");
             return;
         }
         if (placement is null || !App.Prefabs.Exists(resource))
         {
-            App.Log.Warning($"No course {resource} ships; the level is not set up.");
+            // A stored level past the series (30, -1, the largest integer) would leave the car falling
+            // through an empty world: the same notice as a refused course, with HOME.
+            ShowCourseNotice("no course " + resource + " ships");
             return;
         }
         var course = App.Prefabs.Create(resource);
@@ -216,6 +222,26 @@ public sealed partial class VX_GamePlayManager : Behaviour
         PausePanel?.SetActive(false);
         App.Time.TimeScale = 1f;
         App.Audio.Volume = 1f;
+    }
+
+    /// <summary>The pause panel's line under "REPORT A PROBLEM": where the last report was written.</summary>
+    public Label? ReportText;
+
+    /// <summary>"REPORT A PROBLEM": the run so far, the log's last lines and the version in one zip
+    /// in the data folder; its path is shown on the panel.</summary>
+    public void ReportProblem()
+    {
+        try
+        {
+            var path = ProblemReport.Write(App);
+            SetText(ReportText, "Saved to " + path);
+            App.Log.Info("Problem report written to " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetText(ReportText, "The report could not be written: " + e.Message);
+            App.Log.Warning("The problem report could not be written: " + e.Message);
+        }
     }
 
     /// <summary>Restart buttons: the same level again, through the garage.</summary>

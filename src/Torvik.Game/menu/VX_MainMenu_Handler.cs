@@ -398,7 +398,8 @@ public sealed class VX_MainMenu_Handler : Behaviour
     // Opens buttons 0 … p; a progress of 25 (the mode's last level done) stops at the last button.
     private static void OpenUpTo(Button?[] buttons, SceneObject?[] locks, int p)
     {
-        int last = Math.Min(p, buttons.Length - 1);
+        // The first level is always open, whatever the stored progress says (-1 from an edited store).
+        int last = Math.Min(Math.Max(p, 0), buttons.Length - 1);
         for (int i = 0; i <= last; i++)
         {
             if (buttons[i] is { } button) button.Interactable = true;
@@ -410,8 +411,8 @@ public sealed class VX_MainMenu_Handler : Behaviour
     // the last button is the furthest open one.
     private static void Highlight(Button?[] buttons, int p, bool on)
     {
-        if (p < 0 || buttons.Length == 0) return;
-        var button = buttons[Math.Min(p, buttons.Length - 1)];
+        if (buttons.Length == 0) return;
+        var button = buttons[Math.Clamp(p, 0, buttons.Length - 1)];
         if (button is null) return;
         FirstChild(button.Object)?.SetActive(on);
         if (button.GetComponent<Animator>() is { } animator) animator.Enabled = on;

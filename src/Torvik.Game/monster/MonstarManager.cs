@@ -171,6 +171,24 @@ public sealed class MonstarManager : Behaviour
 
     public void Home() => App.Scenes.Load(SceneNames.MainMenu);
 
+    /// <summary>The pause panel's line under "REPORT A PROBLEM": where the last report was written.</summary>
+    public Label? ReportText;
+
+    /// <summary>"REPORT A PROBLEM": the run so far, the log's last lines and the version in one zip
+    /// in the data folder; its path is shown on the panel.</summary>
+    public void ReportProblem()
+    {
+        try
+        {
+            var path = ProblemReport.Write(App);
+            if (ReportText is not null) ReportText.Text = "Saved to " + path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (ReportText is not null) ReportText.Text = "The report could not be written: " + e.Message;
+        }
+    }
+
     public void Next()
     {
         int next = LevelNumber + 1;

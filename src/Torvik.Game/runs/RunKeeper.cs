@@ -31,11 +31,33 @@ public sealed class RunKeeper : Behaviour, IRunStatePart
     /// <summary>True for the scenes where a run is driven.</summary>
     public static bool IsRunScene(string scene) => scene is SceneNames.GamePlay or SceneNames.MonsterLevel;
 
-    /// <summary>Starts recording (or, in a replay, seeds the random source) as a level's scene opens.</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameApp, RunStore> Stores = new();
+
+    /// <summary>The runs kept in the app's data folder (<c>runs/</c>), or null for an app whose
+    /// progress lives in memory or is read only.</summary>
+    public static RunStore? StoreOf(GameApp app) => app is not null && Stores.TryGetValue(app, out var s) ? s : null;
+
+    /// <summary>Starts recording (or, in a replay, seeds the random source) as a level's scene opens,
+    /// and keeps every run that ends in the data folder's runs.</summary>
     public static void Register(GameApp app)
     {
         ArgumentNullException.ThrowIfNull(app);
         app.Scenes.Activating += scene => Opening(app, scene);
+        if (app.Options.InMemoryStore || app.Options.ReadOnlyStore) return;
+        var store = new RunStore(Path.Combine(Engine.Storage.DataFolder.Resolve(app.Options.DataDir), "runs"));
+        Stores.AddOrUpdate(app, store);
+        var log = app.Log;
+        app.Runs.Recorder.Stopped += run => Task.Run(() =>
+        {
+            try
+            {
+                store.Keep(run);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"The run could not be kept in {store.Folder}: {e.Message}");
+            }
+        });
     }
 
     private static void Opening(GameApp app, Scene scene)

@@ -28,6 +28,7 @@ public static partial class GameplayScene
         BuildFailure(root, m);
         BuildGift(root, m);
         m.CourseNoticePanel = CourseNotice.Build(root, m.OnHome);
+        SaveNotice.Build(root, top: 96f);
         BuildDemos(scene, m, finish, root);
         AdScenery.BuildRewardRequests(scene);
         ScreenKeys.Gameplay(root, m.DrivePanel!);
@@ -220,11 +221,13 @@ public static partial class GameplayScene
     private static void BuildPause(SceneObject root, VX_GamePlayManager m)
     {
         var pause = UiKit.Overlay(root, "PausePanel", Dim).Object;
-        var box = CornerPanel(pause, "Box", UiKit.Centre, new Vector2(-360f, -300f), new Vector2(720f, 600f));
+        var box = CornerPanel(pause, "Box", UiKit.Centre, new Vector2(-360f, -380f), new Vector2(720f, 760f));
         Words(box.Object, "Title", "PAUSED", UiKit.TitleSize, UiKit.Top, new Vector2(-300f, 40f), new Vector2(600f, 90f));
         CornerIconButton(box.Object, "Resume", IconKind.Play, "RESUME", Palette.Accent, UiKit.Top, new Vector2(-250f, 170f), 500f, m.OnResume, textColour: Rgba.FromHex("#16202E"));
         CornerIconButton(box.Object, "Restart", IconKind.Restart, "RESTART", Palette.Secondary, UiKit.Top, new Vector2(-250f, 290f), 500f, m.OnRestart);
         CornerIconButton(box.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Top, new Vector2(-250f, 410f), 500f, m.OnHome);
+        CornerIconButton(box.Object, "Report", IconKind.VideoCamera, "REPORT A PROBLEM", Palette.Secondary, UiKit.Top, new Vector2(-250f, 530f), 500f, m.ReportProblem);
+        m.ReportText = Words(box.Object, "ReportPath", "", 22f, UiKit.Top, new Vector2(-340f, 650f), new Vector2(680f, 90f), bold: false);
         UiKit.PopInOnShow(box.Object);
         m.PausePanel = Hidden(pause);
     }

@@ -45,7 +45,9 @@ internal static partial class MainMenuScene
         BuildSettings(scene, root, settings);
         BuildModeSelection(root, menu);
         BuildLevelSelection(root, menu);
-        BuildQuitDialog(root, menu);
+        var quitBody = BuildQuitDialog(root, menu);
+        // Over every panel (only the loading screens cover it): progress not being saved, and why.
+        SaveNotice.Build(root, quitBody);
         BuildLoadingScreens(root, menu);
         ScreenKeys.MainMenu(root);
 
@@ -170,17 +172,18 @@ internal static partial class MainMenuScene
 
     // ---- quit dialog ----
 
-    private static void BuildQuitDialog(SceneObject root, VX_MainMenu_Handler menu)
+    private static Label BuildQuitDialog(SceneObject root, VX_MainMenu_Handler menu)
     {
         var quit = UiKit.Overlay(root, "QuitPanel", Dim);
         menu.QuitPanel = quit.Object;
         var dialog = UiKit.Panel(quit.Object, "Dialog", UiKit.Centre, Vector2.Zero, new Vector2(760f, 420f));
         UiKit.PopInOnShow(dialog.Object);
         UiKit.Text(dialog.Object, "Title", "QUIT THE GAME?", 56f, bold: true).Place(UiKit.Top, new Vector2(0f, 56f), new Vector2(700f, 80f));
-        UiKit.Text(dialog.Object, "Body", "Your coins and levels are saved.", UiKit.BodySize, colour: Palette.TextSecondary)
-            .Place(UiKit.Top, new Vector2(0f, 150f), new Vector2(700f, 50f));
+        var body = UiKit.Text(dialog.Object, "Body", "Your coins and levels are saved.", UiKit.BodySize, colour: Palette.TextSecondary);
+        body.Place(UiKit.Top, new Vector2(0f, 150f), new Vector2(700f, 50f));
         UiKit.IconButton(dialog.Object, "Yes", IconKind.Check, "QUIT", Palette.Danger, UiKit.Bottom, new Vector2(-170f, -48f), 300f, menu.OnQuitYes);
         UiKit.IconButton(dialog.Object, "No", IconKind.Close, "STAY", Palette.Secondary, UiKit.Bottom, new Vector2(170f, -48f), 300f, menu.OnQuitNo);
         quit.Object.SetActive(false);
+        return body;
     }
 }

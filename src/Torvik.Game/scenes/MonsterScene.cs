@@ -112,13 +112,16 @@ public static class MonsterScene
         var pause = UiKit.Overlay(canvas, "Pause", Dim).Object;
         pause.AddComponent<ShowMediumRectangle>();
         var loader = pause.AddComponent<LoadExample>();
-        var box = UiKit.Panel(pause, "Box", UiKit.Centre, Vector2.Zero, new Vector2(720f, 720f));
+        var box = UiKit.Panel(pause, "Box", UiKit.Centre, Vector2.Zero, new Vector2(720f, 900f));
         UiKit.Text(box.Object, "Title", "PAUSED", UiKit.TitleSize, bold: true).Place(UiKit.Top, new Vector2(0f, 40f), new Vector2(600f, 90f));
         UiKit.IconButton(box.Object, "Resume", IconKind.Play, "RESUME", Palette.Accent, UiKit.Top, new Vector2(0f, 170f), 500f, m.Resume, textColour: Ink);
         UiKit.IconButton(box.Object, "Restart", IconKind.Restart, "RESTART", Palette.Secondary, UiKit.Top, new Vector2(0f, 290f), 500f, m.Restart);
         UiKit.IconButton(box.Object, "ChangeTruck", IconKind.ArrowLeft, "CHANGE TRUCK", Palette.Secondary, UiKit.Top, new Vector2(0f, 410f), 500f,
             () => loader.LoadExampleLevel(SceneNames.MonsterSelection));
         UiKit.IconButton(box.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Top, new Vector2(0f, 530f), 500f, m.Home);
+        UiKit.IconButton(box.Object, "Report", IconKind.VideoCamera, "REPORT A PROBLEM", Palette.Secondary, UiKit.Top, new Vector2(0f, 650f), 500f, m.ReportProblem);
+        m.ReportText = UiKit.Text(box.Object, "ReportPath", "", 22f);
+        m.ReportText.Place(UiKit.Top, new Vector2(0f, 770f), new Vector2(680f, 90f));
         UiKit.PopInOnShow(box.Object);
         pause.SetActive(false);
         m.Pause = pause;

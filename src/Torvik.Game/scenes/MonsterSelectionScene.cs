@@ -145,6 +145,7 @@ public static class MonsterSelectionScene
         UiKit.PopInOnShow(low.Object);
         low.Object.SetActive(false);
         s.LowCashText = low.Object;
+        SaveNotice.Build(canvas, top: 170f);
         ScreenKeys.TruckShowroom(canvas);
     }
 

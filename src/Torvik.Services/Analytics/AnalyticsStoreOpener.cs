@@ -37,6 +37,13 @@ public static class AnalyticsStoreOpener
         {
             return SqliteAnalyticsStore.Open(path);
         }
+        catch (SqliteException busyOrFull) when (!IsDamage(busyOrFull.SqliteErrorCode))
+        {
+            // A full disk, a lock another program holds or an I/O error says nothing about the file's
+            // bytes: it is left as it is, and tried again at the next start.
+            log.Warning($"Analytics: the event store {path} can't be opened now ({busyOrFull.Message}); it is left as it is and events are kept in memory.");
+            return new MemoryAnalyticsStore();
+        }
         catch (SqliteException first)
         {
             var aside = MoveAside(path, clock, log);
@@ -56,6 +63,9 @@ public static class AnalyticsStoreOpener
             return new MemoryAnalyticsStore();
         }
     }
+
+    // SQLITE_CORRUPT and SQLITE_NOTADB: the bytes are not a database we can read.
+    private static bool IsDamage(int sqliteErrorCode) => (sqliteErrorCode & 0xFF) is 11 or 26;
 
     private static string? MoveAside(string path, WallClock clock, GameLog log)
     {

@@ -44,6 +44,8 @@ public sealed class SqliteAnalyticsStore : IAnalyticsStore
             Mode = SqliteOpenMode.ReadWriteCreate,
             // Without pooling, disposing the store really closes the file (reopen, move aside).
             Pooling = false,
+            // A file another program holds is given up on after a moment, not after half a minute.
+            DefaultTimeout = 2,
         };
         var connection = new SqliteConnection(builder.ToString());
         try

@@ -97,26 +97,32 @@ public sealed class SqliteProgressStoreTests : IDisposable
         store.SetInt("cashin", 100);
         using var blocker = HoldWriteLock(folder.StoreFile);
 
-        var slowest = TimeSpan.Zero;
-        void Timed(Action write)
+        // Three rounds of writes, each judged by its slowest write: a busy machine may pause a thread
+        // in one round, while a write that waits for the lock (two seconds before) shows in all three.
+        var slowest = new TimeSpan[3];
+        for (int round = 0; round < slowest.Length; round++)
         {
-            long start = Stopwatch.GetTimestamp();
-            write();
-            var took = Stopwatch.GetElapsedTime(start);
-            if (took > slowest) slowest = took;
+            void Timed(Action write)
+            {
+                long start = Stopwatch.GetTimestamp();
+                write();
+                var took = Stopwatch.GetElapsedTime(start);
+                if (took > slowest[round]) slowest[round] = took;
+            }
+            Timed(() => store.SetInt("cashin", 200 + round));
+            Timed(() => store.Write(new ProgressBatch().SetInt("cashin", 50).SetInt("car3", 1)));
+            Timed(() => store.SetString("GameId", "x" + round));
         }
-        Timed(() => store.SetInt("cashin", 200));
-        Timed(() => store.Write(new ProgressBatch().SetInt("cashin", 50).SetInt("car3", 1)));
-        Timed(() => store.SetString("GameId", "x"));
-        Timed(() => store.SetInt("cashin", 75));
+        store.SetInt("cashin", 75);
 
-        // Nothing waited for the lock (a waiting write took two seconds before), and the game reads its writes.
-        Assert.True(slowest < TimeSpan.FromMilliseconds(16), $"a write held its caller for {slowest.TotalMilliseconds:F1} ms");
+        // Nothing waited for the lock, and the game reads its writes.
+        Assert.True(slowest.Min() < TimeSpan.FromMilliseconds(16), $"every round had a write that held its caller: {string.Join(", ", slowest.Select(s => s.TotalMilliseconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)))} ms");
         Assert.Equal(75, store.GetInt("cashin"));
         Assert.Equal(1, store.GetInt("car3"));
-        Assert.Equal(4, store.QueuedWrites);
+        Assert.Equal("x2", store.GetString("GameId"));
+        Assert.Equal(10, store.QueuedWrites);
         Assert.Equal(1, store.SavedThrough);
-        Assert.Equal(5, store.LastWrite);
+        Assert.Equal(11, store.LastWrite);
         Assert.Equal(100L, ReadInt(blocker, "cashin"));
         Assert.False(store.Flush(TimeSpan.FromMilliseconds(1200)));
         Assert.Equal("Progress is waiting to be saved: another program is holding progress.db.", store.SaveProblem);

@@ -44,6 +44,7 @@ public sealed class CourseFormatTests
         { "a loop with one outer wall", o => { var l = Swept(o, "loop"); l["top"] = 8; l["walls"] = "outer"; }, "CarrierLevels/Level1.json: pieces[1].walls: a loop's walls are" },
         { "a loop tighter at its foot than its top", o => Swept(o, "loop")["top"] = 40, "CarrierLevels/Level1.json: pieces[1].top:" },
         { "a road with a bank", o => o["pieces"]![0]!["bank"] = 10, "CarrierLevels/Level1.json: pieces[0].bank: only a bend or a loop has this field" },
+        { "a wall taller than 3 m", o => { var b = Swept(o, "bend"); b["angle"] = 90; b["walls"] = "both"; b["wallHeight"] = 5; }, "CarrierLevels/Level1.json: pieces[1].wallHeight: expected 0.3 to 3 m" },
         { "unknown walls", o => { var b = Swept(o, "bend"); b["angle"] = 90; b["walls"] = "left"; }, "CarrierLevels/Level1.json: pieces[1].walls:" },
     };
 

@@ -66,14 +66,14 @@ public sealed class MenuStartTests
 
     public static TheoryData<int, int, int, int> Progress => new()
     {
-        // mode, stored progress, open buttons, highlighted button (-1: none)
+        // mode, stored progress, open buttons, highlighted button
         { 0, 0, 1, 0 },
         { 1, 5, 6, 5 },
         { 2, 23, 24, 23 },
         { 0, 24, 25, 24 },
         { 1, 25, 25, 24 },   // the mode's last level done: the grid stops at its last button
         { 2, 40, 25, 24 },
-        { 0, -3, 0, -1 },
+        { 0, -3, 1, 0 },     // a negative progress (an edited store) still leaves the first level open
     };
 
     [Theory, MemberData(nameof(Progress))]

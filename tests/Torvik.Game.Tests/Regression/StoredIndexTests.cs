@@ -12,15 +12,16 @@ public sealed class StoredIndexTests
     [InlineData(GameModes.TimeMode, 99)]
     [InlineData(GameModes.TimeMode, -3)]
     [InlineData(GameModes.Valto, 25)]
-    public void A_level_number_past_the_clocks_table_starts_the_clock_on_the_nearest_limit(int mode, int level)
+    public void A_level_number_past_the_clocks_table_stops_on_the_course_notice_without_starting_the_clock(int mode, int level)
     {
         using var app = GameplayApp.Start(prefs: new() { [Keys.mode] = mode, [Keys.level_number] = level });
         app.Press(app.Manager.Selectbtn);
         app.Host.Frames(2);
         var clock = app.Clock;
-        Assert.True(clock.Enabled);
-        Assert.Equal(clock.play_time[Math.Clamp(level, 0, 24)], clock.PT);
+        // Such a level has no course either: the notice with HOME, and no clock counting down under it.
+        Assert.False(clock.Enabled);
         Assert.Null(app.Manager.CarrierLevelActive);
+        Assert.True(app.Shown(app.Manager.CourseNoticePanel));
     }
 
     [Fact]

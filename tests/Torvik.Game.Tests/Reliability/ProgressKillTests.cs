@@ -18,7 +18,7 @@ namespace Torvik.Game.Tests.Reliability;
 public sealed class ProgressKillTests(ITestOutputHelper output)
 {
     private const int KillsInsideChanges = 200;
-    private const int MostKills = 320;
+    private const int MostKills = 500;
     private static readonly TimeSpan runLimit = TimeSpan.FromSeconds(20);
 
     // The kinds of step that change progress the way a purchase or a pay-out does.

@@ -44,7 +44,11 @@ public sealed class DamagedDataFolderTests
         Assert.Equal(1, host.App.Store.GetInt(Keys.ModeLock0));
     }
 
-    public static TheoryData<string> BadStores => new() { "random bytes", "text of another build", "sqlite of another program", "our store cut off half-way" };
+    public static TheoryData<string> BadStores => new()
+    {
+        "random bytes", "text of another build", "sqlite of another program", "our store cut off half-way",
+        "look-alike holding coins past the integer range", "look-alike holding a key with no value",
+    };
 
     [Theory, MemberData(nameof(BadStores))]
     public void A_damaged_or_foreign_progress_store_is_kept_aside_and_the_game_starts_on_a_fresh_one_that_lasts(string kind)
@@ -113,6 +117,19 @@ public sealed class DamagedDataFolderTests
                     connection.Open();
                     using var command = connection.CreateCommand();
                     command.CommandText = "CREATE TABLE scores (name TEXT, points INTEGER); INSERT INTO scores VALUES ('a', 1);";
+                    command.ExecuteNonQuery();
+                }
+                break;
+            case "look-alike holding coins past the integer range":
+            case "look-alike holding a key with no value":
+                // Our table's columns and mark, without its STRICT and CHECK rules: it takes values the game cannot.
+                using (var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString()))
+                {
+                    connection.Open();
+                    using var command = connection.CreateCommand();
+                    string row = kind.Contains("range", StringComparison.Ordinal) ? "('cashin', 99999999999, NULL)" : "('cashin', NULL, NULL)";
+                    command.CommandText = "CREATE TABLE progress (key TEXT NOT NULL PRIMARY KEY, int_value INTEGER, text_value TEXT); PRAGMA application_id = 1414682187;"
+                        + " INSERT INTO progress VALUES ('ConsentAd', 1, NULL), " + row + ";";
                     command.ExecuteNonQuery();
                 }
                 break;

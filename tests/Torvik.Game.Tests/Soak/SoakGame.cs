@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Torvik.Engine;
 using Torvik.Engine.UI;
+using Torvik.Game.Tests.Support;
 using Torvik.Services.Ads;
 
 namespace Torvik.Game.Tests.Soak;
@@ -29,7 +30,13 @@ internal sealed class SoakGame : IDisposable
 
     private readonly Queue<VideoChoice> videoChoices = new();
 
-    private SoakGame(GameApp app) => App = app;
+    private readonly TempDataFolder folder;
+
+    private SoakGame(GameApp app, TempDataFolder folder)
+    {
+        App = app;
+        this.folder = folder;
+    }
 
     public GameApp App { get; }
 
@@ -46,7 +53,9 @@ internal sealed class SoakGame : IDisposable
 
     public static SoakGame Start()
     {
-        var app = new GameApp(new AppOptions { InMemoryStore = true, SystemMemoryMb = 4096, Online = true });
+        // The progress store on a data folder of its own, as players have it: every write goes to the file.
+        var folder = new TempDataFolder();
+        var app = new GameApp(new AppOptions { DataDir = folder.Path, InMemoryStore = false, SystemMemoryMb = 4096, Online = true });
         try
         {
             app.Device.RecordOpensOnly = true;
@@ -55,13 +64,14 @@ internal sealed class SoakGame : IDisposable
             UiSystem.For(app);
             GameAds.CreateManager(app);
             app.OpenScene(SceneNames.MainMenu);
-            var game = new SoakGame(app);
+            var game = new SoakGame(app, folder);
             game.Frame();
             return game;
         }
         catch
         {
             app.Dispose();
+            folder.Dispose();
             throw;
         }
     }
@@ -186,5 +196,12 @@ internal sealed class SoakGame : IDisposable
         return found;
     }
 
-    public void Dispose() => App.Dispose();
+    /// <summary>The data folder the game keeps its progress in.</summary>
+    public string DataDir => folder.Path;
+
+    public void Dispose()
+    {
+        App.Dispose();
+        folder.Dispose();
+    }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Torvik.Engine;
+using Torvik.Engine.Storage;
 using Xunit.Abstractions;
 
 namespace Torvik.Game.Tests.Soak;
@@ -59,6 +60,9 @@ public sealed class SoakTests(ITestOutputHelper output)
         int kept = player.Managers.Take(firstLapScenes).Count(w => w.IsAlive);
         Assert.True(kept == 0, $"{kept} level scenes of the first lap are still held in memory");
         Assert.Equal(ledger.Balance, game.Coins);
+        // What the game shows is what its file holds: nothing was kept back unsaved.
+        Assert.Null(game.App.Store.SaveProblem);
+        Assert.Equal(((SqliteProgressStore)game.App.Store).LastWrite, ((SqliteProgressStore)game.App.Store).SavedThrough);
         Assert.True(player.TimeStops > 0, "the tutorial stop of career level 6 was never met");
     }
 

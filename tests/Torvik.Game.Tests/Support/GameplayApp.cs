@@ -30,7 +30,7 @@ internal sealed class GameplayApp : IDisposable
 
     public GCParkingbarScrip Finish => GCParkingbarScrip.Live!;
 
-    public static GameplayApp Start(Dictionary<string, int>? prefs = null, bool withAds = false, Action<VX_GamePlayManager>? scene = null)
+    public static GameplayApp Start(Dictionary<string, int>? prefs = null, bool withAds = false, Action<VX_GamePlayManager>? scene = null, string? dataDir = null)
     {
         RecordingAdManager? ads = null;
         var host = HeadlessHost.Start(
@@ -53,7 +53,7 @@ internal sealed class GameplayApp : IDisposable
                 }
             },
             SceneNames.GamePlay,
-            new AppOptions { InMemoryStore = true, SystemMemoryMb = 4096, Online = false });
+            new AppOptions { InMemoryStore = true, SystemMemoryMb = 4096, Online = false, DataDir = dataDir });
         return new GameplayApp(host, ads);
     }
 
