@@ -34,6 +34,10 @@ public sealed record AppOptions
     /// <summary>Write log lines to a file in the data folder.</summary>
     public bool LogToFile { get; init; }
 
+    /// <summary>The game's version as it names itself (for example <c>0.4.0+e1e8e03</c>): the log's
+    /// first line and the settings screen show it. Null where no program set it (tests).</summary>
+    public string? GameVersion { get; init; }
+
     /// <summary>Lowest level written to the file, and to the console unless <see cref="ConsoleLogLevel"/>
     /// says otherwise (the memory sink keeps all).</summary>
     public LogLevel LogLevel { get; init; } = LogLevel.Information;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Torvik.Engine.Devices;
 using Torvik.Engine.Logging;
 using Torvik.Engine.Storage;
@@ -23,6 +24,8 @@ public sealed partial class GameApp : IDisposable
         Options = options ?? new AppOptions();
         AppStatics.ResetAll();
         Log = LogFactory.Create(Options);
+        if (Options.GameVersion is { } version)
+            Log.Info($"Torvik {version} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), .NET {Environment.Version}");
         Time = new GameTime { FixedDeltaTime = Options.PhysicsStep };
         Routines = new RoutineRunner(Time, Log);
         Calls = new DelayedCalls(Time, Log);

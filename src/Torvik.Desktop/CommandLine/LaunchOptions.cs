@@ -130,6 +130,7 @@ public sealed record LaunchOptions
             LogLevel = FileLogLevel,
             ConsoleLogLevel = ConsoleLogLevel,
             ReadOnlyStore = ReadOnly,
+            GameVersion = GameVersionText.Current,
         };
     }
 }

@@ -20,10 +20,19 @@ public static class DesktopDataFolder
     /// so the run can go on without writing there.</summary>
     public static string TryResolve(string? dataDir, out string? problem)
     {
-        string path = string.IsNullOrWhiteSpace(dataDir) ? "the data folder" : dataDir;
+        string path;
         try
         {
             path = Path.GetFullPath(DataFolder.Resolve(string.IsNullOrWhiteSpace(dataDir) ? null : dataDir));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException or System.Security.SecurityException)
+        {
+            // a name no path can be made of: nothing is written anywhere
+            problem = e.Message;
+            return dataDir ?? "";
+        }
+        try
+        {
             Directory.CreateDirectory(path);
             problem = null;
         }

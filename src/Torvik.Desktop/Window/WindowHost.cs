@@ -35,6 +35,7 @@ public sealed partial class WindowHost : IDisposable
     private readonly GameSettings settings;
     private readonly SettingsSaver saver;
     private readonly string? settingsNotice;
+    private readonly bool folderUsable;
     private readonly FrameStats stats = new();
     private readonly MotionFigures motion = new();
     private readonly FrameOverlay overlay = new();
@@ -80,6 +81,7 @@ public sealed partial class WindowHost : IDisposable
         settings = stored.Settings;
         saver = stored.Saver;
         settingsNotice = stored.Notice;
+        folderUsable = stored.FolderUsable;
         openWidth = width;
         openHeight = height;
         overlay.Visible = options.ShowFrameOverlay;
@@ -143,6 +145,7 @@ public sealed partial class WindowHost : IDisposable
                 return null;
             }
             SilenceLibraryCapture();
+            WindowIcon.Apply(log);
             // the size from the settings (not one asked for) fits the monitor the window opened on
             if (options.Width is null && options.Height is null) (width, height) = FitToMonitor(width, height);
             host = new WindowHost(options, log, dataDir, stored, width, height);
@@ -386,7 +389,8 @@ public sealed partial class WindowHost : IDisposable
         if (shotRequested)
         {
             shotRequested = false;
-            SaveScreenshot(Path.Combine(dataDir, "screenshots", "torvik-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
+            if (!folderUsable) log.Warning("Screenshot: the data folder can't be used, so F12 saves nothing.");
+            else SaveScreenshot(Path.Combine(dataDir, "screenshots", "torvik-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
         }
         for (int i = 0; i < requestedShots.Count; i++) SaveScreenshot(requestedShots[i]);
         requestedShots.Clear();
@@ -519,7 +523,7 @@ public sealed partial class WindowHost : IDisposable
         saver.Save(settings);
     }
 
-    private sealed record StoredSettings(GameSettings Settings, SettingsSaver Saver, string? Notice);
+    private sealed record StoredSettings(GameSettings Settings, SettingsSaver Saver, string? Notice, bool FolderUsable = true);
 
     // The settings file of the data folder, or the defaults in memory when the folder can't be used.
     private static StoredSettings OpenSettings(WindowOptions options, string dataDir, string? folderProblem, GameLog log)
@@ -528,7 +532,7 @@ public sealed partial class WindowHost : IDisposable
         {
             log.Warning($"Settings: the data folder {dataDir} can't be used ({folderProblem}); settings are kept in memory for this run and not saved.");
             var kept = options.Settings ?? new GameSettings();
-            return new StoredSettings(kept, new SettingsSaver(Path.GetTempPath(), log, null, writes: false), "Settings can't be saved: the data folder can't be used.");
+            return new StoredSettings(kept, new SettingsSaver(Path.GetTempPath(), log, null, writes: false), "Settings can't be saved: the data folder can't be used.", FolderUsable: false);
         }
         if (options.Settings is { } given) return new StoredSettings(given, new SettingsSaver(dataDir, log, SettingsFile.ToJson(given), options.SaveSettings), null);
         var load = SettingsFile.Open(dataDir, log);

@@ -38,8 +38,8 @@ public sealed class WindowScriptHost : IScriptHost, IDisposable
         this.options = options with
         {
             // the window outlives each script's temporary data folder: its own files (F12 screenshots)
-            // go to the folder given, else the player's own
-            DataDir = options.DataDir ?? DesktopDataFolder.Resolve(null),
+            // go to the folder given, else the player's own (the window says so when it can't be used)
+            DataDir = options.DataDir ?? DesktopDataFolder.TryResolve(null, out _),
             Log = log,
             Settings = options.Settings ?? new GameSettings(),
             SaveSettings = false,

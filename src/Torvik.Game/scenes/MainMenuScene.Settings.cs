@@ -9,7 +9,7 @@ namespace Torvik.Game;
 // settings when there is one to say, and the way back to the main panel.
 internal static partial class MainMenuScene
 {
-    private static readonly Vector2 SettingsCardSize = new(1240f, 1020f);
+    private static readonly Vector2 SettingsCardSize = new(1240f, 1040f);
     private const float SettingsLabelX = 60f;
     private const float SettingsControlX = 380f;
     private static readonly Rgba Track = Rgba.FromHex("#2A3647");
@@ -50,12 +50,15 @@ internal static partial class MainMenuScene
         UiKit.Text(settings.PrivacyButton.Object, "Word", "CHOICES", UiKit.BodySize, bold: true);
         settings.PrivacyNote = UiKit.Text(c, "PrivacyNote", "", 26f, bold: false, TextAlignment.Left, Palette.TextSecondary);
         settings.PrivacyNote.Place(UiKit.TopLeft, new Vector2(SettingsControlX + 320f, y), new Vector2(500f, 72f));
-        y += 88f;
+        y += 78f;
         settings.NoticeText = UiKit.Text(c, "Notice", "", 26f, bold: false, TextAlignment.Center, Palette.Danger);
-        settings.NoticeText.Place(UiKit.TopLeft, new Vector2(SettingsLabelX, y), new Vector2(SettingsCardSize.X - 2f * SettingsLabelX, 48f));
+        settings.NoticeText.Place(UiKit.TopLeft, new Vector2(SettingsLabelX, y), new Vector2(SettingsCardSize.X - 2f * SettingsLabelX, 40f));
         settings.NoticeText.Object.SetActive(false);
 
         UiKit.IconButton(c, "Back", IconKind.ArrowLeft, "BACK", Palette.Secondary, UiKit.Bottom, new Vector2(0f, -40f), 360f, settings.Close);
+        // The build the player runs, for a report of a problem: the release and its commit.
+        var version = UiKit.Text(c, "Version", $"v{scene.App.Options.GameVersion ?? "dev"}", 24f, bold: false, TextAlignment.Right, Palette.TextSecondary);
+        version.Place(new Vector2(1f, 1f), new Vector2(-36f, -70f), new Vector2(340f, 40f));
         dim.Object.SetActive(false);
         scene.CreateObject("Settings").AddComponent(settings);
     }

@@ -98,11 +98,13 @@ internal static class WindowProcess
 
         public static VirtualScreen Start(string xvfb, string screen)
         {
-            // Display numbers far from a desktop's own; a number another server took is skipped.
+            // Display numbers far from a desktop's own. A number whose lock names a running server is
+            // skipped; a lock left by a server that is gone is Xvfb's own to clear.
             int first = 200 + (Environment.ProcessId % 300);
-            for (int n = first; n < first + 40; n++)
+            for (int n = first; n < first + 60; n++)
             {
-                if (Taken(n)) continue;
+                string lockFile = $"/tmp/.X{n}-lock";
+                if (LockHolder(lockFile) is { } holder && IsRunning(holder)) continue;
                 var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
                 foreach (var a in new[] { $":{n}", "-screen", "0", screen + "x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
                 var process = Process.Start(psi)!;
@@ -113,44 +115,71 @@ internal static class WindowProcess
                 var clock = Stopwatch.StartNew();
                 while (clock.Elapsed < TimeSpan.FromSeconds(15) && !process.HasExited)
                 {
-                    if (File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualScreen(process, $":{n}");
+                    // ready once the lock is this server's and its socket is there
+                    if (IsOurs(lockFile, process) && File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualScreen(process, $":{n}");
                     Thread.Sleep(20);
                 }
-                if (!process.HasExited) process.Kill();
-                process.WaitForExit();
-                process.Dispose();
+                Stop(process);
             }
             throw new InvalidOperationException("No virtual screen could be started.");
         }
 
-        // A lock file names the server's process; one left by a server that has since ended (a test
-        // run stopped midway) frees its number, which the new server then takes over.
-        private static bool Taken(int n)
+        public void Dispose() => Stop(process);
+
+        // Asks the server to end (so it removes its lock and socket), and only then forces it.
+        private static void Stop(Process process)
+        {
+            if (!process.HasExited)
+            {
+                try
+                {
+                    using var kill = Process.Start(new ProcessStartInfo("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]) { UseShellExecute = false });
+                    kill?.WaitForExit(5000);
+                }
+                catch (System.ComponentModel.Win32Exception)
+                {
+                    // no kill command: forced below
+                }
+                if (!process.WaitForExit(5000)) process.Kill();
+            }
+            process.WaitForExit();
+            process.Dispose();
+        }
+
+        private static int? LockHolder(string lockFile)
         {
             try
             {
-                string text = File.ReadAllText($"/tmp/.X{n}-lock").Trim();
-                return !int.TryParse(text, out int pid) || Directory.Exists($"/proc/{pid}");
-            }
-            catch (FileNotFoundException)
-            {
-                return false;
+                return File.Exists(lockFile) && int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) ? pid : null;
             }
             catch (IOException)
             {
-                return true;
+                return null;
             }
             catch (UnauthorizedAccessException)
             {
-                return true;
+                return -1;
             }
         }
 
-        public void Dispose()
+        private static bool IsOurs(string lockFile, Process process) => LockHolder(lockFile) == process.Id;
+
+        private static bool IsRunning(int pid)
         {
-            if (!process.HasExited) process.Kill();
-            process.WaitForExit();
-            process.Dispose();
+            if (pid <= 0) return true;
+            try
+            {
+                using var p = Process.GetProcessById(pid);
+                return !p.HasExited;
+            }
+            catch (ArgumentException)
+            {
+                return false;
+            }
+            catch (InvalidOperationException)
+            {
+                return false;
+            }
         }
     }
 }
