@@ -4,21 +4,40 @@ namespace Torvik.Benchmarks;
 /// section per further benchmark.</summary>
 public static class Program
 {
+    /// <summary>Prints the handling table of every car and truck, measured by drives.</summary>
+    private const string HandlingOption = "--handling";
+
     /// <summary>Runs only the rows of swept pieces against boxes.</summary>
     internal const string SweptOption = "--swept";
 
     /// <summary>Runs only the rows of drawing moving bodies between physics steps.</summary>
     internal const string DrawnPosesOption = "--drawn-poses";
 
+    /// <summary>Runs only the window rows (start-up, and the game's frame against the fair bare loop).</summary>
+    internal const string WindowOption = "--window";
+
     public static int Main(string[] args)
     {
         if (args is [CourseBench.MemoryOption, var course]) return CourseBench.DriveForMemory(course);
         if (args is [CourseBench.EndsOption]) return CourseBench.PrintEnds();
+        if (args is [HandlingOption])
+        {
+            Console.WriteLine("load average before: " + File.ReadAllText("/proc/loadavg").Trim());
+            Console.Write(HandlingTrials.Table(HandlingTrials.MeasureAll()));
+            Console.WriteLine("load average after: " + File.ReadAllText("/proc/loadavg").Trim());
+            return 0;
+        }
         var table = new BenchTable();
         if (args is [DrawnPosesOption])
         {
             // only the cost of drawing moving bodies between steps
             DrawnPoseBench.Run(table);
+            table.Print(Console.Out);
+            return 0;
+        }
+        if (args is [WindowOption])
+        {
+            WindowBench.Run(table);
             table.Print(Console.Out);
             return 0;
         }

@@ -30,6 +30,12 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     /// <summary>Look-ahead distance at a standstill, metres; it grows with speed.</summary>
     public float LookAhead { get; set; } = 7f;
 
+    /// <summary>The sideways pull the driver asks of the tyres through a bend, as a multiple of their
+    /// grip coefficient times gravity; above it the driver eases off the gas. Null for the vehicle's
+    /// own: 1.25 for a car (the courses' downforce presses it onto its tyres), 0.85 for a tall,
+    /// soft monster truck.</summary>
+    public float? CorneringGrip { get; set; }
+
     /// <summary>Extra look-ahead per m/s of speed, seconds.</summary>
     public float LookAheadPerSpeed { get; set; } = 0.45f;
 
@@ -98,7 +104,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         float speed = vehicle.ForwardSpeed;
         if (points[segment].Straight)
         {
-            HoldStraight(vehicle, points[segment], speed);
+            HoldStraight(vehicle, points[segment], speed, TargetSpeed(segment, along, speed) / 3.6f);
             return;
         }
         var forward = vehicle.Transform.Forward;
@@ -135,7 +141,11 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         vehicle.SteerInput = Math.Clamp(heading / lockDegrees, -1f, 1f);
 
         float target = TargetSpeed(segment, along, speed) / 3.6f;
-        // Turning hard wants less speed than the line gives.
+        // Turning hard wants less speed than the line gives: the arc to the aim point asks the tyres
+        // for v² × curvature sideways, and the driver eases off to what they hold.
+        float curvature = 2f * MathF.Sin(MathF.Abs(heading) * MathUtil.Deg2Rad) / MathF.Max(lookAhead, 1f);
+        float cornering = CorneringGrip ?? (vehicle.Tuning.Kind == VehicleKind.MonsterTruck ? 0.85f : 1.25f);
+        if (curvature > 1e-4f) target = MathF.Min(target, MathF.Max(6f, MathF.Sqrt(cornering * 9.81f * vehicle.Tuning.Grip / curvature)));
         float error = target - speed;
         if (error >= 0f)
         {
@@ -151,17 +161,19 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         vehicle.BoostInput = points[segment].Nitro && error > 0f ? 3f : 0f;
     }
 
-    /// <summary>Through a loop: the wheel straight, full gas up to the point's speed and a little above
-    /// it, never the brake (it would drop the car off the top), and no reversing out: in the ground
-    /// plan the path runs back over itself, so distance and heading to the line mean nothing there.</summary>
-    private void HoldStraight(VehicleController vehicle, AutopilotPoint point, float speed)
+    /// <summary>Through a loop: the wheel straight, full gas up to the point's speed and the gas off
+    /// above it, no reversing out (in the ground plan the path runs back over itself, so distance and
+    /// heading to the line mean nothing there), and the brake only on the way back down, upright
+    /// again, where a slower point ahead needs it (braking on the way up would drop the car off the top).</summary>
+    private void HoldStraight(VehicleController vehicle, AutopilotPoint point, float speed, float planned)
     {
         stuckSeconds = 0f;
         recoverSeconds = 0f;
         bool below = speed < point.SpeedKmh / 3.6f;
+        bool comingDown = vehicle.Body.Velocity.Y < -1f && vehicle.Transform.Up.Y > 0.3f;
         vehicle.SteerInput = 0f;
-        vehicle.GasInput = below ? 1f : 0.3f;
-        vehicle.BrakeInput = 0f;
+        vehicle.GasInput = below ? 1f : 0f;
+        vehicle.BrakeInput = comingDown && speed > planned + 1.5f ? Math.Clamp((speed - planned) * 0.25f, 0f, 1f) : 0f;
         vehicle.HandbrakeInput = 0f;
         vehicle.BoostInput = point.Nitro && below ? PlayerKeys.NitroBoost : 0f;
     }

@@ -53,7 +53,7 @@ public partial class VehicleController
         float totalLoad = 0f;
         for (int i = 0; i < 4; i++)
         {
-            loads[i] = wheels[i] is { } w ? w.CastAndSpring(world, body, Transform.TransformPoint(w.LocalMount), up) : 0f;
+            loads[i] = wheels[i] is { } w ? w.CastAndSpring(world, body, Transform.TransformPoint(w.LocalMount), up, dt) : 0f;
         }
         AntiRoll((int)WheelPosition.RearLeft, (int)WheelPosition.RearRight, t.AntiRoll);
         AntiRoll((int)WheelPosition.FrontLeft, (int)WheelPosition.FrontRight, t.AntiRoll);
@@ -65,6 +65,8 @@ public partial class VehicleController
         Powertrain(t, dt, out float wheelTorque, out float brakeShare);
         int driven = t.Drive == DriveLayout.All ? 4 : 2;
         bool locked = handbrake > 0.5f;
+        // While the vehicle is held (its controls switched off) the handbrake locks the wheels outright.
+        bool parked = !ControlEnabled && !IsExternallyDriven;
         var gravity = world.Gravity;
         float brakingLoad = 0f;
         for (int i = 0; i < 4; i++)
@@ -83,13 +85,19 @@ public partial class VehicleController
             float share = totalLoad > 1f ? t.MassKg * loads[i] / totalLoad : t.MassKg * 0.25f;
             // The braking wheels hold the whole vehicle back between them, in proportion to their load.
             float hold = brakingLoad > 1f ? t.MassKg * loads[i] / brakingLoad : share;
-            w.ApplyForces(body, loads[i], up, forward, share, hold, gravity, t, locked && w.Handbraked, dt);
+            w.ApplyForces(body, loads[i], up, forward, share, hold, gravity, t, locked && w.Handbraked, parked, dt);
         }
 
         // Air drag, and the nitro's push while it fires.
         float speed = velocity.Length();
         if (speed > 0.01f) body.AddForce(-velocity * (t.AirDrag * speed));
-        if (IsNitroFiring) body.AddForce(forward * (t.NitroAcceleration * t.MassKg));
+        // The nitro's push fades out towards the nitro's top speed.
+        if (IsNitroFiring)
+        {
+            float nitroTop = t.NitroTopSpeed;
+            float room = Math.Clamp((nitroTop - ForwardSpeed) / (0.05f * nitroTop + 0.5f), 0f, 1f);
+            body.AddForce(forward * (t.NitroAcceleration * t.MassKg * room));
+        }
     }
 
     private void AntiRoll(int left, int right, float stiffness)
@@ -163,7 +171,7 @@ public partial class VehicleController
             }
         }
 
-        float limit = gear > 0 ? t.TopSpeed + (IsNitroFiring ? t.NitroTopSpeedBonusKmh / 3.6f : 0f) : t.TopSpeed * 0.25f;
+        float limit = gear > 0 ? (IsNitroFiring ? t.NitroTopSpeed : t.TopSpeed) : t.TopSpeed * 0.25f;
         float room = Math.Clamp((limit - MathF.Abs(v)) / (0.03f * limit + 0.5f), 0f, 1f);
         float torque = engine.Evaluate(EngineRpm) * throttle * room;
         wheelTorque = torque * total * t.Efficiency * (gear > 0 ? 1f : -1f);

@@ -326,6 +326,8 @@ public partial class VehicleController : Behaviour
             wheel.Travel = t.SuspensionTravel;
             wheel.SpringRate = spring;
             wheel.DamperRate = damper;
+            wheel.SprungMass = quarter;
+            wheel.ReboundDamping = t.ReboundDamping;
             wheel.Progression = t.SpringProgression;
             wheel.RestLength = t.SuspensionTravel - t.StaticSag;
             wheel.Steers = front;

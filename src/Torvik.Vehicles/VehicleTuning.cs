@@ -58,10 +58,15 @@ public sealed record VehicleTuning
     /// <summary>How much the spring stiffens towards the end of its travel: the force is
     /// rate × compression × (1 + this × (compression ÷ travel)²), so heavy loads (downforce, landings,
     /// loops) are carried before the bump stop.</summary>
-    public float SpringProgression { get; init; } = 2f;
+    public float SpringProgression { get; init; } = 5f;
 
     /// <summary>Damping as a share of critical damping.</summary>
     public float DampingRatio { get; init; } = 0.45f;
+
+    /// <summary>Extension (rebound) damping as a multiple of the damping rate, so the car does not
+    /// bounce. (Compression is the plain rate, and a wheel pushed in fast is braked just hard enough
+    /// to stop before the end of its travel.)</summary>
+    public float ReboundDamping { get; init; } = 1.6f;
 
     /// <summary>Anti-roll bar stiffness per axle, newtons per metre of compression difference.</summary>
     public float AntiRoll { get; init; } = 12000f;
@@ -71,8 +76,13 @@ public sealed record VehicleTuning
     /// <summary>Peak friction coefficient of the tyres.</summary>
     public float Grip { get; init; } = 1.05f;
 
+    /// <summary>How the tyres' grip coefficient falls as they are pressed harder than by the vehicle's
+    /// own weight (see <see cref="TyreCurve.PeakForce"/>): with 0.7 twice the load grips 1.23 times
+    /// as much, five times 1.62 times. It keeps downforce and landings from gluing the car down.</summary>
+    public float LoadSensitivity { get; init; } = 0.7f;
+
     /// <summary>Share of the peak grip left once a tyre slides.</summary>
-    public float SlideGrip { get; init; } = 0.7f;
+    public float SlideGrip { get; init; } = 0.85f;
 
     /// <summary>Side slip angle where the grip peaks, degrees.</summary>
     public float PeakSlipAngle { get; init; } = 8f;
@@ -111,8 +121,14 @@ public sealed record VehicleTuning
     /// <summary>Brake torque per wheel at full brake input, newton-metres.</summary>
     public float BrakeTorque { get; init; } = 1900f;
 
-    /// <summary>Handbrake torque on each rear wheel, newton-metres; enough to lock them.</summary>
-    public float HandbrakeTorque { get; init; } = 4000f;
+    /// <summary>Handbrake torque on each rear wheel, newton-metres. At a standstill the handbrake holds
+    /// the rear wheels still as far as their grip goes; rolling, it drags them with this torque at
+    /// most while their side grip drops to the sliding share, so that the tail steps out without the
+    /// car stopping dead.</summary>
+    public float HandbrakeTorque { get; init; } = 700f;
+
+    /// <summary>Share of the peak grip the rear tyres keep while the handbrake slides them.</summary>
+    public float HandbrakeGrip { get; init; } = 0.7f;
 
     /// <summary>Steering lock at a standstill, degrees.</summary>
     public float MaxSteerAngle { get; init; } = 34f;
@@ -131,8 +147,12 @@ public sealed record VehicleTuning
     /// <summary>Extra forward acceleration while the nitro fires, m/s².</summary>
     public float NitroAcceleration { get; init; } = 4.5f;
 
-    /// <summary>How far the nitro lifts the limiter, km/h.</summary>
-    public float NitroTopSpeedBonusKmh { get; init; } = 35f;
+    /// <summary>How far the nitro lifts the limiter, as a share of <see cref="TopSpeedKmh"/>: the
+    /// nitro's push fades out as the vehicle nears that speed.</summary>
+    public float NitroTopSpeedShare { get; init; } = 0.2f;
+
+    /// <summary>The speed the nitro's push fades out at, m/s.</summary>
+    public float NitroTopSpeed => TopSpeed * (1f + NitroTopSpeedShare);
 
     // ---- camera ----
 

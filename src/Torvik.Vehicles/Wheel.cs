@@ -32,6 +32,12 @@ public sealed class Wheel : Component
     /// <summary>Damper rate, newtons per metre per second.</summary>
     public float DamperRate { get; set; } = 2500f;
 
+    /// <summary>The share of the vehicle's mass this wheel's spring carries, kilograms.</summary>
+    public float SprungMass { get; set; } = 290f;
+
+    /// <summary>Extension damping as a multiple of <see cref="DamperRate"/>.</summary>
+    public float ReboundDamping { get; set; } = 1.5f;
+
     /// <summary>Distance from the mount to the wheel centre when the vehicle rests on flat ground.</summary>
     public float RestLength { get; set; } = 0.2f;
 
@@ -106,23 +112,40 @@ public sealed class Wheel : Component
     internal Vector3 LocalMount;
 
     /// <summary>Casts the wheel's ray and works out the spring force, without applying anything.
-    /// Returns the spring force along the body's up axis (0 in the air).</summary>
-    internal float CastAndSpring(PhysicsWorld world, RigidBody body, Vector3 mount, Vector3 up)
+    /// Returns the spring force along the body's up axis (0 in the air); <paramref name="dt"/> is the physics step.</summary>
+    internal float CastAndSpring(PhysicsWorld world, RigidBody body, Vector3 mount, Vector3 up, float dt)
     {
         float reach = Travel + Radius;
-        if (world.Raycast(mount, -up, reach, out var hit, skip: body))
+        // A wheel coming down fast meets the ground within this step: it is taken as touching now,
+        // so that its damper starts to brake the blow a step early rather than the body falling a
+        // whole step's worth onto the bump stop.
+        float falling = MathF.Max(0f, -Vector3.Dot(body.PointVelocity(mount), up));
+        if (world.Raycast(mount, -up, reach + falling * dt, out var hit, skip: body))
         {
             IsGrounded = true;
             HitPoint = hit.Point;
             HitNormal = hit.Normal;
             Ground = hit.Collider;
-            Extension = MathF.Max(0f, hit.Distance - Radius);
+            Extension = Math.Clamp(hit.Distance - Radius, 0f, Travel);
             Compression = Travel - Extension;
             var pointVelocity = body.PointVelocity(hit.Point);
             if (hit.Body is { IsKinematic: false } other) pointVelocity -= other.PointVelocity(hit.Point);
             float closing = -Vector3.Dot(pointVelocity, up);
             float share = Compression / Travel;
-            Load = MathF.Max(0f, SpringRate * Compression * (1f + Progression * share * share) + DamperRate * closing);
+            float spring = SpringRate * Compression * (1f + Progression * share * share);
+            // The damper resists extension harder than compression, so the car does not bounce.
+            float damper = DamperRate * closing * (closing > 0f ? 1f : ReboundDamping);
+            // Its hydraulic stop brakes a wheel pushed in fast (a landing) just hard enough that its
+            // share of the vehicle stops before the end of the travel, with a margin for the
+            // downforce and the weight still pressing on it.
+            if (closing > 0f)
+            {
+                float room = MathF.Max(hit.Distance - Radius, 0.01f);
+                float stop = SprungMass * closing * closing / (2f * room) * 1.4f;
+                // never more than stops the wheel's share within this step, which would throw it back up
+                damper = MathF.Min(MathF.Max(damper, stop - spring), MathF.Max(damper, SprungMass * closing / dt));
+            }
+            Load = MathF.Max(0f, spring + damper);
             // A wheel pushed right in stops on its bump stop: the rim takes the rest of the blow.
             if (hit.Distance < Radius) Load += SpringRate * (Radius - hit.Distance) * 4f;
         }
@@ -147,10 +170,12 @@ public sealed class Wheel : Component
     /// (the braking wheels share the whole mass), kilograms.</param>
     /// <param name="gravity">World gravity.</param>
     /// <param name="tuning">The vehicle's tyre figures.</param>
-    /// <param name="handbrake">True to lock the wheel (only wheels the handbrake acts on).</param>
+    /// <param name="handbrake">True while the handbrake acts on the wheel (only wheels the handbrake acts on).</param>
+    /// <param name="parked">True to lock the braked wheel outright, as the vehicle's hold does, rather
+    /// than drag it with the handbrake's torque.</param>
     /// <param name="dt">The physics step, seconds.</param>
     internal void ApplyForces(RigidBody body, float load, Vector3 up, Vector3 bodyForward, float massShare, float holdShare,
-        Vector3 gravity, VehicleTuning tuning, bool handbrake, float dt)
+        Vector3 gravity, VehicleTuning tuning, bool handbrake, bool parked, float dt)
     {
         if (!IsGrounded)
         {
@@ -181,7 +206,7 @@ public sealed class Wheel : Component
         float gLat = Vector3.Dot(gravity, right);
 
         float fz = load;
-        float peak = tuning.Grip * fz;
+        float peak = TyreCurve.PeakForce(fz, tuning.MassKg * 9.81f * 0.25f, tuning.Grip, tuning.LoadSensitivity);
         float slipAngle = MathF.Atan2(MathF.Abs(vLat), MathF.Max(MathF.Abs(vLong), 1f));
         SideSlip = slipAngle * MathUtil.Rad2Deg;
 
@@ -194,24 +219,40 @@ public sealed class Wheel : Component
         bool sliding;
         if (handbrake)
         {
-            // A locked wheel: static friction while the contact point is nearly still, sliding friction after.
             float slideSpeed = MathF.Sqrt(vLong * vLong + vLat * vLat);
             if (slideSpeed < 0.4f)
             {
+                // Nearly still: the handbrake holds the wheel, as far as the tyre grips.
                 fLong = stopLong;
                 fLat = stopLat;
                 LimitToCircle(ref fLong, ref fLat, peak);
                 sliding = false;
+                AngularVelocity = 0f;
+                ForwardSlip = -vLong;
             }
-            else
+            else if (parked)
             {
+                // Held: the wheel is locked and slides on the tyre's sliding grip.
                 float kinetic = peak * tuning.SlideGrip;
                 fLong = -kinetic * vLong / slideSpeed;
                 fLat = -kinetic * vLat / slideSpeed;
                 sliding = true;
+                AngularVelocity = 0f;
+                ForwardSlip = -vLong;
             }
-            AngularVelocity = 0f;
-            ForwardSlip = -vLong;
+            else
+            {
+                // Rolling: the handbrake drags the wheel with its torque, and the tyre, slipping, keeps
+                // only its sliding grip sideways, so the tail steps out.
+                float kinetic = peak * tuning.HandbrakeGrip;
+                float drag = MathF.Min(BrakeTorque / Radius, kinetic);
+                fLong = Math.Clamp(stopLong, -drag, drag);
+                float side = MathF.Sqrt(MathF.Max(0f, kinetic * kinetic - fLong * fLong));
+                fLat = Math.Clamp(stopLat, -side, side);
+                sliding = MathF.Abs(vLat) > 1f || drag < MathF.Abs(stopLong);
+                ForwardSlip = MathUtil.MoveTowards(ForwardSlip, -vLong, 60f * dt);
+                AngularVelocity = (vLong + ForwardSlip) / Radius;
+            }
         }
         else
         {

@@ -599,8 +599,8 @@ LOOP_EASE = 8.0
 # Where the "Time" stop stands on its straight, and the straight road it leaves beyond for the
 # forced skid (the car is pushed on under full lock with the handbrake for two seconds).
 TIME_STOP_AT = 16.0
-TIME_STOP_ROOM = 50.0
-TIME_STOP_HALF = 36.0    # half the width of the open apron round it
+TIME_STOP_ROOM = 70.0
+TIME_STOP_HALF = 64.0    # half the width of the open apron round it
 
 
 def loop_profile(v0, pressing=24.0, tightest=0.12, ease=8.0, g=6.4):

@@ -92,6 +92,8 @@ class Course:
         self.piece("ramp", [self.x, land_h / 2, self.z + land / 2], [width + 4, land_h, land], rot=[0, 180, 0], colour=RAMP)
         self.z += land
         self.point(self.x, 0, speed)
+        # a run-out on the floor, so a truck that lands long still settles before a bend
+        self.straight(12, min(speed, 12))
 
     def mud(self, length, speed, width=18):
         self.piece("mud", [self.x, 0.05, self.z + length / 2], [width, 0.1, length])

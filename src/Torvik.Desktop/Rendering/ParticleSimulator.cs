@@ -13,6 +13,8 @@ internal sealed class ParticleSimulator
 {
     private readonly Dictionary<ParticleEffect, Emitter> emitters = new();
     private readonly List<ParticleEffect> finished = new();
+    // emitters of effects that went quiet, kept with their pools for the next effect that plays
+    private readonly Stack<Emitter> spare = new();
     private uint seed = 0x9E3779B9u;
 
     /// <summary>Particles alive after the last update.</summary>
@@ -26,7 +28,10 @@ internal sealed class ParticleSimulator
             var fx = effects[i];
             if (!emitters.TryGetValue(fx, out var e))
             {
-                e = new Emitter { LastPlay = 0 };
+                e = spare.TryPop(out var kept) ? kept : new Emitter();
+                e.LastPlay = 0;
+                e.Pending = 0f;
+                e.Count = 0;
                 emitters.Add(fx, e);
             }
             e.SeenFrame = app.Time.FrameCount;
@@ -79,7 +84,10 @@ internal sealed class ParticleSimulator
             }
             if (e.Count == 0 && e.SeenFrame != app.Time.FrameCount) finished.Add(fx);
         }
-        for (int i = 0; i < finished.Count; i++) emitters.Remove(finished[i]);
+        for (int i = 0; i < finished.Count; i++)
+        {
+            if (emitters.Remove(finished[i], out var gone)) spare.Push(gone);
+        }
         finished.Clear();
     }
 

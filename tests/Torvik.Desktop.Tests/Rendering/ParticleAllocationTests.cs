@@ -25,4 +25,39 @@ public sealed class ParticleAllocationTests
         Assert.True(drawn > 0);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void An_effect_that_goes_quiet_and_plays_again_reuses_its_pool()
+    {
+        using var host = HeadlessHost.Start(app => app.Scenes.Register("Test", _ => { }), "Test");
+        var dust = host.App.CreateObject("wheel").AddComponent(new ParticleEffect { Kind = ParticleKind.Dust });
+        var sim = new ParticleSimulator();
+        Action<ParticleEffect, ParticlePreset, Matrix4x4, Vector4> none = (_, _, _, _) => { };
+        long allocated = 0;   // by the simulator alone: turning the effect on and off is the engine's
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                host.Frames(1);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                sim.Update(host.App, 1f / 60f, none);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }
+        // a wheel that kicks up dust for a second, then rolls on clean road long enough for it all to settle
+        void Cycle()
+        {
+            dust.Enabled = true;
+            Frames(60);
+            dust.Enabled = false;
+            Frames(600);
+        }
+        Cycle();
+        Assert.Equal(0, sim.LiveCount);
+
+        allocated = 0;
+        for (int c = 0; c < 3; c++) Cycle();
+
+        Assert.Equal(0, allocated);
+    }
 }

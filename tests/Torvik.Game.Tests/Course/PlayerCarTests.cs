@@ -139,12 +139,23 @@ public sealed class PlayerCarTests
         Assert.Equal(Vector3.Zero, car.Body.Velocity);
     }
 
+    /// <summary>The open apron a course lays round its tutorial stop, flush under the car, so the
+    /// forced skid spins out on flat ground.</summary>
+    internal static void ApronAtCar(GameplayApp app)
+    {
+        var car = CarController.Live!;
+        var apron = app.App.Scenes.Active!.CreateObject("Apron");
+        apron.Transform.Position = car.Transform.Position - new Vector3(0, car.Tuning.RideHeight + 0.02f + 1f, 0);
+        apron.AddComponent(new Torvik.Engine.Physics.BoxCollider { Size = new Vector3(200, 2, 200) });
+    }
+
     [Fact]
     public void The_time_stop_pushes_for_two_seconds_then_slows_time_and_waits_for_a_rewind()
     {
         using var app = Driving();
         var car = CarController.Live!;
         var entry = car.Body.Position;
+        ApronAtCar(app);
         VolumeAtCar(app, "Time");
         app.Run(0.1);
         Assert.True(player_Car.Live!.OneTime);

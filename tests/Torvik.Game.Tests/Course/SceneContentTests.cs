@@ -120,6 +120,7 @@ public sealed class SceneContentTests
     public void The_tutorial_stops_pop_up_carries_the_rewind_it_asks_for_since_the_controls_are_hidden()
     {
         using var app = PlayerCarTests.Driving();
+        PlayerCarTests.ApronAtCar(app);
         PlayerCarTests.VolumeAtCar(app, "Time");
         app.Run(2.1);
         Assert.True(app.Shown(app.Manager.TutorailPanel));

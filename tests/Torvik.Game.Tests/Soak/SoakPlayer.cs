@@ -318,7 +318,10 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
                 }
                 detour += ", after the tutorial stop";
             }
-            if (pause && t > 3)
+            // the player reaches for the driving controls only while they show: a pop-up that has just
+            // come up is answered at the top of the next frame first, and the tutorial stop's skid hides them
+            bool PopUp() => !Shown(manager.DrivePanel) || Shown(manager.TutorailPanel) || Shown(manager.LeftRightPanel);
+            if (pause && t > 3 && !PopUp())
             {
                 pause = false;
                 Pauses++;
@@ -329,6 +332,8 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
                 // The settings panel, opened and closed.
                 game.Press(manager.DrivePanel!.Find("Settings"));
                 game.Run(0.5);
+                // the car may have driven into the steering hint meanwhile: it is closed first
+                if (Shown(manager.LeftRightPanel)) game.Press(manager.LeftRightPanel!.Find("GotIt"));
                 game.Press(manager.DrivePanel!.Find("Settings"));
             }
             if (rewind && t > 8 && manager.DrivePanel!.Find("RewindButton")?.GetComponent<Button>() is { Interactable: true, Object.ActiveInHierarchy: true } rewindButton)
@@ -342,7 +347,7 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
                 game.Until(() => TimeRevive.Live is not { isRewinding: true }, 10, $"{course}: the rewind never ended");
                 pilot.SetLine(info.AutopilotLine, loop: false);
             }
-            if (cut != Outcome.Next && t > 5)
+            if (cut != Outcome.Next && t > 5 && !PopUp())
             {
                 game.Press(manager.DrivePanel!.Find("Pause"));
                 DrivingSeconds += t;

@@ -186,8 +186,10 @@ public sealed class ControllerTests
         Assert.NotEqual(spinBefore, rear.SpinAngle);
         Assert.True(front.SteerAngle < -20f);
         Assert.Equal(0f, rear.SteerAngle);
-        var euler = MathUtil.ToEuler(front.Visual!.Transform.LocalRotation);
-        Assert.Equal(MathUtil.Wrap180(front.SteerAngle), MathUtil.Wrap180(euler.Y), 1);
+        // The mesh's axle turns with the steering whatever the spin (Euler angles of a spun wheel
+        // read the same turn in more than one way).
+        var axle = Vector3.Transform(Vector3.UnitX, front.Visual!.Transform.LocalRotation);
+        Assert.Equal(front.SteerAngle, MathF.Atan2(-axle.Z, axle.X) * MathUtil.Rad2Deg, 1);
 
         // Lift the car: every flag goes off in the next physics step.
         p.Car.Body.Position = p.Position + Vector3.UnitY * 5f;

@@ -7,35 +7,10 @@ namespace Torvik.Vehicles.Tests.Behaviour;
 /// <summary>How the cars and trucks drive, measured on the proving ground in simulated time.</summary>
 public sealed class DrivingTests
 {
-    private static double ZeroToHundred(VehicleTuning tuning)
-    {
-        using var p = Proving.Start(tuning);
-        p.Host.Run(1);
-        return p.DriveUntil(() => p.SpeedKmh >= 100f, 20, gas: 1f);
-    }
-
+    // The cars' acceleration, stops and cornering with the courses' grip and downforce on them are
+    // held per car by the game's handling goal tests; here the package on its own.
     [Fact]
-    public void The_weakest_car_reaches_100_kmh_in_five_to_nine_seconds()
-    {
-        double seconds = ZeroToHundred(VehicleTunings.Cars[0]);
-        Assert.InRange(seconds, 5.0, 9.0);
-    }
-
-    [Fact]
-    public void Every_dearer_car_accelerates_faster_and_the_fastest_reaches_100_kmh_under_four_seconds()
-    {
-        double previous = double.MaxValue;
-        for (int i = 0; i < VehicleTunings.Cars.Count; i++)
-        {
-            double seconds = ZeroToHundred(VehicleTunings.Cars[i]);
-            Assert.True(seconds < previous, $"{VehicleTunings.Cars[i].Name}: {seconds:0.00} s, not quicker than the car before ({previous:0.00} s)");
-            previous = seconds;
-        }
-        Assert.True(previous < 4.0, $"hypercar: {previous:0.00} s");
-    }
-
-    [Fact]
-    public void Braking_from_100_kmh_stops_within_45_metres_in_a_straight_line()
+    public void Braking_from_100_kmh_stops_the_car_in_a_straight_line()
     {
         using var p = Proving.Start();
         p.Host.Run(1);
@@ -44,7 +19,8 @@ public sealed class DrivingTests
         double seconds = p.DriveUntil(() => p.SpeedKmh < 0.5f, 10, brake: 1f);
         Assert.False(double.IsNaN(seconds), "the car never stopped");
         var travelled = p.Position - start;
-        Assert.InRange(travelled.Length(), 20f, 45f);
+        // Without the courses' downforce the brakes work against the car's weight alone.
+        Assert.InRange(travelled.Length(), 30f, 60f);
         Assert.True(MathF.Abs(travelled.X) < 0.5f, $"it pulled {travelled.X:0.00} m sideways");
     }
 
