@@ -39,11 +39,11 @@ public sealed class VehicleDrivingBindings : IDrivingBindings
         public void Apply(GameApp host)
         {
             app = host;
-            var current = VehicleRegistry.PlayerInputSource;
+            var current = VehicleRegistry.For(host).PlayerInputSource;
             if (!ReferenceEquals(current, this))
             {
                 inner = current;
-                VehicleRegistry.PlayerInputSource = this;
+                VehicleRegistry.For(host).PlayerInputSource = this;
             }
             ApplyNitro();
             ApplyAutopilot(host);
@@ -67,7 +67,7 @@ public sealed class VehicleDrivingBindings : IDrivingBindings
         {
             bool wanted = settings.GetInput(DrivingInput.Nitro) >= 0.5f;
             if (wanted == nitroPressed) return;
-            var control = VehicleRegistry.NitroControl;
+            var control = VehicleRegistry.For(app!).NitroControl;
             if (control is null) return; // held until a nitro control is shown
             if (wanted) control.BeginHold();
             else control.EndHold();
@@ -76,7 +76,7 @@ public sealed class VehicleDrivingBindings : IDrivingBindings
 
         private void ApplyAutopilot(GameApp host)
         {
-            var vehicle = VehicleRegistry.ActivePlayerVehicle;
+            var vehicle = VehicleRegistry.For(host).ActivePlayerVehicle;
             if (vehicle is null) return;
             var pilot = vehicle.GetComponent<Autopilot>();
             if (!settings.Autopilot)

@@ -125,7 +125,7 @@ public sealed class FollowCamera : Behaviour
     /// <summary>Asks the selector for the target now.</summary>
     public void LookForTarget()
     {
-        target = TargetSelector is { } select ? select() : VehicleRegistry.ActivePlayerVehicle;
+        target = TargetSelector is { } select ? select() : VehicleRegistry.For(App).ActivePlayerVehicle;
         placed = false;
     }
 
@@ -144,9 +144,9 @@ public sealed class FollowCamera : Behaviour
         return width / (2f * MathF.Max(0.01f, ScreenShare) * halfWidth) + tuning.BodySize.Z * 0.5f;
     }
 
-    protected override void OnCreate() => VehicleRegistry.Join(this);
+    protected override void OnCreate() => VehicleRegistry.For(App).Join(this);
 
-    protected override void OnDestroy() => VehicleRegistry.Leave(this);
+    protected override void OnDestroy() => VehicleRegistry.For(App).Leave(this);
 
     protected override void OnLateFrame() => Aim(Transform, Object.GetComponent<Camera>());
 

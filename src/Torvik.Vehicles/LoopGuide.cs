@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Torvik.Engine;
 
 namespace Torvik.Vehicles;
@@ -8,17 +7,10 @@ namespace Torvik.Vehicles;
 /// Marks a loop of road for whatever wants to follow a vehicle round it (a camera): sits on the
 /// loop's object, whose origin is the loop's foot on the road's centre line and whose +z is the way
 /// in. Everything it gives is in world space, read from the object's transform when asked.
-/// <see cref="Nearest"/> finds the active guide whose loop is nearest a point.
+/// <see cref="Nearest"/> finds the app's active guide whose loop is nearest a point.
 /// </summary>
 public sealed class LoopGuide : Component
 {
-    private static readonly List<LoopGuide> Live = new();
-
-#pragma warning disable CA2255
-    [ModuleInitializer]
-    internal static void RegisterReset() => AppStatics.Register(Live.Clear);
-#pragma warning restore CA2255
-
     /// <summary>The loop's centre in the object's space: halfway up, above the middle of its plan.</summary>
     public Vector3 LocalCentre { get; set; }
 
@@ -45,11 +37,12 @@ public sealed class LoopGuide : Component
 
     /// <summary>The active guide whose centre is nearest <paramref name="point"/> within
     /// <paramref name="reach"/> metres of its circle's rim, or null.</summary>
-    public static LoopGuide? Nearest(Vector3 point, float reach)
+    public static LoopGuide? Nearest(GameApp app, Vector3 point, float reach)
     {
+        ArgumentNullException.ThrowIfNull(app);
         LoopGuide? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var guide in Live)
+        foreach (var guide in VehicleRegistry.For(app).LoopGuides)
         {
             if (!guide.IsActiveAndEnabled) continue;
             float d = Vector3.Distance(point, guide.Centre);
@@ -64,8 +57,9 @@ public sealed class LoopGuide : Component
 
     protected override void OnEnable()
     {
-        if (!Live.Contains(this)) Live.Add(this);
+        var guides = VehicleRegistry.For(App).LoopGuides;
+        if (!guides.Contains(this)) guides.Add(this);
     }
 
-    protected override void OnDisable() => Live.Remove(this);
+    protected override void OnDisable() => VehicleRegistry.For(App).LoopGuides.Remove(this);
 }

@@ -110,7 +110,7 @@ public class OnScreenControls : Behaviour, IDriveInputSource
     /// <summary>The camera-view button: switches the follow camera between its views.</summary>
     public virtual void ChangeCameraView()
     {
-        var camera = VehicleRegistry.ActivePlayerVehicle?.FollowCamera ?? VehicleRegistry.FollowCamera;
+        var camera = VehicleRegistry.For(App).ActivePlayerVehicle?.FollowCamera ?? VehicleRegistry.For(App).FollowCamera;
         camera?.ChangeView();
     }
 
@@ -150,13 +150,13 @@ public class OnScreenControls : Behaviour, IDriveInputSource
 
     protected override void OnEnable()
     {
-        VehicleRegistry.PlayerInputSource = this;
-        VehicleRegistry.NitroControl ??= NitroButton;
+        VehicleRegistry.For(App).PlayerInputSource = this;
+        VehicleRegistry.For(App).NitroControl ??= NitroButton;
     }
 
     protected override void OnDisable()
     {
-        VehicleRegistry.Leave(this);
+        VehicleRegistry.For(App).Leave(this);
         // The button's own disable step has let go of it; a key still down must be pressed anew.
         nitroByKey = false;
         nitroKeyWasDown = true;

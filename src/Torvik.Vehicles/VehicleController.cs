@@ -151,7 +151,7 @@ public partial class VehicleController : Behaviour
     /// <see cref="VehicleRegistry.FollowCamera"/> (the first follow camera created). Null when there is none.</summary>
     public FollowCamera? FollowCamera
     {
-        get => camera is { IsAlive: true } ? camera : VehicleRegistry.FollowCamera;
+        get => camera is { IsAlive: true } ? camera : VehicleRegistry.For(App).FollowCamera;
         set => camera = value;
     }
 
@@ -181,13 +181,13 @@ public partial class VehicleController : Behaviour
 
     protected sealed override void OnEnable()
     {
-        if (IsPlayerVehicle) VehicleRegistry.ActivePlayerVehicle = this;
+        if (IsPlayerVehicle) VehicleRegistry.For(App).ActivePlayerVehicle = this;
         OnVehicleEnabled();
     }
 
     protected sealed override void OnDisable()
     {
-        VehicleRegistry.Leave(this);
+        VehicleRegistry.For(App).Leave(this);
         for (int i = 0; i < wheels.Length; i++) wheels[i]?.ResetContact();
         if (EngineSound is { IsAlive: true } s) s.Stop();
         OnVehicleDisabled();
@@ -218,7 +218,7 @@ public partial class VehicleController : Behaviour
     protected sealed override void OnTriggerEnter(Collider other) => VehicleTriggerEnter(other);
 
     /// <summary>True for the vehicle a run records: the active player vehicle.</summary>
-    private bool IsRunVehicle => IsPlayerVehicle && ReferenceEquals(VehicleRegistry.ActivePlayerVehicle, this);
+    private bool IsRunVehicle => IsPlayerVehicle && ReferenceEquals(VehicleRegistry.For(App).ActivePlayerVehicle, this);
 
     /// <summary>The inputs as a run records them: steering and gas in steps of 1/127, brake and
     /// handbrake of 1/255, boost of 3/255.</summary>
@@ -270,7 +270,7 @@ public partial class VehicleController : Behaviour
     /// registry's input source, or keyboard and gamepad.</summary>
     protected virtual void ReadPlayerInputs()
     {
-        var source = PlayerInput ?? VehicleRegistry.PlayerInputSource;
+        var source = PlayerInput ?? VehicleRegistry.For(App).PlayerInputSource;
         var input = source is not null ? source.ReadDriveInput() : PlayerKeys.Read(App, ref nitroKeyHeld);
         ApplyDriveInput(input);
     }

@@ -106,7 +106,7 @@ public static class Program
     private static bool AtMoment(GameApp app, string moment, double now, ref double filmingSince)
     {
         var car = CarController.Live;
-        var follow = VehicleRegistry.FollowCamera;
+        var follow = VehicleRegistry.For(app).FollowCamera;
         switch (moment)
         {
             case "loop":

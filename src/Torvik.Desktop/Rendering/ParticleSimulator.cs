@@ -12,9 +12,9 @@ namespace Torvik.Desktop.Rendering;
 internal sealed class ParticleSimulator
 {
     private readonly Dictionary<ParticleEffect, Emitter> emitters = new();
-    private readonly List<ParticleEffect> finished = new();
+    private readonly List<ParticleEffect> finished = new(16);
     // emitters of effects that went quiet, kept with their pools for the next effect that plays
-    private readonly Stack<Emitter> spare = new();
+    private readonly Stack<Emitter> spare = new(16);
     private uint seed = 0x9E3779B9u;
 
     /// <summary>Particles alive after the last update.</summary>
@@ -32,6 +32,10 @@ internal sealed class ParticleSimulator
                 e.LastPlay = 0;
                 e.Pending = 0f;
                 e.Count = 0;
+                // room for as many particles as the effect keeps alive at its rate, so the pool does not
+                // grow while the effect plays
+                int alive = Math.Min(4096, (int)MathF.Ceiling(fx.Rate * ParticlePreset.For(fx.Kind).Lifetime * 1.25f) + fx.Burst + 8);
+                if (e.Pool.Length < alive) e.Pool = new Particle[alive];
                 emitters.Add(fx, e);
             }
             e.SeenFrame = app.Time.FrameCount;

@@ -119,6 +119,16 @@ public sealed class SqliteProgressStore : IProgressStore
     /// memory (still durable, as synchronous stays FULL); "read-only" for a store opened read-only.</summary>
     public string JournalMode { get; }
 
+    /// <summary>What SQLite reports for the main connection's <c>synchronous</c> setting: 2 (FULL) for a
+    /// writable store, so every commit is flushed to the disk before the write is acknowledged.</summary>
+    internal long SynchronousSetting
+    {
+        get
+        {
+            lock (gate) return (long)(Scalar(connection, "PRAGMA synchronous") ?? -1L);
+        }
+    }
+
     /// <summary>True when the store was opened read-only: writes change what the game reads in this
     /// run and nothing else.</summary>
     public bool IsReadOnly => readOnlyProblem is not null;

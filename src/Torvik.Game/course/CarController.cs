@@ -43,15 +43,8 @@ public class CarController : VehicleController, IDrivenCarPart
     /// activates the car for driving.</summary>
     [ResetAtAppStart] public static CarController? instance;
 
-    /// <summary>In the monster-truck mode the camera follows the truck this returns for a truck number;
-    /// the truck scene sets it.</summary>
-    [ResetAtAppStart] public static Func<int, VehicleController?>? TruckForCamera;
-
     /// <summary>The live driven car's controller, or null.</summary>
     public static CarController? Live => instance is { IsAlive: true } i ? i : null;
-
-    /// <summary>Set by the truck mode: clears its own nitro hold on <see cref="camreturn"/>.</summary>
-    [ResetAtAppStart] public static Action? TruckNitroOff;
 
     private bool soundsMade;
 
@@ -156,7 +149,7 @@ public class CarController : VehicleController, IDrivenCarPart
     public void camreturn()
     {
         camreverser = true;
-        if (Mode == GameModes.MonsterTruck) TruckNitroOff?.Invoke();
+        if (Mode == GameModes.MonsterTruck) TruckModeHooks.For(App).NitroOff?.Invoke();
         else if (VX_GamePlayManager.inst is { IsAlive: true } manager) manager.N = false;
         BoostInput = 0f;
         NitroAmount = 0f;
@@ -188,7 +181,7 @@ public class CarController : VehicleController, IDrivenCarPart
     public static VehicleController? CameraTarget(GameApp app)
     {
         ArgumentNullException.ThrowIfNull(app);
-        if (app.Store.GetInt(Keys.mode) == GameModes.MonsterTruck && TruckForCamera is { } truck)
+        if (app.Store.GetInt(Keys.mode) == GameModes.MonsterTruck && TruckModeHooks.For(app).TruckForCamera is { } truck)
             return truck(app.Store.GetInt(Keys.CurrentVehicle));
         if (Live is { IsActiveAndEnabled: true } driven && driven.Tag == "Player") return driven;
         return app.FindFirst<CarController>() is { IsActiveAndEnabled: true } car && car.Tag == "Player" ? car : null;

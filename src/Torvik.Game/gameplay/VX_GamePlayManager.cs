@@ -309,7 +309,7 @@ public sealed partial class VX_GamePlayManager : Behaviour
         int level = App.Store.GetInt(Keys.level_number);
         if (App.Store.GetInt(Keys.mode) == GameModes.Carrier && level is >= 0 and <= 4)
         {
-            Torvik.Vehicles.VehicleRegistry.ActivePlayerVehicle?.GetComponent<player_Car>()?.StatusVehicleReset();
+            Torvik.Vehicles.VehicleRegistry.For(App).ActivePlayerVehicle?.GetComponent<player_Car>()?.StatusVehicleReset();
             return;
         }
         TutorailPanel?.SetActive(false);

@@ -61,8 +61,9 @@ public sealed class MonstarManager : Behaviour
     protected override void OnEnable()
     {
         Instance = this;
-        CarController.TruckForCamera = TruckForCamera;
-        CarController.TruckNitroOff = NitroOffFromTruck;
+        var hooks = TruckModeHooks.For(App);
+        hooks.TruckForCamera = TruckForCamera;
+        hooks.NitroOff = NitroOffFromTruck;
     }
 
     protected override void OnDestroy()
@@ -70,8 +71,9 @@ public sealed class MonstarManager : Behaviour
         // The gameplay scene's camera and nitro go back to their car rules once this scene is gone.
         if (ReferenceEquals(Instance, this))
         {
-            CarController.TruckForCamera = null;
-            CarController.TruckNitroOff = null;
+            var hooks = TruckModeHooks.For(App);
+            hooks.TruckForCamera = null;
+            hooks.NitroOff = null;
         }
     }
 

@@ -109,7 +109,7 @@ public sealed class TimeRevive : Behaviour, IDrivenCarPart
         timebutton?.SetActive(false);
         App.Time.TimeScale = 1f;
         if (CarController.Live is { } driven) driven.ControlEnabled = true;
-        else if (VehicleRegistry.ActivePlayerVehicle is { } active) active.ControlEnabled = true;
+        else if (VehicleRegistry.For(App).ActivePlayerVehicle is { } active) active.ControlEnabled = true;
         if (App.Store.GetInt(Keys.mode) == GameModes.MonsterTruck) return;
         if (VX_GamePlayManager.inst is { IsAlive: true } manager)
         {

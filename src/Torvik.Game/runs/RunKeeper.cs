@@ -156,7 +156,7 @@ public sealed class RunKeeper : Behaviour, IRunStatePart
         if (handoverTicks >= 0) return;
         handoverTicks = App.Time.ScaledTicks;
         cashAtHandover = App.Store.GetInt(Keys.cashin);
-        var vehicle = VehicleRegistry.ActivePlayerVehicle;
+        var vehicle = VehicleRegistry.For(App).ActivePlayerVehicle;
         var scene = App.Scenes.Active?.Name ?? "";
         bool truck = scene == SceneNames.MonsterLevel;
         int index = truck ? MonstarManager.Live?.VehicleNumber ?? 0 : VX_GamePlayManager.CarIndex(App.Store.GetInt(Keys.MNum));

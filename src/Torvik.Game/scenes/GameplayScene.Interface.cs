@@ -11,13 +11,13 @@ public static partial class GameplayScene
     private static readonly Vector2 BottomRight = new(1f, 1f);
     private static readonly Rgba Dim = Rgba.FromHex("#0B1119").WithOpacity(0.72f);
 
-    private static void BuildInterface(Scene scene, VX_GamePlayManager m, Level_Time clock, GCParkingbarScrip finish)
+    private static HudRewind BuildInterface(Scene scene, VX_GamePlayManager m, Level_Time clock, GCParkingbarScrip finish)
     {
         var canvas = UiKit.Canvas(scene, "Canvas");
         var root = canvas.Object;
         root.AddComponent<uGUITools>();
         BuildGarageUi(root, m);
-        BuildHud(root, m, clock);
+        var hud = BuildHud(root, m, clock);
         BuildCountdown(root, m);
         BuildPopUps(root, m);
         BuildPause(root, m);
@@ -32,6 +32,7 @@ public static partial class GameplayScene
         BuildDemos(scene, m, finish, root);
         AdScenery.BuildRewardRequests(scene);
         ScreenKeys.Gameplay(root, m.DrivePanel!);
+        return hud;
     }
 
     private static void NoClick() { }
@@ -133,7 +134,7 @@ public static partial class GameplayScene
 
     // ---- driving ----
 
-    private static void BuildHud(SceneObject root, VX_GamePlayManager m, Level_Time clock)
+    private static HudRewind BuildHud(SceneObject root, VX_GamePlayManager m, Level_Time clock)
     {
         // The driving controls: the vehicle package's pedals, steering layouts, nitro and controls
         // menu, with the level, pause and settings of this game beside them.
@@ -161,8 +162,7 @@ public static partial class GameplayScene
         var badge = CornerPanel(rewind.Object, "Badge", UiKit.TopRight, new Vector2(-20f, -12f), new Vector2(56f, 56f));
         badge.Color = Palette.Danger;
         badge.CornerRadius = 28f;
-        rewindCount = Words(badge.Object, "Count", "1", 34f, UiKit.Centre, new Vector2(-28f, -24f), new Vector2(56f, 48f));
-        rewindButton = rewind.Object;
+        var rewindCount = Words(badge.Object, "Count", "1", 34f, UiKit.Centre, new Vector2(-28f, -24f), new Vector2(56f, 48f));
 
         // A second nitro control at the left edge, opposite the rewind button, for the thumb that
         // steers: held, it holds the nitro like the one above the gas pedal.
@@ -180,6 +180,7 @@ public static partial class GameplayScene
         var ready = Hidden(CornerPanel(root, "startBtn", UiKit.Bottom, new Vector2(-260f, -UiKit.Margin - 110f), new Vector2(520f, 96f)).Object);
         Words(ready, "Text", "GET READY", 44f, UiKit.Centre, new Vector2(-250f, -32f), new Vector2(500f, 64f), colour: Palette.Accent);
         m.startBtn = ready;
+        return new HudRewind(rewind.Object, rewindCount);
     }
 
     private static void BuildCountdown(SceneObject root, VX_GamePlayManager m)
@@ -269,8 +270,6 @@ public static partial class GameplayScene
         Words(box.Object, "TotalCaption", "TOTAL", UiKit.BodySize, UiKit.TopRight, new Vector2(-460f, 470f), new Vector2(400f, 40f), colour: Palette.TextSecondary, align: TextAlignment.Right);
         finish.totalCashearned = Words(box.Object, "totalCashearned", " 0", 44f, UiKit.TopRight, new Vector2(-460f, 510f), new Vector2(400f, 60f), colour: Palette.Success, align: TextAlignment.Right);
         finish.ContinueButton = CornerIconButton(box.Object, "Continue", IconKind.ArrowRight, "CONTINUE", Palette.Accent, UiKit.Bottom, new Vector2(-250f, -40f - UiKit.PrimaryHeight), 500f, m.Complete, textColour: Rgba.FromHex("#16202E"));
-        finish.SuccessCam = successCam;
-        successCam = null;
         UiKit.PopInOnShow(box.Object);
         finish.PointsPanel = Hidden(points);
 

@@ -52,12 +52,12 @@ public static partial class GameplayScene
 
         BuildGarage(scene, manager);
         BuildCars(scene, manager);
-        BuildCameras(scene, manager);
         var finish = new GCParkingbarScrip { rotating = true };
+        BuildCameras(scene, manager, finish);
         BuildSounds(scene, manager, finish);
-        BuildInterface(scene, manager, clock, finish);
+        var hud = BuildInterface(scene, manager, clock, finish);
 
-        BindCars(manager);
+        BindCars(manager, hud);
         manager.Magnet = CarVolumes.Build(scene);
         managerObject.AddComponent(manager);
         managerObject.AddComponent(clock);
@@ -204,7 +204,7 @@ public static partial class GameplayScene
     }
 
     // The cars share the HUD's rewind button and count, the follow camera and the start place.
-    private static void BindCars(VX_GamePlayManager manager)
+    private static void BindCars(VX_GamePlayManager manager, HudRewind hud)
     {
         foreach (var car in manager.CarModle)
         {
@@ -214,23 +214,20 @@ public static partial class GameplayScene
                 rules.Player_Car_Camera = manager.followcam;
                 if (rules.Stunt_Cam?.GetComponent<StuntShot>() is { } shot) shot.Follow = manager.followcam?.GetComponent<FollowCamera>();
                 rules.spawnPoint = manager.Startpoint?.Transform;
-                rules.Rewind = rewindCount;
+                rules.Rewind = hud.Count;
             }
-            if (car.GetComponent<TimeRevive>() is { } recorder) recorder.timebutton = rewindButton;
+            if (car.GetComponent<TimeRevive>() is { } recorder) recorder.timebutton = hud.Button;
             if (car.GetComponent<RewindPopUp>() is { } hint)
             {
-                hint.RewindButton = rewindButton;
+                hint.RewindButton = hud.Button;
                 hint.left = manager.left;
                 hint.right = manager.right;
             }
         }
-        rewindButton = null;
-        rewindCount = null;
     }
 
-    [ThreadStatic] private static SceneObject? rewindButton;
-    [ThreadStatic] private static SceneObject? successCam;
-    [ThreadStatic] private static Torvik.Engine.UI.Label? rewindCount;
+    /// <summary>The HUD's rewind button and its count of rewinds left, which every car shares.</summary>
+    private sealed record HudRewind(SceneObject Button, Torvik.Engine.UI.Label Count);
 
     private static SceneObject Effect(SceneObject car, string name, ParticleKind kind, Rgba? colour = null)
     {
@@ -275,7 +272,7 @@ public static partial class GameplayScene
         return group;
     }
 
-    private static void BuildCameras(Scene scene, VX_GamePlayManager manager)
+    private static void BuildCameras(Scene scene, VX_GamePlayManager manager, GCParkingbarScrip finish)
     {
         var selection = scene.CreateObject("SelectionCamera");
         selection.Transform.Position = new Vector3(-5.5f, 2.4f, 6.5f);
@@ -288,7 +285,7 @@ public static partial class GameplayScene
         success.AddComponent<Camera>().Depth = 7f;
         success.AddComponent<SuccessView>();
         success.SetActive(false);
-        successCam = success;
+        finish.SuccessCam = success;
 
         var follow = scene.CreateObject("followcam");
         follow.Transform.Position = StartPosition + new Vector3(0, 3f, -8f);

@@ -35,10 +35,11 @@ public sealed partial class AdService : IEngineSystem, IDisposable
     /// <summary>The part of <see cref="OwnNetworkAdapterName"/> that tells the house network from the partners.</summary>
     public const string OwnNetworkMarker = "HouseNetwork";
 
+    // The service bound to this thread: its app's frames run here, or it is the service's own event
+    // thread. Only the static entry points the ad calls keep (MainThreadExecutor.Execute and the
+    // loads without a service) read it; the game passes its app's service everywhere.
     [ThreadStatic]
     private static AdService? ThreadService;
-
-    private static volatile AdService? LatestService;
 
     private static readonly TimeSpan SettleTimeout = TimeSpan.FromSeconds(5);
 
@@ -66,7 +67,6 @@ public sealed partial class AdService : IEngineSystem, IDisposable
         deliverEvent = Deliver;
         events = new AdEventThread("Torvik ad service", deliverEvent, BindEventThread, log);
         ThreadService = this;
-        LatestService = this;
     }
 
     /// <summary>Makes the app's ad service and adds it to the app's systems; throws if it has one.</summary>
@@ -77,18 +77,10 @@ public sealed partial class AdService : IEngineSystem, IDisposable
         return app.AddSystem(new AdService(app, settings));
     }
 
-    /// <summary>The ad service of the calling thread's app: the one whose frames run on this thread or
-    /// whose own thread this is; otherwise the one made last. Null when none is running.</summary>
-    public static AdService? Current
-    {
-        get
-        {
-            var own = ThreadService;
-            if (own is { disposed: false }) return own;
-            var latest = LatestService;
-            return latest is { disposed: false } ? latest : null;
-        }
-    }
+    /// <summary>The ad service of the calling thread's app: the one made on this thread or whose frames
+    /// run on it, or whose own thread this is. Null on any other thread (a worker of some other app
+    /// never reaches this app's service by chance) and once the service is disposed.</summary>
+    public static AdService? Current => ThreadService is { disposed: false } own ? own : null;
 
     /// <summary>How the house network behaves; change it on the main thread.</summary>
     public AdServiceSettings Settings { get; }
@@ -282,7 +274,6 @@ public sealed partial class AdService : IEngineSystem, IDisposable
             presentation = null;
             currentKind = (int)FullScreenKind.None;
         }
-        if (ReferenceEquals(LatestService, this)) LatestService = null;
         if (ReferenceEquals(ThreadService, this)) ThreadService = null;
     }
 }

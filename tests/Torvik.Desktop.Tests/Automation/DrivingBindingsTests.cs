@@ -64,7 +64,7 @@ public sealed class DrivingBindingsTests
         int downs = 0, ups = 0;
         button.PointerDown.Add(() => downs++);
         button.PointerUp.Add(() => ups++);
-        VehicleRegistry.NitroControl = button;
+        VehicleRegistry.For(host.App).NitroControl = button;
 
         settings.SetInput(DrivingInput.Nitro, 1f);
         host.Frames(3);

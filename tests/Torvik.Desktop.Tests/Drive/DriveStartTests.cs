@@ -27,7 +27,7 @@ public sealed class DriveStartTests
         }, 20);
         Assert.True(driving, "the autopilot never took the car");
         Assert.Equal((mode, level - 1), (app.Store.GetInt(Keys.mode), app.Store.GetInt(Keys.level_number)));
-        var car = VehicleRegistry.ActivePlayerVehicle!;
+        var car = VehicleRegistry.For(app).ActivePlayerVehicle!;
         var start = car.Transform.Position;
         host.RunUntil(() =>
         {

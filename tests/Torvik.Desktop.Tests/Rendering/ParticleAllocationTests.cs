@@ -60,4 +60,21 @@ public sealed class ParticleAllocationTests
 
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_new_effect_gets_room_for_what_it_keeps_alive_so_its_first_seconds_allocate_nothing()
+    {
+        using var host = HeadlessHost.Start(app => app.Scenes.Register("Test", _ => { }), "Test");
+        host.App.CreateObject("exhaust").AddComponent(new ParticleEffect { Kind = ParticleKind.Smoke, Rate = 120f });
+        var sim = new ParticleSimulator();
+        Action<ParticleEffect, ParticlePreset, Matrix4x4, Vector4> none = (_, _, _, _) => { };
+        sim.Update(host.App, 1f / 60f, none);   // the effect is first seen: its emitter is made
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) sim.Update(host.App, 1f / 60f, none);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(sim.LiveCount > 100, $"{sim.LiveCount} particles alive");
+        Assert.Equal(0, allocated);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Torvik.Engine.Logging;
@@ -139,6 +140,75 @@ public sealed class ProgressStoreOpenerTests : IDisposable
         Assert.Equal(12345, next.GetInt("cashin"));
         Assert.Equal(1, next.GetInt("car1"));
         Assert.Null(next.SaveProblem);
+    }
+
+    [Fact]
+    public void A_damaged_file_is_moved_to_a_name_neither_another_damaged_file_nor_its_log_has()
+    {
+        File.WriteAllText(folder.StoreFile, "damaged");
+        File.WriteAllText(folder.StoreFile + "-wal", "its log");
+        // Names taken for this second and the next two: a damaged file under the plain name, and only
+        // a log under the "-2" name.
+        var now = DateTime.UtcNow;
+        string[] stamps = [.. Enumerable.Range(0, 3).Select(s => now.AddSeconds(s).ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture))];
+        foreach (string stamp in stamps)
+        {
+            File.WriteAllText($"{folder.StoreFile}.damaged-{stamp}", "older damage");
+            File.WriteAllText($"{folder.StoreFile}.damaged-{stamp}-2-wal", "older log");
+        }
+
+        string target = ProgressStoreOpener.MoveAside(folder.StoreFile);
+
+        Assert.Contains(target, stamps.Select(stamp => $"{folder.StoreFile}.damaged-{stamp}-3"));
+        Assert.Equal("damaged", File.ReadAllText(target));
+        Assert.Equal("its log", File.ReadAllText(target + "-wal"));
+        foreach (string stamp in stamps)
+        {
+            Assert.Equal("older damage", File.ReadAllText($"{folder.StoreFile}.damaged-{stamp}"));
+            Assert.Equal("older log", File.ReadAllText($"{folder.StoreFile}.damaged-{stamp}-2-wal"));
+        }
+        Assert.False(File.Exists(folder.StoreFile));
+    }
+
+    public static TheoryData<string, string, string> FallBacks => new()
+    {
+        // what is wrong, what the log says, what the player is told
+        { "folder-is-a-file", "cannot be created", "Progress cannot be saved: the data folder cannot be created." },
+        { "store-is-a-folder", "cannot be opened for writing", "Progress cannot be saved: progress.db cannot be written." },
+        { "bad-path", "is not a usable path", "Progress cannot be saved: the data folder is not a usable path." },
+        { "read-only-start", "this copy of the game was started read-only", "Progress cannot be saved: this copy of the game was started read-only." },
+    };
+
+    [Theory, MemberData(nameof(FallBacks))]
+    public void Each_fall_back_names_its_reason_in_the_log_and_tells_the_player_progress_is_not_saved(string problem, string logged, string told)
+    {
+        string dataDir = folder.Path;
+        bool readOnly = false;
+        switch (problem)
+        {
+            case "folder-is-a-file":
+                dataDir = folder.File("not-a-folder");
+                File.WriteAllText(dataDir, "a file");
+                break;
+            case "store-is-a-folder":
+                Directory.CreateDirectory(folder.StoreFile);
+                break;
+            case "bad-path":
+                dataDir = "bad\0path";
+                break;
+            case "read-only-start":
+                readOnly = true;
+                break;
+        }
+
+        using var store = ProgressStoreOpener.Open(dataDir, inMemory: false, readOnly, log);
+
+        var line = Assert.Single(log.Memory.Snapshot());
+        Assert.Contains(logged, line.Text, StringComparison.Ordinal);
+        Assert.Contains("not be saved", line.Text, StringComparison.Ordinal);
+        Assert.Equal(told, store.SaveProblem);
+        store.SetInt("cashin", 7);
+        Assert.Equal(7, store.GetInt("cashin")); // the run goes on with what the player earns
     }
 
     private void WriteForeignFile(string kind)

@@ -69,6 +69,7 @@ public sealed class SqliteProgressStoreTests : IDisposable
     {
         using var store = SqliteProgressStore.Open(folder.StoreFile);
         Assert.Equal("wal", store.JournalMode);
+        Assert.Equal(2L, store.SynchronousSetting); // FULL: a commit is on the disk before it returns
         store.SetInt("cashin", 1);
         Assert.True(File.Exists(folder.StoreFile + "-wal"));
     }

@@ -34,7 +34,7 @@ public sealed class CarControllerTests
         app.Press(next);
         app.Press(app.Manager.Selectbtn);
         Assert.Same(app.Manager.CarModle[3]!.GetComponent<CarController>(), CarController.instance);
-        Assert.Same(CarController.instance, VehicleRegistry.ActivePlayerVehicle);
+        Assert.Same(CarController.instance, VehicleRegistry.For(app.App).ActivePlayerVehicle);
     }
 
     [Fact]
@@ -162,7 +162,7 @@ public sealed class CarControllerTests
         using var app = Driving(mode: GameModes.MonsterTruck);
         app.App.Store.SetInt(Keys.CurrentVehicle, 1);
         var trucks = new VehicleController?[] { null, app.Manager.CarModle[5]!.GetComponent<VehicleController>() };
-        CarController.TruckForCamera = n => trucks[n];
+        TruckModeHooks.For(app.App).TruckForCamera = n => trucks[n];
         Assert.Same(trucks[1], CarController.CameraTarget(app.App));
         app.App.Store.SetInt(Keys.mode, GameModes.Carrier);
         Assert.Same(CarController.Live, CarController.CameraTarget(app.App));

@@ -138,8 +138,8 @@ public sealed class SweptPieceTests
             Assert.InRange(guide.Height, top - file.Position.Y - 0.01f, top - file.Position.Y + 0.01f);
             Assert.InRange(guide.Height, 2f * file.Sweep!.Top, 2f * file.Size.Z);
             Assert.InRange(guide.Centre.Y - file.Position.Y, guide.Height / 2f - 0.01f, guide.Height / 2f + 0.01f);
-            Assert.Same(guide, LoopGuide.Nearest(guide.Centre + Vector3.UnitY * guide.Radius, 2f));
-            Assert.Null(LoopGuide.Nearest(guide.Centre + Vector3.UnitY * (guide.Radius + 40f), 2f));
+            Assert.Same(guide, LoopGuide.Nearest(guide.App, guide.Centre + Vector3.UnitY * guide.Radius, 2f));
+            Assert.Null(LoopGuide.Nearest(guide.App, guide.Centre + Vector3.UnitY * (guide.Radius + 40f), 2f));
         }
     }
 }

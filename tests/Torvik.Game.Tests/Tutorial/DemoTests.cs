@@ -67,7 +67,7 @@ public sealed class DemoTests
         Assert.NotNull(copy);
         Assert.Equal(2.5f, copy.Transform.LocalScale.X, 3);
         Assert.False(copy.GetComponent<Torvik.Engine.Physics.RigidBody>()!.IsKinematic);
-        Assert.NotSame(copy.GetComponent<VehicleController>(), VehicleRegistry.ActivePlayerVehicle);
+        Assert.NotSame(copy.GetComponent<VehicleController>(), VehicleRegistry.For(app.App).ActivePlayerVehicle);
         Assert.Null(copy.GetComponent<CarController>());
         var dropped = copy.Transform.Position;
         app.Run(1.9);

@@ -203,14 +203,14 @@ public sealed class ControllerTests
     {
         using (var p = Proving.Start())
         {
-            Assert.Same(p.Car, VehicleRegistry.ActivePlayerVehicle);
+            Assert.Same(p.Car, VehicleRegistry.For(p.Host.App).ActivePlayerVehicle);
             p.Car.Object.SetActive(false);
-            Assert.Null(VehicleRegistry.ActivePlayerVehicle);
+            Assert.Null(VehicleRegistry.For(p.Host.App).ActivePlayerVehicle);
             p.Car.Object.SetActive(true);
-            Assert.Same(p.Car, VehicleRegistry.ActivePlayerVehicle);
+            Assert.Same(p.Car, VehicleRegistry.For(p.Host.App).ActivePlayerVehicle);
         }
         using var empty = HeadlessHost.Start(app => app.Scenes.Register("empty", _ => { }));
-        Assert.Null(VehicleRegistry.ActivePlayerVehicle);
+        Assert.Null(VehicleRegistry.For(empty.App).ActivePlayerVehicle);
     }
 
     [Fact]

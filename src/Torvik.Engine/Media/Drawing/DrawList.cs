@@ -278,7 +278,8 @@ public sealed class DrawList
         reservedScene = scene;
         reservedFor = renderers.Count;
         if (known.Length < renderers.Count) Array.Resize(ref known, Math.Max(renderers.Count, known.Length * 2));
-        if (packed.Length < renderers.Count * 2) Array.Resize(ref packed, renderers.Count * 2);
+        // room for every renderer seen and casting, with a margin for particles and renderers still to come
+        if (packed.Length < renderers.Count * 2) Array.Resize(ref packed, Math.Max(renderers.Count * 2 + 1024, packed.Length * 3 / 2));
         sharing.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {

@@ -20,10 +20,12 @@ public sealed class InstanceList
     public bool Full => Count == items.Length;
 
     /// <summary>Grows the arrays to hold at least <paramref name="capacity"/> instances at once, so a list
-    /// that fills up as the camera moves along a course grows once rather than by doubling.</summary>
+    /// that fills up as the camera moves along a course grows once rather than by doubling.
+    /// A list that must grow again soon after (a scene that gains a renderer or two) grows by half at once.</summary>
     public void Reserve(int capacity)
     {
         if (capacity <= items.Length) return;
+        capacity = Math.Max(capacity, items.Length + items.Length / 2);
         Array.Resize(ref items, capacity);
         Array.Resize(ref keys, capacity);
     }
