@@ -21,7 +21,7 @@ public sealed class MotionFigures
     public void Add(GameApp app)
     {
         ArgumentNullException.ThrowIfNull(app);
-        if (VehicleRegistry.ActivePlayerVehicle is not { IsActiveAndEnabled: true } car)
+        if (VehicleRegistry.For(app).ActivePlayerVehicle is not { IsActiveAndEnabled: true } car)
         {
             seen = false;
             return;
