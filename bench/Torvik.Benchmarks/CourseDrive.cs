@@ -79,8 +79,9 @@ internal sealed class CourseDrive : IDisposable
     {
         if (Ended) return false;
         var manager = VX_GamePlayManager.inst!;
-        if (Shown(manager.LeftRightPanel)) manager.LeftRightOff();
-        Host.Frames(1);
+        // closed by its button, as a player closes it, so the recorded run holds the press
+        if (Shown(manager.LeftRightPanel)) Press(Host, manager.LeftRightPanel!.Find("GotIt"));
+        else Host.Frames(1);
         double seconds = App.Time.Time - started;
         Ended = (ARFinishPoint.Live is { } finish && Shown(finish.finalCam))
             || Shown(manager.FailPanelObject) || App.Time.TimeScale == 0f || seconds > limit + 5;

@@ -35,6 +35,12 @@ public static class Program
             table.Print(Console.Out);
             return 0;
         }
+        if (args is [RunBench.Option])
+        {
+            RunBench.Run(table);
+            table.Print(Console.Out);
+            return 0;
+        }
         if (args is [WindowOption])
         {
             WindowBench.Run(table);
@@ -52,6 +58,7 @@ public static class Program
         FrameBench.Run(table);
         DrawnPoseBench.Run(table);
         VehicleBench.Run(table);
+        RunBench.Run(table);
         WindowBench.Run(table);
         table.Print(Console.Out);
         Console.WriteLine();

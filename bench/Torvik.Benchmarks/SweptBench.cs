@@ -39,11 +39,8 @@ public static class SweptBench
         {
             using var sweptWorld = new Rider(Course(swept.Select(Json)), paths, clearance);
             using var boxWorld = new Rider(Course(swept.SelectMany(Boxes)), paths, clearance);
-            for (int i = 0; i < Warmup; i++)
-            {
-                sweptWorld.Step();
-                boxWorld.Step();
-            }
+            sweptWorld.Round(Warmup);
+            boxWorld.Round(Warmup);
             var sweptSteps = new double[Rounds];
             var boxSteps = new double[Rounds];
             var sweptRays = new double[Rounds];

@@ -48,6 +48,8 @@ public static class GameProgram
             Quality = launch.Quality,
             RunSeconds = launch.RunSeconds,
             Silent = launch.Silent,
+            // A read-only copy beside a running one writes nothing in the data folder, settings included.
+            SaveSettings = !launch.ReadOnly,
             OnFrame = drive is null ? shot : host =>
             {
                 if (host.App is { } running) drive.Step(running);

@@ -126,7 +126,8 @@ public sealed record LaunchOptions
             SystemMemoryMb = MemoryMb,
             Online = Offline ? false : null,
             LogToConsole = true,
-            LogToFile = true,
+            // A read-only copy leaves the folder to the copy that owns it: its log goes to the console only.
+            LogToFile = !ReadOnly,
             LogLevel = FileLogLevel,
             ConsoleLogLevel = ConsoleLogLevel,
             ReadOnlyStore = ReadOnly,

@@ -53,5 +53,7 @@ public sealed class DesktopPlayerSettings : IPlayerSettings
 
     public bool VSync { get => Values.VSync; set => Values.VSync = value; }
 
+    public bool Ghosts { get => Values.Ghosts; set => Values.Ghosts = value; }
+
     public void Save() => saver.Save(Values);
 }

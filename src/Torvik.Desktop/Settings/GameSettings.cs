@@ -9,6 +9,9 @@ public sealed class GameSettings
     public bool Fullscreen { get; set; }
     public bool VSync { get; set; } = true;
 
+    /// <summary>The ghost of the best run drives beside the player.</summary>
+    public bool Ghosts { get; set; } = true;
+
     /// <summary>Most frames a second (0 = no cap beyond vsync).</summary>
     public int FrameRateCap { get; set; }
 

@@ -115,6 +115,7 @@ public static class SettingsFile
             ReadInt(root, "windowHeight", 200, 16384, v => s.WindowHeight = v, log);
             ReadBool(root, "fullscreen", v => s.Fullscreen = v, log);
             ReadBool(root, "vsync", v => s.VSync = v, log);
+            ReadBool(root, "ghosts", v => s.Ghosts = v, log);
             ReadInt(root, "frameRateCap", 0, 1000, v => s.FrameRateCap = v, log);
             ReadInt(root, "qualityOverride", -1, 2, v => s.QualityOverride = v, log);
             ReadVolume(root, "masterVolume", v => s.MasterVolume = v, log);
@@ -194,6 +195,7 @@ public static class SettingsFile
             w.WriteNumber("windowHeight", s.WindowHeight);
             w.WriteBoolean("fullscreen", s.Fullscreen);
             w.WriteBoolean("vsync", s.VSync);
+            w.WriteBoolean("ghosts", s.Ghosts);
             w.WriteNumber("frameRateCap", s.FrameRateCap);
             w.WriteNumber("qualityOverride", s.QualityOverride);
             w.WriteNumber("masterVolume", s.MasterVolume);

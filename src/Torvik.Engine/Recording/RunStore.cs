@@ -59,8 +59,9 @@ public sealed class RunStore
     }
 
     /// <summary>Keeps <paramref name="run"/> as one of the last runs, and as the level's best when it
-    /// finished faster than the best kept (or none is kept). Returns whether it became the best.</summary>
-    public bool Keep(RunRecording run)
+    /// finished faster than the best kept (or none is kept), with its <paramref name="ghost"/> beside
+    /// it (<c>best-….ghost</c>). Returns whether it became the best.</summary>
+    public bool Keep(RunRecording run, GhostTrack? ghost = null)
     {
         ArgumentNullException.ThrowIfNull(run);
         var bytes = run.ToBytes();
@@ -74,8 +75,32 @@ public sealed class RunStore
             if (ReadOrNull(bestPath) is { Summary.Outcome: RunOutcome.Finished } best && best.Header.CourseHash == run.Header.CourseHash
                 && best.Header.TuningHash == run.Header.TuningHash && best.Summary.Seconds <= run.Summary.Seconds)
                 return false;
+            // the ghost first: a ghost that names another run than the best is not shown
+            if (ghost is not null) WriteAtomically(Path.ChangeExtension(bestPath, ".ghost"), ghost.ToBytes());
             WriteAtomically(bestPath, bytes);
             return true;
+        }
+    }
+
+    /// <summary>The ghost of the best run of a level, mode and vehicle, or null (no best, no ghost
+    /// kept beside it, or one that belongs to another run).</summary>
+    public GhostTrack? Ghost(int mode, int level, bool truck, int vehicle)
+    {
+        lock (gate)
+        {
+            var bestPath = Path.Combine(Folder, BestName(mode, level, truck, vehicle));
+            var ghostPath = Path.ChangeExtension(bestPath, ".ghost");
+            if (ReadOrNull(bestPath) is not { } best || !File.Exists(ghostPath)) return null;
+            try
+            {
+                var info = new FileInfo(ghostPath);
+                if (info.Length > RunRecording.MaxFileBytes * 4L) return null;
+                return GhostTrack.Read(File.ReadAllBytes(ghostPath)) is { } track && track.Belongs(best) ? track : null;
+            }
+            catch (IOException)
+            {
+                return null;
+            }
         }
     }
 

@@ -31,6 +31,9 @@ public interface IPlayerSettings
     /// <summary>Frames wait for the screen's refresh.</summary>
     bool VSync { get; set; }
 
+    /// <summary>The ghost of the best run drives beside the player in timed, ramp and truck levels.</summary>
+    bool Ghosts { get; set; }
+
     /// <summary>A line for the settings screen about where the choices are kept, such as a damaged
     /// settings file that was kept aside; null when there is nothing to say.</summary>
     string? Notice { get; }

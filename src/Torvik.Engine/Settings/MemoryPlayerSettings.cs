@@ -27,6 +27,8 @@ public sealed class MemoryPlayerSettings : IPlayerSettings
 
     public bool VSync { get; set; } = true;
 
+    public bool Ghosts { get; set; } = true;
+
     /// <summary>The settings screen's line about the stored choices (null: none).</summary>
     public string? Notice { get; set; }
 

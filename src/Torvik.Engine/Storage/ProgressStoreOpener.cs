@@ -42,8 +42,10 @@ public static class ProgressStoreOpener
         string path = Path.Combine(folder, SqliteProgressStore.FileName);
         if (readOnly)
         {
-            string why = DataFolderLock.IsHeld(folder) ? "another copy of the game is using this data folder" : "this copy of the game was started read-only";
-            return ReadOnly(path, log, why, why, immutable: false);
+            // With no other copy writing it, the file is read as it stands, so nothing is made beside it.
+            bool held = DataFolderLock.IsHeld(folder);
+            string why = held ? "another copy of the game is using this data folder" : "this copy of the game was started read-only";
+            return ReadOnly(path, log, why, why, immutable: !held);
         }
         try
         {

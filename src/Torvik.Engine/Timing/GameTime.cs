@@ -81,19 +81,12 @@ public sealed class GameTime
 
     private long physicsAccumulator;
 
-    /// <summary>The share of a physics step that this frame's scaled time has run past the last step,
-    /// 0 to just under 1: how far between the last two steps a moving body is drawn.</summary>
-    public float StepFraction
-    {
-        get
-        {
-            long step = FixedDeltaTicks;
-            return step > 0 ? (float)Math.Clamp(physicsAccumulator / (double)step, 0.0, 1.0) : 0f;
-        }
-    }
-
     /// <summary>Converts seconds to ticks, rounding to the nearest tick.</summary>
     public static long ToTicks(double seconds) => (long)Math.Round(seconds * TicksPerSecond, MidpointRounding.AwayFromZero);
+
+    /// <summary>How far scaled time has gone past the last physics step, as a share of a step (0 … 1):
+    /// what a pose drawn between two steps is blended by.</summary>
+    public float StepFraction => FixedDeltaTicks > 0 ? Math.Clamp(physicsAccumulator / (float)FixedDeltaTicks, 0f, 1f) : 0f;
 
     /// <summary>The clocks as they stand (between frames), for a run recording's header.</summary>
     public Recording.ClockState Capture() =>

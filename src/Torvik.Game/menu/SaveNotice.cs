@@ -45,8 +45,9 @@ public sealed class SaveNotice : Behaviour
         SavedPromise.Text = problem is null ? promise : UnsavedQuitText;
     }
 
-    /// <summary>Builds the banner at the top of <paramref name="parent"/> (a canvas) and its notice.</summary>
-    public static SaveNotice Build(SceneObject parent, Label? savedPromise = null, float top = 16f)
+    /// <summary>Builds the banner at the top of <paramref name="parent"/> (a canvas), <paramref name="top"/>
+    /// down and <paramref name="right"/> right of the centre, and its notice.</summary>
+    public static SaveNotice Build(SceneObject parent, Label? savedPromise = null, float top = 16f, float right = 0f, float width = 1180f)
     {
         ArgumentNullException.ThrowIfNull(parent);
         var holder = parent.CreateChild("SaveNotice");
@@ -54,7 +55,7 @@ public sealed class SaveNotice : Behaviour
         banner.Color = Palette.Danger.WithOpacity(0.9f);
         banner.CornerRadius = 14f;
         banner.RaycastTarget = false;
-        banner.Place(new Vector2(0.5f, 0f), new Vector2(0f, top), new Vector2(1180f, 52f));
+        banner.Place(new Vector2(0.5f, 0f), new Vector2(right, top), new Vector2(width, 52f));
         var text = banner.Object.CreateChild("Text").AddComponent<Label>();
         text.FontSize = 24f;
         text.Bold = true;

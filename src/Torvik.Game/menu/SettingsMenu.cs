@@ -40,6 +40,9 @@ public sealed class SettingsMenu : Behaviour
     public Button?[] FrameCapButtons = [];
     public Toggle? FullscreenToggle;
     public Toggle? VSyncToggle;
+
+    /// <summary>The ghost of the best run on or off.</summary>
+    public Toggle? GhostToggle;
     public Button? PrivacyButton;
     public Label? PrivacyNote;
     public Label? NoticeText;
@@ -57,6 +60,7 @@ public sealed class SettingsMenu : Behaviour
         if (EffectsSlider is not null) EffectsSlider.ValueChanged += OnEffects;
         if (FullscreenToggle is not null) FullscreenToggle.ValueChanged += OnFullscreen;
         if (VSyncToggle is not null) VSyncToggle.ValueChanged += OnVSync;
+        if (GhostToggle is not null) GhostToggle.ValueChanged += OnGhosts;
         Refresh();
     }
 
@@ -148,6 +152,13 @@ public sealed class SettingsMenu : Behaviour
         Changed();
     }
 
+    private void OnGhosts(bool on)
+    {
+        if (refreshing) return;
+        Settings.Ghosts = on;
+        Changed();
+    }
+
     private void Changed()
     {
         savePending = true;
@@ -173,6 +184,7 @@ public sealed class SettingsMenu : Behaviour
             SetSlider(EffectsSlider, EffectsValue, s.EffectsVolume);
             FullscreenToggle?.SetIsOnWithoutNotify(s.Fullscreen);
             VSyncToggle?.SetIsOnWithoutNotify(s.VSync);
+            GhostToggle?.SetIsOnWithoutNotify(s.Ghosts);
             bool privacy = App.GetSystem<AdService>()?.Consent.PrivacyOptionsAvailable == true;
             if (PrivacyButton is not null) PrivacyButton.Interactable = privacy;
             if (PrivacyNote is not null) PrivacyNote.Text = privacy ? "Choose again whether ads may use how you play." : "Not needed here, or no network at start.";

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using Torvik.Engine;
 using Torvik.Engine.Recording;
@@ -16,7 +17,14 @@ namespace Torvik.Game;
 /// </summary>
 public sealed class RunKeeper : Behaviour, IRunStatePart
 {
+    /// <summary>Physics steps of the longest track kept for a ghost (10 minutes at 50 steps a second).</summary>
+    public const int GhostSteps = 30_000;
+
     private int cashAtHandover;
+    private Vector3[]? trackPositions;
+    private Quaternion[]? trackRotations;
+    private int clockSteps;
+    private bool finished;
     private long handoverTicks = -1;
     private bool failed;
 
@@ -33,8 +41,8 @@ public sealed class RunKeeper : Behaviour, IRunStatePart
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameApp, RunStore> Stores = new();
 
-    /// <summary>The runs kept in the app's data folder (<c>runs/</c>), or null for an app whose
-    /// progress lives in memory or is read only.</summary>
+    /// <summary>The runs kept in the app's data folder (<c>runs/</c>), or null for a read-only copy
+    /// or an app kept in memory without a data folder.</summary>
     public static RunStore? StoreOf(GameApp app) => app is not null && Stores.TryGetValue(app, out var s) ? s : null;
 
     /// <summary>Starts recording (or, in a replay, seeds the random source) as a level's scene opens,
@@ -43,21 +51,26 @@ public sealed class RunKeeper : Behaviour, IRunStatePart
     {
         ArgumentNullException.ThrowIfNull(app);
         app.Scenes.Activating += scene => Opening(app, scene);
-        if (app.Options.InMemoryStore || app.Options.ReadOnlyStore) return;
+        // no runs folder for a read-only copy, nor for an app kept wholly in memory (no data folder named)
+        if (app.Options.ReadOnlyStore || (app.Options.InMemoryStore && app.Options.DataDir is null)) return;
         var store = new RunStore(Path.Combine(Engine.Storage.DataFolder.Resolve(app.Options.DataDir), "runs"));
         Stores.AddOrUpdate(app, store);
         var log = app.Log;
-        app.Runs.Recorder.Stopped += run => Task.Run(() =>
+        app.Runs.Recorder.Stopped += run =>
         {
-            try
+            var ghost = Of(app)?.GhostOf(run);
+            Task.Run(() =>
             {
-                store.Keep(run);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Warning($"The run could not be kept in {store.Folder}: {e.Message}");
-            }
-        });
+                try
+                {
+                    store.Keep(run, ghost);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log.Warning($"The run could not be kept in {store.Folder}: {e.Message}");
+                }
+            });
+        };
     }
 
     private static void Opening(GameApp app, Scene scene)
@@ -143,6 +156,36 @@ public sealed class RunKeeper : Behaviour, IRunStatePart
 
     private double Seconds => handoverTicks < 0 ? 0 : (App.Time.ScaledTicks - handoverTicks) / (double)Engine.Timing.GameTime.TicksPerSecond;
 
+    /// <summary>The run's clock in physics steps since the hand-over: it goes back a step for every
+    /// step of a rewind, so it tells where on the line the run is (the ghost's clock).</summary>
+    public int ClockSteps => clockSteps;
+
+    /// <summary>True while the rewind takes the car back.</summary>
+    public bool Rewinding => TimeRevive.Live is { isRewinding: true };
+
+    /// <summary>The ghost driving beside the player, or null.</summary>
+    public RunGhost? Ghost { get; private set; }
+
+    // The driven vehicle's pose at each step of the run's clock, for the ghost this run may become.
+    protected override void OnPhysicsStep()
+    {
+        if (handoverTicks < 0 || finished || trackPositions is null || trackRotations is null) return;
+        if (VehicleRegistry.For(App).ActivePlayerVehicle is not { } vehicle) return;
+        clockSteps = Rewinding ? Math.Max(0, clockSteps - 1) : clockSteps + 1;
+        if (clockSteps >= trackPositions.Length) return;
+        trackPositions[clockSteps] = vehicle.Transform.Position;
+        trackRotations[clockSteps] = vehicle.Transform.Rotation;
+    }
+
+    /// <summary>The ghost track of <paramref name="run"/> when it is this level's finished run, else null.</summary>
+    public GhostTrack? GhostOf(RunRecording run)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        if (run.Summary.Outcome != RunOutcome.Finished || trackPositions is null || trackRotations is null) return null;
+        int count = Math.Min(clockSteps + 1, trackPositions.Length);
+        return new GhostTrack(App.Time.FixedDeltaTime, run.Summary.Seconds, run.Header.RecordedUtc, trackPositions[..count], trackRotations[..count], count);
+    }
+
     /// <summary>The run's clock: scaled seconds since the hand-over (0 before it).</summary>
     public double RunSeconds => Seconds;
 
@@ -161,6 +204,15 @@ public sealed class RunKeeper : Behaviour, IRunStatePart
         bool truck = scene == SceneNames.MonsterLevel;
         int index = truck ? MonstarManager.Live?.VehicleNumber ?? 0 : VX_GamePlayManager.CarIndex(App.Store.GetInt(Keys.MNum));
         ulong tuning = vehicle is null ? 0 : TuningHash.Of(vehicle.Tuning);
+        if (vehicle is not null && App.Runs.Player is null)
+        {
+            trackPositions = new Vector3[GhostSteps];
+            trackRotations = new Quaternion[GhostSteps];
+            trackPositions[0] = vehicle.Transform.Position;
+            trackRotations[0] = vehicle.Transform.Rotation;
+            clockSteps = 0;
+            StartGhost(vehicle, truck, index, tuning);
+        }
         if (App.Runs.Player is { } player)
         {
             if (player.Run.Header.TuningHash != tuning)
@@ -185,10 +237,29 @@ public sealed class RunKeeper : Behaviour, IRunStatePart
         recorder.MarkHandover();
     }
 
+    /// <summary>Modes whose levels have a ghost: the timed and ramp levels and the truck levels.</summary>
+    public static bool HasGhost(string scene, int mode) =>
+        scene == SceneNames.MonsterLevel || mode is GameModes.TimeMode or GameModes.Valto or GameModes.LastMode;
+
+    // The best run's ghost, when ghosts are on, the level has them and the best was driven on this
+    // version of the course with this tuning.
+    private void StartGhost(VehicleController vehicle, bool truck, int index, ulong tuning)
+    {
+        var scene = App.Scenes.Active?.Name ?? "";
+        int mode = App.Store.GetInt(Keys.mode), level = App.Store.GetInt(Keys.level_number);
+        if (!App.PlayerSettings.Ghosts || !HasGhost(scene, mode) || StoreOf(App) is not { } store) return;
+        if (store.Best(mode, level, truck, index) is not { } best) return;
+        string course = CourseOf(App, scene, mode, level);
+        if (best.Header.TuningHash != tuning || best.Header.CourseHash != CourseLibrary.For(App).ContentHash(course)) return;
+        if (store.Ghost(mode, level, truck, index) is not { } track) return;
+        Ghost = RunGhost.Create(App, this, vehicle, track);
+    }
+
     /// <summary>The finish was reached: the run ends with its time and the coins it earned.</summary>
     public void Finish()
     {
         if (handoverTicks < 0) return;
+        finished = true;
         if (App.Runs.Player is { } player)
         {
             player.Report(RunOutcome.Finished, Seconds, Coins);

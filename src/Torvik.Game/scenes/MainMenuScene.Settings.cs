@@ -42,8 +42,11 @@ internal static partial class MainMenuScene
         RowCaption(c, "FullscreenCaption", "FULLSCREEN", y);
         settings.FullscreenToggle = Switch(c, "Fullscreen", new Vector2(SettingsControlX, y));
         var vsyncCaption = UiKit.Text(c, "VSyncCaption", "VSYNC", 36f, bold: true, TextAlignment.Left);
-        vsyncCaption.Place(UiKit.TopLeft, new Vector2(SettingsControlX + 300f, y), new Vector2(220f, 72f));
-        settings.VSyncToggle = Switch(c, "VSync", new Vector2(SettingsControlX + 520f, y));
+        vsyncCaption.Place(UiKit.TopLeft, new Vector2(SettingsControlX + 180f, y), new Vector2(180f, 72f));
+        settings.VSyncToggle = Switch(c, "VSync", new Vector2(SettingsControlX + 360f, y));
+        var ghostCaption = UiKit.Text(c, "GhostCaption", "GHOST", 36f, bold: true, TextAlignment.Left);
+        ghostCaption.Place(UiKit.TopLeft, new Vector2(SettingsControlX + 520f, y), new Vector2(180f, 72f));
+        settings.GhostToggle = Switch(c, "Ghost", new Vector2(SettingsControlX + 700f, y));
         y += 100f;
         RowCaption(c, "PrivacyCaption", "PRIVACY", y);
         settings.PrivacyButton = UiKit.Button(c, "Privacy", Track, UiKit.TopLeft, new Vector2(SettingsControlX, y), new Vector2(300f, 72f), settings.PrivacyChoices);

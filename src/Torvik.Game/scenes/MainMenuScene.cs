@@ -47,7 +47,8 @@ internal static partial class MainMenuScene
         BuildLevelSelection(root, menu);
         var quitBody = BuildQuitDialog(root, menu);
         // Over every panel (only the loading screens cover it): progress not being saved, and why.
-        SaveNotice.Build(root, quitBody);
+        // Beside the menu's column, over the showroom.
+        SaveNotice.Build(root, quitBody, right: 310f, width: 1160f);
         BuildLoadingScreens(root, menu);
         ScreenKeys.MainMenu(root);
 

@@ -64,7 +64,8 @@ public sealed class AnalyticsService : IEngineSystem, IDisposable
         ArgumentNullException.ThrowIfNull(app);
         if (app.GetSystem<AnalyticsService>() is not null)
             throw new InvalidOperationException("The app already has an analytics service.");
-        var store = AnalyticsStoreOpener.Open(app.Options.DataDir, app.Options.InMemoryStore, app.Log, app.Clock);
+        // A read-only copy of the game writes nothing in the data folder: its events stay in memory.
+        var store = AnalyticsStoreOpener.Open(app.Options.DataDir, app.Options.InMemoryStore || app.Options.ReadOnlyStore, app.Log, app.Clock);
         return app.AddSystem(new AnalyticsService(settings ?? new AnalyticsSettings(), store, app.Clock, app.Log, app.Device));
     }
 

@@ -135,6 +135,15 @@ public sealed class ProgressStoreOpenerTests : IDisposable
         first.SetInt("car1", 1);
         first.Dispose();
 
+        // A read-only copy on its own makes nothing beside the file (no lock, no log of its own).
+        string[] files = Directory.GetFiles(folder.Path);
+        using (var alone = ProgressStoreOpener.Open(folder.Path, inMemory: false, readOnly: true, log))
+        {
+            Assert.Equal(1, alone.GetInt("car1"));
+            Assert.Equal("Progress cannot be saved: this copy of the game was started read-only.", alone.SaveProblem);
+            Assert.Equal(files, Directory.GetFiles(folder.Path));
+        }
+
         // Once the first copy is gone the folder is free again, with both of its writes.
         using var next = ProgressStoreOpener.Open(folder.Path, inMemory: false, log);
         Assert.Equal(12345, next.GetInt("cashin"));

@@ -120,6 +120,37 @@ public sealed class SweptPieceTests
     }
 
     [Fact]
+    public void A_half_pipe_is_one_trough_whose_floor_and_walls_meet_a_ray_anywhere_over_them()
+    {
+        // 19 m wide, walls 3.5 m high, 36 m long, turned to 30 degrees: its floor is 7.6 m wide and
+        // its walls curl up as quarters of an ellipse 1.8 m across and 3 m high.
+        var (host, built, _) = Build("""{ "kind": "halfpipe", "position": [10, 1.75, 40], "rotation": [0, 30, 0], "size": [19, 3.5, 36] }""");
+        using (host)
+        {
+            var collider = built.GetComponent<MeshCollider>()!;
+            const float floor = 7.6f, reach = 1.8f, rise = 3f, top = -1.25f; // the floor lies 0.5 m over the bottom
+            int misses = 0;
+            string? first = null;
+            for (float z = -17.7f; z <= 17.7f; z += 0.61f)
+            {
+                for (float x = -(floor / 2 + reach * 0.85f); x <= floor / 2 + reach * 0.85f; x += 0.23f)
+                {
+                    float side = MathF.Max(0f, MathF.Abs(x) - floor / 2);
+                    float a = MathF.Asin(MathF.Min(1f, side / reach));
+                    float expected = top + rise * (1f - MathF.Cos(a));
+                    var at = built.Transform.TransformPoint(new Vector3(x, 10f, z));
+                    bool hit = host.App.Physics.Raycast(at, -Vector3.UnitY, 20f, out var h);
+                    float height = hit ? built.Transform.InverseTransformPoint(h.Point).Y : float.NaN;
+                    if (hit && h.Collider == collider && MathF.Abs(height - expected) < 0.05f) continue;
+                    misses++;
+                    first ??= $"{x:0.00} across, {z:0.0} along: {(hit ? $"met {h.Collider.Object.Name} at {height:0.000} m" : "no hit")}, the trough is at {expected:0.000} m";
+                }
+            }
+            Assert.True(misses == 0, $"{misses} rays missed the trough; first {first}");
+        }
+    }
+
+    [Fact]
     public void A_loop_tells_its_entry_its_exit_beside_it_its_centre_and_its_axis()
     {
         var (host, built, file) = Build(Pieces.First(p => ((string)p[0]).Contains("loop drifting", StringComparison.Ordinal))[1].ToString()!);

@@ -196,6 +196,12 @@ public sealed class DrawList
             float distanceSq = Vector3.DistanceSquared(centre, eye);
             var c = r.Colour;
             var data = new InstanceData(k.Model, new Vector4(c.R, c.G, c.B, c.A));
+            if (c.A < 1f)
+            {
+                // a see-through renderer (a ghost) is blended over the solid surfaces and throws no shadow
+                if (seen) AddTranslucent(farMesh is not null && distanceSq > Square(LodMetres + radius * 14f) ? farMesh! : mesh, r.Material, data);
+                continue;
+            }
             if (seen)
             {
                 bool far = farMesh is not null && distanceSq > Square(LodMetres + radius * 14f);
