@@ -17,8 +17,8 @@ public static class MonsterSelectionScene
     private static readonly Rgba Dirt = Rgba.FromHex("#7A5232");
     private static readonly Rgba DarkDirt = Rgba.FromHex("#5A3B22");
     private static readonly Rgba Steel = Rgba.FromHex("#3A3F48");
-    private static readonly Material Floodlight = new() { Colour = Rgba.FromHex("#FFF4D6"), Emission = 1f };
-    private static readonly Material AccentGlow = new() { Colour = Rgba.FromHex("#FFB400"), Emission = 0.9f };
+    private static readonly MaterialLook Floodlight = new() { Colour = Rgba.FromHex("#FFF4D6"), Emission = 1f };
+    private static readonly MaterialLook AccentGlow = new() { Colour = Rgba.FromHex("#FFB400"), Emission = 0.9f };
     private static readonly Rgba Ink = Rgba.FromHex("#16202E");
 
     // How far right of the screen's centre the turntable's truck shows, in reference pixels: the
