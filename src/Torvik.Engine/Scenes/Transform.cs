@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Torvik.Engine;
 
@@ -208,6 +209,9 @@ public sealed class Transform
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDrawnDirty();
     }
 
+    // Compiled optimised at once: it runs for every moving mesh each frame, and a tier change in the
+    // middle of a drive must not happen on the drawing thread.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RefreshDrawn()
     {
         if (drawnStamp == DrawnVersion) return;
