@@ -167,7 +167,7 @@ public class OnScreenControls : Behaviour, IDriveInputSource
     protected override void OnFrame()
     {
         var input = App.Input;
-        if (input.WasPressed(Key.C) || input.WasPressed(GamepadButton.LeftBumper)) CameraButton.Click();
+        if (KeyBindings.For(App).WasPressed(input, InputAction.CameraView)) CameraButton.Click();
         if (input.WasPressed(Key.M) || input.WasPressed(GamepadButton.Back)) MenuButton.Click();
         HoldNitroByKey(PlayerKeys.NitroHeld(App));
         // Show the keys on the pedals and arrows they stand beside.
