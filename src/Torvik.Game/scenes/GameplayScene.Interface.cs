@@ -183,6 +183,7 @@ public static partial class GameplayScene
         nitro2.PointerDown.Add(m.cameraReverse);
         nitro2.PointerUp.Add(m.cameraForward);
         m.Nos_Button2 = nitro2.Object;
+        controls.ConcealWithControls(nitro2);
 
         // The clock bar sits outside the controls so that it stays up while the controls are hidden.
         var bar = Hidden(CornerPanel(root, "TimeBar", UiKit.Top, new Vector2(-150f, UiKit.Margin), new Vector2(300f, 90f)).Object);
