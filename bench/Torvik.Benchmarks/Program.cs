@@ -27,6 +27,7 @@ public static class Program
         if (args is [CourseBench.MemoryOption, var course]) return CourseBench.DriveForMemory(course);
         if (args is [CourseBench.EndsOption]) return CourseBench.PrintEnds();
         if (args is [CourseBench.ColdOption, var cold]) return CourseBench.PrintColdSpeed(cold);
+        if (args is [CourseBench.SteadyColdOption, var first]) return CourseBench.PrintColdSteady(first);
         if (args is [HandlingOption])
         {
             Console.WriteLine("load average before: " + File.ReadAllText("/proc/loadavg").Trim());
@@ -56,6 +57,12 @@ public static class Program
         if (args is [StartUpOption])
         {
             WindowBench.StartUp(table);
+            table.Print(Console.Out);
+            return 0;
+        }
+        if (args is [CourseBench.SteadyOption])
+        {
+            CourseBench.RunSteady(table);
             table.Print(Console.Out);
             return 0;
         }
