@@ -20,6 +20,7 @@ public static class KeyMapBinding
         ("rewind", InputAction.Rewind),
         ("pause", InputAction.Pause),
         ("confirm", InputAction.Confirm),
+        ("restart", InputAction.Restart),
     ];
 
     /// <summary>Binds every action to its keys in <paramref name="map"/>. A key the game cannot read is

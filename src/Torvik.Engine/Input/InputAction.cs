@@ -14,4 +14,6 @@ public enum InputAction
     Pause,
     /// <summary>Confirm in menus (Enter).</summary>
     Confirm,
+    /// <summary>Restart the level at once (Backspace; the pad's Back).</summary>
+    Restart,
 }

@@ -11,7 +11,7 @@ namespace Torvik.Engine.Input;
 /// </summary>
 public sealed class KeyBindings : IEngineSystem
 {
-    private const int actionCount = (int)InputAction.Confirm + 1;
+    private const int actionCount = (int)InputAction.Restart + 1;
 
     private readonly Key[][] keys = new Key[actionCount][];
     private readonly GamepadButton[][] buttons = new GamepadButton[actionCount][];
@@ -27,6 +27,7 @@ public sealed class KeyBindings : IEngineSystem
         keys[(int)InputAction.Rewind] = [Key.R];
         keys[(int)InputAction.Pause] = [Key.Escape, Key.P];
         keys[(int)InputAction.Confirm] = [Key.Enter];
+        keys[(int)InputAction.Restart] = [Key.Backspace];
         buttons[(int)InputAction.SteerLeft] = [GamepadButton.DpadLeft];
         buttons[(int)InputAction.SteerRight] = [GamepadButton.DpadRight];
         buttons[(int)InputAction.Gas] = [];
@@ -36,6 +37,7 @@ public sealed class KeyBindings : IEngineSystem
         buttons[(int)InputAction.Rewind] = [GamepadButton.Y];
         buttons[(int)InputAction.Pause] = [GamepadButton.B, GamepadButton.Start];
         buttons[(int)InputAction.Confirm] = [GamepadButton.A];
+        buttons[(int)InputAction.Restart] = [GamepadButton.Back];
     }
 
     /// <summary>The app's bindings, added with the defaults if it has none.</summary>
