@@ -23,6 +23,9 @@ namespace Torvik.GameStoreProbe;
 /// <para><c>menu DIR</c>: starts the whole game headless on DIR, runs it to the main menu and prints
 /// "scene NAME", "coins TEXT" (the menu's balance), "notice TEXT" (the banner about saving, "none"
 /// when hidden) and "quit TEXT" (the quit dialog's line about saving).</para>
+/// <para><c>full DIR</c>: pays 100 coins, fills the disk DIR is on, then writes forty notes and 23
+/// more coins; prints "queued N", "problem TEXT" and "balance B", frees the disk and prints "flushed
+/// True|False", "after TEXT" and "saved True|False" (every write acknowledged).</para>
 /// <para><c>look DIR</c>: prints "balance B" and "problem TEXT" (what the game would say on screen
 /// about saving) and writes one change, without waiting for it.</para>
 /// </summary>
@@ -62,6 +65,7 @@ public static class Program
                 "play" => Play(app, args.Length > 2 ? long.Parse(args[2], CultureInfo.InvariantCulture) : 0),
                 "grant" => Grant(app, int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture)),
                 "look" => Look(app),
+                "full" => Full(app, Path.Combine(args[1], "filler")),
                 _ => 64,
             };
         }
@@ -164,6 +168,38 @@ public static class Program
             output.WriteLine("quit " + (notice?.SavedPromise?.Text ?? "none"));
             output.Flush();
         }
+        return 0;
+    }
+
+    // The disk fills up under the game: the changes are kept, queued and the player told; once room
+    // is made they are saved in order.
+    private static int Full(GameApp app, string filler)
+    {
+        if (app.Store is not SqliteProgressStore store) return 1;
+        var output = Console.Out;
+        CoinBalance.Add(store, 100);
+        using (var fill = new FileStream(filler, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        {
+            var block = new byte[4096];
+            try
+            {
+                while (true) fill.Write(block);
+            }
+            catch (IOException)
+            {
+                // The disk is full.
+            }
+        }
+        for (int i = 0; i < 40; i++) store.SetString("note" + i.ToString(CultureInfo.InvariantCulture), new string('x', 1000));
+        CoinBalance.Add(store, 23);
+        output.WriteLine("queued " + store.QueuedWrites.ToString(CultureInfo.InvariantCulture));
+        output.WriteLine("problem " + (store.SaveProblem ?? "none"));
+        output.WriteLine("balance " + store.GetInt(Keys.cashin).ToString(CultureInfo.InvariantCulture));
+        File.Delete(filler);
+        output.WriteLine("flushed " + store.Flush(TimeSpan.FromSeconds(20)).ToString(CultureInfo.InvariantCulture));
+        output.WriteLine("after " + (store.SaveProblem ?? "none"));
+        output.WriteLine("saved " + (store.SavedThrough == store.LastWrite).ToString(CultureInfo.InvariantCulture));
+        output.Flush();
         return 0;
     }
 

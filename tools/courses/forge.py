@@ -257,8 +257,9 @@ class Course:
         else:
             self.quay(cx, cz, self.h, self.width + 8, length)
         if pad:
-            x, z = self.at(length * 0.55)
-            self.volume("Jump", vec(x, low + abs(rise) * 0.55 + 0.5, z), [self.width - 2, 1.0, 3.0], [0, self.h, 0])
+            # near the lip, so that the roll it starts turns the car in the air rather than on the ramp
+            x, z = self.at(length * 0.85)
+            self.volume("Jump", vec(x, low + abs(rise) * 0.85 + 0.5, z), [self.width - 2, 1.0, 3.0], [0, self.h, 0])
         self.sample("ramp", length=length)
         fx, fz = self.fwd()
         self.x += fx * length
@@ -299,14 +300,23 @@ class Course:
         """A full jump: a run-up point, a kick ramp, the gap and a long landing deck; a
         matching down-wedge brings the road back to the ground when the lip stood high."""
         # High in the air the steering shifts the car along the world's z axis (the air
-        # stabiliser): that steers the car sideways the right way only while it heads into the
-        # half-plane of +x, so every jump points between north and south through east.
-        if not -0.5 <= self.h <= 180.5:
-            raise ValueError(f"{self.series} {self.level}: a jump heads {self.h:.0f} degrees, west of north-south")
+        # stabiliser): that is sideways only to a flight along x, so every jump heads within 45
+        # degrees of east (see face_x); one heading further off would throw the car short.
+        if abs(self.h - 90.0) > 45.0:
+            raise ValueError(f"{self.series} {self.level}: a jump heads {self.h:.0f} degrees, more than 45 off east")
         self.point(speed, nitro=nitro)
         self.ramp(kick_len, kick_rise, speed=speed, lip_stunt=stunt, pad=pad)
         self.gap(gap, drop=kick_rise + drop, fire=fire, stars=not fire and self.level % 3 == 0)
         self.landing(landing, speed=max(10.0, speed - 4.0), end_stunt_at=(landing - 4.0 if stunt else None))
+        return self
+
+    def face_x(self, speed):
+        """Turns the road to head within 45 degrees of due east before a jump, with a straight to
+        come back up to `speed` on, so that the air stabiliser's push along z runs across the flight."""
+        if abs(self.h - 90.0) <= 45.0:
+            return self
+        self.turn((45.0 if self.h < 90.0 else 135.0) - self.h, 40)
+        self.straight(50, speed, nitro=True)
         return self
 
     def run_up(self, speed, distance):
@@ -744,6 +754,7 @@ def jump_range(speed, rise, length, drop, heavy):
 def sized_jump(c, speed, rise, kick, gap, drop=0.0, stunt=True, fire=False, pad=False, nitro=False):
     """A jump whose gap the heavy (grip model on) flight clears with room to spare and whose
     landing deck holds the long stunt-zone flight."""
+    c.face_x(speed)
     short = jump_range(speed * 0.75, rise, kick, rise + drop, heavy=True)
     long = jump_range(speed * 1.1, rise, kick, rise + drop, heavy=False)
     gap = min(gap, short * 0.6)
@@ -898,6 +909,7 @@ def carrier(level):
 
 def container_jump(c, speed):
     """A jump over a stack of containers standing in the water between kick and landing."""
+    c.face_x(speed)
     x0, z0, h0, y0 = c.x, c.z, c.h, c.y
     rise, kick = 2.6, 12
     short = jump_range(speed * 0.75, rise, kick, rise, heavy=True)
@@ -1024,8 +1036,9 @@ def valto(level):
             c.turn(100 if n % 2 else -100, 32, bank=14).straight(30)
             pipe_jump(c, 27, 3.8, 28)
         if n >= 21:
-            # chained stunt zones: jump, short deck, jump
-            c.straight(30, s + 4, nitro=True)
+            # chained stunt zones: jump, short deck, jump (a longer run to them on the even levels,
+            # whose jumps the heading rule may otherwise lay where the odd levels' are)
+            c.straight(30 if n % 2 else 38, s + 4, nitro=True)
             sized_jump(c, 26, 3.4, 12, 22)
             sized_jump(c, 25, 3.0, 12, 20, pad=True)
             c.turn(-90 if n % 2 else 90, 30, bank=12).straight(30)
@@ -1050,6 +1063,7 @@ def valto(level):
 
 def pipe_jump(c, speed, rise, gap):
     """A long jump over steel pipes lying across the lava between kick and landing."""
+    c.face_x(speed)
     x0, z0, h0 = c.x, c.z, c.h
     kick = 12
     short = jump_range(speed * 0.75, rise, kick, rise, heavy=True)

@@ -27,8 +27,8 @@ public static partial class CourseBuilder
 
     // The surfaces of swept pieces: their texture coordinates run in metres, so the grain and the
     // stripes keep one size however long the piece is.
-    private static readonly Material SweptAsphalt = new() { DetailTexture = ProceduralTexture.Grain, DetailTiling = new Vector2(1f / 6.5f, 1f / 1.3f) };
-    private static readonly Material SweptStripes = new() { MainTexture = ProceduralTexture.RampStripes, MainTiling = new Vector2(0.4f, 1f) };
+    private static readonly MaterialLook SweptAsphalt = new() { DetailTexture = ProceduralTexture.Grain, DetailTiling = new Vector2(1f / 6.5f, 1f / 1.3f) };
+    private static readonly MaterialLook SweptStripes = new() { MainTexture = ProceduralTexture.RampStripes, MainTiling = new Vector2(0.4f, 1f) };
 
     /// <summary>The cross-sections of a bend in its own space: the entry on the centre line at the
     /// road's top at the origin heading +z, turning by <paramref name="angle"/> degrees (positive to
@@ -252,14 +252,14 @@ public static partial class CourseBuilder
         obj.AddComponent<MeshCollider>().SetTriangles([.. colliderVertices], [.. colliderIndices]);
     }
 
-    private static void AddSweptMesh(SceneObject obj, string name, SweptMesh mesh, Rgba colour, Material? material, bool shadows)
+    private static void AddSweptMesh(SceneObject obj, string name, SweptMesh mesh, Rgba colour, MaterialLook? look, bool shadows)
     {
         var part = obj.CreateChild(name);
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Shape = MeshShape.Custom;
         renderer.Mesh = mesh.ToMesh();
         renderer.Colour = colour;
-        renderer.Material = material;
+        renderer.Material = look is null ? null : SharedMaterials.For(obj.App).Of(look);
         renderer.CastShadows = shadows;
     }
 

@@ -17,9 +17,9 @@ internal static class CourseVolumes
     private static readonly Rgba Blue = Rgba.FromHex("#2E7DFF");
     private static readonly Rgba Red = Rgba.FromHex("#E5484D");
     private static readonly Rgba Orange = Rgba.FromHex("#FF7A1A");
-    private static readonly Material Glow = new() { Emission = 0.7f };
-    private static readonly Material Checker = new() { MainTexture = ProceduralTexture.FinishChecker, MainTiling = new Vector2(4, 1) };
-    private static readonly Material Stripes = new() { MainTexture = ProceduralTexture.RampStripes, MainTiling = new Vector2(3, 1) };
+    private static readonly MaterialLook Glow = new() { Emission = 0.7f };
+    private static readonly MaterialLook Checker = new() { MainTexture = ProceduralTexture.FinishChecker, MainTiling = new Vector2(4, 1) };
+    private static readonly MaterialLook Stripes = new() { MainTexture = ProceduralTexture.RampStripes, MainTiling = new Vector2(3, 1) };
 
     public static void Attach(SceneObject volume, CourseVolume v)
     {

@@ -15,6 +15,10 @@ public sealed class HandleTyreGrip : Behaviour
     public float xVel;
     public float tireGrip = 1000f;
     public float downforce = 55000f;
+
+    /// <summary>The downforce the default factor gives per m/s of forward speed at the physics step of
+    /// 0.02 s, newtons: what the showrooms work the cars' figures out with.</summary>
+    public const float DownforcePerMs = 55000f * 0.02f;
     public float zVel;
 
     private VehicleController? controller;

@@ -22,10 +22,10 @@ public static class MonsterCourse
     private static readonly Rgba Mud = Rgba.FromHex("#4A3220");
     private static readonly Rgba TyreBlack = Rgba.FromHex("#202226");
     private static readonly Rgba Steel = Rgba.FromHex("#3A3F48");
-    private static readonly Material DirtGrain = new() { DetailTexture = ProceduralTexture.Grain, DetailTiling = new Vector2(6, 20) };
-    private static readonly Material MudShine = new() { DetailTexture = ProceduralTexture.Grain, DetailTiling = new Vector2(10, 10), Emission = 0.05f };
-    private static readonly Material Checker = new() { MainTexture = ProceduralTexture.FinishChecker, MainTiling = new Vector2(8, 1) };
-    private static readonly Material Floodlight = new() { Colour = Rgba.FromHex("#FFF4D6"), Emission = 1f };
+    private static readonly MaterialLook DirtGrain = new() { DetailTexture = ProceduralTexture.Grain, DetailTiling = new Vector2(6, 20) };
+    private static readonly MaterialLook MudShine = new() { DetailTexture = ProceduralTexture.Grain, DetailTiling = new Vector2(10, 10), Emission = 0.05f };
+    private static readonly MaterialLook Checker = new() { MainTexture = ProceduralTexture.FinishChecker, MainTiling = new Vector2(8, 1) };
+    private static readonly MaterialLook Floodlight = new() { Colour = Rgba.FromHex("#FFF4D6"), Emission = 1f };
     private static readonly Rgba[] Wrecks = [Rgba.FromHex("#9AA4B1"), Rgba.FromHex("#C98A4B"), Rgba.FromHex("#2E7DFF"), Rgba.FromHex("#E5484D"), Rgba.FromHex("#36C46B")];
 
     /// <summary>The resource name of truck level <paramref name="levelIndex"/> (0–9).</summary>
@@ -137,7 +137,7 @@ public static class MonsterCourse
     }
 
     // Each mud surface has a material of its own that creeps along, so one scene's scroll stays in it.
-    private static Material OwnMudShine() => MudShine.Copy();
+    private static Material OwnMudShine() => MudShine.Make();
 
     private static void Flowing(SceneObject surface, float speed)
     {

@@ -26,11 +26,11 @@ internal static class TruckBodies
     private static readonly Rgba Glass = Rgba.FromHex("#1B2733");
     private static readonly Rgba Chrome = Rgba.FromHex("#C9CED6");
     private static readonly Rgba White = Rgba.FromHex("#F5F7FA");
-    private static readonly Material Lamp = new() { Colour = Rgba.FromHex("#FFF4D6"), Emission = 1f };
-    private static readonly Material Tail = new() { Colour = Rgba.FromHex("#FF2A2A"), Emission = 1f };
-    private static readonly Material Blue = new() { Colour = Rgba.FromHex("#2E7DFF"), Emission = 1f };
-    private static readonly Material Green = new() { Colour = Rgba.FromHex("#7DFFB0"), Emission = 1f };
-    private static readonly Material Flame = new() { Colour = Rgba.FromHex("#FF7A1A"), Emission = 0.6f };
+    private static readonly MaterialLook Lamp = new() { Colour = Rgba.FromHex("#FFF4D6"), Emission = 1f };
+    private static readonly MaterialLook Tail = new() { Colour = Rgba.FromHex("#FF2A2A"), Emission = 1f };
+    private static readonly MaterialLook Blue = new() { Colour = Rgba.FromHex("#2E7DFF"), Emission = 1f };
+    private static readonly MaterialLook Green = new() { Colour = Rgba.FromHex("#7DFFB0"), Emission = 1f };
+    private static readonly MaterialLook Flame = new() { Colour = Rgba.FromHex("#FF7A1A"), Emission = 0.6f };
 
     /// <summary>Builds truck <paramref name="truck"/> (0–7) for a body of <paramref name="size"/> under
     /// <paramref name="parent"/>; returns its root.</summary>

@@ -30,10 +30,10 @@ internal static class CarBodies
     private static readonly Rgba Glass = Rgba.FromHex("#1B2733");
     private static readonly Rgba Tyre = Rgba.FromHex("#202226");
     private static readonly Rgba Rim = Rgba.FromHex("#C9CED6");
-    private static readonly Material Lamp = new() { Colour = Rgba.FromHex("#FFF4D6"), Emission = 1f };
-    private static readonly Material TailLamp = new() { Colour = Rgba.FromHex("#FF2A2A"), Emission = 1f };
-    private static readonly Material BlueLamp = new() { Colour = Rgba.FromHex("#2E7DFF"), Emission = 1f };
-    private static readonly Material Stripes = new() { MainTexture = ProceduralTexture.RampStripes, MainTiling = new Vector2(2, 1) };
+    private static readonly MaterialLook Lamp = new() { Colour = Rgba.FromHex("#FFF4D6"), Emission = 1f };
+    private static readonly MaterialLook TailLamp = new() { Colour = Rgba.FromHex("#FF2A2A"), Emission = 1f };
+    private static readonly MaterialLook BlueLamp = new() { Colour = Rgba.FromHex("#2E7DFF"), Emission = 1f };
+    private static readonly MaterialLook Stripes = new() { MainTexture = ProceduralTexture.RampStripes, MainTiling = new Vector2(2, 1) };
 
     // Proportions: body length, width, height, ride height, cabin length, cabin height, cabin shift
     // (+ forward), wheel diameter, wheel width, axle spread (fraction of length).

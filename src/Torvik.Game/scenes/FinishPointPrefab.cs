@@ -16,8 +16,8 @@ internal static class FinishPointPrefab
     public const string Resource = "Finish_Point/Finish_Point";
 
     private static readonly Rgba Line = Rgba.FromHex("#F2F2F2");
-    private static readonly Material Checker = new() { MainTexture = ProceduralTexture.FinishChecker, MainTiling = new Vector2(8, 1) };
-    private static readonly Material Glow = new() { Emission = 0.8f };
+    private static readonly MaterialLook Checker = new() { MainTexture = ProceduralTexture.FinishChecker, MainTiling = new Vector2(8, 1) };
+    private static readonly MaterialLook Glow = new() { Emission = 0.8f };
 
     public static void Register(GameApp app) => app.Prefabs.Register(Resource, Build);
 

@@ -117,11 +117,14 @@ public static partial class GameplayScene
 
     private static SceneObject StatsPanel(SceneObject parent, int car)
     {
-        var panel = CornerPanel(parent, "Stats" + car.ToString(CultureInfo.InvariantCulture), UiKit.TopRight, new Vector2(-UiKit.Margin - 460f, 140f), new Vector2(460f, 330f));
+        var panel = CornerPanel(parent, "Stats" + car.ToString(CultureInfo.InvariantCulture), UiKit.TopRight, new Vector2(-UiKit.Margin - 460f, 140f), new Vector2(460f, 360f));
         Words(panel.Object, "Name", CarBodies.Names[car], 44f, UiKit.Top, new Vector2(-210f, 18f), new Vector2(420f, 56f));
-        Stat(panel.Object, "Speed", $"TOP SPEED  {CarTuning.TopSpeed(car)} KM/H", CarTuning.TopSpeed(car) / 280f, 100f, Palette.Accent);
-        Stat(panel.Object, "Grip", "GRIP", CarTuning.GripRating(car) / 100f, 175f, Palette.Success);
-        Stat(panel.Object, "Nitro", "NITRO", CarTuning.Nitro(car) / 100f, 250f, Palette.Secondary);
+        // The figures of the tuning this car drives with, under the courses' downforce.
+        var f = Torvik.Vehicles.VehicleFigures.Of(Torvik.Vehicles.VehicleTunings.Cars[Math.Min(car, Torvik.Vehicles.VehicleTunings.Cars.Count - 1)], HandleTyreGrip.DownforcePerMs);
+        Stat(panel.Object, "Speed", "TOP SPEED  " + f.TopKmh.ToString("0", CultureInfo.InvariantCulture) + " KM/H", f.TopKmh / 360f, 100f, Palette.Accent);
+        Stat(panel.Object, "Accel", "0-100 KM/H  " + f.ZeroTo100Seconds.ToString("0.0", CultureInfo.InvariantCulture) + " S", 3f / f.ZeroTo100Seconds, 160f, Palette.Secondary);
+        Stat(panel.Object, "Grip", "GRIP  " + f.GripG.ToString("0.00", CultureInfo.InvariantCulture) + " G", f.GripG / 1.5f, 220f, Palette.Success);
+        Stat(panel.Object, "Brakes", "100-0 KM/H  " + f.Braking100Metres.ToString("0", CultureInfo.InvariantCulture) + " M", 30f / f.Braking100Metres, 280f, Palette.Danger);
         panel.Object.SetActive(false);
         return panel.Object;
     }

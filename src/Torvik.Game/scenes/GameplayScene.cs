@@ -19,8 +19,8 @@ public static partial class GameplayScene
 
     private static readonly Rgba Floor = Rgba.FromHex("#2B2F36");
     private static readonly Rgba Wall = Rgba.FromHex("#3A3F48");
-    private static readonly Material Strip = new() { Colour = Rgba.FromHex("#FFF4D6"), Emission = 1f };
-    private static readonly Material AccentGlow = new() { Colour = Rgba.FromHex("#FFB400"), Emission = 0.9f };
+    private static readonly MaterialLook Strip = new() { Colour = Rgba.FromHex("#FFF4D6"), Emission = 1f };
+    private static readonly MaterialLook AccentGlow = new() { Colour = Rgba.FromHex("#FFB400"), Emission = 0.9f };
 
     /// <summary>Registers the scene's prefabs (courses, finish point) and the scene itself.</summary>
     public static void Register(GameApp app)

@@ -17,8 +17,8 @@ public static class MonsterSelectionScene
     private static readonly Rgba Dirt = Rgba.FromHex("#7A5232");
     private static readonly Rgba DarkDirt = Rgba.FromHex("#5A3B22");
     private static readonly Rgba Steel = Rgba.FromHex("#3A3F48");
-    private static readonly Material Floodlight = new() { Colour = Rgba.FromHex("#FFF4D6"), Emission = 1f };
-    private static readonly Material AccentGlow = new() { Colour = Rgba.FromHex("#FFB400"), Emission = 0.9f };
+    private static readonly MaterialLook Floodlight = new() { Colour = Rgba.FromHex("#FFF4D6"), Emission = 1f };
+    private static readonly MaterialLook AccentGlow = new() { Colour = Rgba.FromHex("#FFB400"), Emission = 0.9f };
     private static readonly Rgba Ink = Rgba.FromHex("#16202E");
 
     // How far right of the screen's centre the turntable's truck shows, in reference pixels: the
@@ -158,9 +158,11 @@ public static class MonsterSelectionScene
         name.Place(UiKit.Top, new Vector2(0f, 24f), new Vector2(420f, 70f));
         var kind = UiKit.Text(panel.Object, "Kind", "MONSTER TRUCK " + (truck + 1).ToString(CultureInfo.InvariantCulture) + " / " + MonsterFleet.Count.ToString(CultureInfo.InvariantCulture), UiKit.BodySize, colour: Palette.TextSecondary);
         kind.Place(UiKit.Top, new Vector2(0f, 96f), new Vector2(420f, 40f));
-        Stat(panel.Object, "Speed", "TOP SPEED " + t.TopSpeedKmh.ToString("0", CultureInfo.InvariantCulture) + " KM/H", t.TopSpeedKmh / 180f, 160f);
-        Stat(panel.Object, "Power", "TORQUE " + t.Engine.PeakTorqueNm.ToString("0", CultureInfo.InvariantCulture) + " NM", t.Engine.PeakTorqueNm / 1600f, 250f);
-        Stat(panel.Object, "Grip", "GRIP " + t.Grip.ToString("0.00", CultureInfo.InvariantCulture), (t.Grip - 0.9f) / 0.45f, 340f);
+        // The figures of the tuning this truck drives with.
+        var f = Torvik.Vehicles.VehicleFigures.Of(t);
+        Stat(panel.Object, "Speed", "TOP SPEED " + f.TopKmh.ToString("0", CultureInfo.InvariantCulture) + " KM/H", f.TopKmh / 220f, 160f);
+        Stat(panel.Object, "Power", "TORQUE " + t.Engine.PeakTorqueNm.ToString("0", CultureInfo.InvariantCulture) + " NM", t.Engine.PeakTorqueNm / 1800f, 250f);
+        Stat(panel.Object, "Grip", "GRIP " + f.GripG.ToString("0.00", CultureInfo.InvariantCulture) + " G", f.GripG / 1.1f, 340f);
         Stat(panel.Object, "Weight", "WEIGHT " + t.MassKg.ToString("0", CultureInfo.InvariantCulture) + " KG", t.MassKg / 3600f, 430f);
         panel.Object.SetActive(truck == 0);
         return panel.Object;

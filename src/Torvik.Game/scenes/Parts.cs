@@ -24,6 +24,16 @@ internal static class Parts
         return part;
     }
 
+    /// <summary>A child with a mesh renderer of the given shape, size and colour, in the app's material of <paramref name="look"/>.</summary>
+    public static SceneObject Mesh(SceneObject parent, string name, MeshShape shape, Vector3 position, Vector3 size, Rgba colour,
+        MaterialLook look, Vector3? euler = null, bool shadows = true) =>
+        Mesh(parent, name, shape, position, size, colour, SharedMaterials.For(parent.App).Of(look), euler, shadows);
+
+    /// <summary>A solid box in the app's material of <paramref name="look"/>.</summary>
+    public static SceneObject SolidBox(SceneObject parent, string name, Vector3 position, Vector3 size, Rgba colour,
+        MaterialLook look, Vector3? euler = null) =>
+        SolidBox(parent, name, position, size, colour, SharedMaterials.For(parent.App).Of(look), euler);
+
     /// <summary>A solid box: its mesh and a box collider of the same size.</summary>
     public static SceneObject SolidBox(SceneObject parent, string name, Vector3 position, Vector3 size, Rgba colour,
         Material? material = null, Vector3? euler = null)

@@ -18,8 +18,8 @@ internal static class ShowroomCar
     private static readonly Rgba Glass = Rgba.FromHex("#1B2733");
     private static readonly Rgba Tyre = Rgba.FromHex("#202226");
     private static readonly Rgba Rim = Rgba.FromHex("#C9CED6");
-    private static readonly Material Lamp = new() { Colour = Rgba.FromHex("#FFF4D6"), Emission = 1f };
-    private static readonly Material TailLamp = new() { Colour = Rgba.FromHex("#FF2A2A"), Emission = 1f };
+    private static readonly MaterialLook Lamp = new() { Colour = Rgba.FromHex("#FFF4D6"), Emission = 1f };
+    private static readonly MaterialLook TailLamp = new() { Colour = Rgba.FromHex("#FF2A2A"), Emission = 1f };
 
     public static void Register(GameApp app) => app.Prefabs.Register(Resource, Build);
 
@@ -49,7 +49,7 @@ internal static class ShowroomCar
         return car;
     }
 
-    private static SceneObject Part(SceneObject parent, string name, MeshShape shape, Vector3 position, Vector3 size, Rgba colour, Material? material = null, float yaw = 0f, float roll = 0f)
+    private static SceneObject Part(SceneObject parent, string name, MeshShape shape, Vector3 position, Vector3 size, Rgba colour, MaterialLook? look = null, float yaw = 0f, float roll = 0f)
     {
         var part = parent.CreateChild(name);
         part.Transform.LocalPosition = position;
@@ -58,7 +58,7 @@ internal static class ShowroomCar
         renderer.Shape = shape;
         renderer.Size = size;
         renderer.Colour = colour;
-        renderer.Material = material;
+        renderer.Material = look is null ? null : SharedMaterials.For(parent.App).Of(look);
         return part;
     }
 }

@@ -216,4 +216,20 @@ public sealed class GarageTests
         m.toglee();
         Assert.False(m.uianim.GetBool("Open"));
     }
+
+    [Fact]
+    public void Each_cars_stats_panel_reads_the_figures_of_the_tuning_it_drives_with()
+    {
+        using var app = GameplayApp.Start();
+        var m = app.Manager;
+        for (int car = 0; car < 10; car++)
+        {
+            var tuning = m.CarModle[car]!.GetComponent<Torvik.Vehicles.VehicleController>()!.Tuning;
+            var f = Torvik.Vehicles.VehicleFigures.Of(tuning, HandleTyreGrip.DownforcePerMs);
+            string Caption(string stat) => m.CarScpecification[car]!.Find(stat + "Caption")!.GetComponent<Torvik.Engine.UI.Label>()!.Text;
+            Assert.Equal("TOP SPEED  " + f.TopKmh.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " KM/H", Caption("Speed"));
+            Assert.Equal("0-100 KM/H  " + f.ZeroTo100Seconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " S", Caption("Accel"));
+            Assert.Equal("100-0 KM/H  " + f.Braking100Metres.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " M", Caption("Brakes"));
+        }
+    }
 }

@@ -71,4 +71,26 @@ public sealed class HandlingGoalTests(ITestOutputHelper output)
         var lost = Fleet(trucks).Where(f => !f.CounterSteerCatches).Select(f => f.Name).ToList();
         Assert.True(lost.Count == 0, "not caught: " + string.Join(", ", lost));
     }
+
+    [Theory, InlineData(false), InlineData(true)]
+    public void The_figures_the_showrooms_show_are_the_ones_the_vehicles_drive(bool trucks)
+    {
+        var tunings = trucks ? VehicleTunings.Trucks : VehicleTunings.Cars;
+        var fleet = Fleet(trucks);
+        var wrong = new List<string>();
+        static bool Near(double shown, double driven, double share) => Math.Abs(shown - driven) <= driven * share;
+        for (int i = 0; i < fleet.Count; i++)
+        {
+            var shown = VehicleFigures.Of(tunings[i], trucks ? 0f : HandleTyreGrip.DownforcePerMs);
+            var f = fleet[i];
+            output.WriteLine(F($"{f.Name}: top {shown.TopKmh:0} / {f.TopKmh:0}, 0-100 {shown.ZeroTo100Seconds:0.00} / {f.ZeroTo100S:0.00}, stop {shown.Braking100Metres:0.0} / {f.Braking100M:0.0}, grip {shown.GripG:0.00} / {f.Corner60G:0.00}"));
+            if (!Near(shown.TopKmh, f.TopKmh, 0.02)) wrong.Add(F($"{f.Name} shows {shown.TopKmh:0} km/h, drives {f.TopKmh:0}"));
+            // the truck showroom shows no 0-100: the soft trucks squat and pitch in a launch the straight-line figures leave out
+            if (!trucks && !Near(shown.ZeroTo100Seconds, f.ZeroTo100S, 0.05)) wrong.Add(F($"{f.Name} shows {shown.ZeroTo100Seconds:0.00} s to 100, drives {f.ZeroTo100S:0.00}"));
+            if (!Near(shown.Braking100Metres, f.Braking100M, 0.05)) wrong.Add(F($"{f.Name} shows a {shown.Braking100Metres:0.0} m stop, drives {f.Braking100M:0.0}"));
+            // the tyres' hold; the tall trucks roll onto their outer wheels and corner a little under it
+            if (!Near(shown.GripG, f.Corner60G, trucks ? 0.15 : 0.12)) wrong.Add(F($"{f.Name} shows {shown.GripG:0.00} g of grip, corners at {f.Corner60G:0.00}"));
+        }
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+    }
 }
