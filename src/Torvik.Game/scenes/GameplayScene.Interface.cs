@@ -243,7 +243,7 @@ public static partial class GameplayScene
         // a canvas of its own over the panels, which takes no keyboard focus (the key is its own)
         var hud = root.CreateChild("RestartHud");
         hud.AddComponent(new Canvas { SortOrder = 20 });
-        var button = CornerRoundIconButton(hud, "Restart", IconKind.Restart, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin - 96f - 112f, UiKit.Margin), 96f, m.InstantRestart);
+        var button = CornerRoundIconButton(hud, "Restart", IconKind.Restart, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin - 328f, UiKit.Margin), 96f, m.InstantRestart);
         hud.AddComponent<InstantRestartKey>().Button = button;
         m.RestartHud = Hidden(hud);
     }
