@@ -167,7 +167,7 @@ public class OnScreenControls : Behaviour, IDriveInputSource
     protected override void OnFrame()
     {
         var input = App.Input;
-        if (input.WasPressed(Key.C) || input.WasPressed(GamepadButton.LeftBumper)) CameraButton.Click();
+        if (KeyBindings.For(App).WasPressed(input, InputAction.CameraView)) CameraButton.Click();
         // the pad's Back restarts the level; the controls menu (touch layouts) is the keyboard's M
         if (input.WasPressed(Key.M)) MenuButton.Click();
         HoldNitroByKey(PlayerKeys.NitroHeld(App));

@@ -8,13 +8,10 @@ namespace Torvik.Vehicles;
 /// <summary>
 /// Assembles a drivable vehicle from a tuning: the body (rigid body and box collider), four wheels
 /// with their meshes and slide effects, a low-poly body of boxes with dark glass and lamps, a nitro
-/// flame and an engine sound, and the controller (the game's own subclass if it asks for one).
+/// flame, its sounds (engine, tyres, wind, landing; see <see cref="VehicleSound"/>), and the controller (the game's own subclass if it asks for one).
 /// </summary>
 public static class VehicleBuilder
 {
-    /// <summary>Name of the engine sound's clip.</summary>
-    public const string EngineClip = "engine";
-
     private static readonly Rgba Glass = new(0.08f, 0.1f, 0.14f);
     private static readonly Rgba Tyre = new(0.1f, 0.1f, 0.11f);
     private static readonly Rgba Rim = new(0.75f, 0.77f, 0.8f);
@@ -52,11 +49,16 @@ public static class VehicleBuilder
         flame.AddComponent(new ParticleEffect { Kind = ParticleKind.NitroFlame });
         flame.SetActive(false);
 
-        var engine = root.AddComponent(new SoundSource { Clip = EngineClip, Loop = true, PlayOnStart = true, Volume = 0.5f });
+        var engine = root.AddComponent(new SoundSource { Clip = EngineNote.For(tuning).Clip, Loop = true, PlayOnStart = true, Volume = 0.5f });
+        var squeal = root.AddComponent(new SoundSource { Clip = SoundClips.Squeal, Loop = true, Volume = 0f });
+        var wind = root.AddComponent(new SoundSource { Clip = SoundClips.Wind, Loop = true, Volume = 0f });
+        var landing = root.AddComponent(new SoundSource { Clip = SoundClips.Land });
         root.AddComponent(controller);
         controller.Tuning = tuning;
         controller.NitroEffect = flame;
         controller.EngineSound = engine;
+        // after the controller, so each physics step it reads the wheels the controller has just moved
+        root.AddComponent(new VehicleSound { Engine = engine, Squeal = squeal, Wind = wind, Landing = landing });
         return controller;
     }
 

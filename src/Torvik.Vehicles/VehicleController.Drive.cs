@@ -190,17 +190,11 @@ public partial class VehicleController
         return n > 0 ? sum / n : ForwardSpeed / t.WheelRadius;
     }
 
-    /// <summary>Wheel meshes, slide effects and engine pitch, once per frame.</summary>
+    /// <summary>Wheel meshes and slide effects, once per frame (the sounds are <see cref="VehicleSound"/>'s).</summary>
     private void UpdateVisuals()
     {
         float speed = SpeedKmh / 3.6f;
         for (int i = 0; i < 4; i++) wheels[i]?.UpdateVisual(speed);
-        if (EngineSound is { IsAlive: true } sound)
-        {
-            var engine = tuning.Engine;
-            float u = (EngineRpm - engine.IdleRpm) / (engine.RedlineRpm - engine.IdleRpm);
-            sound.Pitch = MathUtil.Lerp(EnginePitch.Idle, EnginePitch.Redline, u);
-        }
         UpdateNitroEffect();
     }
 }

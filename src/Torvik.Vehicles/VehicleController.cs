@@ -142,9 +142,6 @@ public partial class VehicleController : Behaviour
     /// <summary>The engine sound; its pitch follows the engine's revolutions. Null for none.</summary>
     public SoundSource? EngineSound { get; set; }
 
-    /// <summary>Pitch of <see cref="EngineSound"/> at idle and at the red line.</summary>
-    public (float Idle, float Redline) EnginePitch { get; set; } = (0.7f, 2f);
-
     // ---- camera ----
 
     /// <summary>The follow camera this vehicle's camera members act on: the one set, else

@@ -104,6 +104,8 @@ public static class VehicleTunings
             SuspensionTravel = 0.75f,
             SuspensionFrequencyHz = 1.05f,
             DampingRatio = 0.5f,
+            // extension damped hard, so the heavy trucks settle from a landing without a hop
+            ReboundDamping = 5f,
             AntiRoll = 8000f,
             Grip = 0.91f,
             LoadSensitivity = 0.1f,
@@ -137,17 +139,17 @@ public static class VehicleTunings
             truck with
             {
                 Name = "Bus monster truck", MassKg = 3500f, BodySize = new Vector3(2.4f, 1.4f, 5.6f), Wheelbase = 3.8f, CentreOfMass = new Vector3(0f, -0.3f, 0f), AntiRoll = 8000f,
-                SuspensionFrequencyHz = 0.9f, Engine = new TorqueCurve(1200f, 3200f, 750f, 5200f), TopSpeedKmh = 133f, Grip = 0.992f, BrakeTorque = 8600f,
+                SuspensionFrequencyHz = 0.9f, Engine = new TorqueCurve(1150f, 3200f, 750f, 5200f), TopSpeedKmh = 133f, Grip = 0.992f, BrakeTorque = 8600f,
             },
             truck with
             {
                 Name = "Jeep monster truck", MassKg = 2700f, BodySize = new Vector3(2.2f, 1.0f, 4.3f), Wheelbase = 3.0f, CentreOfMass = new Vector3(0f, -0.5f, 0f), AntiRoll = 12000f,
-                SuspensionFrequencyHz = 1.15f, Engine = new TorqueCurve(1085f, 3600f, 800f, 5600f), TopSpeedKmh = 146f, Grip = 0.953f, BrakeTorque = 7600f,
+                SuspensionFrequencyHz = 1.15f, Engine = new TorqueCurve(1190f, 3600f, 800f, 5600f), TopSpeedKmh = 146f, Grip = 0.953f, BrakeTorque = 8500f,
             },
             truck with
             {
                 Name = "Muscle monster truck", MassKg = 2900f, BodySize = new Vector3(2.3f, 0.9f, 4.8f), CentreOfMass = new Vector3(0f, -0.6f, 0f), AntiRoll = 15000f,
-                SuspensionFrequencyHz = 1.2f, Engine = new TorqueCurve(1100f, 3800f, 800f, 6000f), TopSpeedKmh = 160f, Grip = 0.985f, BrakeTorque = 7700f,
+                SuspensionFrequencyHz = 1.2f, Engine = new TorqueCurve(1100f, 3800f, 800f, 6000f), TopSpeedKmh = 160f, Grip = 1.005f, BrakeTorque = 7700f,
             },
             truck with
             {
@@ -156,13 +158,13 @@ public static class VehicleTunings
             },
             truck with
             {
-                Name = "Fire monster truck", MassKg = 3300f, BodySize = new Vector3(2.4f, 1.3f, 5.4f), Wheelbase = 3.6f, CentreOfMass = new Vector3(0f, -0.4f, 0f), AntiRoll = 10000f,
-                SuspensionFrequencyHz = 1.0f, Engine = new TorqueCurve(1780f, 3600f, 800f, 5800f), TopSpeedKmh = 193f, Grip = 1.07f, BrakeTorque = 8800f,
+                Name = "Fire monster truck", MassKg = 3050f, BodySize = new Vector3(2.4f, 1.3f, 5.4f), Wheelbase = 3.6f, CentreOfMass = new Vector3(0f, -0.4f, 0f), AntiRoll = 10000f,
+                SuspensionFrequencyHz = 1.0f, Engine = new TorqueCurve(1780f, 3600f, 800f, 5800f), TopSpeedKmh = 193f, Grip = 1.07f, BrakeTorque = 8300f,
             },
             truck with
             {
                 Name = "Alien monster truck", MassKg = 2700f, BodySize = new Vector3(2.4f, 0.9f, 4.6f), CentreOfMass = new Vector3(0f, -0.65f, 0f), AntiRoll = 16000f,
-                SuspensionFrequencyHz = 1.25f, Engine = new TorqueCurve(1650f, 4200f, 900f, 6400f), TopSpeedKmh = 212f, Grip = 1.05f, BrakeTorque = 7600f, NitroAcceleration = 5f,
+                SuspensionFrequencyHz = 1.25f, Engine = new TorqueCurve(1700f, 4200f, 900f, 6400f), TopSpeedKmh = 212f, Grip = 1.05f, BrakeTorque = 7600f, NitroAcceleration = 5f,
             },
         ];
     }

@@ -23,6 +23,11 @@ public sealed unsafe class AudioOutput : IDisposable
     private readonly bool deviceReady;
     private long frame;
 
+    /// <summary>Seconds of sound at pitch 1 in each half of a looping voice's stream buffer.</summary>
+    public const double StreamBufferSeconds = 0.75;
+
+    private const int StreamBufferFrames = (int)(StreamBufferSeconds * SoundSynth.SampleRate);
+
     private AudioOutput(GameApp app, GameSettings settings, bool silent)
     {
         this.settings = settings;
@@ -32,6 +37,7 @@ public sealed unsafe class AudioOutput : IDisposable
 
         // the outcome is logged once below; raylib's own warning would say it twice
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        DeviceLatency.Apply();
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         deviceReady = Raylib.IsAudioDeviceReady();
@@ -41,6 +47,11 @@ public sealed unsafe class AudioOutput : IDisposable
             return;
         }
         app.Log.Info("Audio: sound device opened.");
+        // Loops stream from memory and are refilled once a frame; raylib's default stream buffer is a
+        // few device periods, so any frame longer than ~20 ms (the first frame of a level, a scene
+        // load, a busy machine) let the loop run dry and play zeros. Each half of a loop's buffer now
+        // holds StreamBufferSeconds of sound at pitch 1: a frame must stall that long before a loop gaps.
+        Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         var wavType = ".wav\0"u8;
         foreach (var (name, samples) in made)
         {
@@ -92,7 +103,7 @@ public sealed unsafe class AudioOutput : IDisposable
             float volume = Math.Clamp(channel, 0f, 1f) * src.Volume;
             bool shouldPlay = src.IsPlaying;
             if (v.Looping) UpdateLoop(v, src, shouldPlay, volume);
-            else UpdateOneShot(v, src, shouldPlay, volume);
+            else if (UpdateOneShot(v, src, shouldPlay, volume)) app.Log.Debug($"Audio: {src.Clip} starts.");
         }
         foreach (var (src, v) in voices)
         {
@@ -106,7 +117,9 @@ public sealed unsafe class AudioOutput : IDisposable
         gone.Clear();
     }
 
-    private static void UpdateOneShot(VoiceState v, SoundSource src, bool shouldPlay, float volume)
+    /// <summary>Returns true when the one-shot starts this frame (the log line lets a recording be lined up
+    /// with the moments the game played each sound).</summary>
+    private static bool UpdateOneShot(VoiceState v, SoundSource src, bool shouldPlay, float volume)
     {
         Raylib.SetSoundVolume(v.Sound, volume);
         Raylib.SetSoundPitch(v.Sound, src.Pitch);
@@ -114,11 +127,10 @@ public sealed unsafe class AudioOutput : IDisposable
         {
             v.PlayCount = src.PlayCount;
             Raylib.PlaySound(v.Sound);   // restarts from the beginning when already playing
+            return true;
         }
-        else if (!shouldPlay && Raylib.IsSoundPlaying(v.Sound))
-        {
-            Raylib.StopSound(v.Sound);
-        }
+        if (!shouldPlay && Raylib.IsSoundPlaying(v.Sound)) Raylib.StopSound(v.Sound);
+        return false;
     }
 
     private static void UpdateLoop(VoiceState v, SoundSource src, bool shouldPlay, float volume)
@@ -128,7 +140,10 @@ public sealed unsafe class AudioOutput : IDisposable
         if (src.PlayCount != v.PlayCount && shouldPlay)
         {
             v.PlayCount = src.PlayCount;
+            // fill the rewound buffer before playing: played first, the mixer may read it empty and
+            // put a hole of a device period or two into the sound
             Raylib.StopMusicStream(v.Music);
+            Raylib.UpdateMusicStream(v.Music);
             Raylib.PlayMusicStream(v.Music);
         }
         else if (!shouldPlay && Raylib.IsMusicStreamPlaying(v.Music))

@@ -25,7 +25,14 @@ public static class SoundSynth
         };
         var makers = new List<(string Name, Func<float[]> Make)>
         {
-            (SoundClips.Engine, Engine),
+            (SoundClips.EngineFour, () => Engine(EngineVoices.Four)),
+            (SoundClips.EngineSix, () => Engine(EngineVoices.Six)),
+            (SoundClips.EngineEight, () => Engine(EngineVoices.Eight)),
+            (SoundClips.EngineTwelve, () => Engine(EngineVoices.Twelve)),
+            (SoundClips.EngineBig, () => Engine(EngineVoices.Big)),
+            (SoundClips.Squeal, Squeal),
+            (SoundClips.Wind, Wind),
+            (SoundClips.Land, Land),
             (SoundClips.Coin, Coin),
             (SoundClips.Checkpoint, Checkpoint),
             (SoundClips.Nitro, Nitro),
@@ -50,24 +57,118 @@ public static class SoundSynth
         return clips;
     }
 
-    /// <summary>Engine hum: a 50 Hz firing pulse with rough harmonics, exactly one second long so it loops.</summary>
-    public static float[] Engine()
+    /// <summary>How one kind of engine sounds: its firing note at pitch 1 (whole hertz, so the one-second
+    /// clip loops), how strong each harmonic of that note is (the timbre), how much of the note repeats once
+    /// a crank turn or once a cycle (the uneven beat of a big engine), and how much intake and exhaust noise.</summary>
+    public sealed record EngineVoice(string Clip, double[] Harmonics, double Lope, int LopeDivisor, double Noise, double NoiseCutoff, int Seed)
     {
+        public int FiringHz => (int)SoundClips.EngineFiringHz[Clip];
+    }
+
+    /// <summary>The game's engine voices.</summary>
+    public static class EngineVoices
+    {
+        /// <summary>Four cylinders: a buzzy, raspy note with strong even and high harmonics.</summary>
+        public static readonly EngineVoice Four = new(SoundClips.EngineFour, [1, 0.9, 0.45, 0.5, 0.3, 0.32, 0.2, 0.22, 0.14, 0.12], 0.12, 2, 0.35, 0.18, 11);
+
+        /// <summary>Six in a row: smooth and round, the note itself and little above it.</summary>
+        public static readonly EngineVoice Six = new(SoundClips.EngineSix, [1, 0.45, 0.3, 0.12, 0.08, 0.05], 0.05, 2, 0.25, 0.1, 12);
+
+        /// <summary>Eight in a vee: a deep note with the uneven beat once a crank turn (a quarter of the note).</summary>
+        public static readonly EngineVoice Eight = new(SoundClips.EngineEight, [1, 0.55, 0.35, 0.22, 0.15, 0.1, 0.06], 0.45, 4, 0.45, 0.08, 13);
+
+        /// <summary>Twelve: a bright, singing note, rich in upper harmonics and nearly free of beat.</summary>
+        public static readonly EngineVoice Twelve = new(SoundClips.EngineTwelve, [1, 0.35, 0.5, 0.2, 0.35, 0.12, 0.22, 0.08], 0.04, 6, 0.2, 0.25, 14);
+
+        /// <summary>A big truck engine: a heavy lope, muffled and rough, much exhaust noise.</summary>
+        public static readonly EngineVoice Big = new(SoundClips.EngineBig, [1, 0.7, 0.25, 0.12, 0.06], 0.6, 4, 0.8, 0.05, 15);
+    }
+
+    /// <summary>An engine voice as a one-second loop: whole periods of its note, its beat and its noise.</summary>
+    public static float[] Engine(EngineVoice voice)
+    {
+        ArgumentNullException.ThrowIfNull(voice);
         int n = SampleRate;
         var s = new float[n];
-        var rng = new Noise(11);
+        var rng = new Noise(voice.Seed);
         var noise = new float[n];
         for (int i = 0; i < n; i++) noise[i] = rng.Next();
-        LowPassCircular(noise, 0.08f);
+        LowPassCircular(noise, (float)voice.NoiseCutoff);
+        float noisePeak = noise.Max(MathF.Abs);
+        double f = voice.FiringHz;
         for (int i = 0; i < n; i++)
         {
             double t = (double)i / SampleRate;
             double v = 0;
-            for (int h = 1; h <= 8; h++) v += Math.Sin(2 * Math.PI * 50 * h * t + h * 0.7) / (h * 0.9);
-            double firing = 0.65 + 0.35 * Math.Sin(2 * Math.PI * 25 * t);
-            s[i] = (float)(0.32 * v * firing) + noise[i] * 0.9f;
+            for (int h = 0; h < voice.Harmonics.Length; h++) v += voice.Harmonics[h] * Math.Sin(2 * Math.PI * f * (h + 1) * t + h * 0.7);
+            double beat = 1 - voice.Lope + voice.Lope * (0.5 + 0.5 * Math.Sin(2 * Math.PI * f / voice.LopeDivisor * t));
+            // the noise pulses with the firing: louder on each stroke
+            double pulse = 0.6 + 0.4 * Math.Max(0, Math.Sin(2 * Math.PI * f * t));
+            s[i] = (float)(v * beat + noise[i] / Math.Max(1e-6, noisePeak) * voice.Noise * pulse);
         }
         return Normalise(s, 0.7f);
+    }
+
+    /// <summary>Tyres sliding: a wavering high note over rough hiss, one second that loops.</summary>
+    public static float[] Squeal()
+    {
+        int n = SampleRate;
+        var s = new float[n];
+        var rng = new Noise(21);
+        var hiss = new float[n];
+        for (int i = 0; i < n; i++) hiss[i] = rng.Next();
+        HighPassCircular(hiss, 0.3f);
+        double phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            double t = (double)i / SampleRate;
+            // 7 and 3 whole wobbles a second: the note's start and end meet
+            double freq = 1250 + 90 * Math.Sin(2 * Math.PI * 7 * t) + 40 * Math.Sin(2 * Math.PI * 3 * t);
+            phase += freq / SampleRate;
+            double tone = Math.Sin(2 * Math.PI * phase) * 0.6 + Math.Sin(4 * Math.PI * phase) * 0.2;
+            s[i] = (float)(tone * (0.8 + 0.2 * Math.Sin(2 * Math.PI * 5 * t)) + hiss[i] * 0.25);
+        }
+        // the phase of the wobbling note does not land on a whole turn: blend the seam over 20 ms
+        Crossfade(s, Samples(0.02));
+        return Normalise(s, 0.6f);
+    }
+
+    /// <summary>Air rushing past: soft, low noise that swells, two seconds that loop.</summary>
+    public static float[] Wind()
+    {
+        int n = Samples(2.0);
+        var s = new float[n];
+        var rng = new Noise(31);
+        for (int i = 0; i < n; i++) s[i] = rng.Next();
+        LowPassCircular(s, 0.06f);
+        LowPassCircular(s, 0.12f);
+        for (int i = 0; i < n; i++)
+        {
+            double t = (double)i / SampleRate;
+            s[i] *= (float)(0.75 + 0.25 * Math.Sin(2 * Math.PI * 1.5 * t));
+        }
+        return Normalise(s, 0.6f);
+    }
+
+    /// <summary>Landing: a low thump of the body and springs, a short crunch and a rattle after it.</summary>
+    public static float[] Land()
+    {
+        var s = new float[Samples(0.6)];
+        var rng = new Noise(41);
+        float low = 0;
+        double phase = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = (double)i / SampleRate;
+            phase += (95 * Math.Exp(-t * 6) + 38) / SampleRate;
+            double thump = Math.Sin(2 * Math.PI * phase) * Math.Exp(-t * 9) * Math.Min(1, t / 0.003);
+            float x = rng.Next();
+            low += 0.25f * (x - low);
+            double crunch = low * Math.Exp(-t * 28) * 0.8;
+            double rattle = x * 0.12 * Math.Exp(-t * 10) * (0.5 + 0.5 * Math.Sin(2 * Math.PI * 23 * t));
+            s[i] = (float)(thump + crunch + rattle);
+        }
+        return Fade(Normalise(s, 0.9f));
     }
 
     public static float[] Coin()
@@ -300,6 +401,25 @@ public static class SoundSynth
                 y += k * (s[i] - y);
                 if (pass == 1) s[i] = y;
             }
+        }
+    }
+
+    private static void HighPassCircular(float[] s, float k)
+    {
+        var low = (float[])s.Clone();
+        LowPassCircular(low, k);
+        for (int i = 0; i < s.Length; i++) s[i] -= low[i];
+    }
+
+    /// <summary>Makes a loop's end run into its start: the last <paramref name="n"/> samples fade into the first ones.</summary>
+    private static void Crossfade(float[] s, int n)
+    {
+        var head = s[..n];
+        for (int i = 0; i < n; i++)
+        {
+            float k = (float)(i + 1) / (n + 1);
+            int at = s.Length - n + i;
+            s[at] = s[at] * (1 - k) + head[i] * k;
         }
     }
 

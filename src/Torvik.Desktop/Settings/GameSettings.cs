@@ -30,4 +30,8 @@ public sealed class GameSettings
     public bool ShowOnScreenControls { get; set; } = true;
 
     public KeyMap Keys { get; set; } = new();
+
+    /// <summary>The gamepad buttons of the actions the player rebound, by the file's action names;
+    /// null (or an action left out) keeps the default buttons.</summary>
+    public Dictionary<string, Engine.Input.GamepadButton[]>? PadButtons { get; set; }
 }

@@ -148,7 +148,7 @@ public static class ShowcaseScene
         exhaust.Transform.LocalPosition = new Vector3(0.5f, 0.45f, -2.2f);
         exhaust.Transform.LocalEulerAngles = new Vector3(-10, 180, 0);
         exhaust.AddComponent(new ParticleEffect { Kind = ParticleKind.Smoke, Rate = 5f, Scale = 0.7f, Colour = new Rgba(1f, 1f, 1f) });
-        var engine = car.AddComponent(new SoundSource { Clip = SoundClips.Engine, Loop = true, PlayOnStart = true, Volume = 0.5f });
+        var engine = car.AddComponent(new SoundSource { Clip = SoundClips.EngineSix, Loop = true, PlayOnStart = true, Volume = 0.5f });
 
         var music = scene.CreateObject("Music");
         music.AddComponent(new SoundSource { Clip = SoundClips.GameplayMusic[0], Loop = true, PlayOnStart = true, Channel = SoundChannel.Music, Volume = 0.6f });

@@ -36,9 +36,8 @@ public sealed class Fonts : IDisposable
         {
             var path = Path.Combine(folder, file);
             if (!File.Exists(path)) continue;
-            // Latin-1 covers the game's texts; the rest of the glyphs are left out to keep the atlas small.
-            var codepoints = new int[224];
-            for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
+            // The same characters as the UI's atlases, so dashes, quotes, arrows and accented letters draw here too.
+            var codepoints = Ui.GlyphSet.Codepoints;
             var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             if (font.Texture.Id != 0 && font.GlyphCount > 0)
             {

@@ -14,6 +14,8 @@ public enum InputAction
     Pause,
     /// <summary>Confirm in menus (Enter).</summary>
     Confirm,
+    /// <summary>Switch between the chase and bumper cameras while driving (C).</summary>
+    CameraView,
     /// <summary>Restart the level at once (Backspace; the pad's Back).</summary>
     Restart,
 }

@@ -7,8 +7,32 @@ namespace Torvik.Engine.Media;
 /// </summary>
 public static class SoundClips
 {
-    /// <summary>Engine hum, a seamless one-second loop; the game sets the source's pitch from the speed.</summary>
-    public const string Engine = "engine";
+    /// <summary>The engine voices, one per kind of engine: seamless one-second loops whose firing note is
+    /// <see cref="EngineFiringHz"/> at pitch 1, so a pitch of firing frequency ÷ that note plays the revs.</summary>
+    public const string EngineFour = "engine_four";
+    public const string EngineSix = "engine_six";
+    public const string EngineEight = "engine_eight";
+    public const string EngineTwelve = "engine_twelve";
+    public const string EngineBig = "engine_big";
+
+    /// <summary>Tyres sliding: a one-second loop.</summary>
+    public const string Squeal = "squeal";
+
+    /// <summary>Air rushing past: a two-second loop, louder and brighter with speed.</summary>
+    public const string Wind = "wind";
+
+    /// <summary>The body and springs hitting the ground after a jump or a drop.</summary>
+    public const string Land = "land";
+
+    /// <summary>The firing note of each engine voice at pitch 1, hertz.</summary>
+    public static readonly IReadOnlyDictionary<string, double> EngineFiringHz = new Dictionary<string, double>(StringComparer.Ordinal)
+    {
+        [EngineFour] = 80,
+        [EngineSix] = 100,
+        [EngineEight] = 150,
+        [EngineTwelve] = 260,
+        [EngineBig] = 120,
+    };
     public const string Coin = "coin";
     public const string Checkpoint = "checkpoint";
     public const string Nitro = "nitro";
@@ -31,7 +55,14 @@ public static class SoundClips
     /// <summary>Each clip's length in seconds at pitch 1 (music: whole bars at its tempo).</summary>
     public static readonly IReadOnlyDictionary<string, double> Lengths = new Dictionary<string, double>(StringComparer.Ordinal)
     {
-        [Engine] = 1.0,
+        [EngineFour] = 1.0,
+        [EngineSix] = 1.0,
+        [EngineEight] = 1.0,
+        [EngineTwelve] = 1.0,
+        [EngineBig] = 1.0,
+        [Squeal] = 1.0,
+        [Wind] = 2.0,
+        [Land] = 0.6,
         [Coin] = 0.32,
         [Checkpoint] = 0.55,
         [Nitro] = 1.3,

@@ -121,12 +121,16 @@ public static class IconShapes
             Rect(-0.18f, 0.3f, 0.18f, 0.85f, IconTone.Dark),
         ];
         all[(int)IconKind.Rewind] = [Tri(new(0f, -0.6f), new(0f, 0.6f), new(-0.8f, 0f)), Tri(new(0.8f, -0.6f), new(0.8f, 0.6f), new(0f, 0f))];
+        // A flame, not a drop: a round base, a tall middle tongue leaning right and two side tongues,
+        // with a short light core low in the base.
         all[(int)IconKind.NitroFlame] =
         [
-            Circle(0, 0.35f, 0.55f),
-            Tri(new(-0.55f, 0.3f), new(0f, -0.95f), new(0.55f, 0.3f)),
-            Circle(0, 0.48f, 0.27f, IconTone.Light),
-            Tri(new(-0.27f, 0.45f), new(0f, -0.2f), new(0.27f, 0.45f), IconTone.Light),
+            Circle(0, 0.42f, 0.5f),
+            Tri(new(-0.5f, 0.4f), new(0.12f, -0.98f), new(0.5f, 0.4f)),
+            Tri(new(-0.5f, 0.45f), new(-0.72f, -0.42f), new(-0.05f, 0.05f)),
+            Tri(new(0.5f, 0.45f), new(0.7f, -0.2f), new(0.1f, 0.1f)),
+            Circle(0, 0.56f, 0.24f, IconTone.Light),
+            Tri(new(-0.24f, 0.52f), new(-0.08f, -0.08f), new(0.24f, 0.52f), IconTone.Light),
         ];
         all[(int)IconKind.SettingsGear] =
         [

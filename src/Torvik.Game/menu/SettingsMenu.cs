@@ -8,13 +8,14 @@ using Torvik.Services.Ads;
 namespace Torvik.Game;
 
 /// <summary>
-/// The settings screen of the main menu: master, music and effects volume, quality, frame cap,
-/// fullscreen and vsync, and the privacy choices (the ad service's consent form, opened again so the
+/// The settings screen of the main menu, on pages behind tabs: the keys and pad buttons of every
+/// action, the camera, quality, frame cap, fullscreen and vsync, master, music and effects volume, and
+/// under them all the privacy choices (the ad service's consent form, opened again so the
 /// player can change their answer). Every change reaches the player's settings at once; they are saved
 /// <see cref="SaveDelaySeconds"/> of real time after the last change (a slider dragged across its
 /// track saves once), and at once when the screen's scene goes away with a change not yet saved.
 /// </summary>
-public sealed class SettingsMenu : Behaviour
+public sealed partial class SettingsMenu : Behaviour
 {
     /// <summary>Real seconds between the last change and the save.</summary>
     public const double SaveDelaySeconds = 0.3;
@@ -67,6 +68,8 @@ public sealed class SettingsMenu : Behaviour
     /// <summary>Shows the settings screen over the menu's backdrop, its controls showing the current values.</summary>
     public void Open()
     {
+        EndCapture();
+        ShowPage(page);
         Refresh();
         MainPanel?.SetActive(false);
         Panel?.SetActive(true);
@@ -108,6 +111,7 @@ public sealed class SettingsMenu : Behaviour
 
     protected override void OnFrame()
     {
+        ReadCapture();
         if (savePending && App.Time.RealTicks >= saveDueTicks) SaveNow();
         // The window's own fullscreen key may change the value while the screen is open.
         if (FullscreenToggle is { } toggle && Panel is { ActiveSelf: true } && toggle.IsOn != Settings.Fullscreen)
@@ -161,6 +165,7 @@ public sealed class SettingsMenu : Behaviour
 
     private void Changed()
     {
+        if (refreshing) return;
         savePending = true;
         saveDueTicks = App.Time.RealTicks + GameTimeTicks(SaveDelaySeconds);
         ShowChoices();
@@ -188,6 +193,7 @@ public sealed class SettingsMenu : Behaviour
             bool privacy = App.GetSystem<AdService>()?.Consent.PrivacyOptionsAvailable == true;
             if (PrivacyButton is not null) PrivacyButton.Interactable = privacy;
             if (PrivacyNote is not null) PrivacyNote.Text = privacy ? "Choose again whether ads may use how you play." : "Not needed here, or no network at start.";
+            ShowBindings();
             if (NoticeText is not null)
             {
                 NoticeText.Text = s.Notice ?? "";

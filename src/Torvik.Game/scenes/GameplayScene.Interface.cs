@@ -171,6 +171,7 @@ public static partial class GameplayScene
         // A second nitro control at the left edge, opposite the rewind button, for the thumb that
         // steers: held, it holds the nitro like the one above the gas pedal.
         var nitro2 = CornerRoundIconButton(drive, "Nos_Button2", IconKind.NitroFlame, Palette.Secondary, UiKit.Left, new Vector2(UiKit.Margin + 10f, -150f), 120f, NoClick);
+        nitro2.IconColor = Palette.Accent;   // the same orange flame as the nitro button's
         nitro2.PointerDown.Add(m.cameraReverse);
         nitro2.PointerUp.Add(m.cameraForward);
         m.Nos_Button2 = nitro2.Object;

@@ -11,7 +11,8 @@ public sealed class SoundSynthTests
     {
         var data = new TheoryData<string>
         {
-            SoundClips.Engine, SoundClips.Coin, SoundClips.Checkpoint, SoundClips.Nitro, SoundClips.BlowOff, SoundClips.Win,
+            SoundClips.EngineFour, SoundClips.EngineSix, SoundClips.EngineEight, SoundClips.EngineTwelve, SoundClips.EngineBig,
+            SoundClips.Squeal, SoundClips.Wind, SoundClips.Land, SoundClips.Coin, SoundClips.Checkpoint, SoundClips.Nitro, SoundClips.BlowOff, SoundClips.Win,
             SoundClips.Fail, SoundClips.Crash, SoundClips.Click, SoundClips.Beep, SoundClips.BeepGo, SoundClips.MenuMusic,
         };
         foreach (var m in SoundClips.GameplayMusic) data.Add(m);
@@ -31,7 +32,11 @@ public sealed class SoundSynthTests
     }
 
     [Theory]
-    [InlineData("engine")]
+    [InlineData("engine_four")]
+    [InlineData("engine_eight")]
+    [InlineData("engine_big")]
+    [InlineData("squeal")]
+    [InlineData("wind")]
     [InlineData("music_menu")]
     [InlineData("music_1")]
     [InlineData("music_5")]
@@ -43,7 +48,7 @@ public sealed class SoundSynthTests
         double typical = 0;
         for (int i = 1; i < s.Length; i++) typical = Math.Max(typical, Math.Abs(s[i] - s[i - 1]));
         Assert.True(seam <= typical * 1.05 + 1e-4, $"{name}: seam {seam:0.0000} against the largest step {typical:0.0000}");
-        if (name != "engine") Assert.True(Math.Abs(s[0]) < 0.05 && Math.Abs(s[^1]) < 0.05, $"{name} starts and ends near silence");
+        if (name.StartsWith("music", StringComparison.Ordinal)) Assert.True(Math.Abs(s[0]) < 0.05 && Math.Abs(s[^1]) < 0.05, $"{name} starts and ends near silence");
     }
 
     [Fact]

@@ -33,6 +33,40 @@ public sealed class FontMeasureTests
     }
 
     [Fact]
+    public void Every_character_of_the_game_s_texts_is_in_the_atlas()
+    {
+        // The texts are the string literals of the game and its window; comments are skipped.
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Torvik.sln"))) root = root.Parent;
+        Assert.NotNull(root);
+        var literal = new System.Text.RegularExpressions.Regex("\"(?:[^\"\\\\]|\\\\.)*\"");
+        var missing = new List<string>();
+        foreach (var project in new[] { "Torvik.Game", "Torvik.Desktop", "Torvik.Vehicles" })
+        {
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(root.FullName, "src", project), "*.cs", SearchOption.AllDirectories))
+            {
+                foreach (var line in File.ReadLines(file))
+                {
+                    var code = line.TrimStart();
+                    if (code.StartsWith("//", StringComparison.Ordinal)) continue;
+                    int comment = code.IndexOf(" // ", StringComparison.Ordinal);
+                    if (comment >= 0) code = code[..comment];
+                    foreach (System.Text.RegularExpressions.Match m in literal.Matches(code))
+                    {
+                        foreach (char c in m.Value)
+                        {
+                            if (c > 127 && !GlyphSet.Contains(c)) missing.Add($"U+{(int)c:X4} in {Path.GetFileName(file)}: {m.Value}");
+                        }
+                    }
+                }
+            }
+        }
+        Assert.Empty(missing);
+        // The focus-loss line and the accented letters of player names.
+        foreach (char c in "Paused — click the window to go on × → é ő") Assert.True(GlyphSet.Contains(c), $"U+{(int)c:X4}");
+    }
+
+    [Fact]
     public void A_font_file_that_is_not_truetype_is_refused_with_a_reason()
     {
         Assert.Throws<InvalidDataException>(() => FontMetrics.Parse([1, 2, 3]));

@@ -104,6 +104,10 @@ public sealed class SceneContentTests
         using var app = Driving(GameModes.Valto, 7);
         var m = app.Manager;
         var button = m.Nos_Button2!.GetComponent<Button>()!;
+        // Both controls show the same orange flame.
+        var hover = m.NosHover!.GetComponent<Image>()!;
+        Assert.Equal((IconKind.NitroFlame, IconKind.NitroFlame), (button.Icon, hover.Icon));
+        Assert.Equal(hover.IconColor, button.IconColor);
         app.App.Input.MovePointer(UiSystem.ScreenCentre(button));
         app.App.Input.SetPointerDown(true);
         app.Host.Frames(1);

@@ -87,9 +87,25 @@ public sealed class HandlingGoalTests(ITestOutputHelper output)
             if (!Near(shown.TopKmh, f.TopKmh, 0.02)) wrong.Add(F($"{f.Name} shows {shown.TopKmh:0} km/h, drives {f.TopKmh:0}"));
             // the truck showroom shows no 0-100: the soft trucks squat and pitch in a launch the straight-line figures leave out
             if (!trucks && !Near(shown.ZeroTo100Seconds, f.ZeroTo100S, 0.05)) wrong.Add(F($"{f.Name} shows {shown.ZeroTo100Seconds:0.00} s to 100, drives {f.ZeroTo100S:0.00}"));
-            if (!Near(shown.Braking100Metres, f.Braking100M, 0.05)) wrong.Add(F($"{f.Name} shows a {shown.Braking100Metres:0.0} m stop, drives {f.Braking100M:0.0}"));
+            // the soft trucks pitch onto their front wheels harder than the steady weight shift the figures take
+            if (!Near(shown.Braking100Metres, f.Braking100M, trucks ? 0.1 : 0.05)) wrong.Add(F($"{f.Name} shows a {shown.Braking100Metres:0.0} m stop, drives {f.Braking100M:0.0}"));
             // the tyres' hold; the tall trucks roll onto their outer wheels and corner a little under it
             if (!Near(shown.GripG, f.Corner60G, trucks ? 0.15 : 0.12)) wrong.Add(F($"{f.Name} shows {shown.GripG:0.00} g of grip, corners at {f.Corner60G:0.00}"));
+        }
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+    }
+
+    [Theory, InlineData(false), InlineData(true)]
+    public void Driving_off_a_3_metre_ledge_at_80_kmh_lands_on_the_wheels(bool trucks)
+    {
+        var wrong = new List<string>();
+        foreach (var f in Fleet(trucks))
+        {
+            var d = f.Drop;
+            if (!d.Upright) wrong.Add(f.Name + " did not come to rest on its wheels");
+            // the trucks' long travel and firm rebound soak the whole landing up
+            if (trucks && (d.BumpStopHits > 0 || d.Rebounds > 1 || d.ReboundMetres >= 0.3))
+                wrong.Add(F($"{f.Name}: {d.BumpStopHits} bump-stop hits, {d.Rebounds} hops up to {d.ReboundMetres:0.00} m"));
         }
         Assert.True(wrong.Count == 0, string.Join("; ", wrong));
     }
