@@ -55,6 +55,10 @@ public sealed class DesktopPlayerSettings : IPlayerSettings
 
     public bool Ghosts { get => Values.Ghosts; set => Values.Ghosts = value; }
 
+    public OnScreenControlsMode OnScreenControls { get => Values.OnScreenControls; set => Values.OnScreenControls = PlayerSettingsRange.Controls(value); }
+
+    public float HudScale { get => Values.HudScale; set => Values.HudScale = PlayerSettingsRange.HudScale(value); }
+
     /// <summary>The app's key and button bindings, written back into <see cref="Values"/> at each save
     /// (null: the file keeps the keys it was read with).</summary>
     public Engine.Input.KeyBindings? Bindings { get; set; }

@@ -123,6 +123,24 @@ public static class SettingsFile
             ReadVolume(root, "effectsVolume", v => s.EffectsVolume = v, log);
             ReadBool(root, "pauseOnFocusLoss", v => s.PauseOnFocusLoss = v, log);
             ReadBool(root, "showOnScreenControls", v => s.ShowOnScreenControls = v, log);
+            if (!s.ShowOnScreenControls) s.OnScreenControls = Engine.Settings.OnScreenControlsMode.Never;
+            if (root.TryGetProperty("onScreenControls", out var mode))
+            {
+                if (mode.ValueKind == JsonValueKind.String && mode.GetString() is { } word && !int.TryParse(word, out _)
+                    && Enum.TryParse<Engine.Settings.OnScreenControlsMode>(word, ignoreCase: true, out var m) && Enum.IsDefined(m))
+                {
+                    s.OnScreenControls = m;
+                }
+                else
+                {
+                    Bad("onScreenControls", log);
+                }
+            }
+            if (root.TryGetProperty("hudScale", out var hud))
+            {
+                if (hud.ValueKind == JsonValueKind.Number && hud.TryGetDouble(out var h) && h >= 0.75 && h <= 1.5) s.HudScale = (float)h;
+                else Bad("hudScale", log);
+            }
             if (root.TryGetProperty("keys", out var keys))
             {
                 if (keys.ValueKind != JsonValueKind.Object) Bad("keys", log);
@@ -208,6 +226,8 @@ public static class SettingsFile
             w.WriteNumber("effectsVolume", s.EffectsVolume);
             w.WriteBoolean("pauseOnFocusLoss", s.PauseOnFocusLoss);
             w.WriteBoolean("showOnScreenControls", s.ShowOnScreenControls);
+            w.WriteString("onScreenControls", s.OnScreenControls.ToString().ToLowerInvariant());
+            w.WriteNumber("hudScale", s.HudScale);
             w.WriteStartObject("keys");
             foreach (var action in KeyMap.ActionNames)
             {

@@ -63,6 +63,10 @@ public sealed class InputState
     /// pushed well over), false once a key or the pointer is pressed; prompts show the pad's glyphs then.</summary>
     public bool PadUsedLast { get; private set; }
 
+    /// <summary>True in a frame in which a key or pad button went down or a stick or trigger was pushed
+    /// well over.</summary>
+    public bool KeyOrPadPressed { get; private set; }
+
     /// <summary>True while a gamepad is connected.</summary>
     public bool GamepadConnected { get; private set; }
 
@@ -153,11 +157,13 @@ public sealed class InputState
 
     private void NoteDevice()
     {
+        KeyOrPadPressed = false;
         for (int i = 1; i < keyCount; i++)
         {
             if (keys.Pressed(i))
             {
                 PadUsedLast = false;
+                KeyOrPadPressed = true;
                 return;
             }
         }
@@ -171,6 +177,7 @@ public sealed class InputState
             if (buttons.Pressed(i))
             {
                 PadUsedLast = true;
+                KeyOrPadPressed = true;
                 return;
             }
         }
@@ -179,6 +186,7 @@ public sealed class InputState
             if (MathF.Abs(frameAxes[i]) > 0.5f)
             {
                 PadUsedLast = true;
+                KeyOrPadPressed = true;
                 return;
             }
         }

@@ -229,6 +229,7 @@ public sealed partial class UiSystem
         // A twentieth of the track a press: 5 % of a volume, and at least one step of a whole-number slider.
         float step = (slider.Max - slider.Min) / 20f;
         if (slider.WholeNumbers) step = MathF.Max(1f, MathF.Round(step));
+        if (slider.KeyStep > 0f) step = slider.KeyStep;
         bool increase = direction == NavigationDirection.Right;
         if (slider.Direction == SliderDirection.RightToLeft) increase = !increase;
         slider.Value += increase ? step : -step;

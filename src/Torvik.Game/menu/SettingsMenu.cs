@@ -40,6 +40,11 @@ public sealed partial class SettingsMenu : Behaviour
     public Button?[] QualityButtons = [];
     public Button?[] FrameCapButtons = [];
     public Toggle? FullscreenToggle;
+
+    /// <summary>The on-screen driving controls' buttons: auto, always, never.</summary>
+    public Button?[] ControlsButtons = [];
+    public Slider? HudScaleSlider;
+    public Label? HudScaleValue;
     public Toggle? VSyncToggle;
 
     /// <summary>The ghost of the best run on or off.</summary>
@@ -59,6 +64,7 @@ public sealed partial class SettingsMenu : Behaviour
         if (MasterSlider is not null) MasterSlider.ValueChanged += OnMaster;
         if (MusicSlider is not null) MusicSlider.ValueChanged += OnMusic;
         if (EffectsSlider is not null) EffectsSlider.ValueChanged += OnEffects;
+        if (HudScaleSlider is not null) HudScaleSlider.ValueChanged += OnHudScale;
         if (FullscreenToggle is not null) FullscreenToggle.ValueChanged += OnFullscreen;
         if (VSyncToggle is not null) VSyncToggle.ValueChanged += OnVSync;
         if (GhostToggle is not null) GhostToggle.ValueChanged += OnGhosts;
@@ -101,6 +107,17 @@ public sealed partial class SettingsMenu : Behaviour
         Changed();
     }
 
+    /// <summary>The on-screen controls' choices in button order.</summary>
+    public static readonly OnScreenControlsMode[] ControlsChoices = [OnScreenControlsMode.Auto, OnScreenControlsMode.Always, OnScreenControlsMode.Never];
+
+    /// <summary>Chooses when the on-screen driving controls are drawn, by its index in <see cref="ControlsChoices"/>.</summary>
+    public void ChooseControls(int index)
+    {
+        if ((uint)index >= (uint)ControlsChoices.Length) return;
+        Settings.OnScreenControls = ControlsChoices[index];
+        Changed();
+    }
+
     /// <summary>Chooses the frame cap at <paramref name="index"/> of <see cref="FrameCapChoices"/>.</summary>
     public void ChooseFrameCap(int index)
     {
@@ -139,6 +156,14 @@ public sealed partial class SettingsMenu : Behaviour
         if (refreshing) return;
         set(Settings, percent / 100f);
         ShowPercent(value, percent);
+        Changed();
+    }
+
+    private void OnHudScale(float percent)
+    {
+        if (refreshing) return;
+        Settings.HudScale = percent / 100f;
+        ShowPercent(HudScaleValue, percent);
         Changed();
     }
 
@@ -187,6 +212,7 @@ public sealed partial class SettingsMenu : Behaviour
             SetSlider(MasterSlider, MasterValue, s.MasterVolume);
             SetSlider(MusicSlider, MusicValue, s.MusicVolume);
             SetSlider(EffectsSlider, EffectsValue, s.EffectsVolume);
+            SetSlider(HudScaleSlider, HudScaleValue, s.HudScale);
             FullscreenToggle?.SetIsOnWithoutNotify(s.Fullscreen);
             VSyncToggle?.SetIsOnWithoutNotify(s.VSync);
             GhostToggle?.SetIsOnWithoutNotify(s.Ghosts);
@@ -225,6 +251,7 @@ public sealed partial class SettingsMenu : Behaviour
         var s = Settings;
         Mark(QualityButtons, Array.IndexOf(QualityChoices, s.Quality));
         Mark(FrameCapButtons, NearestCap(s.FrameCap));
+        Mark(ControlsButtons, Array.IndexOf(ControlsChoices, s.OnScreenControls));
     }
 
     private static int NearestCap(int cap)

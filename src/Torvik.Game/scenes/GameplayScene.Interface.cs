@@ -8,6 +8,12 @@ namespace Torvik.Game;
 // The gameplay scene's interface: the garage, the HUD, the countdown, the pop-ups and the panels.
 public static partial class GameplayScene
 {
+    /// <summary>Top of the garage's title, in reference pixels: below the 50-high small banner.</summary>
+    public const float GarageTitleTop = 72f;
+
+    /// <summary>Top of the driving pop-ups ("CHECKPOINT!", "NITRO!"), below the steering hint's banner.</summary>
+    public const float PopUpTop = 310f;
+
     private static readonly Vector2 BottomRight = new(1f, 1f);
     private static readonly Rgba Dim = Rgba.FromHex("#0B1119").WithOpacity(0.72f);
 
@@ -91,7 +97,8 @@ public static partial class GameplayScene
         CornerIcon(balance.Object, "Coin", IconKind.Coin, Palette.Accent, UiKit.Left, new Vector2(20f, -28f), new Vector2(56f, 56f));
         m.cash = Words(balance.Object, "cash", " 0", 44f, UiKit.Left, new Vector2(88f, -30f), new Vector2(220f, 60f), align: TextAlignment.Left);
 
-        Words(panel, "Title", "GARAGE", UiKit.TitleSize, UiKit.Top, new Vector2(-300f, UiKit.Margin), new Vector2(600f, 90f));
+        // Below the small banner the garage shows at the top.
+        Words(panel, "Title", "GARAGE", UiKit.TitleSize, UiKit.Top, new Vector2(-300f, GarageTitleTop), new Vector2(600f, 90f));
 
         CornerRoundIconButton(panel, "Previous", IconKind.ArrowLeft, Palette.Secondary, UiKit.Left, new Vector2(UiKit.Margin + 8f, -60f), 120f, m.PreviousModleBtn);
         CornerRoundIconButton(panel, "Next", IconKind.ArrowRight, Palette.Secondary, UiKit.Right, new Vector2(-UiKit.Margin - 128f, -60f), 120f, m.NextModleBtn);
@@ -154,10 +161,19 @@ public static partial class GameplayScene
         var level = CornerPanel(drive, "Level", UiKit.TopLeft, new Vector2(UiKit.Margin, UiKit.Margin), new Vector2(260f, 84f));
         Words(level.Object, "Caption", "LEVEL", UiKit.BodySize, UiKit.Left, new Vector2(20f, -20f), new Vector2(110f, 40f), colour: Palette.TextSecondary);
         m.LevelText = Words(level.Object, "LevelText", "1", 48f, UiKit.Left, new Vector2(130f, -32f), new Vector2(110f, 64f));
+        // The magnet's time left, under the level panel while the magnet works.
+        var magnet = CornerPanel(drive, "MagnetTime", UiKit.TopLeft, new Vector2(UiKit.Margin, UiKit.Margin + 100f), new Vector2(200f, 72f));
+        CornerIcon(magnet.Object, "Icon", IconKind.Magnet, Palette.Danger, UiKit.Left, new Vector2(16f, -24f), new Vector2(48f, 48f));
+        var magnetTime = Words(magnet.Object, "Time", "10 s", 40f, UiKit.Left, new Vector2(76f, -28f), new Vector2(110f, 56f), align: TextAlignment.Left);
+        magnet.Object.SetActive(false);
+        level.Object.AddComponent(new HudMagnet { Chip = magnet.Object, Time = magnetTime });
         var coins = CornerPanel(drive, "Coins", UiKit.TopLeft, new Vector2(UiKit.Margin + 280f, UiKit.Margin), new Vector2(260f, 84f));
         CornerIcon(coins.Object, "Coin", IconKind.Coin, Palette.Accent, UiKit.Left, new Vector2(18f, -26f), new Vector2(52f, 52f));
         var balance = Words(coins.Object, "Balance", "0", 44f, UiKit.Left, new Vector2(82f, -30f), new Vector2(160f, 60f), align: TextAlignment.Left);
-        coins.Object.AddComponent(new HudCoins { Text = balance });
+        // The coins taken on this run, just right of the counter.
+        var taken = Words(drive, "CoinsTaken", "+0", 40f, UiKit.TopLeft, new Vector2(UiKit.Margin + 552f, UiKit.Margin + 12f), new Vector2(150f, 60f), colour: Palette.Accent, align: TextAlignment.Left);
+        taken.Object.SetActive(false);
+        coins.Object.AddComponent(new HudCoins { Text = balance, Taken = taken, Panel = coins });
 
         CornerRoundIconButton(drive, "Pause", IconKind.Pause, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin - 96f, UiKit.Margin), 96f, m.OnPause);
         CornerRoundIconButton(drive, "Settings", IconKind.SettingsGear, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin - 212f, UiKit.Margin), 96f, m.toglee);
@@ -175,6 +191,7 @@ public static partial class GameplayScene
         nitro2.PointerDown.Add(m.cameraReverse);
         nitro2.PointerUp.Add(m.cameraForward);
         m.Nos_Button2 = nitro2.Object;
+        controls.ConcealWithControls(nitro2);
 
         // The clock bar sits outside the controls so that it stays up while the controls are hidden.
         var bar = Hidden(CornerPanel(root, "TimeBar", UiKit.Top, new Vector2(-150f, UiKit.Margin), new Vector2(300f, 90f)).Object);
@@ -216,7 +233,8 @@ public static partial class GameplayScene
 
     private static SceneObject PopUp(SceneObject root, string name, string text, Rgba colour, IconKind icon, float seconds = 1.5f)
     {
-        var panel = CornerPanel(root, name, UiKit.Top, new Vector2(-260f, 150f), new Vector2(520f, 96f));
+        // Below the steering hint's banner (170 to 290), so a pop-up never lies over it.
+        var panel = CornerPanel(root, name, UiKit.Top, new Vector2(-260f, PopUpTop), new Vector2(520f, 96f));
         CornerIcon(panel.Object, "Icon", icon, colour, UiKit.Left, new Vector2(24f, -30f), new Vector2(60f, 60f));
         Words(panel.Object, "Text", text, 48f, UiKit.Left, new Vector2(96f, -32f), new Vector2(400f, 64f), colour: colour);
         UiKit.PopInOnShow(panel.Object);

@@ -18,6 +18,7 @@ internal static partial class MainMenuScene
 
     private static readonly string[] QualityWords = ["AUTO", "LOW", "MEDIUM", "HIGH"];
     private static readonly string[] FrameCapWords = ["OFF", "30", "60", "120", "144"];
+    private static readonly string[] ControlsWords = ["AUTO", "ALWAYS", "NEVER"];
 
     private static void BuildSettings(Scene scene, SceneObject root, SettingsMenu settings)
     {
@@ -66,6 +67,13 @@ internal static partial class MainMenuScene
         var vsyncCaption = UiKit.Text(display, "VSyncCaption", "VSYNC", 36f, bold: true, TextAlignment.Left);
         vsyncCaption.Place(UiKit.TopLeft, new Vector2(SettingsControlX + 180f, y), new Vector2(180f, 72f));
         settings.VSyncToggle = Switch(display, "VSync", new Vector2(SettingsControlX + 360f, y));
+        y += 105f;
+        settings.ControlsButtons = ChoiceRow(display, "OnScreenControls", "PEDALS", y, ControlsWords, 240f, settings.ChooseControls);
+        y += 105f;
+        (settings.HudScaleSlider, settings.HudScaleValue) = VolumeRow(display, "HudScale", "HUD SCALE", y);
+        settings.HudScaleSlider.Min = 75f;
+        settings.HudScaleSlider.Max = 150f;
+        settings.HudScaleSlider.KeyStep = 5f;
 
         var sound = settings.Pages[3]!;
         y = 300f;

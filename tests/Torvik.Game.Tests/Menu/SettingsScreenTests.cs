@@ -100,6 +100,8 @@ public sealed class SettingsScreenTests
         { "FrameCap/144", s => s.FrameCap, 144 },
         { "Fullscreen", s => s.Fullscreen, true },
         { "VSync", s => s.VSync, false },
+        { "OnScreenControls/ALWAYS", s => s.OnScreenControls, OnScreenControlsMode.Always },
+        { "OnScreenControls/NEVER", s => s.OnScreenControls, OnScreenControlsMode.Never },
     };
 
     [Theory, MemberData(nameof(Controls))]
