@@ -133,6 +133,7 @@ public sealed partial class GameApp : IDisposable
             }
             Lifecycle.RunStarts();
         }
+        physics?.PlaceDrawnPoses(Time.StepFraction);
         Lifecycle.RunStarts();
         Lifecycle.RunFrameSteps();
         Routines.ResumeFrameWaits();
