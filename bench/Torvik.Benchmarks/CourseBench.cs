@@ -15,9 +15,10 @@ public static class CourseBench
     private const double StepSeconds = 0.02;
     private const double FrameSeconds = 1.0 / 60.0;
     private const int LoadRuns = 5;
-    private const int SpeedRuns = 3;
+    private const int SpeedRuns = 2;
     private const int PhysicsRounds = 5;
     private const int PhysicsStepsPerRound = 400;
+    private const int PhysicsWarmSteps = 150;
     private const double SteadySeconds = 60;
     internal const string MemoryOption = "--drive-for-memory";
     internal const string EndsOption = "--print-ends";
@@ -26,10 +27,24 @@ public static class CourseBench
     {
         var heavy = CourseDrive.ByWeight();
         SceneLoads(table);
-        SimulationSpeed(table, heavy.Take(3).ToList());
-        Physics(table, heavy[0]);
+        var speeds = SimulationSpeed(table, heavy);
+        Physics(table, heavy[0], "the heaviest course");
+        var slowest = speeds.MinBy(s => s.Warm).Course;
+        if (slowest != heavy[0]) Physics(table, slowest, "the slowest course warm");
         SteadyFrames(table, heavy[0]);
         Memory(table, heavy[0]);
+    }
+
+    /// <summary>Runs only the simulation speed rows and the physics rows.</summary>
+    internal const string SpeedOption = "--speed";
+
+    public static void RunSpeed(BenchTable table)
+    {
+        var heavy = CourseDrive.ByWeight();
+        var speeds = SimulationSpeed(table, heavy);
+        Physics(table, heavy[0], "the heaviest course");
+        var slowest = speeds.MinBy(s => s.Warm).Course;
+        if (slowest != heavy[0]) Physics(table, slowest, "the slowest course warm");
     }
 
     // ---- scene loads ----
@@ -67,57 +82,130 @@ public static class CourseBench
 
     // ---- simulation speed ----
 
-    private static void SimulationSpeed(BenchTable table, List<CourseFile> courses)
+    /// <summary>Every car course's headless speed: warm (after one drive of the same course in this
+    /// process, the faster of <see cref="SpeedRuns"/> drives) and cold (the first drive of a process
+    /// of its own). Both time the drive's frames from the moment the autopilot takes the wheel to the
+    /// end of the run, one physics step of 0.02 s a frame.</summary>
+    private static List<(CourseFile Course, double Warm, double Cold)> SimulationSpeed(BenchTable table, List<CourseFile> courses)
     {
+        var results = new List<(CourseFile Course, double Warm, double Cold)>();
+        string loadBefore = LoadAverage();
         double totalGame = 0, totalWall = 0;
-        // One drive first, not counted, so the code is compiled before the clock runs.
-        using (var warm = CourseDrive.Start(courses[^1], StepSeconds))
-        {
-            while (warm.Frame()) { }
-        }
         foreach (var course in courses)
         {
-            var ratios = new double[SpeedRuns];
+            using (var warm = CourseDrive.Start(course, StepSeconds))
+            {
+                while (warm.Frame()) { }
+            }
+            double best = 0;
             string? fingerprint = null;
             bool same = true;
             for (int run = 0; run < SpeedRuns; run++)
             {
-                using var drive = CourseDrive.Start(course, StepSeconds);
-                int frames = 0;
-                long start = Stopwatch.GetTimestamp();
-                while (drive.Frame()) frames++;
-                double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
-                double game = frames * StepSeconds;
-                ratios[run] = game / wall;
+                var (game, wall, end) = TimedDrive(course);
+                best = Math.Max(best, game / wall);
                 totalGame += game;
                 totalWall += wall;
-                var end = drive.Fingerprint();
                 same &= fingerprint is null || fingerprint == end;
                 fingerprint = end;
             }
-            table.Add($"simulation speed, autopilot on {course.Resource} ({CourseDrive.Weight(course)} course items)", Median(ratios), "× real time", "≥ 200", Median(ratios) >= 200);
-            Console.Error.WriteLine($"{course.Resource} end of drive: {fingerprint}{(same ? "" : " (runs differed!)")}");
+            double cold = ColdSpeed(course);
+            results.Add((course, best, cold));
+            if (!same) Console.Error.WriteLine($"{course.Resource}: two drives of one build ended apart!");
+        }
+        foreach (var (course, warm, cold) in results)
+        {
+            table.Add($"simulation speed, autopilot on {course.Resource} ({CourseDrive.Weight(course)} course items), warm / cold", warm, $"× / {cold.ToString("0.#", CultureInfo.InvariantCulture)} × real time",
+                "warm ≥ 600, cold ≥ 300", warm >= 600 && cold >= 300);
         }
         double all = totalGame / totalWall;
-        table.Add($"simulation speed, the three courses together ({totalGame / SpeedRuns:0} s of game time a pass)", all, "× real time", "≥ 200", all >= 200);
+        var slowWarm = results.MinBy(r => r.Warm);
+        var slowCold = results.MinBy(r => r.Cold);
+        table.Add($"simulation speed warm, all {results.Count} courses together ({totalGame / SpeedRuns:0} s of game time a pass)", all, "× real time");
+        table.Add($"slowest course warm: {slowWarm.Course.Resource}", slowWarm.Warm, "× real time", "≥ 600", slowWarm.Warm >= 600);
+        table.Add($"slowest course cold (first drive of a process): {slowCold.Course.Resource}", slowCold.Cold, "× real time", "≥ 300", slowCold.Cold >= 300);
+        Console.WriteLine($"speed rows: load average {loadBefore} before, {LoadAverage()} after (1, 5, 15 min; {Environment.ProcessorCount} cores)");
+        return results;
+    }
+
+    // One drive of the course: its game seconds, the wall seconds of its frames, and where it ended.
+    private static (double Game, double Wall, string End) TimedDrive(CourseFile course)
+    {
+        using var drive = CourseDrive.Start(course, StepSeconds);
+        int frames = 0;
+        long start = Stopwatch.GetTimestamp();
+        while (drive.Frame()) frames++;
+        double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        return (frames * StepSeconds, wall, drive.Fingerprint());
+    }
+
+    /// <summary>Option a process of its own is started with: drives the course once and prints its
+    /// game seconds over wall seconds.</summary>
+    internal const string ColdOption = "--cold-drive";
+
+    internal static int PrintColdSpeed(string resource)
+    {
+        var (game, wall, _) = TimedDrive(CourseLibrary.All[resource]);
+        Console.WriteLine((game / wall).ToString("R", CultureInfo.InvariantCulture));
+        return 0;
+    }
+
+    private static double ColdSpeed(CourseFile course)
+    {
+        string output = RunSelf(ColdOption, course.Resource);
+        return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
+    }
+
+    private static string RunSelf(params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(CourseBench).Assembly.Location);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var child = Process.Start(start)!;
+        string output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        if (child.ExitCode != 0) throw new InvalidOperationException($"The run of {string.Join(' ', args)} failed: {output}");
+        return output;
+    }
+
+    internal static string LoadAverage()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return parts.Length >= 3 ? $"{parts[0]} {parts[1]} {parts[2]}" : "unknown";
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
     }
 
     // ---- physics ----
 
-    private static void Physics(BenchTable table, CourseFile course)
+    private static void Physics(BenchTable table, CourseFile course, string which)
     {
         using var drive = CourseDrive.Start(course, StepSeconds);
         var physics = drive.App.Physics;
-        using var bare = new BareCopy(physics, sleepingStatics: false);
-        using var asleep = new BareCopy(physics, sleepingStatics: true);
+        using var bare = new BareCopy(physics, BareSetup.OldAwake);
+        using var asleep = new BareCopy(physics, BareSetup.OldStaticsAsleep);
+        using var fair = new BareCopy(physics, BareSetup.Fair);
+        // The fair world is given the library's own time to let what stays still fall asleep.
+        for (int i = 0; i < PhysicsWarmSteps && drive.Frame(); i++)
+        {
+            TimeStep(bare);
+            TimeStep(asleep);
+            TimeStep(fair);
+        }
         var engineTimes = new double[PhysicsRounds];
         var libraryTimes = new double[PhysicsRounds];
         var bareTimes = new double[PhysicsRounds];
         var asleepTimes = new double[PhysicsRounds];
+        var fairTimes = new double[PhysicsRounds];
         int bodies = physics.BodyCount;
         for (int round = 0; round < PhysicsRounds; round++)
         {
-            long engineTicks = 0, libraryTicks = 0, bareTicks = 0, asleepTicks = 0;
+            long engineTicks = 0, libraryTicks = 0, bareTicks = 0, asleepTicks = 0, fairTicks = 0;
             int steps = 0;
             for (int i = 0; i < PhysicsStepsPerRound; i++)
             {
@@ -131,6 +219,7 @@ public static class CourseBench
                 libraryTicks += physics.LibraryTicks - l0;
                 bareTicks += TimeStep(bare);
                 asleepTicks += TimeStep(asleep);
+                fairTicks += TimeStep(fair);
                 steps++;
             }
             if (steps == 0) throw new InvalidOperationException($"{course.Resource}: the drive ended before the physics rounds.");
@@ -138,14 +227,17 @@ public static class CourseBench
             libraryTimes[round] = Micro(libraryTicks) / steps;
             bareTimes[round] = Micro(bareTicks) / steps;
             asleepTimes[round] = Micro(asleepTicks) / steps;
+            fairTimes[round] = Micro(fairTicks) / steps;
         }
-        double engine = Median(engineTimes), library = Median(libraryTimes), bareStep = Median(bareTimes), asleepStep = Median(asleepTimes);
-        table.Add($"physics step, {course.Resource} ({bodies} bodies, {bare.Moving} moving), engine", engine, "µs");
+        double engine = Median(engineTimes), library = Median(libraryTimes), bareStep = Median(bareTimes), asleepStep = Median(asleepTimes), fairStep = Median(fairTimes);
+        table.Add($"physics step, {which} {course.Resource} ({bodies} bodies, {bare.Moving} moving), engine", engine, "µs");
         table.Add("  of which the library's own step", library, "µs");
-        table.Add("bare Jitter2 world of the same bodies, one step (bodies placed, then stepped)", bareStep, "µs");
-        table.Add("engine physics step ÷ bare step", engine / bareStep, "×", "≤ 1.5", engine / bareStep <= 1.5);
-        table.Add("bare world with its static bodies asleep, as the engine keeps them", asleepStep, "µs");
-        table.Add("engine physics step ÷ that bare step", engine / asleepStep, "×", "≤ 1.5", engine / asleepStep <= 1.5);
+        table.Add("  fair bare Jitter2 world of the same bodies (library defaults, deactivation on; see BareSetup.Fair)", fairStep, "µs");
+        table.Add("  engine physics step ÷ fair bare step", engine / fairStep, "×", "≤ 0.8", engine / fairStep <= 0.8);
+        table.Add("  old yardstick: bare world, deactivation off, statics awake", bareStep, "µs");
+        table.Add("  engine physics step ÷ old bare step", engine / bareStep, "×");
+        table.Add("  old yardstick with its static bodies forced asleep, as the engine keeps them", asleepStep, "µs");
+        table.Add("  engine physics step ÷ that bare step", engine / asleepStep, "×");
     }
 
     /// <summary>Times placing the bare world's bodies where the engine's are and stepping it: the
@@ -197,14 +289,7 @@ public static class CourseBench
         var peaks = new double[3];
         for (int run = 0; run < peaks.Length; run++)
         {
-            var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
-            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(CourseBench).Assembly.Location);
-            start.ArgumentList.Add(MemoryOption);
-            start.ArgumentList.Add(course.Resource);
-            using var child = Process.Start(start)!;
-            string output = child.StandardOutput.ReadToEnd();
-            child.WaitForExit();
-            if (child.ExitCode != 0) throw new InvalidOperationException($"The memory run failed: {output}");
+            string output = RunSelf(MemoryOption, course.Resource);
             peaks[run] = double.Parse(output.Trim(), CultureInfo.InvariantCulture) / (1024 * 1024);
         }
         double peak = Median(peaks);

@@ -17,6 +17,11 @@ namespace Torvik.Benchmarks;
 /// One physics step of a driven car-sized body with four wheel rays, on a course of 300 static
 /// floor pieces and 100 coin triggers, through the engine's physics world and through a bare Jitter2
 /// world holding the same bodies. Prints microseconds per step, the ratio, and bytes allocated per step.
+/// The fair bare world is built as the library's documentation has one built: its defaults
+/// (deactivation on, so the still floor and coins fall asleep by themselves), each body placed before
+/// its shapes are added, static pieces static, the car moved through the public setters, the coins
+/// told apart by a tag on their bodies. The old yardstick (deactivation off, shapes added before the
+/// body is placed, coins found by a set look-up per pair) is kept beside it.
 /// </summary>
 public static class PhysicsBench
 {
@@ -36,9 +41,11 @@ public static class PhysicsBench
     public static void Run()
     {
         using var engine = new EngineCourse();
-        using var bare = new BareCourse(withRays: false, SolveMode.Regular);
-        using var bareRays = new BareCourse(withRays: true, SolveMode.Regular);
-        using var bareDeterministic = new BareCourse(withRays: true, SolveMode.Deterministic);
+        using var bare = new BareCourse(fair: false, withRays: false, SolveMode.Regular);
+        using var bareRays = new BareCourse(fair: false, withRays: true, SolveMode.Regular);
+        using var bareDeterministic = new BareCourse(fair: false, withRays: true, SolveMode.Deterministic);
+        using var fair = new BareCourse(fair: true, withRays: true, SolveMode.Regular);
+        using var fairDeterministic = new BareCourse(fair: true, withRays: true, SolveMode.Deterministic);
 
         for (int i = 0; i < warmupSteps; i++)
         {
@@ -46,12 +53,16 @@ public static class PhysicsBench
             bare.Step();
             bareRays.Step();
             bareDeterministic.Step();
+            fair.Step();
+            fairDeterministic.Step();
         }
 
         var engineTimes = new double[rounds];
         var bareTimes = new double[rounds];
         var bareRayTimes = new double[rounds];
         var bareDeterministicTimes = new double[rounds];
+        var fairTimes = new double[rounds];
+        var fairDeterministicTimes = new double[rounds];
         long engineBytes = 0, bareBytes = 0;
         long libraryBefore = engine.LibraryBytes;
         for (int r = 0; r < rounds; r++)
@@ -60,6 +71,8 @@ public static class PhysicsBench
             bareBytes += plain;
             bareRayTimes[r] = Time(bareRays.Step, out _);
             bareDeterministicTimes[r] = Time(bareDeterministic.Step, out _);
+            fairTimes[r] = Time(fair.Step, out _);
+            fairDeterministicTimes[r] = Time(fairDeterministic.Step, out _);
             engineTimes[r] = Time(engine.Step, out long bytes);
             engineBytes += bytes;
         }
@@ -68,22 +81,28 @@ public static class PhysicsBench
         double bareUs = Median(bareTimes);
         double bareRayUs = Median(bareRayTimes);
         double bareDeterministicUs = Median(bareDeterministicTimes);
+        double fairUs = Median(fairTimes);
+        double fairDeterministicUs = Median(fairDeterministicTimes);
         double bytesPerStep = engineBytes / (double)(rounds * stepsPerRound);
         double libraryPerStep = (engine.LibraryBytes - libraryBefore) / (double)(rounds * stepsPerRound);
         double bareBytesPerStep = bareBytes / (double)(rounds * stepsPerRound);
 
         Console.WriteLine();
         Console.WriteLine("Physics: 1 driven body, 4 rays/step, 300 static pieces, 100 triggers (median of 7 × 3000 steps)");
-        Console.WriteLine($"{"case",-52} {"µs/step",10} {"ratio",8} {"goal",8}");
-        Console.WriteLine($"{"bare Jitter2 world, step only",-52} {bareUs,10:F2} {1.0,8:F2} {"",8}");
-        Console.WriteLine($"{"bare Jitter2 world, step + 4 rays",-52} {bareRayUs,10:F2} {bareRayUs / bareUs,8:F2} {"",8}");
-        Console.WriteLine($"{"bare Jitter2 world, step + 4 rays, repeatable solver",-52} {bareDeterministicUs,10:F2} {bareDeterministicUs / bareUs,8:F2} {"",8}");
-        Console.WriteLine($"{"engine PhysicsWorld, step + 4 rays + notifications",-52} {engineUs,10:F2} {engineUs / bareUs,8:F2} {"<= 1.5",8}");
-        Console.WriteLine($"{"engine vs bare with the same 4 rays and solver",-52} {"",10} {engineUs / bareDeterministicUs,8:F2} {"",8}");
-        Console.WriteLine($"{"engine bytes allocated per step, all",-52} {bytesPerStep,10:F2} {"",8} {"0",8}");
-        Console.WriteLine($"{"  of which inside the library's step",-52} {libraryPerStep,10:F2} {"",8} {"",8}");
-        Console.WriteLine($"{"bare Jitter2 bytes allocated per step",-52} {bareBytesPerStep,10:F2} {"",8} {"",8}");
-        Console.WriteLine($"{"trigger enters seen by the car (engine, whole run)",-52} {engine.TriggerEnters,10} {"",8} {"",8}");
+        Console.WriteLine($"load average {CourseBench.LoadAverage()}");
+        Console.WriteLine($"{"case",-60} {"µs/step",10} {"ratio",8} {"goal",8}");
+        Console.WriteLine($"{"fair bare Jitter2 world, step + 4 rays",-60} {fairUs,10:F2} {1.0,8:F2} {"",8}");
+        Console.WriteLine($"{"fair bare Jitter2 world, step + 4 rays, repeatable solver",-60} {fairDeterministicUs,10:F2} {fairDeterministicUs / fairUs,8:F2} {"",8}");
+        Console.WriteLine($"{"engine PhysicsWorld, step + 4 rays + notifications",-60} {engineUs,10:F2} {engineUs / fairUs,8:F2} {"",8}");
+        Console.WriteLine($"{"engine vs fair bare with the same 4 rays and solver",-60} {"",10} {engineUs / fairDeterministicUs,8:F2} {"<= 0.8",8}");
+        Console.WriteLine($"{"old yardstick: bare world, deactivation off, step only",-60} {bareUs,10:F2} {bareUs / fairUs,8:F2} {"",8}");
+        Console.WriteLine($"{"old yardstick: step + 4 rays",-60} {bareRayUs,10:F2} {bareRayUs / fairUs,8:F2} {"",8}");
+        Console.WriteLine($"{"old yardstick: step + 4 rays, repeatable solver",-60} {bareDeterministicUs,10:F2} {bareDeterministicUs / fairUs,8:F2} {"",8}");
+        Console.WriteLine($"{"engine vs old yardstick with the same rays and solver",-60} {"",10} {engineUs / bareDeterministicUs,8:F2} {"",8}");
+        Console.WriteLine($"{"engine bytes allocated per step, all",-60} {bytesPerStep,10:F2} {"",8} {"0",8}");
+        Console.WriteLine($"{"  of which inside the library's step",-60} {libraryPerStep,10:F2} {"",8} {"",8}");
+        Console.WriteLine($"{"old bare Jitter2 bytes allocated per step",-60} {bareBytesPerStep,10:F2} {"",8} {"",8}");
+        Console.WriteLine($"{"trigger enters seen by the car (engine, whole run)",-60} {engine.TriggerEnters,10} {"",8} {"",8}");
     }
 
     private static double Time(Action step, out long bytes)
@@ -187,25 +206,37 @@ public static class PhysicsBench
     }
 
     /// <summary>The same bodies in a bare Jitter2 world: static boxes, static spheres kept out of
-    /// contact generation, a dynamic box driven by velocity, optionally the same four rays.</summary>
+    /// contact generation, a dynamic box driven by velocity, optionally the same four rays. Built
+    /// fairly (library defaults, bodies placed before their shapes, coins tagged) or as the old
+    /// yardstick was.</summary>
     private sealed class BareCourse : IDisposable, IBroadPhaseFilter
     {
+        private static readonly object CoinTag = new();
         private readonly World world = new();
         private readonly JBody car;
+        private readonly bool fair;
         private readonly bool withRays;
         private readonly HashSet<ulong> coinShapes = new();
         private readonly DynamicTree.RayCastFilterPre pre;
         private long step;
 
-        public BareCourse(bool withRays, SolveMode solveMode)
+        public BareCourse(bool fair, bool withRays, SolveMode solveMode)
         {
+            this.fair = fair;
             this.withRays = withRays;
             world.SolveMode = solveMode;
-            world.AllowDeactivation = false;
+            if (!fair) world.AllowDeactivation = false;
             world.BroadPhaseFilter = this;
             for (int i = 0; i < 300; i++)
             {
                 var tile = world.CreateRigidBody();
+                if (fair)
+                {
+                    tile.Position = TilePosition(i);
+                    tile.MotionType = MotionType.Static;
+                    tile.AddShape(new BoxShape(4f, 1f, 4f));
+                    continue;
+                }
                 tile.AddShape(new BoxShape(4f, 1f, 4f));
                 tile.Position = TilePosition(i);
                 tile.MotionType = MotionType.Static;
@@ -214,20 +245,34 @@ public static class PhysicsBench
             {
                 var coin = world.CreateRigidBody();
                 var shape = new SphereShape(0.5f);
+                if (fair)
+                {
+                    coin.Position = CoinPosition(i);
+                    coin.MotionType = MotionType.Static;
+                    coin.Tag = CoinTag;
+                    coin.AddShape(shape);
+                    continue;
+                }
                 coinShapes.Add(shape.ShapeId);
                 coin.AddShape(shape);
                 coin.Position = CoinPosition(i);
                 coin.MotionType = MotionType.Static;
             }
             car = world.CreateRigidBody();
-            car.AddShape(new BoxShape(2f, 1f, 4f));
             car.Position = new JVector(circleCentreX + circleRadius, 0.6f, 0f);
+            car.AddShape(new BoxShape(2f, 1f, 4f));
             car.SetMassInertia(1200f);
-            pre = proxy => proxy is RigidBodyShape s && !ReferenceEquals(s.RigidBody, car) && !coinShapes.Contains(s.ShapeId);
+            pre = fair
+                ? proxy => proxy is RigidBodyShape s && !ReferenceEquals(s.RigidBody, car) && s.RigidBody.Tag != CoinTag
+                : proxy => proxy is RigidBodyShape s && !ReferenceEquals(s.RigidBody, car) && !coinShapes.Contains(s.ShapeId);
         }
 
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            proxyA is RigidBodyShape a && proxyB is RigidBodyShape b && !coinShapes.Contains(a.ShapeId) && !coinShapes.Contains(b.ShapeId);
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return false;
+            if (fair) return a.RigidBody.Tag != CoinTag && b.RigidBody.Tag != CoinTag;
+            return !coinShapes.Contains(a.ShapeId) && !coinShapes.Contains(b.ShapeId);
+        }
 
         public void Step()
         {

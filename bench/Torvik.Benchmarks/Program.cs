@@ -13,10 +13,17 @@ public static class Program
     /// <summary>Runs only the window rows (start-up, and the game's frame against the fair bare loop).</summary>
     internal const string WindowOption = "--window";
 
+    /// <summary>Runs only the synthetic car step against the bare worlds.</summary>
+    private const string PhysicsOption = "--physics";
+
+    /// <summary>Runs only the window's start-up rows.</summary>
+    private const string StartUpOption = "--startup";
+
     public static int Main(string[] args)
     {
         if (args is [CourseBench.MemoryOption, var course]) return CourseBench.DriveForMemory(course);
         if (args is [CourseBench.EndsOption]) return CourseBench.PrintEnds();
+        if (args is [CourseBench.ColdOption, var cold]) return CourseBench.PrintColdSpeed(cold);
         if (args is [HandlingOption])
         {
             Console.WriteLine("load average before: " + File.ReadAllText("/proc/loadavg").Trim());
@@ -28,6 +35,23 @@ public static class Program
         if (args is [RunBench.Option])
         {
             RunBench.Run(table);
+            table.Print(Console.Out);
+            return 0;
+        }
+        if (args is [PhysicsOption])
+        {
+            PhysicsBench.Run();
+            return 0;
+        }
+        if (args is [StartUpOption])
+        {
+            WindowBench.StartUp(table);
+            table.Print(Console.Out);
+            return 0;
+        }
+        if (args is [CourseBench.SpeedOption])
+        {
+            CourseBench.RunSpeed(table);
             table.Print(Console.Out);
             return 0;
         }

@@ -11,7 +11,8 @@ namespace Torvik.Benchmarks;
 /// <see cref="Runs"/> runs.
 /// <list type="bullet">
 /// <item>start-up: process start to the first drawn frame of the opening scene, and of the main
-/// menu opened straight (the splash skipped), from the program's own "first frame" line;</item>
+/// menu opened straight (the splash skipped), from the program's own "first frame" line in its log
+/// file;</item>
 /// <item>driving the heaviest course (career level 25, the most mesh renderers) on the autopilot at
 /// 1280 × 720 in presets 0 and 2: frame rate, frame time percentiles, processor time a frame, the
 /// peak working set, the bytes allocated a frame, and the ratio of the frame time to a bare loop that
@@ -34,19 +35,27 @@ public static partial class WindowBench
     private const double Seconds = 6;
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(150);
 
-    public static void Run(BenchTable table)
+    public static void StartUp(BenchTable table)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "Torvik.Desktop.dll");
+        if (!CanOpenWindow(out var program, out var xvfb)) return;
+        string loadBefore = LoadAverage();
+        StartUp(table, program, xvfb);
+        Console.WriteLine($"start-up rows: load average {loadBefore} before, {LoadAverage()} after");
+    }
+
+    private static bool CanOpenWindow(out string program, out string? xvfb)
+    {
+        program = Path.Combine(AppContext.BaseDirectory, "Torvik.Desktop.dll");
         bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var xvfbRun = Find("xvfb-run");
-        if (!hasDisplay && xvfbRun is null)
-        {
-            Console.WriteLine("window bench skipped: DISPLAY is unset and xvfb-run is not installed.");
-            return;
-        }
-        var xvfb = hasDisplay ? null : xvfbRun;
-        string loadBefore = LoadAverage();
+        xvfb = hasDisplay ? null : xvfbRun;
+        if (hasDisplay || xvfbRun is not null) return true;
+        Console.WriteLine("window bench skipped: DISPLAY is unset and xvfb-run is not installed.");
+        return false;
+    }
 
+    private static void StartUp(BenchTable table, string program, string? xvfb)
+    {
         var opening = new List<double>();
         var menu = new List<double>();
         for (int i = 0; i < Runs; i++)
@@ -56,6 +65,13 @@ public static partial class WindowBench
         }
         if (opening.Count > 0) table.Add("start-up to the opening scene's first frame", Median(opening), "ms");
         if (menu.Count > 0) table.Add("start-up to the main menu's first frame, splash skipped", Median(menu), "ms");
+    }
+
+    public static void Run(BenchTable table)
+    {
+        if (!CanOpenWindow(out var program, out var xvfb)) return;
+        string loadBefore = LoadAverage();
+        StartUp(table, program, xvfb);
 
         double peak = 0;
         foreach (int quality in new[] { 0, 2 })
@@ -175,6 +191,9 @@ public static partial class WindowBench
                 lock (text) return $"still running after {Limit.TotalSeconds} s\n{text}";
             }
             process.WaitForExit();
+            // The program writes its "first frame" line to its log file in the data folder, not to the console.
+            var log = Path.Combine(dataDir, "torvik.log");
+            if (File.Exists(log)) lock (text) text.AppendLine(File.ReadAllText(log));
         }
         finally
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Torvik.Engine;
 using Torvik.Engine.Input;
+using Torvik.Engine.Settings;
 using Torvik.Engine.UI;
 
 namespace Torvik.Vehicles;
@@ -164,10 +165,45 @@ public class OnScreenControls : Behaviour, IDriveInputSource
 
     protected override void OnStart() => OnControlsStarted();
 
+    /// <summary>True while the driving controls are drawn (see <see cref="OnScreenControlsMode"/>): they
+    /// stay active and pressable by the rules either way.</summary>
+    public bool ControlsDrawn { get; private set; } = true;
+
+    private readonly List<Widget> concealable = new();
+    private bool drivenByKeys;
+
+    /// <summary>Adds a control of the game's own beside these to those drawn or not with them.</summary>
+    public void ConcealWithControls(Widget widget)
+    {
+        ArgumentNullException.ThrowIfNull(widget);
+        if (!concealable.Contains(widget)) concealable.Add(widget);
+    }
+
+    // Auto: a key or the pad while driving hides the controls, a click of the screen brings them back.
+    private void ShowOrConceal(InputState input)
+    {
+        var mode = App.PlayerSettings.OnScreenControls;
+        if (input.PointerPressed) drivenByKeys = false;
+        else if (input.KeyOrPadPressed) drivenByKeys = true;
+        bool drawn = mode switch
+        {
+            OnScreenControlsMode.Always => true,
+            OnScreenControlsMode.Never => false,
+            _ => !drivenByKeys,
+        };
+        ControlsDrawn = drawn;
+        if (GetComponent<Canvas>() is { } canvas) canvas.ContentScale = App.PlayerSettings.HudScale;
+        for (int i = 0; i < concealable.Count; i++)
+        {
+            if (concealable[i].IsAlive) concealable[i].Concealed = !drawn;
+        }
+    }
+
     protected override void OnFrame()
     {
         var input = App.Input;
-        if (input.WasPressed(Key.C) || input.WasPressed(GamepadButton.LeftBumper)) CameraButton.Click();
+        ShowOrConceal(input);
+        if (KeyBindings.For(App).WasPressed(input, InputAction.CameraView)) CameraButton.Click();
         if (input.WasPressed(Key.M) || input.WasPressed(GamepadButton.Back)) MenuButton.Click();
         HoldNitroByKey(PlayerKeys.NitroHeld(App));
         // Show the keys on the pedals and arrows they stand beside.
@@ -337,6 +373,11 @@ public class OnScreenControls : Behaviour, IDriveInputSource
         }
         menuObject.SetActive(false);
         for (int i = 1; i < LayoutCount; i++) layouts[i]!.SetActive(false);
+        concealable.Add(TouchGroup.GetComponent<Image>()!);
+        concealable.Add(NitroButton);
+        concealable.Add(CameraButton);
+        concealable.Add(MenuButton);
+        concealable.Add(MenuPanel);
         TouchGroup.SetActive(showTouchControls);
     }
 

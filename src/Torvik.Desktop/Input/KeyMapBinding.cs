@@ -20,6 +20,7 @@ public static class KeyMapBinding
         ("rewind", InputAction.Rewind),
         ("pause", InputAction.Pause),
         ("confirm", InputAction.Confirm),
+        ("cameraView", InputAction.CameraView),
     ];
 
     /// <summary>Binds every action to its keys in <paramref name="map"/>. A key the game cannot read is
@@ -43,5 +44,40 @@ public static class KeyMapBinding
             if (keys.Count > 0) bindings.SetKeys(action, keys);
             else log.Warning($"Settings: '{name}' has no key the game reads; keeping its default keys.");
         }
+    }
+
+    /// <summary>Binds every action named in <paramref name="pad"/> to its gamepad buttons; actions it
+    /// leaves out keep their default buttons.</summary>
+    public static void ApplyPad(IReadOnlyDictionary<string, GamepadButton[]>? pad, KeyBindings bindings)
+    {
+        ArgumentNullException.ThrowIfNull(bindings);
+        if (pad is null) return;
+        foreach (var (name, action) in Actions)
+        {
+            if (pad.TryGetValue(name, out var buttons)) bindings.SetButtons(action, buttons);
+        }
+    }
+
+    /// <summary>Writes the bindings back into the settings (the keys the window reads and the pad's
+    /// buttons), so the settings screen's rebinding is what the file keeps.</summary>
+    public static void Store(KeyBindings bindings, GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(bindings);
+        ArgumentNullException.ThrowIfNull(settings);
+        var defaults = new KeyBindings();
+        Dictionary<string, GamepadButton[]>? pad = null;
+        foreach (var (name, action) in Actions)
+        {
+            var keys = new List<Raylib_cs.KeyboardKey>();
+            foreach (var k in bindings.KeysOf(action))
+            {
+                var w = KeyTable.WindowKey(k);
+                if (w != Raylib_cs.KeyboardKey.Null) keys.Add(w);
+            }
+            if (keys.Count > 0) settings.Keys.Set(name, [.. keys]);
+            var buttons = bindings.ButtonsOf(action);
+            if (!buttons.SequenceEqual(defaults.ButtonsOf(action))) (pad ??= new())[name] = [.. buttons];
+        }
+        settings.PadButtons = pad;
     }
 }

@@ -58,6 +58,12 @@ public sealed class WindowInput
         // The keypad's Enter is the engine's Enter too.
         s.KeyDown[(int)Key.Enter] |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
         s.KeyPressed[(int)Key.Enter] |= Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        // Alt+Enter is the window's fullscreen key: its Enter presses nothing in the game.
+        if (s.KeyDown[(int)Key.LeftAlt] || s.KeyDown[(int)Key.RightAlt])
+        {
+            s.KeyDown[(int)Key.Enter] = false;
+            s.KeyPressed[(int)Key.Enter] = false;
+        }
         TakeQueuedPresses(s);
 
         s.Pointer = Raylib.GetMousePosition();

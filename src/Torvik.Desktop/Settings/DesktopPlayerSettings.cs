@@ -55,5 +55,28 @@ public sealed class DesktopPlayerSettings : IPlayerSettings
 
     public bool Ghosts { get => Values.Ghosts; set => Values.Ghosts = value; }
 
-    public void Save() => saver.Save(Values);
+    public OnScreenControlsMode OnScreenControls { get => Values.OnScreenControls; set => Values.OnScreenControls = PlayerSettingsRange.Controls(value); }
+
+    public float HudScale { get => Values.HudScale; set => Values.HudScale = PlayerSettingsRange.HudScale(value); }
+
+    /// <summary>The app's key and button bindings, written back into <see cref="Values"/> at each save
+    /// (null: the file keeps the keys it was read with).</summary>
+    public Engine.Input.KeyBindings? Bindings { get; set; }
+
+    /// <summary>Puts the stored keys and pad buttons into <paramref name="app"/>'s bindings and keeps
+    /// those bindings, so the settings screen's rebinding is saved with the rest.</summary>
+    public void BindKeys(Engine.GameApp app, GameLog log)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        var bindings = Engine.Input.KeyBindings.For(app);
+        Input.KeyMapBinding.Apply(Values.Keys, bindings, log);
+        Input.KeyMapBinding.ApplyPad(Values.PadButtons, bindings);
+        Bindings = bindings;
+    }
+
+    public void Save()
+    {
+        if (Bindings is not null) Input.KeyMapBinding.Store(Bindings, Values);
+        saver.Save(Values);
+    }
 }

@@ -26,8 +26,19 @@ public sealed class GameSettings
     /// <summary>No game frame runs while the window has lost the focus.</summary>
     public bool PauseOnFocusLoss { get; set; } = true;
 
-    /// <summary>Show the on-screen pedals and steering even with a keyboard.</summary>
+    /// <summary>Show the on-screen pedals and steering even with a keyboard (the older switch; false
+    /// reads as never when the file has no <see cref="OnScreenControls"/>).</summary>
     public bool ShowOnScreenControls { get; set; } = true;
 
+    /// <summary>When the on-screen driving controls are drawn.</summary>
+    public Engine.Settings.OnScreenControlsMode OnScreenControls { get; set; }
+
+    /// <summary>The driving HUD's scale, 0.75–1.5.</summary>
+    public float HudScale { get; set; } = 1f;
+
     public KeyMap Keys { get; set; } = new();
+
+    /// <summary>The gamepad buttons of the actions the player rebound, by the file's action names;
+    /// null (or an action left out) keeps the default buttons.</summary>
+    public Dictionary<string, Engine.Input.GamepadButton[]>? PadButtons { get; set; }
 }

@@ -14,9 +14,10 @@ public sealed class KeyMap
     public KeyboardKey[] Rewind { get; set; } = [KeyboardKey.R];
     public KeyboardKey[] Pause { get; set; } = [KeyboardKey.Escape, KeyboardKey.P];
     public KeyboardKey[] Confirm { get; set; } = [KeyboardKey.Enter];
+    public KeyboardKey[] CameraView { get; set; } = [KeyboardKey.C];
 
     /// <summary>The action names as they appear in the settings file, in file order.</summary>
-    public static readonly string[] ActionNames = ["steerLeft", "steerRight", "gas", "brake", "handbrake", "nitro", "rewind", "pause", "confirm"];
+    public static readonly string[] ActionNames = ["steerLeft", "steerRight", "gas", "brake", "handbrake", "nitro", "rewind", "pause", "confirm", "cameraView"];
 
     /// <summary>The keys of an action by its file name; null for an unknown name.</summary>
     public KeyboardKey[]? Get(string action) => action switch
@@ -30,6 +31,7 @@ public sealed class KeyMap
         "rewind" => Rewind,
         "pause" => Pause,
         "confirm" => Confirm,
+        "cameraView" => CameraView,
         _ => null,
     };
 
@@ -47,6 +49,7 @@ public sealed class KeyMap
             case "rewind": Rewind = keys; break;
             case "pause": Pause = keys; break;
             case "confirm": Confirm = keys; break;
+            case "cameraView": CameraView = keys; break;
             default: return false;
         }
         return true;

@@ -123,10 +123,33 @@ public static class SettingsFile
             ReadVolume(root, "effectsVolume", v => s.EffectsVolume = v, log);
             ReadBool(root, "pauseOnFocusLoss", v => s.PauseOnFocusLoss = v, log);
             ReadBool(root, "showOnScreenControls", v => s.ShowOnScreenControls = v, log);
+            if (!s.ShowOnScreenControls) s.OnScreenControls = Engine.Settings.OnScreenControlsMode.Never;
+            if (root.TryGetProperty("onScreenControls", out var mode))
+            {
+                if (mode.ValueKind == JsonValueKind.String && mode.GetString() is { } word && !int.TryParse(word, out _)
+                    && Enum.TryParse<Engine.Settings.OnScreenControlsMode>(word, ignoreCase: true, out var m) && Enum.IsDefined(m))
+                {
+                    s.OnScreenControls = m;
+                }
+                else
+                {
+                    Bad("onScreenControls", log);
+                }
+            }
+            if (root.TryGetProperty("hudScale", out var hud))
+            {
+                if (hud.ValueKind == JsonValueKind.Number && hud.TryGetDouble(out var h) && h >= 0.75 && h <= 1.5) s.HudScale = (float)h;
+                else Bad("hudScale", log);
+            }
             if (root.TryGetProperty("keys", out var keys))
             {
                 if (keys.ValueKind != JsonValueKind.Object) Bad("keys", log);
                 else ReadKeys(keys, s.Keys, log);
+            }
+            if (root.TryGetProperty("pad", out var pad))
+            {
+                if (pad.ValueKind != JsonValueKind.Object) Bad("pad", log);
+                else ReadPad(pad, s, log);
             }
         }
         return s;
@@ -203,6 +226,8 @@ public static class SettingsFile
             w.WriteNumber("effectsVolume", s.EffectsVolume);
             w.WriteBoolean("pauseOnFocusLoss", s.PauseOnFocusLoss);
             w.WriteBoolean("showOnScreenControls", s.ShowOnScreenControls);
+            w.WriteString("onScreenControls", s.OnScreenControls.ToString().ToLowerInvariant());
+            w.WriteNumber("hudScale", s.HudScale);
             w.WriteStartObject("keys");
             foreach (var action in KeyMap.ActionNames)
             {
@@ -211,6 +236,18 @@ public static class SettingsFile
                 w.WriteEndArray();
             }
             w.WriteEndObject();
+            if (s.PadButtons is { Count: > 0 } padButtons)
+            {
+                w.WriteStartObject("pad");
+                foreach (var action in KeyMap.ActionNames)
+                {
+                    if (!padButtons.TryGetValue(action, out var buttons)) continue;
+                    w.WriteStartArray(action);
+                    foreach (var b in buttons) w.WriteStringValue(b.ToString());
+                    w.WriteEndArray();
+                }
+                w.WriteEndObject();
+            }
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
@@ -252,6 +289,40 @@ public static class SettingsFile
             var parsed = ParseKeys(prop.Value);
             if (parsed is null) Bad(field, log);
             else map.Set(prop.Name, parsed);
+        }
+    }
+
+    // The pad's buttons per action: an empty list is a choice (no button), a name the game does not
+    // know spoils only that action.
+    private static void ReadPad(JsonElement pad, GameSettings s, FaultCounter log)
+    {
+        foreach (var prop in pad.EnumerateObject())
+        {
+            var field = "pad." + prop.Name;
+            if (s.Keys.Get(prop.Name) is null)
+            {
+                log.Warning($"Settings: field '{field}' is not a known action; ignored.");
+                continue;
+            }
+            var list = new List<Engine.Input.GamepadButton>();
+            bool ok = prop.Value.ValueKind == JsonValueKind.Array;
+            if (ok)
+            {
+                foreach (var item in prop.Value.EnumerateArray())
+                {
+                    if (item.ValueKind == JsonValueKind.String && item.GetString() is { } name && !int.TryParse(name, out _)
+                        && Enum.TryParse<Engine.Input.GamepadButton>(name, ignoreCase: true, out var b) && Enum.IsDefined(b))
+                    {
+                        list.Add(b);
+                    }
+                    else
+                    {
+                        ok = false;
+                    }
+                }
+            }
+            if (!ok) Bad(field, log);
+            else (s.PadButtons ??= new())[prop.Name] = [.. list];
         }
     }
 

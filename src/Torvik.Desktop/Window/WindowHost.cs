@@ -232,8 +232,9 @@ public sealed partial class WindowHost : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         Detach();
         uiPass.Attach(app);
-        app.PlayerSettings = new DesktopPlayerSettings(settings, saver, settingsNotice);
-        KeyMapBinding.Apply(settings.Keys, KeyBindings.For(app), app.Log);
+        var playerSettings = new DesktopPlayerSettings(settings, saver, settingsNotice);
+        playerSettings.BindKeys(app, app.Log);
+        app.PlayerSettings = playerSettings;
         audio = AudioOutput.Start(app, settings, options.Silent);
         this.app = app;
         // the time spent setting up (the sounds are made here) is not a frame of the new app
@@ -448,7 +449,8 @@ public sealed partial class WindowHost : IDisposable
 
     private void HandleKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
             Raylib.ToggleBorderlessWindowed();
             settings.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

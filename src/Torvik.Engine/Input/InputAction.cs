@@ -14,4 +14,6 @@ public enum InputAction
     Pause,
     /// <summary>Confirm in menus (Enter).</summary>
     Confirm,
+    /// <summary>Switch between the chase and bumper cameras while driving (C).</summary>
+    CameraView,
 }

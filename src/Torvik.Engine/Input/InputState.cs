@@ -59,6 +59,14 @@ public sealed class InputState
     /// <summary>Scroll-wheel movement fed since the last frame, in notches (positive away from the player).</summary>
     public float ScrollDelta { get; private set; }
 
+    /// <summary>True when the pad was the last thing the player used (a button or a stick or trigger
+    /// pushed well over), false once a key or the pointer is pressed; prompts show the pad's glyphs then.</summary>
+    public bool PadUsedLast { get; private set; }
+
+    /// <summary>True in a frame in which a key or pad button went down or a stick or trigger was pushed
+    /// well over.</summary>
+    public bool KeyOrPadPressed { get; private set; }
+
     /// <summary>True while a gamepad is connected.</summary>
     public bool GamepadConnected { get; private set; }
 
@@ -137,12 +145,50 @@ public sealed class InputState
         GamepadConnected = liveGamepad;
         PointerPosition = livePointer;
         PointerInWindow = livePointerInWindow;
+        NoteDevice();
         if (queuedTap is { } tap)
         {
             queuedTap = null;
             PointerPosition = tap;
             PointerInWindow = true;
             pointer.ForceTap(0);
+        }
+    }
+
+    private void NoteDevice()
+    {
+        KeyOrPadPressed = false;
+        for (int i = 1; i < keyCount; i++)
+        {
+            if (keys.Pressed(i))
+            {
+                PadUsedLast = false;
+                KeyOrPadPressed = true;
+                return;
+            }
+        }
+        if (pointer.Pressed(0))
+        {
+            PadUsedLast = false;
+            return;
+        }
+        for (int i = 0; i < buttonCount; i++)
+        {
+            if (buttons.Pressed(i))
+            {
+                PadUsedLast = true;
+                KeyOrPadPressed = true;
+                return;
+            }
+        }
+        for (int i = 0; i < axisCount; i++)
+        {
+            if (MathF.Abs(frameAxes[i]) > 0.5f)
+            {
+                PadUsedLast = true;
+                KeyOrPadPressed = true;
+                return;
+            }
         }
     }
 

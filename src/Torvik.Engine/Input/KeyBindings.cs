@@ -5,13 +5,13 @@ namespace Torvik.Engine.Input;
 /// values with the gamepad's sticks and triggers folded in. The defaults are arrows or WASD to steer
 /// and drive, Space handbrake, Shift nitro, R rewind, Esc or P pause or back, Enter confirm; on the pad
 /// the left stick steers, the right trigger is gas and the left brake, A handbrake and confirm,
-/// B pause or back, X nitro, Y rewind. The desktop program replaces the keys with the player's key
+/// B pause or back, X nitro, Y rewind; C or the left bumper change the camera view. The desktop program replaces the keys with the player's key
 /// map at start; readers ask through <see cref="For"/> so every part of the game reads the same map.
 /// Reading allocates nothing.
 /// </summary>
 public sealed class KeyBindings : IEngineSystem
 {
-    private const int actionCount = (int)InputAction.Confirm + 1;
+    private const int actionCount = (int)InputAction.CameraView + 1;
 
     private readonly Key[][] keys = new Key[actionCount][];
     private readonly GamepadButton[][] buttons = new GamepadButton[actionCount][];
@@ -27,6 +27,7 @@ public sealed class KeyBindings : IEngineSystem
         keys[(int)InputAction.Rewind] = [Key.R];
         keys[(int)InputAction.Pause] = [Key.Escape, Key.P];
         keys[(int)InputAction.Confirm] = [Key.Enter];
+        keys[(int)InputAction.CameraView] = [Key.C];
         buttons[(int)InputAction.SteerLeft] = [GamepadButton.DpadLeft];
         buttons[(int)InputAction.SteerRight] = [GamepadButton.DpadRight];
         buttons[(int)InputAction.Gas] = [];
@@ -36,6 +37,38 @@ public sealed class KeyBindings : IEngineSystem
         buttons[(int)InputAction.Rewind] = [GamepadButton.Y];
         buttons[(int)InputAction.Pause] = [GamepadButton.B, GamepadButton.Start];
         buttons[(int)InputAction.Confirm] = [GamepadButton.A];
+        buttons[(int)InputAction.CameraView] = [GamepadButton.LeftBumper];
+    }
+
+    /// <summary>Every action there is, in the order the settings screen lists them.</summary>
+    public static IReadOnlyList<InputAction> Actions { get; } = [.. Enumerable.Range(0, actionCount).Select(i => (InputAction)i)];
+
+    /// <summary>Puts every action back on its default keys and buttons.</summary>
+    public void ResetToDefaults()
+    {
+        var defaults = new KeyBindings();
+        Array.Copy(defaults.keys, keys, actionCount);
+        Array.Copy(defaults.buttons, buttons, actionCount);
+    }
+
+    /// <summary>The first action other than <paramref name="except"/> bound to the key, or null.</summary>
+    public InputAction? ActionOfKey(Key key, InputAction except)
+    {
+        for (int a = 0; a < actionCount; a++)
+        {
+            if (a != (int)except && Array.IndexOf(keys[a], key) >= 0) return (InputAction)a;
+        }
+        return null;
+    }
+
+    /// <summary>The first action other than <paramref name="except"/> bound to the button, or null.</summary>
+    public InputAction? ActionOfButton(GamepadButton button, InputAction except)
+    {
+        for (int a = 0; a < actionCount; a++)
+        {
+            if (a != (int)except && Array.IndexOf(buttons[a], button) >= 0) return (InputAction)a;
+        }
+        return null;
     }
 
     /// <summary>The app's bindings, added with the defaults if it has none.</summary>

@@ -36,7 +36,7 @@ public sealed record RunHeader
 
     public int Level { get; init; }
 
-    /// <summary>The seed the app's random source was started from when the scene opened.</summary>
+    /// <summary>The starting value of the app's random source when the scene opened.</summary>
     public int Seed { get; init; }
 
     /// <summary>The physics step in seconds.</summary>

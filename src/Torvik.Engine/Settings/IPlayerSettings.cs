@@ -34,6 +34,12 @@ public interface IPlayerSettings
     /// <summary>The ghost of the best run drives beside the player in timed, ramp and truck levels.</summary>
     bool Ghosts { get; set; }
 
+    /// <summary>When the on-screen driving controls are drawn; the HUD's read-outs are drawn always.</summary>
+    OnScreenControlsMode OnScreenControls { get; set; }
+
+    /// <summary>The driving HUD's size against its designed size, 0.75–1.5.</summary>
+    float HudScale { get; set; }
+
     /// <summary>A line for the settings screen about where the choices are kept, such as a damaged
     /// settings file that was kept aside; null when there is nothing to say.</summary>
     string? Notice { get; }

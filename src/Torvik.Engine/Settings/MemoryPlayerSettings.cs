@@ -29,6 +29,13 @@ public sealed class MemoryPlayerSettings : IPlayerSettings
 
     public bool Ghosts { get; set; } = true;
 
+    private OnScreenControlsMode controls;
+    private float hudScale = 1f;
+
+    public OnScreenControlsMode OnScreenControls { get => controls; set => controls = PlayerSettingsRange.Controls(value); }
+
+    public float HudScale { get => hudScale; set => hudScale = PlayerSettingsRange.HudScale(value); }
+
     /// <summary>The settings screen's line about the stored choices (null: none).</summary>
     public string? Notice { get; set; }
 

@@ -20,4 +20,13 @@ public static class PlayerSettingsRange
 
     /// <summary>A frame cap clamped into 0 (off) … 1000.</summary>
     public static int FrameCap(int value) => Math.Clamp(value, 0, HighestFrameCap);
+
+    /// <summary>The smallest and largest HUD scale.</summary>
+    public const float SmallestHudScale = 0.75f, LargestHudScale = 1.5f;
+
+    /// <summary>A HUD scale clamped into 0.75 … 1.5; a value that is not a number reads 1.</summary>
+    public static float HudScale(float value) => float.IsFinite(value) ? Math.Clamp(value, SmallestHudScale, LargestHudScale) : 1f;
+
+    /// <summary>A mode the game knows; any other reads automatic.</summary>
+    public static OnScreenControlsMode Controls(OnScreenControlsMode mode) => Enum.IsDefined(mode) ? mode : OnScreenControlsMode.Auto;
 }

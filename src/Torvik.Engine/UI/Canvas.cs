@@ -38,11 +38,22 @@ public sealed class Canvas : Widget
     /// Confirm presses the focused one (see <see cref="UiSystem.Focused"/>). Off by default.</summary>
     public bool Navigable { get; set; }
 
+    /// <summary>A factor on top of the window's scale (the player's HUD scale), 0.5 … 2; the canvas
+    /// still covers the whole window, so corner-anchored widgets stay in their corners.</summary>
+    public float ContentScale
+    {
+        get => contentScale;
+        set => contentScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    private float contentScale = 1f;
+    private float seenContentScale = 1f;
+
     /// <summary>How the reference resolution is scaled to the window (<see cref="CanvasScaleMode.Expand"/> by default).</summary>
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Expand;
 
     /// <summary>Window pixels per reference pixel, for the current window size.</summary>
-    public float PixelScale => ScaleFor(WindowSize, ScaleMode);
+    public float PixelScale => ScaleFor(WindowSize, ScaleMode) * contentScale;
 
     /// <summary>The window size in pixels the canvas lays out for (the UI system's, 1920 × 1080 without one).</summary>
     public Vector2 WindowSize => (system ?? App.GetSystem<UiSystem>())?.WindowSize ?? ReferenceResolution;
@@ -73,13 +84,14 @@ public sealed class Canvas : Widget
     private protected override (Vector2 Size, float Scale, int Stamp) RootLayout()
     {
         var window = WindowSize;
-        if (window != seenWindow || ScaleMode != seenMode)
+        if (window != seenWindow || ScaleMode != seenMode || contentScale != seenContentScale)
         {
             seenWindow = window;
             seenMode = ScaleMode;
+            seenContentScale = contentScale;
             windowStamp++;
         }
-        float s = ScaleFor(window, ScaleMode);
+        float s = ScaleFor(window, ScaleMode) * contentScale;
         return (window / s, s, windowStamp);
     }
 }

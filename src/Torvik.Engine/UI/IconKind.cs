@@ -31,4 +31,6 @@ public enum IconKind
     Crane,
     /// <summary>A ramp with a car's leap arcing off its lip: the ramp courses.</summary>
     Ramp,
+    /// <summary>A horseshoe magnet with light tips: the coin magnet.</summary>
+    Magnet,
 }

@@ -92,7 +92,7 @@ public static class IconShapes
 
     private static IconShape[][] Build()
     {
-        var all = new IconShape[(int)IconKind.Ramp + 1][];
+        var all = new IconShape[(int)IconKind.Magnet + 1][];
         all[(int)IconKind.None] = [];
         all[(int)IconKind.Coin] = [Circle(0, 0, 0.9f), Ring(0, 0, 0.68f, 0.1f, IconTone.Dark), Rect(-0.1f, -0.4f, 0.1f, 0.4f, IconTone.Dark)];
         all[(int)IconKind.Padlock] =
@@ -192,6 +192,14 @@ public static class IconShapes
             Rect(-0.05f, 0.05f, 0.05f, 0.72f, IconTone.Dark),
             Arc(0.45f, 0.3f, 0.42f, 0.09f, 200f, 340f),
             Circle(0.82f, 0.15f, 0.13f),
+        ];
+        all[(int)IconKind.Magnet] =
+        [
+            Arc(0f, 0.12f, 0.55f, 0.32f, 0f, 180f),
+            Rect(-0.71f, -0.5f, -0.39f, 0.14f),
+            Rect(0.39f, -0.5f, 0.71f, 0.14f),
+            Rect(-0.71f, -0.85f, -0.39f, -0.5f, IconTone.Light),
+            Rect(0.39f, -0.85f, 0.71f, -0.5f, IconTone.Light),
         ];
         return all;
     }

@@ -60,6 +60,10 @@ public sealed class Slider : Selectable
 
     public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
 
+    /// <summary>How far a left or right key moves the value; 0 (the default) moves a twentieth of the
+    /// track, and at least one whole step of a whole-number slider.</summary>
+    public float KeyStep { get; set; }
+
     /// <summary>Raised after the value changed, with the new value.</summary>
     public event Action<float>? ValueChanged;
 

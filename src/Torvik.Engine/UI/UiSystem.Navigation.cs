@@ -83,6 +83,13 @@ public sealed partial class UiSystem
     public bool MoveFocus(NavigationDirection direction)
     {
         if (direction == NavigationDirection.None) return false;
+        if (focused is null && direction is NavigationDirection.Up or NavigationDirection.Down)
+        {
+            // The first up or down shows the focus where the screen starts, the first row; it moves from
+            // there. Left and right still browse at once where the screen has no row to move along.
+            focused = DefaultControl(flaggedOnly: false);
+            if (focused is not null) return true;
+        }
         focused ??= DefaultControl(flaggedOnly: false);
         var from = focused;
         if (from is Slider { Draggable: true } slider && direction is NavigationDirection.Left or NavigationDirection.Right)
@@ -219,7 +226,10 @@ public sealed partial class UiSystem
 
     private static void Step(Slider slider, NavigationDirection direction)
     {
-        float step = slider.WholeNumbers ? 1f : (slider.Max - slider.Min) / 20f;
+        // A twentieth of the track a press: 5 % of a volume, and at least one step of a whole-number slider.
+        float step = (slider.Max - slider.Min) / 20f;
+        if (slider.WholeNumbers) step = MathF.Max(1f, MathF.Round(step));
+        if (slider.KeyStep > 0f) step = slider.KeyStep;
         bool increase = direction == NavigationDirection.Right;
         if (slider.Direction == SliderDirection.RightToLeft) increase = !increase;
         slider.Value += increase ? step : -step;

@@ -93,6 +93,12 @@ public sealed partial class UiSystem : IEngineSystem
         ArgumentNullException.ThrowIfNull(widget);
         if (!widget.IsAlive || !widget.Object.ActiveInHierarchy) return false;
         if (widget is Selectable { Interactable: false }) return false;
+        // A control that is only concealed (not drawn) is shown again for the click, as a player's
+        // click on the screen brings the driving controls back; whoever conceals it may do so again.
+        for (var o = widget.Object; o is not null; o = o.Parent)
+        {
+            if (WidgetOf(o) is { Concealed: true } w) w.Concealed = false;
+        }
         widget.App.Input.QueueTap(ScreenCentre(widget));
         return true;
     }
@@ -235,6 +241,7 @@ public sealed partial class UiSystem : IEngineSystem
         if (!obj.ActiveInHierarchy) return null;
         var widget = WidgetOf(obj);
         if (!isRoot && widget is Canvas) return null; // a nested canvas is a root of its own
+        if (widget is { Concealed: true }) return null;
         if (widget is not null)
         {
             if (!widget.ClipRect.Contains(point)) return null;
@@ -255,6 +262,7 @@ public sealed partial class UiSystem : IEngineSystem
         if (!obj.ActiveInHierarchy) return;
         var widget = WidgetOf(obj);
         if (!isRoot && widget is Canvas) return;
+        if (widget is { Concealed: true }) return;
         if (widget is not null && widget.IsActiveAndEnabled) into.Add(widget);
         var children = obj.ChildList;
         for (int i = 0; i < children.Count; i++) CollectObject(children[i], into, isRoot: false);

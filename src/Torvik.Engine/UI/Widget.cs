@@ -142,6 +142,12 @@ public abstract class Widget : Component
         }
     }
 
+    /// <summary>When set, this widget and everything under it is neither drawn nor reached by the pointer
+    /// or the focus, while every object stays as active as it was: the rules and scripts that switch,
+    /// read or press the controls there work as before. The driving controls are concealed so while the
+    /// player drives with keys or a pad.</summary>
+    public bool Concealed { get; set; }
+
     /// <summary>True when the pointer can hit this widget. A hit widget takes the click, so a raycast
     /// target in front blocks everything behind it even when it has no use for the click.</summary>
     public bool RaycastTarget { get; set; }
@@ -243,7 +249,23 @@ public abstract class Widget : Component
     public int RectVersion { get; private set; }
 
     /// <summary>True when the widget is drawn: created, switched on, active in the hierarchy, on an enabled canvas.</summary>
-    public bool IsDrawn => IsActiveAndEnabled && Canvas is { IsActiveAndEnabled: true };
+    public bool IsDrawn => IsActiveAndEnabled && Canvas is { IsActiveAndEnabled: true } && !IsConcealed;
+
+    private bool IsConcealed
+    {
+        get
+        {
+            for (var o = Object; o is not null; o = o.Parent)
+            {
+                var list = o.ComponentList;
+                for (int i = 0; i < list.Count; i++)
+                {
+                    if (list[i] is Widget { Concealed: true }) return true;
+                }
+            }
+            return false;
+        }
+    }
 
     /// <summary>Converts a window position to this widget's reference pixels, relative to its top-left corner.</summary>
     public Vector2 ScreenToLocal(Vector2 windowPosition)

@@ -41,26 +41,31 @@ public sealed class CarVolumes : Behaviour
         return magnet;
     }
 
-    // The magnet's look while it works: a glowing cage of field rings round the car (open, so the car
-    // stays in view), turning slowly, with a horseshoe riding above the roof.
+    // The magnet's look while it works: a soft glow round the car, three see-through shells one
+    // inside the other so it is brightest near the car and fades out at its edge, breathing
+    // slowly; the car stays in view through it. A small horseshoe rides above the roof.
     private static void MagnetBubble(SceneObject magnet)
     {
         var look = magnet.CreateChild("Bubble");
-        look.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
-        var glow = new Material { Emission = 0.8f };
-        var cage = look.CreateChild("Rings");
-        Ring(cage, "Equator", new Vector3(0, 0, 0), 3.3f, Rgba.FromHex("#6FB2FF"), glow);
-        Ring(cage, "Upper", new Vector3(0, 1.6f, 0), 2.85f, Rgba.FromHex("#6FB2FF"), glow);
-        Ring(cage, "Lower", new Vector3(0, -0.9f, 0), 3.15f, Rgba.FromHex("#6FB2FF"), glow);
-        for (int i = 0; i < 3; i++)
+        look.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        var glow = new Material { Emission = 1f };
+        var halo = look.CreateChild("Glow");
+        float[] radii = [2.3f, 2.8f, 3.3f];
+        float[] opacity = [0.16f, 0.11f, 0.07f];
+        for (int i = 0; i < radii.Length; i++)
         {
-            var meridian = cage.CreateChild("Meridian");
-            meridian.Transform.LocalEulerAngles = new Vector3(0, i * 60f, 90f);
-            Ring(meridian, "Field", Vector3.Zero, 3.3f, Rgba.FromHex("#E5484D"), glow);
+            var c = Rgba.FromHex("#7FC4FF");
+            var shell = halo.CreateChild("Shell");
+            var r = shell.AddComponent<MeshRenderer>();
+            r.Shape = MeshShape.Sphere;
+            r.Size = new Vector3(radii[i] * 2f, radii[i] * 1.2f, radii[i] * 1.7f);
+            r.Colour = new Rgba(c.R, c.G, c.B, opacity[i]);
+            r.Material = glow;
+            r.CastShadows = false;
         }
-        cage.AddComponent<PickupSpin>().DegreesPerSecond = 45f;
+        halo.AddComponent<GlowBreath>();
         var shoe = look.CreateChild("Horseshoe");
-        shoe.Transform.LocalPosition = new Vector3(0, 2.6f, 0);
+        shoe.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
         var red = Rgba.FromHex("#E5484D");
         var silver = Rgba.FromHex("#C9CED6");
         Parts.Mesh(shoe, "ArmL", MeshShape.Box, new Vector3(-0.3f, 0.1f, 0), new Vector3(0.2f, 0.6f, 0.2f), red, shadows: false);
@@ -69,21 +74,6 @@ public sealed class CarVolumes : Behaviour
         Parts.Mesh(shoe, "TipL", MeshShape.Box, new Vector3(-0.3f, 0.47f, 0), new Vector3(0.21f, 0.16f, 0.21f), silver, glow, shadows: false);
         Parts.Mesh(shoe, "TipR", MeshShape.Box, new Vector3(0.3f, 0.47f, 0), new Vector3(0.21f, 0.16f, 0.21f), silver, glow, shadows: false);
         shoe.AddComponent<PickupSpin>();
-    }
-
-    // A thin ring in the local x–z plane, made of short bars round a circle.
-    private static void Ring(SceneObject parent, string name, Vector3 centre, float radius, Rgba colour, Material material)
-    {
-        const int bars = 24;
-        var ring = parent.CreateChild(name);
-        ring.Transform.LocalPosition = centre;
-        float bar = MathF.Tau * radius / bars * 1.05f;
-        for (int i = 0; i < bars; i++)
-        {
-            float a = i * MathF.Tau / bars;
-            Parts.Mesh(ring, "Bar", MeshShape.Box, new Vector3(MathF.Sin(a) * radius, 0, MathF.Cos(a) * radius), new Vector3(bar, 0.07f, 0.07f), colour, material,
-                euler: new Vector3(0, a * 180f / MathF.PI, 0), shadows: false);
-        }
     }
 
     private static SceneObject Sphere(SceneObject parent, string tag, float radius)

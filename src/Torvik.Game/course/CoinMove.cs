@@ -26,7 +26,11 @@ public sealed class CoinMove : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Object.Tag != "Player Bubble") return;
-        if (VX_GamePlayManager.inst is { IsAlive: true } m && m.CoinSound is { } sound) sound.Play();
+        if (VX_GamePlayManager.inst is { IsAlive: true } m)
+        {
+            m.CoinSound?.Play();
+            m.CoinsTaken++;
+        }
         Object.Destroy();
     }
 }

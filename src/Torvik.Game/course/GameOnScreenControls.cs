@@ -32,6 +32,7 @@ public sealed class GameOnScreenControls : OnScreenControls
         manager.Nos_Button = NitroButton.Object;
         NitroButton.PointerDown.Add(manager.cameraReverse);
         NitroButton.PointerUp.Add(manager.cameraForward);
+        NitroButton.IconColor = Palette.Accent;   // under the pulsing hover, the same orange flame
         var hover = NitroButton.Object.CreateChild("NosHover").AddComponent<Image>();
         hover.DrawBackground = false;
         hover.RaycastTarget = false;

@@ -9,7 +9,16 @@ public sealed class OffFade : Behaviour
     /// <summary>Seconds of scaled time the object stays shown.</summary>
     public float time;
 
-    protected override void OnEnable() => StartRoutine(Hide());
+    private double shownAt;
+
+    /// <summary>Seconds of scaled time until the object hides itself; 0 while it is hidden.</summary>
+    public float Remaining => Object.ActiveInHierarchy ? (float)Math.Max(0, time - (App.Time.Time - shownAt)) : 0f;
+
+    protected override void OnEnable()
+    {
+        shownAt = App.Time.Time;
+        StartRoutine(Hide());
+    }
 
     private IEnumerator<Wait> Hide()
     {

@@ -73,6 +73,9 @@ public sealed partial class VX_GamePlayManager : Behaviour
     public SceneObject? left;
     public SceneObject? right;
     public SoundSource? CoinSound;
+
+    /// <summary>Coins the car has collected on this run (shown on the HUD; the finish pays the coins).</summary>
+    public int CoinsTaken;
     public SoundSource? MagnetSound;
 
     /// <summary>Finish placement per career level (index = level index); null where no course ships.</summary>

@@ -8,13 +8,14 @@ using Torvik.Services.Ads;
 namespace Torvik.Game;
 
 /// <summary>
-/// The settings screen of the main menu: master, music and effects volume, quality, frame cap,
-/// fullscreen and vsync, and the privacy choices (the ad service's consent form, opened again so the
+/// The settings screen of the main menu, on pages behind tabs: the keys and pad buttons of every
+/// action, the camera, quality, frame cap, fullscreen and vsync, master, music and effects volume, and
+/// under them all the privacy choices (the ad service's consent form, opened again so the
 /// player can change their answer). Every change reaches the player's settings at once; they are saved
 /// <see cref="SaveDelaySeconds"/> of real time after the last change (a slider dragged across its
 /// track saves once), and at once when the screen's scene goes away with a change not yet saved.
 /// </summary>
-public sealed class SettingsMenu : Behaviour
+public sealed partial class SettingsMenu : Behaviour
 {
     /// <summary>Real seconds between the last change and the save.</summary>
     public const double SaveDelaySeconds = 0.3;
@@ -39,6 +40,11 @@ public sealed class SettingsMenu : Behaviour
     public Button?[] QualityButtons = [];
     public Button?[] FrameCapButtons = [];
     public Toggle? FullscreenToggle;
+
+    /// <summary>The on-screen driving controls' buttons: auto, always, never.</summary>
+    public Button?[] ControlsButtons = [];
+    public Slider? HudScaleSlider;
+    public Label? HudScaleValue;
     public Toggle? VSyncToggle;
 
     /// <summary>The ghost of the best run on or off.</summary>
@@ -58,6 +64,7 @@ public sealed class SettingsMenu : Behaviour
         if (MasterSlider is not null) MasterSlider.ValueChanged += OnMaster;
         if (MusicSlider is not null) MusicSlider.ValueChanged += OnMusic;
         if (EffectsSlider is not null) EffectsSlider.ValueChanged += OnEffects;
+        if (HudScaleSlider is not null) HudScaleSlider.ValueChanged += OnHudScale;
         if (FullscreenToggle is not null) FullscreenToggle.ValueChanged += OnFullscreen;
         if (VSyncToggle is not null) VSyncToggle.ValueChanged += OnVSync;
         if (GhostToggle is not null) GhostToggle.ValueChanged += OnGhosts;
@@ -67,6 +74,8 @@ public sealed class SettingsMenu : Behaviour
     /// <summary>Shows the settings screen over the menu's backdrop, its controls showing the current values.</summary>
     public void Open()
     {
+        EndCapture();
+        ShowPage(page);
         Refresh();
         MainPanel?.SetActive(false);
         Panel?.SetActive(true);
@@ -98,6 +107,17 @@ public sealed class SettingsMenu : Behaviour
         Changed();
     }
 
+    /// <summary>The on-screen controls' choices in button order.</summary>
+    public static readonly OnScreenControlsMode[] ControlsChoices = [OnScreenControlsMode.Auto, OnScreenControlsMode.Always, OnScreenControlsMode.Never];
+
+    /// <summary>Chooses when the on-screen driving controls are drawn, by its index in <see cref="ControlsChoices"/>.</summary>
+    public void ChooseControls(int index)
+    {
+        if ((uint)index >= (uint)ControlsChoices.Length) return;
+        Settings.OnScreenControls = ControlsChoices[index];
+        Changed();
+    }
+
     /// <summary>Chooses the frame cap at <paramref name="index"/> of <see cref="FrameCapChoices"/>.</summary>
     public void ChooseFrameCap(int index)
     {
@@ -108,6 +128,7 @@ public sealed class SettingsMenu : Behaviour
 
     protected override void OnFrame()
     {
+        ReadCapture();
         if (savePending && App.Time.RealTicks >= saveDueTicks) SaveNow();
         // The window's own fullscreen key may change the value while the screen is open.
         if (FullscreenToggle is { } toggle && Panel is { ActiveSelf: true } && toggle.IsOn != Settings.Fullscreen)
@@ -138,6 +159,14 @@ public sealed class SettingsMenu : Behaviour
         Changed();
     }
 
+    private void OnHudScale(float percent)
+    {
+        if (refreshing) return;
+        Settings.HudScale = percent / 100f;
+        ShowPercent(HudScaleValue, percent);
+        Changed();
+    }
+
     private void OnFullscreen(bool on)
     {
         if (refreshing) return;
@@ -161,6 +190,7 @@ public sealed class SettingsMenu : Behaviour
 
     private void Changed()
     {
+        if (refreshing) return;
         savePending = true;
         saveDueTicks = App.Time.RealTicks + GameTimeTicks(SaveDelaySeconds);
         ShowChoices();
@@ -182,12 +212,14 @@ public sealed class SettingsMenu : Behaviour
             SetSlider(MasterSlider, MasterValue, s.MasterVolume);
             SetSlider(MusicSlider, MusicValue, s.MusicVolume);
             SetSlider(EffectsSlider, EffectsValue, s.EffectsVolume);
+            SetSlider(HudScaleSlider, HudScaleValue, s.HudScale);
             FullscreenToggle?.SetIsOnWithoutNotify(s.Fullscreen);
             VSyncToggle?.SetIsOnWithoutNotify(s.VSync);
             GhostToggle?.SetIsOnWithoutNotify(s.Ghosts);
             bool privacy = App.GetSystem<AdService>()?.Consent.PrivacyOptionsAvailable == true;
             if (PrivacyButton is not null) PrivacyButton.Interactable = privacy;
             if (PrivacyNote is not null) PrivacyNote.Text = privacy ? "Choose again whether ads may use how you play." : "Not needed here, or no network at start.";
+            ShowBindings();
             if (NoticeText is not null)
             {
                 NoticeText.Text = s.Notice ?? "";
@@ -219,6 +251,7 @@ public sealed class SettingsMenu : Behaviour
         var s = Settings;
         Mark(QualityButtons, Array.IndexOf(QualityChoices, s.Quality));
         Mark(FrameCapButtons, NearestCap(s.FrameCap));
+        Mark(ControlsButtons, Array.IndexOf(ControlsChoices, s.OnScreenControls));
     }
 
     private static int NearestCap(int cap)

@@ -153,10 +153,19 @@ public static partial class GameplayScene
         var level = CornerPanel(drive, "Level", UiKit.TopLeft, new Vector2(UiKit.Margin, UiKit.Margin), new Vector2(260f, 84f));
         Words(level.Object, "Caption", "LEVEL", UiKit.BodySize, UiKit.Left, new Vector2(20f, -20f), new Vector2(110f, 40f), colour: Palette.TextSecondary);
         m.LevelText = Words(level.Object, "LevelText", "1", 48f, UiKit.Left, new Vector2(130f, -32f), new Vector2(110f, 64f));
+        // The magnet's time left, under the level panel while the magnet works.
+        var magnet = CornerPanel(drive, "MagnetTime", UiKit.TopLeft, new Vector2(UiKit.Margin, UiKit.Margin + 100f), new Vector2(200f, 72f));
+        CornerIcon(magnet.Object, "Icon", IconKind.Magnet, Palette.Danger, UiKit.Left, new Vector2(16f, -24f), new Vector2(48f, 48f));
+        var magnetTime = Words(magnet.Object, "Time", "10 s", 40f, UiKit.Left, new Vector2(76f, -28f), new Vector2(110f, 56f), align: TextAlignment.Left);
+        magnet.Object.SetActive(false);
+        level.Object.AddComponent(new HudMagnet { Chip = magnet.Object, Time = magnetTime });
         var coins = CornerPanel(drive, "Coins", UiKit.TopLeft, new Vector2(UiKit.Margin + 280f, UiKit.Margin), new Vector2(260f, 84f));
         CornerIcon(coins.Object, "Coin", IconKind.Coin, Palette.Accent, UiKit.Left, new Vector2(18f, -26f), new Vector2(52f, 52f));
         var balance = Words(coins.Object, "Balance", "0", 44f, UiKit.Left, new Vector2(82f, -30f), new Vector2(160f, 60f), align: TextAlignment.Left);
-        coins.Object.AddComponent(new HudCoins { Text = balance });
+        // The coins taken on this run, just right of the counter.
+        var taken = Words(drive, "CoinsTaken", "+0", 40f, UiKit.TopLeft, new Vector2(UiKit.Margin + 552f, UiKit.Margin + 12f), new Vector2(150f, 60f), colour: Palette.Accent, align: TextAlignment.Left);
+        taken.Object.SetActive(false);
+        coins.Object.AddComponent(new HudCoins { Text = balance, Taken = taken, Panel = coins });
 
         CornerRoundIconButton(drive, "Pause", IconKind.Pause, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin - 96f, UiKit.Margin), 96f, m.OnPause);
         CornerRoundIconButton(drive, "Settings", IconKind.SettingsGear, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin - 212f, UiKit.Margin), 96f, m.toglee);
@@ -174,6 +183,7 @@ public static partial class GameplayScene
         nitro2.PointerDown.Add(m.cameraReverse);
         nitro2.PointerUp.Add(m.cameraForward);
         m.Nos_Button2 = nitro2.Object;
+        controls.ConcealWithControls(nitro2);
 
         // The clock bar sits outside the controls so that it stays up while the controls are hidden.
         var bar = Hidden(CornerPanel(root, "TimeBar", UiKit.Top, new Vector2(-150f, UiKit.Margin), new Vector2(300f, 90f)).Object);

@@ -22,6 +22,9 @@ public sealed class SettingsFileTests
             EffectsVolume = 0.5f,
             PauseOnFocusLoss = false,
             ShowOnScreenControls = false,
+            OnScreenControls = Torvik.Engine.Settings.OnScreenControlsMode.Always,
+            HudScale = 1.25f,
+            PadButtons = new() { ["rewind"] = [Torvik.Engine.Input.GamepadButton.RightStick], ["gas"] = [] },
         };
         s.Keys.Gas = [KeyboardKey.I];
         s.Keys.SteerLeft = [KeyboardKey.J, KeyboardKey.Left];
@@ -31,6 +34,8 @@ public sealed class SettingsFileTests
 
         Assert.Equal(SettingsFile.ToJson(s), SettingsFile.ToJson(back));
         Assert.Equal([KeyboardKey.J, KeyboardKey.Left], back.Keys.SteerLeft);
+        Assert.Equal(Torvik.Engine.Settings.OnScreenControlsMode.Always, back.OnScreenControls);
+        Assert.Empty(back.PadButtons!["gas"]);
         Assert.Equal(0, log.Memory.Count);
     }
 
@@ -65,6 +70,12 @@ public sealed class SettingsFileTests
         { """{ "keys": { "gas": "65" } }""", "keys.gas" },
         { """{ "keys": { "warp": "Q" } }""", "keys.warp" },
         { """{ "keys": 3 }""", "keys" },
+        { """{ "onScreenControls": "sometimes" }""", "onScreenControls" },
+        { """{ "onScreenControls": "2" }""", "onScreenControls" },
+        { """{ "hudScale": 3 }""", "hudScale" },
+        { """{ "pad": { "gas": ["Q"] } }""", "pad.gas" },
+        { """{ "pad": { "warp": ["A"] } }""", "pad.warp" },
+        { """{ "pad": 3 }""", "pad" },
     };
 
     [Theory, MemberData(nameof(BadFields))]

@@ -1,6 +1,7 @@
 using Torvik.Desktop.Settings;
 using Torvik.Engine;
 using Torvik.Engine.Hosting;
+using Torvik.Engine.Input;
 using Torvik.Engine.Logging;
 using Torvik.Engine.UI;
 using Torvik.Game;
@@ -22,7 +23,9 @@ public sealed class SettingsScreenFileTests : IDisposable
         app =>
         {
             GameSetup.Register(app);
-            app.PlayerSettings = new DesktopPlayerSettings(SettingsFile.Load(dir, log), dir, log);
+            var settings = new DesktopPlayerSettings(SettingsFile.Load(dir, log), dir, log);
+            settings.BindKeys(app, log);
+            app.PlayerSettings = settings;
         },
         SceneNames.MainMenu);
 
@@ -41,9 +44,10 @@ public sealed class SettingsScreenFileTests : IDisposable
         using var host = StartMenu();
 
         Press(host, "MainPanel/Menu/Settings");
-        Press(host, "SettingsPanel/Card/Quality/LOW");
-        Press(host, "SettingsPanel/Card/FrameCap/144");
-        Press(host, "SettingsPanel/Card/VSync");
+        Press(host, "SettingsPanel/Card/Tabs/Display");
+        Press(host, "SettingsPanel/Card/Display/Quality/LOW");
+        Press(host, "SettingsPanel/Card/Display/FrameCap/144");
+        Press(host, "SettingsPanel/Card/Display/VSync");
         host.Run(0.25);
         Assert.Equal(before, File.GetLastWriteTimeUtc(FilePath));
         Assert.Equal(-1, SettingsFile.Load(dir, log).QualityOverride);   // not yet written
@@ -79,7 +83,8 @@ public sealed class SettingsScreenFileTests : IDisposable
         Assert.Single(lines, l => l.Text.Contains("kept the file as " + FilePath + ".damaged-", StringComparison.Ordinal));
 
         // The next change rewrites the whole file, sound again.
-        Press(host, "SettingsPanel/Card/Fullscreen");
+        Press(host, "SettingsPanel/Card/Tabs/Display");
+        Press(host, "SettingsPanel/Card/Display/Fullscreen");
         host.Run(SettingsMenu.SaveDelaySeconds + 0.05);
         var fresh = new GameLog();
         var back = SettingsFile.Load(dir, fresh);
@@ -88,5 +93,39 @@ public sealed class SettingsScreenFileTests : IDisposable
         Assert.Equal(0.25f, back.MusicVolume, 3);
         Assert.Equal(1f, back.MasterVolume);
         Assert.Equal(60, back.FrameRateCap);
+    }
+
+    [Fact]
+    public void Rebound_keys_and_pad_buttons_are_written_to_the_file_and_bound_again_at_the_next_start()
+    {
+        using (var host = StartMenu())
+        {
+            Press(host, "MainPanel/Menu/Settings");
+            var screen = host.App.FindFirst<SettingsMenu>()!;
+            int gas = KeyBindings.Actions.ToList().IndexOf(InputAction.Gas);
+            int rewind = KeyBindings.Actions.ToList().IndexOf(InputAction.Rewind);
+            Assert.True(UiSystem.For(host.App).QueueClick(screen.KeySlots[gas, 0]!));
+            host.Frames(1);
+            host.App.Input.SetKey(Key.G, true);
+            host.App.Input.SetKey(Key.G, false);
+            host.Frames(1);
+            Assert.True(UiSystem.For(host.App).QueueClick(screen.PadSlots[rewind]!));
+            host.Frames(1);
+            host.App.Input.SetGamepadButton(GamepadButton.RightStick, true);
+            host.App.Input.SetGamepadButton(GamepadButton.RightStick, false);
+            host.Frames(1);
+            host.Run(SettingsMenu.SaveDelaySeconds + 0.05);
+        }
+
+        var stored = SettingsFile.Load(dir, log);
+        Assert.Equal([Raylib_cs.KeyboardKey.G, Raylib_cs.KeyboardKey.W], stored.Keys.Gas);
+        Assert.Equal([GamepadButton.RightStick], stored.PadButtons!["rewind"]);
+        Assert.Single(stored.PadButtons);                       // the rest keep their defaults
+
+        using var again = StartMenu();
+        var bindings = KeyBindings.For(again.App);
+        Assert.Equal([Key.G, Key.W], bindings.KeysOf(InputAction.Gas));
+        Assert.Equal([GamepadButton.RightStick], bindings.ButtonsOf(InputAction.Rewind));
+        Assert.Empty(log.Memory.Snapshot());
     }
 }

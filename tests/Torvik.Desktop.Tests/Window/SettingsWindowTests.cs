@@ -19,12 +19,13 @@ public sealed class SettingsWindowTests : IDisposable
             start TorvikMainMenu
             wait 0.5
             press VX_MainMenu_Handler.MainPanel/Menu/Settings
+            press SettingsMenu.Panel/Card/Tabs/Display
             press SettingsMenu.FrameCapButtons[1]
-            press SettingsMenu.Panel/Card/VSync
-            press SettingsMenu.Panel/Card/Quality/LOW
-            press SettingsMenu.Panel/Card/Fullscreen
+            press SettingsMenu.Panel/Card/Display/VSync
+            press SettingsMenu.Panel/Card/Display/Quality/LOW
+            press SettingsMenu.Panel/Card/Display/Fullscreen
             wait 0.5
-            press SettingsMenu.Panel/Card/Fullscreen
+            press SettingsMenu.Panel/Card/Display/Fullscreen
             press SettingsMenu.FrameCapButtons[0]
             wait 0.5
             expect active SettingsMenu.Panel true

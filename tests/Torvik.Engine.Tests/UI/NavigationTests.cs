@@ -106,6 +106,35 @@ public sealed class NavigationTests
         Assert.Equal("B", Focused(h));
     }
 
+    [Theory]
+    [InlineData(100f, true, 50f, 55f)]      // a volume: 5 % a press
+    [InlineData(10f, true, 5f, 6f)]         // a short whole-number track: one step
+    [InlineData(1f, false, 0.5f, 0.55f)]
+    public void A_key_press_moves_a_slider_a_twentieth_of_its_track(float max, bool whole, float start, float after)
+    {
+        using var h = UiHarness.Start(Build);
+        var volume = h.Get<Slider>("Volume");
+        volume.Max = max;
+        volume.WholeNumbers = whole;
+        volume.Value = start;
+        h.Ui.Focus(volume);
+        Tap(h, Key.Right);
+        Assert.Equal(after, volume.Value, 0.0001f);
+    }
+
+    [Fact]
+    public void The_first_direction_key_shows_the_focus_where_the_screen_starts_without_moving_it()
+    {
+        using var h = UiHarness.Start(Build);
+        Assert.Null(h.Ui.Focused);
+        Tap(h, Key.Down);
+        Assert.Equal("C", Focused(h));
+        Tap(h, Key.Left);
+        Assert.Equal("B", Focused(h));
+        Tap(h, Key.Down);
+        Assert.Equal("Volume", Focused(h));
+    }
+
     [Fact]
     public void A_held_key_repeats_after_the_delay_and_the_pointer_hides_the_focus()
     {

@@ -38,6 +38,32 @@ public sealed class CarControllerTests
     }
 
     [Fact]
+    public void A_rebound_key_drives_the_car_and_the_key_it_replaced_no_longer_does()
+    {
+        using var app = Driving();
+        var car = CarController.Live!;
+        var bindings = KeyBindings.For(app.App);
+        bindings.SetKeys(InputAction.Gas, [Key.G]);          // as the settings screen binds it
+        bindings.SetKeys(InputAction.CameraView, [Key.V]);
+        var camera = app.App.FindFirst<FollowCamera>()!;
+        var view = camera.View;
+
+        app.App.Input.SetKey(Key.W, true);
+        app.Run(0.5);
+        Assert.Equal(0f, car.GasInput);
+        app.App.Input.SetKey(Key.W, false);
+        app.App.Input.SetKey(Key.G, true);
+        app.Run(0.5);
+        Assert.True(car.GasInput > 0.9f);
+        app.App.Input.SetKey(Key.G, false);
+
+        app.Host.Tap(Key.C);
+        Assert.Equal(view, camera.View);
+        app.Host.Tap(Key.V);
+        Assert.NotEqual(view, camera.View);
+    }
+
+    [Fact]
     public void Skid_takes_the_car_out_of_the_players_hands_at_the_next_frame()
     {
         using var app = Driving();

@@ -71,6 +71,7 @@ public sealed class SettingsScreenTests
     {
         using var game = OpenSettings();
         var screen = Screen(game);
+        game.Press(game.Button("SettingsPanel/Card/Tabs/Sound"));
 
         Drag(game, screen.MasterSlider!, 0.9f, 0.4f);
 
@@ -99,6 +100,8 @@ public sealed class SettingsScreenTests
         { "FrameCap/144", s => s.FrameCap, 144 },
         { "Fullscreen", s => s.Fullscreen, true },
         { "VSync", s => s.VSync, false },
+        { "OnScreenControls/ALWAYS", s => s.OnScreenControls, OnScreenControlsMode.Always },
+        { "OnScreenControls/NEVER", s => s.OnScreenControls, OnScreenControlsMode.Never },
     };
 
     [Theory, MemberData(nameof(Controls))]
@@ -110,7 +113,8 @@ public sealed class SettingsScreenTests
             s.Quality = control == "Quality/AUTO" ? 2 : -1;
             s.FrameCap = control == "FrameCap/OFF" ? 60 : 0;
         });
-        var widget = game.App.Scenes.Active!.Find("Canvas/SettingsPanel/Card/" + control)!.GetComponent<Selectable>()!;
+        game.Press(game.Button("SettingsPanel/Card/Tabs/Display"));
+        var widget = game.App.Scenes.Active!.Find("Canvas/SettingsPanel/Card/Display/" + control)!.GetComponent<Selectable>()!;
 
         game.Press(widget);
 
@@ -124,7 +128,8 @@ public sealed class SettingsScreenTests
     public void A_change_not_yet_saved_is_saved_when_the_menu_goes_away()
     {
         using var game = OpenSettings();
-        game.Press(game.Button("SettingsPanel/Card/Quality/LOW"));
+        game.Press(game.Button("SettingsPanel/Card/Tabs/Display"));
+        game.Press(game.Button("SettingsPanel/Card/Display/Quality/LOW"));
 
         game.App.Scenes.Load(SceneNames.MonsterSelection);
         game.Host.Frames(1);
@@ -163,27 +168,41 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
-    public void The_keyboard_reaches_every_row_and_esc_goes_back()
+    public void The_keyboard_reaches_every_page_and_row_a_press_moves_a_volume_five_percent_and_esc_goes_back()
     {
         using var game = OpenSettings();
         var host = game.Host;
         var ui = UiSystem.For(game.App);
+        var screen = Screen(game);
 
-        host.Tap(Key.Down);                          // the focus comes up on master and moves to music
-        Assert.Same(Screen(game).MusicSlider, ui.Focused);
+        host.Tap(Key.Down);                          // the focus comes up on the first row: the first tab
+        Assert.Same(screen.TabButtons[0], ui.Focused);
         host.Tap(Key.Right);
         host.Tap(Key.Right);
-        Assert.Equal(0.72f, game.App.PlayerSettings.MusicVolume, 0.001f);
+        host.Tap(Key.Right);
+        host.Tap(Key.Enter);                         // the sound page, the focus on its first row
+        Assert.Equal(3, screen.Page);
+        Assert.Same(screen.MasterSlider, ui.Focused);
         host.Tap(Key.Down);
-        host.Tap(Key.Down);
-        host.Tap(Key.Enter);                         // the quality button under the sliders' middle: low
+        Assert.Same(screen.MusicSlider, ui.Focused);
+        host.Tap(Key.Right);
+        host.Tap(Key.Right);
+        Assert.Equal(0.8f, game.App.PlayerSettings.MusicVolume, 0.001f);
+        host.Tap(Key.Left);
+        Assert.Equal(0.75f, game.App.PlayerSettings.MusicVolume, 0.001f);
+
+        host.Tap(Key.Up);
+        host.Tap(Key.Up);                            // back up to the tabs, over to display
+        Assert.Contains(ui.Focused, screen.TabButtons);
+        ui.Focus(screen.TabButtons[2], show: true);
+        host.Tap(Key.Enter);
+        Assert.Same(screen.QualityButtons[0], ui.Focused);
+        host.Tap(Key.Right);
+        host.Tap(Key.Enter);                         // low
         Assert.Equal(0, game.App.PlayerSettings.Quality);
-        host.Tap(Key.Right);
-        host.Tap(Key.Enter);                         // medium
-        Assert.Equal(1, game.App.PlayerSettings.Quality);
 
         host.Tap(Key.Escape);
-        Assert.False(Screen(game).Panel!.ActiveSelf);
+        Assert.False(screen.Panel!.ActiveSelf);
         Assert.True(game.Menu.MainPanel!.ActiveInHierarchy);
     }
 
