@@ -115,7 +115,8 @@ public sealed class NullSink : IDisposable
                     startEstimate = Math.Min(startEstimate, now - captured.Length / 4.0 / Rate * 1000.0);
                 }
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         reader.Start();
         var clock = Stopwatch.StartNew();
         while (Length == 0 && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
