@@ -58,7 +58,7 @@ public sealed record VehicleTuning
     /// <summary>How much the spring stiffens towards the end of its travel: the force is
     /// rate × compression × (1 + this × (compression ÷ travel)²), so heavy loads (downforce, landings,
     /// loops) are carried before the bump stop.</summary>
-    public float SpringProgression { get; init; } = 5f;
+    public float SpringProgression { get; init; } = 7f;
 
     /// <summary>Damping as a share of critical damping.</summary>
     public float DampingRatio { get; init; } = 0.45f;

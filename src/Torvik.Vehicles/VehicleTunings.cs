@@ -106,6 +106,7 @@ public static class VehicleTunings
             DampingRatio = 0.5f,
             // extension damped hard, so the heavy trucks settle from a landing without a hop
             ReboundDamping = 5f,
+            SpringProgression = 5f,
             AntiRoll = 8000f,
             Grip = 0.91f,
             LoadSensitivity = 0.1f,

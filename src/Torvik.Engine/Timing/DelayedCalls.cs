@@ -1,24 +1,27 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Torvik.Engine.Timing;
 
 /// <summary>
 /// Operations of components named by text and run once after a span of scaled time. The name is
-/// looked up on the component's type (an instance method without parameters, public or not).
+/// looked up on the component's type (an instance method without parameters, public or not) once
+/// per type and name, and turned into a delegate then, so a call costs no reflection and allocates
+/// nothing.
 /// </summary>
 internal sealed class DelayedCalls
 {
-    private readonly struct Pending(Component owner, string name, MethodInfo method, long dueTicks, long sequence)
+    private readonly struct Pending(Component owner, string name, Action<Component> method, long dueTicks, long sequence)
     {
         public Component Owner { get; } = owner;
         public string Name { get; } = name;
-        public MethodInfo Method { get; } = method;
+        public Action<Component> Method { get; } = method;
         public long DueTicks { get; } = dueTicks;
         public long Sequence { get; } = sequence;
     }
 
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> Methods = new();
     private readonly List<Pending> pending = new(32);
     private readonly List<Pending> due = new(16);
     private readonly GameTime time;
@@ -100,11 +103,12 @@ internal sealed class DelayedCalls
             if (!call.Owner.IsAlive) continue;
             try
             {
-                call.Method.Invoke(call.Owner, null);
+                call.Method(call.Owner);
             }
-            catch (TargetInvocationException e) when (e.InnerException is not null)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
-                log.Error($"Delayed call {call.Name} of {call.Owner.GetType().Name} failed: {e.InnerException.Message}", e.InnerException);
+                // one failing call must not stop the others or the frame, as a failing update does not
+                log.Error($"Delayed call {call.Name} of {call.Owner.GetType().Name} failed: {e.Message}", e);
             }
         }
         due.Clear();
@@ -130,12 +134,17 @@ internal sealed class DelayedCalls
             a.DueTicks != b.DueTicks ? a.DueTicks < b.DueTicks : a.Sequence < b.Sequence;
     }
 
-    private static MethodInfo? Lookup(Type type, string name)
+    /// <summary>The named operation of <paramref name="type"/> as a delegate taking the component,
+    /// calling it as a virtual call would; null when the type has none.</summary>
+    private static Action<Component>? Lookup(Type type, string name)
     {
         for (var t = type; t is not null; t = t.BaseType)
         {
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m is not null) return m;
+            if (m is null) continue;
+            var owner = Expression.Parameter(typeof(Component), "owner");
+            var call = Expression.Call(Expression.Convert(owner, t), m);
+            return Expression.Lambda<Action<Component>>(call, owner).Compile();
         }
         return null;
     }

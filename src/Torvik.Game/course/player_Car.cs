@@ -55,7 +55,6 @@ public sealed class player_Car : Behaviour, IDrivenCarPart
         switch (entered.Tag)
         {
             case "start_stunt":
-                App.Log.Info("Stunt On");
                 SetFollowCamera(false);
                 Stunt_Cam?.SetActive(true);
                 SetGrip(false);
@@ -63,7 +62,6 @@ public sealed class player_Car : Behaviour, IDrivenCarPart
                 Stunt_Sound?.SetActive(true);
                 break;
             case "End_stunt":
-                App.Log.Info("Stunt Off");
                 SetFollowCamera(true);
                 SetGrip(true);
                 Stunt_Cam?.SetActive(false);

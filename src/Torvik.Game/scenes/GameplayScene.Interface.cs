@@ -8,6 +8,12 @@ namespace Torvik.Game;
 // The gameplay scene's interface: the garage, the HUD, the countdown, the pop-ups and the panels.
 public static partial class GameplayScene
 {
+    /// <summary>Top of the garage's title, in reference pixels: below the 50-high small banner.</summary>
+    public const float GarageTitleTop = 72f;
+
+    /// <summary>Top of the driving pop-ups ("CHECKPOINT!", "NITRO!"), below the steering hint's banner.</summary>
+    public const float PopUpTop = 310f;
+
     private static readonly Vector2 BottomRight = new(1f, 1f);
     private static readonly Rgba Dim = Rgba.FromHex("#0B1119").WithOpacity(0.72f);
 
@@ -90,7 +96,8 @@ public static partial class GameplayScene
         CornerIcon(balance.Object, "Coin", IconKind.Coin, Palette.Accent, UiKit.Left, new Vector2(20f, -28f), new Vector2(56f, 56f));
         m.cash = Words(balance.Object, "cash", " 0", 44f, UiKit.Left, new Vector2(88f, -30f), new Vector2(220f, 60f), align: TextAlignment.Left);
 
-        Words(panel, "Title", "GARAGE", UiKit.TitleSize, UiKit.Top, new Vector2(-300f, UiKit.Margin), new Vector2(600f, 90f));
+        // Below the small banner the garage shows at the top.
+        Words(panel, "Title", "GARAGE", UiKit.TitleSize, UiKit.Top, new Vector2(-300f, GarageTitleTop), new Vector2(600f, 90f));
 
         CornerRoundIconButton(panel, "Previous", IconKind.ArrowLeft, Palette.Secondary, UiKit.Left, new Vector2(UiKit.Margin + 8f, -60f), 120f, m.PreviousModleBtn);
         CornerRoundIconButton(panel, "Next", IconKind.ArrowRight, Palette.Secondary, UiKit.Right, new Vector2(-UiKit.Margin - 128f, -60f), 120f, m.NextModleBtn);
@@ -225,7 +232,8 @@ public static partial class GameplayScene
 
     private static SceneObject PopUp(SceneObject root, string name, string text, Rgba colour, IconKind icon, float seconds = 1.5f)
     {
-        var panel = CornerPanel(root, name, UiKit.Top, new Vector2(-260f, 150f), new Vector2(520f, 96f));
+        // Below the steering hint's banner (170 to 290), so a pop-up never lies over it.
+        var panel = CornerPanel(root, name, UiKit.Top, new Vector2(-260f, PopUpTop), new Vector2(520f, 96f));
         CornerIcon(panel.Object, "Icon", icon, colour, UiKit.Left, new Vector2(24f, -30f), new Vector2(60f, 60f));
         Words(panel.Object, "Text", text, 48f, UiKit.Left, new Vector2(96f, -32f), new Vector2(400f, 64f), colour: colour);
         UiKit.PopInOnShow(panel.Object);

@@ -7,6 +7,9 @@ namespace Torvik.Game;
 
 internal static partial class MainMenuScene
 {
+    /// <summary>The dark chip under a level button's series mark.</summary>
+    internal static readonly Rgba SeriesChip = Rgba.FromHex("#16202E").WithOpacity(0.85f);
+
     private const int GridColumns = 5;
     private static readonly Vector2 LevelButtonSize = new(150f, 130f);
     private const float GridGap = 24f;
@@ -101,14 +104,16 @@ internal static partial class MainMenuScene
             UiKit.Text(button.Object, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 48f, bold: true);
             if (series != IconKind.None)
             {
-                // The course's series in the corner: the harbour crane of the career, the ramp of the ramp courses.
+                // The course's series in the corner: the harbour crane of the career, the ramp of the ramp courses,
+                // yellow on a dark chip so it reads on the blue button and on the current level's yellow highlight.
                 var mark = button.Object.CreateChild("Series").AddComponent<Image>();
-                mark.Color = Rgba.Transparent;
+                mark.Color = SeriesChip;
+                mark.CornerRadius = 10f;
                 mark.Icon = series;
                 mark.IconColor = Palette.Accent;
-                mark.IconSize = 1f;
+                mark.IconSize = 0.78f;
                 mark.RaycastTarget = false;
-                mark.Place(UiKit.TopLeft, new Vector2(12f, 10f), new Vector2(34f, 34f), UiKit.TopLeft);
+                mark.Place(UiKit.TopLeft, new Vector2(8f, 8f), new Vector2(42f, 42f), UiKit.TopLeft);
             }
 
             // The lock takes the click of a locked level and offers to play it once.

@@ -7,6 +7,13 @@ namespace Torvik.Game;
 internal static partial class MainMenuScene
 {
     private static readonly Vector2 CardSize = new(330f, 540f);
+
+    // A card from the top: its picture, the note's place (the note is up for its first 3 s), then
+    // the name, the line under it and the level count, none over another.
+    private const float PictureTop = 20f;
+    private const float PictureHeight = 190f;
+    private const float NoteTop = 218f;
+    private const float NoteHeight = 126f;
     private const float CardGap = 24f;
 
     private static readonly string[] ModeNotes =
@@ -58,7 +65,7 @@ internal static partial class MainMenuScene
             ribbon.Color = Palette.Accent;
             ribbon.CornerRadius = 12f;
             ribbon.RaycastTarget = false;
-            ribbon.Place(UiKit.Top, new Vector2(0f, 276f), new Vector2(160f, 48f));
+            ribbon.Place(UiKit.Top, new Vector2(0f, 8f), new Vector2(160f, 48f));   // over the picture's top edge, clear of the note
             var ribbonText = UiKit.Text(ribbon.Object, "Word", "NEW", UiKit.BodySize, bold: true, colour: Ink);
             ribbonText.RaycastTarget = false;
             ribbon.Object.SetActive(false);
@@ -70,7 +77,7 @@ internal static partial class MainMenuScene
             picture.Icon = icon;
             picture.IconColor = Palette.Text;
             picture.IconSize = 0.55f;
-            picture.Place(UiKit.Top, new Vector2(0f, 24f), new Vector2(CardSize.X - 48f, 300f));
+            picture.Place(UiKit.Top, new Vector2(0f, PictureTop), new Vector2(CardSize.X - 48f, PictureHeight));
             UiKit.Text(button.Object, "Name", name, name.Length > 10 ? 36f : 44f, bold: true).Place(UiKit.Top, new Vector2(0f, 350f), new Vector2(CardSize.X, 60f));
             UiKit.Text(button.Object, "Info", info, UiKit.BodySize, colour: Palette.TextSecondary).Place(UiKit.Top, new Vector2(0f, 414f), new Vector2(CardSize.X, 40f));
             UiKit.Text(button.Object, "Levels", mode == GameModes.MonsterTruck ? "10 LEVELS" : "25 LEVELS", UiKit.BodySize, bold: true, colour: Palette.Accent)
@@ -83,10 +90,15 @@ internal static partial class MainMenuScene
                 // Dark enough to read as locked, light enough that the mode's name stays readable.
                 lockImage.Color = Rgba.FromHex("#0B1119").WithOpacity(0.55f);
                 lockImage.CornerRadius = Palette.PanelCornerRadius;
-                lockImage.Icon = IconKind.Padlock;
-                lockImage.IconColor = Palette.Danger;
-                lockImage.IconSize = 0.34f;
                 lockImage.FillParent();
+                // The padlock sits on the mode's picture, above the note's place, so the note never covers it.
+                var padlock = lockImage.Object.CreateChild("Padlock").AddComponent<Image>();
+                padlock.DrawBackground = false;
+                padlock.RaycastTarget = false;
+                padlock.Icon = IconKind.Padlock;
+                padlock.IconColor = Palette.Danger;
+                padlock.IconSize = 1f;
+                padlock.Place(UiKit.Top, new Vector2(0f, PictureTop + PictureHeight * 0.5f - 56f), new Vector2(112f, 112f));
                 lockImage.Object.SetActive(mode != GameModes.Carrier);
                 locks[mode] = lockImage.Object;
             }
@@ -114,18 +126,19 @@ internal static partial class MainMenuScene
     }
 
     // The card's INFO note: it comes up with the card each time the mode selection opens, and the
-    // card's statment_off takes it down 3 s later. It lies over the lock, so a locked mode still tells
-    // what it is; it takes no clicks and no focus.
+    // card's statment_off takes it down 3 s later. It has its own place between the picture and the
+    // name, over the lock's shade but clear of the padlock, so a locked mode still tells what it is;
+    // it takes no clicks and no focus.
     private static void BuildModeInfo(SceneObject card, string note)
     {
         var box = card.CreateChild("Info").AddComponent<Image>();
         box.Color = Rgba.FromHex("#0B1119").WithOpacity(0.88f);
         box.CornerRadius = 14f;
         box.RaycastTarget = false;
-        box.Place(UiKit.Top, new Vector2(0f, 176f), new Vector2(CardSize.X - 48f, 148f));
+        box.Place(UiKit.Top, new Vector2(0f, NoteTop), new Vector2(CardSize.X - 24f, NoteHeight));
         var text = UiKit.Text(box.Object, "Text", note, UiKit.BodySize, colour: Palette.Text);
         text.Wrap = true;
-        text.Stretch(18f, 10f, 18f, 10f);
+        text.Stretch(12f, 6f, 12f, 6f);
         card.AddComponent(new ShowOnEnable { Shown = box.Object });
         card.AddComponent(new statment_off { Mode_Info = box.Object });
     }

@@ -66,6 +66,7 @@ internal static partial class MainMenuScene
         still.Transform.LookAt(new Vector3(0f, 0.7f, 0f));
         still.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -12f * MathF.PI / 180f) * still.Transform.Rotation;
         still.AddComponent<Camera>().FieldOfView = 45f;
+        still.AddComponent(new WideLens { FieldOfView = 45f });
 
         var floor = scene.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0f, -0.05f, 0f);
@@ -102,6 +103,7 @@ internal static partial class MainMenuScene
         var camera = lens.AddComponent<Camera>();
         camera.Depth = 1f;
         camera.FieldOfView = 45f;
+        lens.AddComponent(new WideLens { FieldOfView = 45f });
         live.SetActive(false);
         menu.LiveMainMenu = live;
     }

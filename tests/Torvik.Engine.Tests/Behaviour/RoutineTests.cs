@@ -406,4 +406,40 @@ public sealed class RoutineTests
             yield return Wait.NextFrame;
         }
     }
+
+    private class Counter : Engine.Behaviour
+    {
+        public int Ticks;
+
+        protected virtual void Tick() => Ticks++;
+    }
+
+    private sealed class TenCounter : Counter
+    {
+        protected override void Tick() => Ticks += 10;
+    }
+
+    [Fact]
+    public void A_delayed_call_runs_the_objects_own_override_and_allocates_nothing_once_its_name_is_known()
+    {
+        TenCounter counter = null!;
+        using var host = HeadlessHost.Start(app => app.Scenes.Register("test", scene =>
+            counter = scene.CreateObject("c").AddComponent<TenCounter>()));
+        for (int i = 0; i < 10; i++)
+        {
+            counter.CallLater("Tick", 0);
+            host.Frames(1);
+        }
+        Assert.Equal(100, counter.Ticks);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            counter.CallLater("Tick", 0);
+            host.Frames(1);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(2100, counter.Ticks);
+        Assert.Equal(0, bytes);
+    }
 }

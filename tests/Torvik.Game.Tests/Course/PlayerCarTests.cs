@@ -76,7 +76,6 @@ public sealed class PlayerCarTests
         Assert.True(app.Shown(rules.Stunt_Sound));
         Assert.False(app.Manager.followcam!.GetComponent<FollowCamera>()!.Enabled);
         Assert.False(rules.GetComponent<HandleTyreGrip>()!.Enabled);
-        Assert.Equal(1, app.App.Log.Memory.CountOf("Stunt On"));
         start.SetActive(false);
         VolumeAtCar(app, "End_stunt");
         app.Run(0.1);
