@@ -35,6 +35,15 @@ public static class CourseBench
         Memory(table, heavy[0]);
     }
 
+    /// <summary>Runs only the steady driving rows (cost and bytes a frame, with the allocation probe).</summary>
+    internal const string SteadyOption = "--steady";
+
+    public static void RunSteady(BenchTable table)
+    {
+        Console.WriteLine($"steady rows: load average {LoadAverage()}");
+        SteadyFrames(table, CourseDrive.ByWeight()[0]);
+    }
+
     /// <summary>Runs only the simulation speed rows and the physics rows.</summary>
     internal const string SpeedOption = "--speed";
 
@@ -254,9 +263,61 @@ public static class CourseBench
 
     private static void SteadyFrames(BenchTable table, CourseFile course)
     {
-        using var drive = CourseDrive.Start(course, FrameSeconds);
-        // The first seconds of driving warm up the code paths and the library's pair pools.
+        SteadyRun timed, steady;
+        using (var drive = CourseDrive.Start(course, FrameSeconds)) timed = Steady(drive, withProbe: false);
+        using (var drive = CourseDrive.Start(course, FrameSeconds)) steady = Steady(drive, withProbe: true);
+        table.Add($"engine cost per frame, steady driving on {course.Resource} at 60 frames/s, median", Median(timed.Times), "µs");
+        table.Add("engine cost per frame, p99", Percentile(timed.Times, 0.99), "µs");
+        AddBytes(table, steady, "a later drive in the process");
+        table.Add("  of which inside the library's steps", steady.LibraryBytesPerFrame, "B");
+        table.Add($"garbage collections during {steady.Span} of driving", steady.Collections, "", "0", steady.Collections == 0);
+        // The first drive of a new process, where the game's pools and lists are still to be made.
+        var lines = RunSelf(SteadyColdOption, course.Resource).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var figure = lines[0].Split(' ');
+        double coldPerFrame = double.Parse(figure[0], CultureInfo.InvariantCulture);
+        table.Add($"bytes allocated per frame, {figure[1]} of steady driving in the first drive of a new process", coldPerFrame, "B", "0", coldPerFrame == 0);
+        foreach (var line in lines.Skip(1))
+        {
+            var parts = line.Split('\t');
+            table.Add($"  of which {parts[0]} (first drive)", double.Parse(parts[1], CultureInfo.InvariantCulture), "B a frame");
+        }
+    }
+
+    private static void AddBytes(BenchTable table, SteadyRun steady, string which)
+    {
+        table.Add($"bytes allocated per frame, {steady.Span} of steady driving, {which}", steady.BytesPerFrame, "B", "0", steady.BytesPerFrame == 0);
+        foreach (var (where, bytes) in steady.Parts.Take(ProbeRows))
+            table.Add($"  of which {where}", bytes / (double)Math.Max(1, steady.Frames), "B a frame");
+    }
+
+    private const int ProbeRows = 8;
+
+    internal const string SteadyColdOption = "--steady-cold";
+
+    /// <summary>In a process of its own: the first drive's steady bytes a frame and the space of
+    /// driving they cover, then each part that allocated (name, tab, bytes a frame).</summary>
+    internal static int PrintColdSteady(string resource)
+    {
+        using var drive = CourseDrive.Start(CourseLibrary.All[resource], FrameSeconds);
+        var steady = Steady(drive, withProbe: true);
+        var output = new System.Text.StringBuilder();
+        output.Append(FormattableString.Invariant($"{steady.BytesPerFrame:R} {steady.Span.Replace(' ', '\u00a0')}\n"));
+        foreach (var (where, bytes) in steady.Parts.Take(ProbeRows))
+            output.Append(FormattableString.Invariant($"{where}\t{bytes / (double)Math.Max(1, steady.Frames):R}\n"));
+        Console.Write(output.ToString());
+        return 0;
+    }
+
+    private sealed record SteadyRun(double[] Times, int Frames, double BytesPerFrame, double LibraryBytesPerFrame, int Collections, string Span, IReadOnlyList<(string Where, long Bytes)> Parts);
+
+    /// <summary>Five seconds of driving to settle, then up to a minute measured; with the probe, the
+    /// allocation probe names what allocated in that minute (its reading of the allocation counter
+    /// around every part weighs on the times, so those are taken from a drive without it).</summary>
+    private static SteadyRun Steady(CourseDrive drive, bool withProbe)
+    {
+        var probe = new Engine.Diagnostics.AllocationProbe();
         for (int i = 0; i < 300; i++) drive.Frame();
+        if (withProbe) drive.App.AllocationProbe = probe;
         int frames = (int)(SteadySeconds / FrameSeconds);
         var times = new double[frames];
         int collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
@@ -272,14 +333,11 @@ public static class CourseBench
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         long library = drive.App.Physics.LibraryBytesAllocated - libraryBefore;
         int gcs = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collections;
+        drive.App.AllocationProbe = null;
         Array.Resize(ref times, driven);
-        double perFrame = bytes / (double)Math.Max(1, driven);
         string span = string.Create(CultureInfo.InvariantCulture, $"{driven * FrameSeconds:0} s");
-        table.Add($"engine cost per frame, steady driving on {course.Resource} at 60 frames/s, median", Median(times), "µs");
-        table.Add("engine cost per frame, p99", Percentile(times, 0.99), "µs");
-        table.Add($"bytes allocated per frame, {span} of driving", perFrame, "B", "0", bytes == 0);
-        table.Add("  of which inside the library's steps", library / (double)Math.Max(1, driven), "B");
-        table.Add($"garbage collections during {span} of driving", gcs, "", "0", gcs == 0);
+        int n = Math.Max(1, driven);
+        return new SteadyRun(times, driven, bytes / (double)n, library / (double)n, gcs, span, probe.Largest());
     }
 
     // ---- memory ----

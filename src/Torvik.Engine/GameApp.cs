@@ -110,39 +110,91 @@ public sealed partial class GameApp : IDisposable
         return scene.CreateObject(name, parent);
     }
 
+    /// <summary>When set, every frame counts the bytes each of its parts allocates (see
+    /// <see cref="Diagnostics.AllocationProbe"/>); the bench sets it to name what allocates.</summary>
+    public Diagnostics.AllocationProbe? AllocationProbe
+    {
+        get => probe;
+        set
+        {
+            probe = value;
+            Lifecycle.Probe = value;
+        }
+    }
+
+    private Diagnostics.AllocationProbe? probe;
+
     /// <summary>Runs one frame of <paramref name="realSeconds"/> of real time.</summary>
     public void Frame(double realSeconds)
     {
+        long mark = probe is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         Time.BeginFrame(Runs.FrameSeconds(realSeconds));
         Input.BeginFrame();
         Runs.InputTaken(Input);
+        Charge(ref mark, null, "time, input and the run's input");
         Lifecycle.RunStarts();
-        for (int i = 0; i < systems.Count; i++) systems[i].BeforeFrame(this);
+        Charge(ref mark, null, "starts");
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].BeforeFrame(this);
+            Charge(ref mark, systems[i].GetType(), "before the frame");
+        }
         while (Time.TryBeginPhysicsStep())
         {
             try
             {
                 Lifecycle.RunPhysicsSteps();
-                for (int i = 0; i < systems.Count; i++) systems[i].PhysicsStep(this, Time.FixedDeltaTime);
+                Charge(ref mark, null, null);
+                for (int i = 0; i < systems.Count; i++)
+                {
+                    systems[i].PhysicsStep(this, Time.FixedDeltaTime);
+                    Charge(ref mark, systems[i].GetType(), "physics step");
+                }
                 Routines.ResumePhysicsWaits();
+                Charge(ref mark, null, "routines");
                 Runs.StepEnded();
+                Charge(ref mark, null, "run recorder");
             }
             finally
             {
                 Time.EndPhysicsStep();
             }
             Lifecycle.RunStarts();
+            Charge(ref mark, null, "starts");
         }
+        physics?.PlaceDrawnPoses(Time.StepFraction);
         Lifecycle.RunStarts();
+        Charge(ref mark, null, "starts");
         Lifecycle.RunFrameSteps();
+        Charge(ref mark, null, null);
         Routines.ResumeFrameWaits();
+        Charge(ref mark, null, "routines");
         Calls.RunDue();
+        Charge(ref mark, null, "delayed calls");
         Lifecycle.RunLateSteps();
-        for (int i = 0; i < systems.Count; i++) systems[i].AfterFrame(this);
+        Charge(ref mark, null, null);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].AfterFrame(this);
+            Charge(ref mark, systems[i].GetType(), "after the frame");
+        }
         Lifecycle.ProcessDestroys();
         Scenes.EndOfFrame();
         Lifecycle.ProcessDestroys();
+        Charge(ref mark, null, "destruction and scene changes");
         Runs.FrameEnded();
+        Charge(ref mark, null, "run recorder");
+        if (probe is not null) probe.Frames++;
+    }
+
+    /// <summary>Counts what was allocated since <paramref name="mark"/> under a part of the frame
+    /// (none: the component steps just run, which counted their own) and moves the mark on.</summary>
+    private void Charge(ref long mark, Type? type, string? part)
+    {
+        if (probe is null) return;
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        if (part is not null) probe.Add(type, part, now - mark);
+        mark = now;
     }
 
     internal long NextCreationOrder() => creationCounter++;

@@ -194,13 +194,18 @@ internal sealed class Lifecycle
 
     public void RunLateSteps() => RunList(lateList, 2);
 
+    /// <summary>Counts each component step's allocations while set.</summary>
+    internal Diagnostics.AllocationProbe? Probe { get; set; }
+
     private void RunList(List<Component> list, int which)
     {
         int count = list.Count;
+        var probe = Probe;
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
+            long before = probe is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             try
             {
                 switch (which)
@@ -214,6 +219,7 @@ internal sealed class Lifecycle
             {
                 LogFailure(c, which == 0 ? "physics step" : which == 1 ? "frame step" : "late step", e);
             }
+            probe?.Add(c.GetType(), which == 0 ? "physics step" : which == 1 ? "frame step" : "late step", GC.GetAllocatedBytesForCurrentThread() - before);
         }
     }
 
