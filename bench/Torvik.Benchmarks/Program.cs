@@ -10,6 +10,9 @@ public static class Program
     /// <summary>Runs only the rows of swept pieces against boxes.</summary>
     internal const string SweptOption = "--swept";
 
+    /// <summary>Runs only the rows of drawing moving bodies between physics steps.</summary>
+    internal const string DrawnPosesOption = "--drawn-poses";
+
     /// <summary>Runs only the window rows (start-up, and the game's frame against the fair bare loop).</summary>
     internal const string WindowOption = "--window";
 
@@ -33,6 +36,13 @@ public static class Program
             return 0;
         }
         var table = new BenchTable();
+        if (args is [DrawnPosesOption])
+        {
+            // only the cost of drawing moving bodies between steps
+            DrawnPoseBench.Run(table);
+            table.Print(Console.Out);
+            return 0;
+        }
         if (args is [RunBench.Option])
         {
             RunBench.Run(table);
@@ -77,6 +87,7 @@ public static class Program
         CourseBench.Run(table);
         SweptBench.Run(table);
         FrameBench.Run(table);
+        DrawnPoseBench.Run(table);
         VehicleBench.Run(table);
         RunBench.Run(table);
         WindowBench.Run(table);

@@ -162,6 +162,7 @@ public sealed partial class GameApp : IDisposable
             Lifecycle.RunStarts();
             Charge(ref mark, null, "starts");
         }
+        physics?.PlaceDrawnPoses(Time.StepFraction);
         Lifecycle.RunStarts();
         Charge(ref mark, null, "starts");
         Lifecycle.RunFrameSteps();

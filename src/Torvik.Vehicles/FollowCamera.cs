@@ -165,8 +165,9 @@ public sealed class FollowCamera : Behaviour
         long frame = App.Time.FrameCount;
         if (lastAimFrame != frame - 1 && lastAimFrame != frame) placed = false;
         lastAimFrame = frame;
-        var position = v.Transform.Position;
-        var rotation = v.Transform.Rotation;
+        // The vehicle as drawn this frame (between its last two physics steps), so car and camera move together.
+        var position = v.Transform.DrawnPosition;
+        var rotation = v.Transform.DrawnRotation;
         if (float.IsNaN(restFieldOfView)) restFieldOfView = lens?.FieldOfView ?? 60f;
         float baseFov = BaseFieldOfView ?? restFieldOfView;
         if (View == CameraView.Bumper)
@@ -283,7 +284,7 @@ public sealed class FollowCamera : Behaviour
         {
             float reach = hit.Distance - 0.6f;
             var nearer = pivot + toSpot / length * reach;
-            if (Vector3.Distance(nearer, v.Transform.Position) >= MinimumRange) return nearer;
+            if (Vector3.Distance(nearer, v.Transform.DrawnPosition) >= MinimumRange) return nearer;
         }
         var above = pivot + up * (MinimumRange + 0.5f);
         return Clear(v, pivot, above) ? above : spot;

@@ -100,12 +100,12 @@ internal sealed class ParticleSimulator
         if (e.Count == e.Pool.Length) Array.Resize(ref e.Pool, Math.Max(32, e.Pool.Length * 2));
         if (e.Count >= 4096) return;
         var t = fx.Transform;
-        var forward = t.Forward;
+        var forward = Vector3.Transform(Vector3.UnitZ, t.DrawnRotation);
         var dir = Vector3.Normalize(forward + RandomUnit() * (preset.Spread * 1.5f) + new Vector3(0, 1e-4f, 0));
         var c = preset.Palette[(int)(Next() * preset.Palette.Length) % preset.Palette.Length] * fx.Colour;
         e.Pool[e.Count++] = new Particle
         {
-            Position = t.Position + RandomUnit() * 0.15f * fx.Scale,
+            Position = t.DrawnPosition + RandomUnit() * 0.15f * fx.Scale,
             Velocity = dir * preset.Speed * (0.6f + 0.4f * Next()) * fx.Scale,
             Life = preset.Lifetime * (0.7f + 0.3f * Next()),
             Axis = RandomUnit(),

@@ -11,10 +11,14 @@ public sealed record BenchResult(int Width, int Height, int Quality, double Seco
     /// <summary>The bare drawing loop's figures along the same camera path; null when it did not run.</summary>
     public BareFigures? Bare { get; init; }
 
+    /// <summary>How smoothly the driven car moved on screen (<see cref="MotionFigures"/>); null when not measured.</summary>
+    public string? Motion { get; init; }
+
     public override string ToString()
     {
         var text = FormattableString.Invariant($"{Width}x{Height} q{Quality}: {Fps:0.0} fps over {Frames} frames, frame p50 {P50Ms:0.00} ms, p95 {P95Ms:0.00} ms, p99 {P99Ms:0.00} ms, {DrawCalls:0.0} draw calls, {AllocatedBytesPerFrame:0} bytes allocated a frame");
         if (Parts is { } p) text += "; " + p;
+        if (Motion is { } m) text += "; " + m;
         if (Bare is { } b) text += "; " + b + FormattableString.Invariant($", ratio p50 {(b.P50Ms > 0 ? P50Ms / b.P50Ms : 0):0.00}, p99 {(b.P99Ms > 0 ? P99Ms / b.P99Ms : 0):0.00}");
         return text;
     }

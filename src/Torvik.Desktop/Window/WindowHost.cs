@@ -37,6 +37,7 @@ public sealed partial class WindowHost : IDisposable
     private readonly string? settingsNotice;
     private readonly bool folderUsable;
     private readonly FrameStats stats = new();
+    private readonly MotionFigures motion = new();
     private readonly FrameOverlay overlay = new();
     private readonly List<string> screenshots = new();
     private readonly List<string> requestedShots = new();
@@ -311,6 +312,7 @@ public sealed partial class WindowHost : IDisposable
         if (allocatedAtStart < 0) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
         stats.Add(frameSeconds);
+        if (app is not null) motion.Add(app);
         AddParts();
         measuredSeconds += frameSeconds;
         drawCallSum += renderer.DrawCalls;
@@ -327,6 +329,7 @@ public sealed partial class WindowHost : IDisposable
         {
             Parts = PartsFigures(frames),
             Bare = bareFigures,
+            Motion = motion.ToString(),
         };
     }
 

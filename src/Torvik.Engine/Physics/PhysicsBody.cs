@@ -44,6 +44,17 @@ internal sealed class PhysicsBody
     /// <summary>The anchor's <see cref="Transform.Version"/> when the body and the transform last agreed.</summary>
     public int SeenVersion;
 
+    /// <summary>A dynamic body's object pose after the step before last and after the last step, for
+    /// drawing between them; <see cref="HasPoses"/> once one step has run, <see cref="Snapped"/> when
+    /// the body was put somewhere else since (it is then drawn where it is, with no blend).</summary>
+    public Vector3 PreviousPosition, LastPosition;
+
+    /// <inheritdoc cref="PreviousPosition"/>
+    public Quaternion PreviousRotation = Quaternion.Identity, LastRotation = Quaternion.Identity;
+
+    /// <inheritdoc cref="PreviousPosition"/>
+    public bool HasPoses, Snapped;
+
     /// <summary>Steps in a row a static body has not moved (it sleeps in the library after a while).</summary>
     public int StillSteps;
 

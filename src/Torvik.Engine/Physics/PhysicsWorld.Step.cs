@@ -115,6 +115,7 @@ public sealed partial class PhysicsWorld
         if (jitter.Position != position) jitter.Position = position;
         if (!SameOrientation(jitter.Orientation, orientation)) jitter.Orientation = orientation;
         b.SeenVersion = b.Anchor.Transform.Version;
+        NoteMoved(b);
     }
 
     private static bool SameOrientation(in JQuaternion a, in JQuaternion b) =>
@@ -131,6 +132,9 @@ public sealed partial class PhysicsWorld
         b.Jitter.Velocity = JitterMath.ToJ((targetPos - pos) / dt);
         b.Jitter.AngularVelocity = JitterMath.ToJ(JitterMath.AngularVelocityBetween(rot, targetRot, dt));
         b.SeenVersion = b.Anchor.Transform.Version;
+        // where the code put it for this step; drawn from where it was put for the step before
+        var t = b.Anchor.Transform;
+        KeepPose(b, t.Position, t.Rotation);
     }
 
     /// <summary>The library turns forces into velocity only at the end of the step after they were
@@ -168,6 +172,72 @@ public sealed partial class PhysicsWorld
             var t = b.Anchor.Transform;
             t.SetPositionAndRotation(pos, rot);
             b.SeenVersion = t.Version;
+            // the transform holds exactly what the body reached; the pose before is kept for drawing
+            KeepPose(b, t.Position, t.Rotation);
+        }
+    }
+
+    /// <summary>Beyond this a move by code is a teleport, drawn at once: a few metres, or a turn of
+    /// 30° (a barrel roll turns the car 4° a step, a rewind steps it back one recorded step at a time;
+    /// both are drawn blended).</summary>
+    private const float TeleportMetres = 3f;
+
+    private static readonly float TeleportTurnCos = MathF.Cos(15f * MathF.PI / 180f);
+
+    /// <summary>Marks a body its object was moved by code as put somewhere else when the move is a
+    /// jump, so it is drawn there at once; a small move is blended from where it was.</summary>
+    internal static void NoteMoved(PhysicsBody b)
+    {
+        if (!b.HasPoses) return;
+        var t = b.Anchor.Transform;
+        if (Vector3.DistanceSquared(t.Position, b.LastPosition) > TeleportMetres * TeleportMetres
+            || MathF.Abs(Quaternion.Dot(t.Rotation, b.LastRotation)) < TeleportTurnCos) b.Snapped = true;
+    }
+
+    private static void KeepPose(PhysicsBody b, Vector3 position, Quaternion rotation)
+    {
+        if (b.HasPoses && !b.Snapped)
+        {
+            b.PreviousPosition = b.LastPosition;
+            b.PreviousRotation = b.LastRotation;
+        }
+        else
+        {
+            b.PreviousPosition = position;
+            b.PreviousRotation = rotation;
+        }
+        b.LastPosition = position;
+        b.LastRotation = rotation;
+        b.HasPoses = true;
+        b.Snapped = false;
+    }
+
+    /// <summary>Draws every moving body (dynamic, or kinematic and moved by code for each step) between its last two steps, <paramref name="fraction"/> of the
+    /// way (positions straight, rotations by normalised blend): the renderers and cameras read it
+    /// through <see cref="Transform.DrawnWorldMatrix"/>; the transforms themselves keep the last step's
+    /// pose. A body moved by code since its last step is drawn where it is. Allocates nothing.</summary>
+    public void PlaceDrawnPoses(float fraction)
+    {
+        if (disposed) return;
+        fraction = Math.Clamp(fraction, 0f, 1f);
+        var moving = MovingBodies();
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var b = moving[i];
+            if (!b.HasPoses || b.Snapped) continue;
+            var t = b.Anchor.Transform;
+            if (t.Version != b.SeenVersion) continue;
+            if (b.PreviousPosition == b.LastPosition && b.PreviousRotation == b.LastRotation)
+            {
+                t.ClearDrawnPose();
+                continue;
+            }
+            var from = b.PreviousRotation;
+            var to = b.LastRotation;
+            if (Quaternion.Dot(from, to) < 0f) to = -to;
+            var position = Vector3.Lerp(b.PreviousPosition, b.LastPosition, fraction);
+            var rotation = Quaternion.Normalize(Quaternion.Lerp(from, to, fraction));
+            t.SetDrawnPose(position, rotation);
         }
     }
 

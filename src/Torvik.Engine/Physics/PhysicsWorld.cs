@@ -239,6 +239,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         b.Jitter.Position = JitterMath.ToJ(p);
         b.Jitter.Orientation = JitterMath.ToJ(q);
         b.SeenVersion = b.Anchor.Transform.Version;
+        NoteMoved(b);
     }
 
     // ---- applying joins, leaves and rebuilds ----

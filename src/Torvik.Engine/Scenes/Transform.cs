@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Torvik.Engine;
 
@@ -16,6 +17,19 @@ public sealed class Transform
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
 
+    // The pose it is drawn at, when that differs from its own (a moving body drawn between two
+    // physics steps): set by the physics world, kept only while the transform is not moved again.
+    private bool drawnSet;
+    private int drawnSetVersion;
+    private Vector3 drawnSetPosition;
+    private Quaternion drawnSetRotation = Quaternion.Identity;
+    private Matrix4x4 drawnWorld = Matrix4x4.Identity;
+    private Quaternion drawnRotation = Quaternion.Identity;
+    private int drawnStamp = -1;
+    private bool drawnDiffers;
+    private Matrix4x4 drawnCorrection = Matrix4x4.Identity;
+    private Quaternion drawnTurn = Quaternion.Identity;
+
     internal Transform(SceneObject owner) => Object = owner;
 
     /// <summary>The object this transform places.</summary>
@@ -23,6 +37,27 @@ public sealed class Transform
 
     /// <summary>Bumped whenever this transform or one of its ancestors moves; renderers and physics compare it.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Bumped whenever <see cref="DrawnWorldMatrix"/> may have changed: with <see cref="Version"/>,
+    /// and whenever the drawn pose of this transform or an ancestor is set.</summary>
+    public int DrawnVersion { get; private set; }
+
+    /// <summary>Local-to-world matrix as drawn this frame. It is <see cref="WorldMatrix"/> except under
+    /// a moving body, which is drawn between its last two physics steps; the simulation and every
+    /// rule read <see cref="WorldMatrix"/>, drawing and cameras read this.</summary>
+    public Matrix4x4 DrawnWorldMatrix
+    {
+        get { RefreshDrawn(); return drawnWorld; }
+    }
+
+    /// <summary>World position as drawn this frame (see <see cref="DrawnWorldMatrix"/>).</summary>
+    public Vector3 DrawnPosition => DrawnWorldMatrix.Translation;
+
+    /// <summary>World rotation as drawn this frame (see <see cref="DrawnWorldMatrix"/>).</summary>
+    public Quaternion DrawnRotation
+    {
+        get { RefreshDrawn(); return drawnRotation; }
+    }
 
     private Transform? Parent => Object.Parent?.Transform;
 
@@ -143,8 +178,75 @@ public sealed class Transform
     {
         dirty = true;
         Version++;
+        DrawnVersion++;
         var children = Object.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
+    }
+
+    /// <summary>Draws this transform (and what hangs under it) at a world pose of its own until it is
+    /// moved again; a move by code or by the physics drops it, so a teleport shows at once.</summary>
+    internal void SetDrawnPose(Vector3 position, Quaternion rotation)
+    {
+        drawnSet = true;
+        drawnSetVersion = Version;
+        drawnSetPosition = position;
+        drawnSetRotation = rotation;
+        MarkDrawnDirty();
+    }
+
+    /// <summary>Draws this transform at its own pose again.</summary>
+    internal void ClearDrawnPose()
+    {
+        if (!drawnSet) return;
+        drawnSet = false;
+        MarkDrawnDirty();
+    }
+
+    private void MarkDrawnDirty()
+    {
+        DrawnVersion++;
+        var children = Object.ChildList;
+        for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDrawnDirty();
+    }
+
+    // Compiled optimised at once: it runs for every moving mesh each frame, and a tier change in the
+    // middle of a drive must not happen on the drawing thread.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RefreshDrawn()
+    {
+        if (drawnStamp == DrawnVersion) return;
+        Refresh();
+        if (drawnSet && drawnSetVersion == Version)
+        {
+            // the correction that takes the own pose to the drawn one; everything under it shares it
+            var undo = Matrix4x4.CreateTranslation(-world.Translation) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(worldRotation));
+            drawnCorrection = undo * Matrix4x4.CreateFromQuaternion(drawnSetRotation) * Matrix4x4.CreateTranslation(drawnSetPosition);
+            drawnTurn = drawnSetRotation * Quaternion.Conjugate(worldRotation);
+            drawnDiffers = true;
+        }
+        else
+        {
+            drawnSet = false;
+            var p = Parent;
+            p?.RefreshDrawn();
+            drawnDiffers = p is { drawnDiffers: true };
+            if (drawnDiffers)
+            {
+                drawnCorrection = p!.drawnCorrection;
+                drawnTurn = p.drawnTurn;
+            }
+        }
+        if (drawnDiffers)
+        {
+            drawnWorld = world * drawnCorrection;
+            drawnRotation = Quaternion.Normalize(drawnTurn * worldRotation);
+        }
+        else
+        {
+            drawnWorld = world;
+            drawnRotation = worldRotation;
+        }
+        drawnStamp = DrawnVersion;
     }
 
     private void Refresh()

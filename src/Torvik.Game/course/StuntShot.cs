@@ -51,7 +51,7 @@ public sealed class StuntShot : Behaviour
             return;
         }
         Transform.Position = eye;
-        Transform.LookAt(car.Transform.Position, Vector3.UnitY);
+        Transform.LookAt(car.Transform.DrawnPosition, Vector3.UnitY);
         shots++;
     }
 
@@ -65,7 +65,7 @@ public sealed class StuntShot : Behaviour
         if (Car is not { IsAlive: true } car) return;
         if (!handedBack)
         {
-            var at = car.Transform.Position;
+            var at = car.Transform.DrawnPosition;
             bool late = App.Time.RealTime - startedAt >= ShotSeconds;
             if (late || !LineClear(car, Transform.Position, at))
             {
@@ -103,7 +103,7 @@ public sealed class StuntShot : Behaviour
     // over the middle of its path; the side alternates from shot to shot.
     private bool ChooseSpot(VehicleController car, out Vector3 eye)
     {
-        var at = car.Transform.Position;
+        var at = car.Transform.DrawnPosition;
         var velocity = car.Body.Velocity;
         float gameSeconds = (float)ShotSeconds * MathF.Max(0.05f, App.Time.TimeScale);
         var flat = new Vector3(velocity.X, 0f, velocity.Z);

@@ -31,6 +31,9 @@ public sealed partial class VX_GamePlayManager : Behaviour
     public SceneObject? carCharacter;
     public SceneObject? startBtn;
     public SceneObject? GiftPanel;
+
+    /// <summary>The gift panel's line naming what it opens ("Level 8 is open").</summary>
+    public Label? GiftText;
     public SceneObject? SelectionCamera;
     public SceneObject? doubleCoinsBtn;
     public SceneObject? FinishPoint;
@@ -282,10 +285,29 @@ public sealed partial class VX_GamePlayManager : Behaviour
         Rollover(GameModes.Valto, GameModes.MonsterTruck, valto: false);
         Rollover(GameModes.MonsterTruck, GameModes.LastMode, valto: true);
         store.SetInt(Keys.Gift, 1);
+        if (GiftText is not null) GiftText.Text = GiftLine(store.GetInt(Keys.mode), store.GetInt(Keys.level_number));
         GiftPanel?.SetActive(true);
         App.Time.TimeScale = 1f;
         VX_MainMenu_Handler.GameplayBack = true;
         CallLater(nameof(GpWait), 1);
+    }
+
+    /// <summary>What the gift panel opens: the level the player goes on to, and its mode when the
+    /// level before was a mode's last.</summary>
+    public static string GiftLine(int mode, int levelIndex)
+    {
+        if (levelIndex >= GameModes.CarLevels) return "Every level is open";
+        string level = "Level " + (Math.Max(0, levelIndex) + 1).ToString(CultureInfo.InvariantCulture);
+        string? name = mode switch
+        {
+            GameModes.Carrier => "CARRIER",
+            GameModes.TimeMode => "TIME",
+            GameModes.Valto => "VALTO",
+            GameModes.MonsterTruck => "MONSTER TRUCKS",
+            GameModes.LastMode => "CANYON RUSH",
+            _ => null,
+        };
+        return levelIndex <= 0 && name is not null ? $"{name} is open: {level}" : level + " is open";
     }
 
     private void Rollover(int from, int to, bool valto)

@@ -117,7 +117,7 @@ internal static class CameraDrive
         foreach (var r in renderers)
         {
             if (!r.Visible || r.Object.Name == "Carshadow" || !r.Object.ActiveInHierarchy) continue;
-            var m = r.DrawMatrix;
+            var m = Torvik.Engine.Media.Drawing.DrawList.DrawnMatrix(r);
             for (int c = 0; c < 8; c++)
             {
                 var corner = new Vector3((c & 1) - 0.5f, ((c >> 1) & 1) - 0.5f, ((c >> 2) & 1) - 0.5f);
@@ -169,7 +169,7 @@ internal static class CameraDrive
             if (shown is null) continue;
             var t = shown.Transform;
             var eye = t.Position;
-            var carAt = vehicle.Transform.Position;
+            var carAt = vehicle.Transform.DrawnPosition;
             var placer = Placer(shown);
             bool stunt = shown.Object.GetComponent<StuntShot>() is { Filming: true } || (shown.Object.Name == "Stunt_Cam" && placer is null);
             bool follow = placer is not null;

@@ -177,4 +177,34 @@ public sealed class FollowCameraTests
         Assert.Same(other, camera.Target);
         Assert.Equal(camera.RestRange(other!.Tuning, 60f), Range(camera, other), 1);
     }
+
+    public static TheoryData<int> FrameRates => new() { 144, 60 };
+
+    [Theory, MemberData(nameof(FrameRates))]
+    public void At_any_frame_rate_the_car_and_the_camera_move_together_every_frame(int hz)
+    {
+        using var p = Proving.Start();
+        var camera = AddCamera(p);
+        p.Host.FrameSeconds = 1.0 / hz;
+        p.Launch(90f);
+        p.Drive(1, gas: 0.4f);
+        var car = p.Car.Transform;
+        var lastCar = car.DrawnPosition;
+        var lastOffset = car.DrawnPosition - camera.Transform.Position;
+        float worstStep = 0f, worstOffset = 0f;
+        for (int i = 0; i < 5 * hz; i++)
+        {
+            p.Host.Frames(1);
+            float expected = p.Car.Body.Velocity.Length() / hz;
+            float moved = Vector3.Distance(car.DrawnPosition, lastCar);
+            worstStep = MathF.Max(worstStep, MathF.Abs(moved / expected - 1f));
+            var offset = car.DrawnPosition - camera.Transform.Position;
+            worstOffset = MathF.Max(worstOffset, Vector3.Distance(offset, lastOffset));
+            lastCar = car.DrawnPosition;
+            lastOffset = offset;
+        }
+        Assert.True(worstStep <= 0.1f, $"the drawn car's move in a frame strayed {worstStep:P0} from its speed's");
+        // where the car sits in the view changes by no more than a few centimetres a frame
+        Assert.True(worstOffset < 0.05f, $"the car jumped {worstOffset:0.000} m against the camera in a frame");
+    }
 }

@@ -12,8 +12,8 @@ public readonly record struct CameraPose(Vector3 Eye, Quaternion Rotation, float
     {
         var camera = Camera.Shown(app);
         return new CameraPose(
-            camera?.Transform.Position ?? new Vector3(0, 2, -10),
-            camera?.Transform.Rotation ?? Quaternion.Identity,
+            camera?.Transform.DrawnPosition ?? new Vector3(0, 2, -10),
+            camera?.Transform.DrawnRotation ?? Quaternion.Identity,
             camera?.FieldOfView ?? 60f,
             camera?.Near ?? 0.3f,
             camera?.Far ?? 1000f);

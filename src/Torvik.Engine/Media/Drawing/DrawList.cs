@@ -90,12 +90,13 @@ public sealed class DrawList
     /// <summary>Instances left out this frame because the whole of them was narrower than a pixel.</summary>
     public int SubpixelInstances { get; private set; }
 
-    /// <summary>The world matrix <paramref name="renderer"/> is drawn at. Every decision and every
-    /// pass reads a renderer's place through here and <see cref="DrawnVersion"/>.</summary>
+    /// <summary>The world matrix <paramref name="renderer"/> is drawn at: under a moving body, between
+    /// the body's last two physics steps (<see cref="Transform.DrawnWorldMatrix"/>). Every decision and
+    /// every pass reads a renderer's place through here and <see cref="DrawnVersion"/>.</summary>
     public static Matrix4x4 DrawnMatrix(MeshRenderer renderer)
     {
         ArgumentNullException.ThrowIfNull(renderer);
-        return renderer.DrawMatrix;
+        return Matrix4x4.CreateScale(renderer.Size) * renderer.Transform.DrawnWorldMatrix;
     }
 
     /// <summary>A stamp that changes whenever <see cref="DrawnMatrix"/> may have: what was worked out
@@ -103,7 +104,7 @@ public sealed class DrawList
     public static int DrawnVersion(MeshRenderer renderer)
     {
         ArgumentNullException.ThrowIfNull(renderer);
-        return renderer.Transform.Version;
+        return renderer.Transform.DrawnVersion;
     }
 
     /// <summary>Starts a frame seen from <paramref name="pose"/> into <paramref name="width"/> ×
@@ -315,7 +316,7 @@ public sealed class DrawList
         {
             var l = lights[i];
             if (l.Kind != LightKind.Point || l.Intensity <= 0f) continue;
-            var p = l.Transform.Position;
+            var p = l.Transform.DrawnPosition;
             float d = Vector3.Distance(p, eye) - l.Range;
             int slot = count;
             if (count == Light.MaxPointLights)
