@@ -31,6 +31,10 @@ public sealed class GCParkingbarScrip : Behaviour
     public Label? cashEarned;
     public Label? totalCashearned;
     public Label? SuccessTotalCashearned;
+
+    /// <summary>The points panel's bonus coins (the pay-out's part past the level's coins), so its
+    /// coin line adds up to the total.</summary>
+    public Label? BonusCoinsText;
     public int Timer;
     public int bonuser;
     public int totalCash;
@@ -83,6 +87,7 @@ public sealed class GCParkingbarScrip : Behaviour
         GPSound?.SetActive(false);
         DrivePanel?.SetActive(false);
         if (cashEarned is not null) cashEarned.Text = cashnmber.ToString(CultureInfo.InvariantCulture);
+        if (BonusCoinsText is not null) BonusCoinsText.Text = "+ " + freecash.ToString(CultureInfo.InvariantCulture);
         totalCash = cashnmber + freecash;
         var total = " " + totalCash.ToString(CultureInfo.InvariantCulture);
         if (totalCashearned is not null) totalCashearned.Text = total;

@@ -31,6 +31,9 @@ public sealed partial class VX_GamePlayManager : Behaviour
     public SceneObject? carCharacter;
     public SceneObject? startBtn;
     public SceneObject? GiftPanel;
+
+    /// <summary>The gift panel's line naming what it opens ("Level 8 is open").</summary>
+    public Label? GiftText;
     public SceneObject? SelectionCamera;
     public SceneObject? doubleCoinsBtn;
     public SceneObject? FinishPoint;
@@ -132,6 +135,24 @@ public sealed partial class VX_GamePlayManager : Behaviour
         // The car shown may be one the player doesn't own (the next level's number after OnNext):
         // the garage buttons must say so from the first frame.
         CarCheck();
+        if (RunKeeper.Of(App) is { InstantStart: true }) StartInstantly();
+    }
+
+    // The instant restart's way in: the garage, the guided demo and the intro left out, the car
+    // chosen last time handed over after the usual hand-over.
+    private void StartInstantly()
+    {
+        At(CarModle, ModleNum)?.SetActive(false);
+        Garage?.SetActive(false);
+        followcam?.SetActive(true);
+        CarSelectionPanel?.SetActive(false);
+        carCharacter?.SetActive(false);
+        SelectionCamera?.SetActive(false);
+        startBtn?.SetActive(true);
+        ActiveCar();
+        StartRoutine(nameof(DrivePanelstart), DrivePanelstart());
+        LevelSetUp();
+        RestartHud?.SetActive(true);
     }
 
     /// <summary>The level set-up for the stored mode: the clock and its bar, and the course.</summary>
@@ -247,6 +268,22 @@ public sealed partial class VX_GamePlayManager : Behaviour
         }
     }
 
+    /// <summary>The instant restart's small button (shown from the hand-over on).</summary>
+    public SceneObject? RestartHud;
+
+    /// <summary>The instant restart (its button, Backspace, the pad's Back): the same level with the
+    /// same car again at once, from the countdown, driving, the pause, the failure or the level
+    /// complete: the level scene opens fresh, so everything a load sets is set, and goes straight to
+    /// the hand-over. The stored progress is left as the restart buttons leave it: a completion that
+    /// already moved the level on is stepped back to this level.</summary>
+    public void InstantRestart()
+    {
+        if (RunKeeper.Of(App) is { } keeper) App.Store.SetInt(Keys.level_number, keeper.OpenedLevel);
+        RunKeeper.RequestInstantStart(App);
+        App.Scenes.Load(SceneNames.GamePlay);
+        LogLevelEvent("Instant_Restart");
+    }
+
     /// <summary>Restart buttons: the same level again, through the garage.</summary>
     public void OnRestart()
     {
@@ -282,10 +319,29 @@ public sealed partial class VX_GamePlayManager : Behaviour
         Rollover(GameModes.Valto, GameModes.MonsterTruck, valto: false);
         Rollover(GameModes.MonsterTruck, GameModes.LastMode, valto: true);
         store.SetInt(Keys.Gift, 1);
+        if (GiftText is not null) GiftText.Text = GiftLine(store.GetInt(Keys.mode), store.GetInt(Keys.level_number));
         GiftPanel?.SetActive(true);
         App.Time.TimeScale = 1f;
         VX_MainMenu_Handler.GameplayBack = true;
         CallLater(nameof(GpWait), 1);
+    }
+
+    /// <summary>What the gift panel opens: the level the player goes on to, and its mode when the
+    /// level before was a mode's last.</summary>
+    public static string GiftLine(int mode, int levelIndex)
+    {
+        if (levelIndex >= GameModes.CarLevels) return "Every level is open";
+        string level = "Level " + (Math.Max(0, levelIndex) + 1).ToString(CultureInfo.InvariantCulture);
+        string? name = mode switch
+        {
+            GameModes.Carrier => "CARRIER",
+            GameModes.TimeMode => "TIME",
+            GameModes.Valto => "VALTO",
+            GameModes.MonsterTruck => "MONSTER TRUCKS",
+            GameModes.LastMode => "CANYON RUSH",
+            _ => null,
+        };
+        return levelIndex <= 0 && name is not null ? $"{name} is open: {level}" : level + " is open";
     }
 
     private void Rollover(int from, int to, bool valto)

@@ -33,6 +33,7 @@ public static partial class GameplayScene
         BuildRevive(root, m);
         BuildFailure(root, m);
         BuildGift(root, m);
+        BuildRestartHud(root, m);
         m.CourseNoticePanel = CourseNotice.Build(root, m.OnHome);
         SaveNotice.Build(root, top: 96f);
         BuildDemos(scene, m, finish, root);
@@ -255,6 +256,17 @@ public static partial class GameplayScene
         m.PausePanel = Hidden(pause);
     }
 
+    // The instant restart's small button, over every panel from the hand-over on (Backspace, the pad's Back).
+    private static void BuildRestartHud(SceneObject root, VX_GamePlayManager m)
+    {
+        // a canvas of its own over the panels, which takes no keyboard focus (the key is its own)
+        var hud = root.CreateChild("RestartHud");
+        hud.AddComponent(new Canvas { SortOrder = 20 });
+        var button = CornerRoundIconButton(hud, "Restart", IconKind.Restart, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin - 328f, UiKit.Margin), 96f, m.InstantRestart);
+        hud.AddComponent<InstantRestartKey>().Button = button;
+        m.RestartHud = Hidden(hud);
+    }
+
     private static void BuildHints(SceneObject root, VX_GamePlayManager m)
     {
         var tutorial = UiKit.Overlay(root, "TutorailPanel", Dim).Object;
@@ -289,7 +301,10 @@ public static partial class GameplayScene
         finish.BBonusText = bonusText;
         Words(box.Object, "CoinsCaption", "LEVEL COINS", UiKit.BodySize, UiKit.TopLeft, new Vector2(60f, 470f), new Vector2(400f, 40f), colour: Palette.TextSecondary, align: TextAlignment.Left);
         finish.cashEarned = Words(box.Object, "cashEarned", "0", 44f, UiKit.TopLeft, new Vector2(60f, 510f), new Vector2(400f, 60f), colour: Palette.Success, align: TextAlignment.Left);
-        Words(box.Object, "TotalCaption", "TOTAL", UiKit.BodySize, UiKit.TopRight, new Vector2(-460f, 470f), new Vector2(400f, 40f), colour: Palette.TextSecondary, align: TextAlignment.Right);
+        // The coin line adds up: level coins + bonus coins = total.
+        Words(box.Object, "BonusCoinsCaption", "BONUS COINS", UiKit.BodySize, UiKit.Top, new Vector2(-200f, 470f), new Vector2(400f, 40f), colour: Palette.TextSecondary);
+        finish.BonusCoinsText = Words(box.Object, "BonusCoins", "+ 0", 44f, UiKit.Top, new Vector2(-200f, 510f), new Vector2(400f, 60f), colour: Palette.Success);
+        Words(box.Object, "TotalCaption", "= TOTAL", UiKit.BodySize, UiKit.TopRight, new Vector2(-460f, 470f), new Vector2(400f, 40f), colour: Palette.TextSecondary, align: TextAlignment.Right);
         finish.totalCashearned = Words(box.Object, "totalCashearned", " 0", 44f, UiKit.TopRight, new Vector2(-460f, 510f), new Vector2(400f, 60f), colour: Palette.Success, align: TextAlignment.Right);
         finish.ContinueButton = CornerIconButton(box.Object, "Continue", IconKind.ArrowRight, "CONTINUE", Palette.Accent, UiKit.Bottom, new Vector2(-250f, -40f - UiKit.PrimaryHeight), 500f, m.Complete, textColour: Rgba.FromHex("#16202E"));
         UiKit.PopInOnShow(box.Object);
@@ -308,7 +323,7 @@ public static partial class GameplayScene
         var doubleCoins = CornerIconButton(done.Object, "doubleCoinsBtn", IconKind.VideoCamera, "DOUBLE COINS", Palette.Success, UiKit.Top, new Vector2(-300f, 430f), 600f, m.WatchVideoForDoubleCoins);
         m.doubleCoinsBtn = doubleCoins.Object;
         CornerIconButton(done.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Bottom, new Vector2(-440f, -40f - UiKit.PrimaryHeight), 270f, m.OnHome);
-        CornerIconButton(done.Object, "Restart", IconKind.Restart, "AGAIN", Palette.Secondary, UiKit.Bottom, new Vector2(-150f, -40f - UiKit.PrimaryHeight), 270f, m.OnCompleteRestart);
+        CornerIconButton(done.Object, "Restart", IconKind.Restart, "REPLAY", Palette.Secondary, UiKit.Bottom, new Vector2(-150f, -40f - UiKit.PrimaryHeight), 270f, m.OnCompleteRestart);
         CornerIconButton(done.Object, "Next", IconKind.ArrowRight, "NEXT", Palette.Accent, UiKit.Bottom, new Vector2(140f, -40f - UiKit.PrimaryHeight), 300f, m.OnNext, textColour: Rgba.FromHex("#16202E"));
         UiKit.PopInOnShow(done.Object);
         finish.CompletePanel = Hidden(complete);
@@ -380,7 +395,8 @@ public static partial class GameplayScene
         var box = CornerPanel(gift, "Box", UiKit.Centre, new Vector2(-360f, -240f), new Vector2(720f, 480f));
         CornerIcon(box.Object, "Star", IconKind.Star, Palette.Accent, UiKit.Top, new Vector2(-90f, 40f), new Vector2(180f, 180f));
         Words(box.Object, "Title", "GIFT UNLOCKED!", 60f, UiKit.Top, new Vector2(-330f, 250f), new Vector2(660f, 80f), colour: Palette.Accent);
-        Words(box.Object, "Text", "On to the next level…", UiKit.BodySize, UiKit.Top, new Vector2(-330f, 340f), new Vector2(660f, 50f), bold: false, colour: Palette.TextSecondary);
+        // Says what the gift is: the level it opens (written when the panel comes up).
+        m.GiftText = Words(box.Object, "Text", "The next level is open", 40f, UiKit.Top, new Vector2(-330f, 340f), new Vector2(660f, 60f), colour: Palette.Text);
         UiKit.PopInOnShow(box.Object);
         m.GiftPanel = Hidden(gift);
     }

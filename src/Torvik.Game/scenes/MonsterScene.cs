@@ -129,12 +129,15 @@ public static class MonsterScene
         // The success panel shows the interstitial asked for at the start and asks for the next as it goes.
         var success = UiKit.Overlay(canvas, "Success", Dim).Object;
         success.AddComponent<Show_Admob_InterstitialAd>();
-        var card = UiKit.Panel(success, "Box", UiKit.Centre, Vector2.Zero, new Vector2(820f, 640f));
-        UiKit.Icon(card.Object, "Trophy", IconKind.Trophy, Palette.Accent, UiKit.Top, new Vector2(0f, 30f), new Vector2(160f, 160f));
-        UiKit.Text(card.Object, "Title", "LEVEL COMPLETE!", UiKit.TitleSize, bold: true, colour: Palette.Success).Place(UiKit.Top, new Vector2(0f, 200f), new Vector2(780f, 90f));
-        UiKit.IconButton(card.Object, "Next", IconKind.ArrowRight, "NEXT", Palette.Accent, UiKit.Top, new Vector2(0f, 310f), 520f, m.Next, textColour: Ink);
-        UiKit.IconButton(card.Object, "Restart", IconKind.Restart, "REPLAY", Palette.Secondary, UiKit.Top, new Vector2(0f, 420f), 520f, m.RestartOnSuccess);
-        UiKit.IconButton(card.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Top, new Vector2(0f, 530f), 520f, m.Home);
+        // Laid out like the car modes' level-complete panel: the title, the trophy, then HOME, REPLAY
+        // and NEXT in one row along the bottom.
+        var card = UiKit.Panel(success, "Box", UiKit.Centre, Vector2.Zero, new Vector2(960f, 560f));
+        UiKit.Text(card.Object, "Title", "LEVEL COMPLETE", UiKit.TitleSize, bold: true, colour: Palette.Accent).Place(UiKit.Top, new Vector2(0f, 30f), new Vector2(880f, 90f));
+        UiKit.Icon(card.Object, "Trophy", IconKind.Trophy, Palette.Accent, UiKit.Top, new Vector2(0f, 140f), new Vector2(160f, 160f));
+        var row = new Vector2(0f, -40f);
+        UiKit.IconButton(card.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Bottom, row + new Vector2(-305f, 0f), 270f, m.Home);
+        UiKit.IconButton(card.Object, "Restart", IconKind.Restart, "REPLAY", Palette.Secondary, UiKit.Bottom, row + new Vector2(-15f, 0f), 270f, m.RestartOnSuccess);
+        UiKit.IconButton(card.Object, "Next", IconKind.ArrowRight, "NEXT", Palette.Accent, UiKit.Bottom, row + new Vector2(290f, 0f), 300f, m.Next, textColour: Ink);
         UiKit.PopInOnShow(card.Object);
         success.SetActive(false);
         m.Success = success;

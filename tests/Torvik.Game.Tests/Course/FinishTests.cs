@@ -35,6 +35,7 @@ public sealed class FinishTests
         Assert.Equal(1350, app.Pref(Keys.cashin));
         Assert.Equal("250", finish.cashEarned!.Text);
         Assert.Equal(" 350", finish.totalCashearned!.Text);
+        Assert.Equal("+ 100", finish.BonusCoinsText!.Text);   // the coin line adds up: 250 + 100 = 350
         Assert.Equal(" 350", finish.SuccessTotalCashearned!.Text);
         Assert.False(app.Shown(app.Manager.CarModle[0]));
         var point = ARFinishPoint.Live!;

@@ -130,20 +130,20 @@ public sealed class ManagerTests
         Assert.Equal(SceneNames.MainMenu, app.App.Scenes.Active!.Name);
     }
 
-    public static TheoryData<int, int, int, int, int, int> NextCases => new()
+    public static TheoryData<int, int, int, int, int, int, string> NextCases => new()
     {
-        // mode, level_number stored by the completion, MNum before → mode after, level after, MNum after
-        { 0, 25, 6, 1, 0, 6 },
-        { 1, 25, 6, 2, 0, 6 },
-        { 2, 25, 6, 3, 0, 6 },
-        { 3, 25, 6, 4, 0, 6 },
-        { 4, 25, 6, 4, 25, 6 },   // no mode after 4
-        { 0, 4, 0, 0, 4, 4 },     // after level index 3 the next garage starts on car 4
-        { 0, 13, 2, 0, 13, 2 },   // after level index 12 the car stays
+        // mode, level_number stored by the completion, MNum before → mode after, level after, MNum after, the gift's line
+        { 0, 25, 6, 1, 0, 6, "TIME is open: Level 1" },
+        { 1, 25, 6, 2, 0, 6, "VALTO is open: Level 1" },
+        { 2, 25, 6, 3, 0, 6, "MONSTER TRUCKS is open: Level 1" },
+        { 3, 25, 6, 4, 0, 6, "CANYON RUSH is open: Level 1" },
+        { 4, 25, 6, 4, 25, 6, "Every level is open" },   // no mode after 4
+        { 0, 4, 0, 0, 4, 4, "Level 5 is open" },     // after level index 3 the next garage starts on car 4
+        { 0, 13, 2, 0, 13, 2, "Level 14 is open" },   // after level index 12 the car stays
     };
 
     [Theory, MemberData(nameof(NextCases))]
-    public void Next_rolls_the_mode_over_after_the_25th_level_and_returns_to_the_menu(int mode, int level, int mnum, int modeAfter, int levelAfter, int mnumAfter)
+    public void Next_rolls_the_mode_over_after_the_25th_level_and_returns_to_the_menu(int mode, int level, int mnum, int modeAfter, int levelAfter, int mnumAfter, string gift)
     {
         using var app = GameplayApp.Start(prefs: new() { [Keys.mode] = mode, [Keys.level_number] = level, [Keys.MNum] = mnum });
         app.Finish.CompletePanel!.SetActive(true);
@@ -156,6 +156,7 @@ public sealed class ManagerTests
         Assert.True(VX_MainMenu_Handler.GameplayBack);
         Assert.False(app.Shown(app.Finish.CompletePanel));
         Assert.True(app.Shown(app.Manager.GiftPanel));
+        Assert.Equal(gift, app.Manager.GiftText!.Text);   // the gift says what it opens
         Assert.Equal(1f, app.App.Time.TimeScale);
         if (modeAfter != mode) Assert.True(app.Manager.levelTime!.Enabled);
         app.Run(0.9);
