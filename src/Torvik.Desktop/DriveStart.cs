@@ -24,13 +24,16 @@ public sealed class DriveStart
     /// <summary>True once the autopilot drives the player's car.</summary>
     public bool Driving { get; private set; }
 
-    /// <summary>Stores the mode and level before the scene opens, as the main menu's cards and level
-    /// buttons do.</summary>
+    /// <summary>Stores the mode, level and car before the scene opens, as the main menu's cards, level
+    /// buttons and garage do.</summary>
     public void Prepare(GameApp app)
     {
         ArgumentNullException.ThrowIfNull(app);
         app.Store.SetInt(Keys.mode, target.Mode);
         app.Store.SetInt(Keys.level_number, target.LevelIndex);
+        app.Store.SetInt(Keys.MNum, target.Car);
+        // a developer's drive: the garage must let the chosen car go, so it is owned from now on
+        if (target.Car > 0) app.Store.SetInt(Keys.GarageCar(target.Car), 1);
     }
 
     /// <summary>One step toward driving, or, once driving, through the hints along the course; call

@@ -204,7 +204,8 @@ public class OnScreenControls : Behaviour, IDriveInputSource
         var input = App.Input;
         ShowOrConceal(input);
         if (KeyBindings.For(App).WasPressed(input, InputAction.CameraView)) CameraButton.Click();
-        if (input.WasPressed(Key.M) || input.WasPressed(GamepadButton.Back)) MenuButton.Click();
+        // the pad's Back restarts the level; the controls menu (touch layouts) is the keyboard's M
+        if (input.WasPressed(Key.M)) MenuButton.Click();
         HoldNitroByKey(PlayerKeys.NitroHeld(App));
         // Show the keys on the pedals and arrows they stand beside.
         GasPedal.KeyHeld = PlayerKeys.Gas(App) > 0.5f;

@@ -23,6 +23,9 @@ public sealed unsafe class AudioOutput : IDisposable
     private readonly bool deviceReady;
     private long frame;
 
+    /// <summary>Seconds the device queues ahead: a sound is heard this long after the game starts it.</summary>
+    public const double DeviceQueueSeconds = DeviceLatency.Milliseconds / 1000.0;
+
     /// <summary>Seconds of sound at pitch 1 in each half of a looping voice's stream buffer.</summary>
     public const double StreamBufferSeconds = 0.75;
 
@@ -85,7 +88,8 @@ public sealed unsafe class AudioOutput : IDisposable
         ArgumentNullException.ThrowIfNull(app);
         if (!deviceReady) return;
         frame++;
-        Raylib.SetMasterVolume(paused ? 0f : Math.Clamp(settings.MasterVolume, 0f, 1f) * app.Audio.Volume);
+        float master = paused ? 0f : Math.Clamp(settings.MasterVolume, 0f, 1f) * app.Audio.Volume;
+        Raylib.SetMasterVolume(master);
         var sources = app.Audio.Sources;
         for (int i = 0; i < sources.Count; i++)
         {
@@ -103,7 +107,7 @@ public sealed unsafe class AudioOutput : IDisposable
             float volume = Math.Clamp(channel, 0f, 1f) * src.Volume;
             bool shouldPlay = src.IsPlaying;
             if (v.Looping) UpdateLoop(v, src, shouldPlay, volume);
-            else if (UpdateOneShot(v, src, shouldPlay, volume)) app.Log.Debug($"Audio: {src.Clip} starts.");
+            else if (UpdateOneShot(v, src, shouldPlay, volume) && master * volume > 0.001f) app.Log.Debug($"Audio: {src.Clip} starts.");
         }
         foreach (var (src, v) in voices)
         {
@@ -117,8 +121,8 @@ public sealed unsafe class AudioOutput : IDisposable
         gone.Clear();
     }
 
-    /// <summary>Returns true when the one-shot starts this frame (the log line lets a recording be lined up
-    /// with the moments the game played each sound).</summary>
+    /// <summary>Returns true when the one-shot starts this frame (the caller logs the audible ones, so a
+    /// recording can be lined up with the moments the game played each sound).</summary>
     private static bool UpdateOneShot(VoiceState v, SoundSource src, bool shouldPlay, float volume)
     {
         Raylib.SetSoundVolume(v.Sound, volume);

@@ -51,7 +51,7 @@ public static class GameCommandLine
     private static readonly Option<string[]> ScriptOption = Scripts();
     private static readonly Option<string?> ReplayOption = CommandOptions.Text("--replay", "FILE", "Play a recorded run (--headless: verify it)");
     private static readonly Option<int?> SeedOption = CommandOptions.Whole("--seed", "N", "Seed of the game's random source", int.MinValue, int.MaxValue, "a whole number");
-    private static readonly Option<DriveTarget?> DriveOption = CommandOptions.Read("--drive", "MODE:LEVEL", "Drive a level on the autopilot (modes 0/1/2/4, 1-25)", ReadDrive, "MODE:LEVEL with mode 0, 1, 2 or 4 and level 1 to 25, e.g. 0:25");
+    private static readonly Option<DriveTarget?> DriveOption = CommandOptions.Read("--drive", "MODE:LEVEL", "Autopilot drives a level (modes 0/1/2/4, 1-25, :CAR)", ReadDrive, "MODE:LEVEL with mode 0, 1, 2 or 4 and level 1 to 25, and a car 0 to 9 if you like, e.g. 0:25 or 0:25:9");
     private static readonly Option<bool> BenchBareOption = CommandOptions.Flag("--bench-bare", "With --bench: also time the meshes in a bare loop");
     private static readonly Option<bool> ReadOnlyOption = CommandOptions.Flag("--read-only", "Show stored progress without saving (a second copy)");
 

@@ -21,6 +21,7 @@ public static class KeyMapBinding
         ("pause", InputAction.Pause),
         ("confirm", InputAction.Confirm),
         ("cameraView", InputAction.CameraView),
+        ("restart", InputAction.Restart),
     ];
 
     /// <summary>Binds every action to its keys in <paramref name="map"/>. A key the game cannot read is

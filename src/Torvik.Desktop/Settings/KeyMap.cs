@@ -15,9 +15,10 @@ public sealed class KeyMap
     public KeyboardKey[] Pause { get; set; } = [KeyboardKey.Escape, KeyboardKey.P];
     public KeyboardKey[] Confirm { get; set; } = [KeyboardKey.Enter];
     public KeyboardKey[] CameraView { get; set; } = [KeyboardKey.C];
+    public KeyboardKey[] Restart { get; set; } = [KeyboardKey.Backspace];
 
     /// <summary>The action names as they appear in the settings file, in file order.</summary>
-    public static readonly string[] ActionNames = ["steerLeft", "steerRight", "gas", "brake", "handbrake", "nitro", "rewind", "pause", "confirm", "cameraView"];
+    public static readonly string[] ActionNames = ["steerLeft", "steerRight", "gas", "brake", "handbrake", "nitro", "rewind", "pause", "confirm", "cameraView", "restart"];
 
     /// <summary>The keys of an action by its file name; null for an unknown name.</summary>
     public KeyboardKey[]? Get(string action) => action switch
@@ -32,6 +33,7 @@ public sealed class KeyMap
         "pause" => Pause,
         "confirm" => Confirm,
         "cameraView" => CameraView,
+        "restart" => Restart,
         _ => null,
     };
 
@@ -50,6 +52,7 @@ public sealed class KeyMap
             case "pause": Pause = keys; break;
             case "confirm": Confirm = keys; break;
             case "cameraView": CameraView = keys; break;
+            case "restart": Restart = keys; break;
             default: return false;
         }
         return true;

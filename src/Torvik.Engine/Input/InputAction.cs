@@ -16,4 +16,6 @@ public enum InputAction
     Confirm,
     /// <summary>Switch between the chase and bumper cameras while driving (C).</summary>
     CameraView,
+    /// <summary>Restart the level at once (Backspace; the pad's Back).</summary>
+    Restart,
 }

@@ -11,7 +11,7 @@ namespace Torvik.Engine.Input;
 /// </summary>
 public sealed class KeyBindings : IEngineSystem
 {
-    private const int actionCount = (int)InputAction.CameraView + 1;
+    private const int actionCount = (int)InputAction.Restart + 1;
 
     private readonly Key[][] keys = new Key[actionCount][];
     private readonly GamepadButton[][] buttons = new GamepadButton[actionCount][];
@@ -28,6 +28,7 @@ public sealed class KeyBindings : IEngineSystem
         keys[(int)InputAction.Pause] = [Key.Escape, Key.P];
         keys[(int)InputAction.Confirm] = [Key.Enter];
         keys[(int)InputAction.CameraView] = [Key.C];
+        keys[(int)InputAction.Restart] = [Key.Backspace];
         buttons[(int)InputAction.SteerLeft] = [GamepadButton.DpadLeft];
         buttons[(int)InputAction.SteerRight] = [GamepadButton.DpadRight];
         buttons[(int)InputAction.Gas] = [];
@@ -38,6 +39,7 @@ public sealed class KeyBindings : IEngineSystem
         buttons[(int)InputAction.Pause] = [GamepadButton.B, GamepadButton.Start];
         buttons[(int)InputAction.Confirm] = [GamepadButton.A];
         buttons[(int)InputAction.CameraView] = [GamepadButton.LeftBumper];
+        buttons[(int)InputAction.Restart] = [GamepadButton.Back];
     }
 
     /// <summary>Every action there is, in the order the settings screen lists them.</summary>

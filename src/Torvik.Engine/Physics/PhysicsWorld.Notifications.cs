@@ -323,4 +323,16 @@ public sealed partial class PhysicsWorld
         NotificationKind.TriggerExit => "trigger exit",
         _ => "contact enter",
     };
+
+    private void ForgetAllPairs()
+    {
+        begunThisStep.Clear();
+        endedThisStep.Clear();
+        contactCaptures.Clear();
+        touchingShapePairs.Clear();
+        triggerPairs.Clear();
+        triggerPairsNext.Clear();
+        candidates.Clear();
+        notifications.Clear();
+    }
 }

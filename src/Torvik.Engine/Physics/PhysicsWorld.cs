@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     public const int AllLayers = -1;
 
     private readonly GameApp app;
-    private readonly World world;
+    private World world;
     private readonly List<PhysicsBody> bodies = new(64);
     private readonly List<PhysicsBody> movingBodies = new(16);
     private bool movingDirty;
@@ -50,7 +50,16 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal PhysicsWorld(GameApp app)
     {
         this.app = app;
-        world = new World
+        world = NewWorld();
+        onBeginCollide = OnBeginCollide;
+        onEndCollide = OnEndCollide;
+        rayPre = RayPre;
+        rayPost = RayPost;
+    }
+
+    private World NewWorld()
+    {
+        var w = new World
         {
             AllowDeactivation = false,
             // Gravity is applied by this layer before each step, so that switching it takes effect at once.
@@ -60,11 +69,24 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         // The library's default solver, even stepped on one thread, gave different results in
         // different processes of the same run (it orders work by where data sits in memory); its
         // deterministic mode orders by creation and repeats bit for bit.
-        world.SolveMode = SolveMode.Deterministic;
-        onBeginCollide = OnBeginCollide;
-        onEndCollide = OnEndCollide;
-        rayPre = RayPre;
-        rayPost = RayPost;
+        w.SolveMode = SolveMode.Deterministic;
+        return w;
+    }
+
+    /// <summary>Starts the library's world afresh when nothing is left in it (the scene before has
+    /// gone), so a scene opened after another steps exactly as one opened in a new app: nothing of
+    /// the old scene's pairs, slots or the library's own bookkeeping stays behind.</summary>
+    internal void RestartWhenEmpty()
+    {
+        if (bodies.Count > 0 || colliders.Count > 0 || disposed) return;
+        world = NewWorld();
+        colliderSlots.Clear();
+        freeSlots.Clear();
+        shapeOwners.Clear();
+        movingBodies.Clear();
+        movingDirty = true;
+        ForgetAllPairs();
+        structureDirty = true;
     }
 
     /// <summary>Gravity in metres per second squared; (0, -9.81, 0) by default. Takes effect in the coming step.</summary>

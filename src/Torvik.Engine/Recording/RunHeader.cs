@@ -5,7 +5,7 @@ namespace Torvik.Engine.Recording;
 public sealed record RunHeader
 {
     /// <summary>The file format this build writes and reads; files of a newer one are refused.</summary>
-    public const int CurrentFormat = 1;
+    public const int CurrentFormat = 2;
 
     public int Format { get; init; } = CurrentFormat;
 
@@ -49,6 +49,10 @@ public sealed record RunHeader
 
     /// <summary>The app's clocks when the scene opened.</summary>
     public ClockState Clock { get; init; }
+
+    /// <summary>True when the level was started by the instant restart: straight to the hand-over,
+    /// the garage and the intro left out (format 2 on).</summary>
+    public bool InstantStart { get; init; }
 
     /// <summary>The wall-clock moment the run was recorded (UTC), for lists; not replayed.</summary>
     public DateTime RecordedUtc { get; init; }

@@ -114,19 +114,20 @@ public sealed class RunRecorder
         stopping = (outcome, coins, Math.Round(RunSeconds, 6));
     }
 
-    /// <summary>Ends the run now (between frames, or as the app closes) and returns it; null when
-    /// none was being recorded.</summary>
+    /// <summary>Ends the run now (as its scene goes away, or the app closes) and returns it, without
+    /// a last state hash; null when none was being recorded.</summary>
     public RunRecording? StopNow(RunOutcome outcome, int coins)
     {
         if (writer is null) return null;
         stopping ??= (outcome, coins, Math.Round(RunSeconds, 6));
-        return Finish();
+        // no last hash here: this moment (a scene going away) has no match at a frame's end in a replay
+        return Finish(lastCheck: false);
     }
 
-    private RunRecording? Finish()
+    private RunRecording? Finish(bool lastCheck)
     {
         if (writer is null || header is null || stopping is not { } end) return null;
-        if (handoverStep >= 0) writer.FrameCheck(Math.Max(0, frame), app.Runs.StateHashNow());
+        if (lastCheck && handoverStep >= 0) writer.FrameCheck(Math.Max(0, frame), app.Runs.StateHashNow());
         var summary = new RunSummary
         {
             Outcome = end.Outcome,
@@ -154,7 +155,7 @@ public sealed class RunRecorder
             checkAtFrameEnd = false;
             writer.FrameCheck(Math.Max(0, frame), app.Runs.StateHashNow());
         }
-        if (stopping is not null) Finish();
+        if (stopping is not null) Finish(lastCheck: true);
     }
 
     /// <summary>The run as recorded so far, still going on (its outcome <see cref="RunOutcome.Unfinished"/>),

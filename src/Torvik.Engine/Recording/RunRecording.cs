@@ -159,6 +159,7 @@ public sealed class RunRecording
         w.Write(c.PhysicsStepCount);
         w.Write(c.TimeScale);
         w.Write(h.RecordedUtc.ToBinary());
+        w.Write(h.InstantStart);
     }
 
     private static RunHeader ReadHeader(BinaryReader r, int format)
@@ -189,8 +190,9 @@ public sealed class RunRecording
         for (int i = 0; i < texts; i++) textList.Add(new(r.ReadString(), r.ReadString()));
         var clock = new ClockState(r.ReadInt64(), r.ReadInt64(), r.ReadInt64(), r.ReadInt64(), r.ReadInt64(), r.ReadInt64(), r.ReadSingle());
         var recorded = DateTime.FromBinary(r.ReadInt64());
+        bool instant = format >= 2 && r.ReadBoolean();
         if (!(h.PhysicsStep > 0f && h.PhysicsStep < 1f)) throw new RunFileException("damaged (physics step)");
-        return h with { StoredInts = intList, StoredTexts = textList, Clock = clock, RecordedUtc = recorded };
+        return h with { StoredInts = intList, StoredTexts = textList, Clock = clock, RecordedUtc = recorded, InstantStart = instant };
     }
 
     private static void WriteSummary(BinaryWriter w, RunSummary s)

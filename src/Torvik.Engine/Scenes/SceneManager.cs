@@ -184,6 +184,7 @@ public sealed class SceneManager
             foreach (var root in old.RootList.ToArray()) app.Lifecycle.DestroyNow(root);
             old.IsLoaded = false;
         }
+        app.PhysicsIfMade?.RestartWhenEmpty();
         Active = scene;
         Activating?.Invoke(scene);
         BeforeActivation?.Invoke(scene);

@@ -241,6 +241,7 @@ public sealed partial class VX_GamePlayManager
             SelectionCamera?.SetActive(false);
         }
         LevelSetUp();
+        RestartHud?.SetActive(true);
     }
 
     /// <summary>Activates the car shown for driving (also called by the guided demos).</summary>

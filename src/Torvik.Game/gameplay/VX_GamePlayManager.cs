@@ -135,6 +135,24 @@ public sealed partial class VX_GamePlayManager : Behaviour
         // The car shown may be one the player doesn't own (the next level's number after OnNext):
         // the garage buttons must say so from the first frame.
         CarCheck();
+        if (RunKeeper.Of(App) is { InstantStart: true }) StartInstantly();
+    }
+
+    // The instant restart's way in: the garage, the guided demo and the intro left out, the car
+    // chosen last time handed over after the usual hand-over.
+    private void StartInstantly()
+    {
+        At(CarModle, ModleNum)?.SetActive(false);
+        Garage?.SetActive(false);
+        followcam?.SetActive(true);
+        CarSelectionPanel?.SetActive(false);
+        carCharacter?.SetActive(false);
+        SelectionCamera?.SetActive(false);
+        startBtn?.SetActive(true);
+        ActiveCar();
+        StartRoutine(nameof(DrivePanelstart), DrivePanelstart());
+        LevelSetUp();
+        RestartHud?.SetActive(true);
     }
 
     /// <summary>The level set-up for the stored mode: the clock and its bar, and the course.</summary>
@@ -248,6 +266,22 @@ public sealed partial class VX_GamePlayManager : Behaviour
             SetText(ReportText, "The report could not be written: " + e.Message);
             App.Log.Warning("The problem report could not be written: " + e.Message);
         }
+    }
+
+    /// <summary>The instant restart's small button (shown from the hand-over on).</summary>
+    public SceneObject? RestartHud;
+
+    /// <summary>The instant restart (its button, Backspace, the pad's Back): the same level with the
+    /// same car again at once, from the countdown, driving, the pause, the failure or the level
+    /// complete: the level scene opens fresh, so everything a load sets is set, and goes straight to
+    /// the hand-over. The stored progress is left as the restart buttons leave it: a completion that
+    /// already moved the level on is stepped back to this level.</summary>
+    public void InstantRestart()
+    {
+        if (RunKeeper.Of(App) is { } keeper) App.Store.SetInt(Keys.level_number, keeper.OpenedLevel);
+        RunKeeper.RequestInstantStart(App);
+        App.Scenes.Load(SceneNames.GamePlay);
+        LogLevelEvent("Instant_Restart");
     }
 
     /// <summary>Restart buttons: the same level again, through the garage.</summary>

@@ -73,19 +73,35 @@ public sealed class RunKeeper : Behaviour, IRunStatePart
         };
     }
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameApp, object> InstantRequests = new();
+
+    /// <summary>Asks the next level scene of <paramref name="app"/> to start at once: straight to the
+    /// hand-over, the garage and the intro left out (the instant restart).</summary>
+    public static void RequestInstantStart(GameApp app) => InstantRequests.AddOrUpdate(app, true);
+
+    /// <summary>True when this level was started by the instant restart (in a replay: when the run was).</summary>
+    public bool InstantStart { get; private set; }
+
+    /// <summary>The level (0-based) stored when the scene opened: the level being played.</summary>
+    public int OpenedLevel { get; private set; }
+
     private static void Opening(GameApp app, Scene scene)
     {
+        bool instant = InstantRequests.Remove(app);
         if (!IsRunScene(scene.Name))
         {
             app.Runs.Recorder.Cancel();
             return;
         }
-        scene.CreateObject("RunKeeper").AddComponent<RunKeeper>();
+        var keeper = scene.CreateObject("RunKeeper").AddComponent<RunKeeper>();
+        keeper.OpenedLevel = app.Store.GetInt(Keys.level_number);
         if (app.Runs.Player is { } player)
         {
+            keeper.InstantStart = player.Run.Header.InstantStart;
             app.Random.Reseed(player.Run.Header.Seed);
             return;
         }
+        keeper.InstantStart = instant;
         int seed = app.Random.Range(1, int.MaxValue);
         app.Random.Reseed(seed);
         var store = app.Store;
@@ -97,6 +113,7 @@ public sealed class RunKeeper : Behaviour, IRunStatePart
             Level = store.GetInt(Keys.level_number),
             Seed = seed,
             StoredInts = StoredInts(store),
+            InstantStart = instant,
             RecordedUtc = app.Clock.UtcNow,
         });
     }

@@ -33,6 +33,7 @@ public static partial class GameplayScene
         BuildRevive(root, m);
         BuildFailure(root, m);
         BuildGift(root, m);
+        BuildRestartHud(root, m);
         m.CourseNoticePanel = CourseNotice.Build(root, m.OnHome);
         SaveNotice.Build(root, top: 96f);
         BuildDemos(scene, m, finish, root);
@@ -253,6 +254,17 @@ public static partial class GameplayScene
         m.ReportText = Words(box.Object, "ReportPath", "", 22f, UiKit.Top, new Vector2(-340f, 650f), new Vector2(680f, 90f), bold: false);
         UiKit.PopInOnShow(box.Object);
         m.PausePanel = Hidden(pause);
+    }
+
+    // The instant restart's small button, over every panel from the hand-over on (Backspace, the pad's Back).
+    private static void BuildRestartHud(SceneObject root, VX_GamePlayManager m)
+    {
+        // a canvas of its own over the panels, which takes no keyboard focus (the key is its own)
+        var hud = root.CreateChild("RestartHud");
+        hud.AddComponent(new Canvas { SortOrder = 20 });
+        var button = CornerRoundIconButton(hud, "Restart", IconKind.Restart, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin - 328f, UiKit.Margin), 96f, m.InstantRestart);
+        hud.AddComponent<InstantRestartKey>().Button = button;
+        m.RestartHud = Hidden(hud);
     }
 
     private static void BuildHints(SceneObject root, VX_GamePlayManager m)

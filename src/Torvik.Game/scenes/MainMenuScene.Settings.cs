@@ -107,7 +107,8 @@ internal static partial class MainMenuScene
         var actions = KeyBindings.Actions;
         settings.KeySlots = new Button?[actions.Count, SettingsMenu.KeySlotCount];
         settings.PadSlots = new Button?[actions.Count];
-        const float rowTop = 270f, rowStep = 50f, rowHeight = 44f, slotWidth = 230f, padWidth = 250f;
+        // eleven rows and the reset button stay above the privacy row at 842
+        const float rowTop = 270f, rowStep = 46f, rowHeight = 42f, slotWidth = 230f, padWidth = 250f;
         for (int i = 0; i < actions.Count; i++)
         {
             var action = actions[i];

@@ -30,16 +30,17 @@ internal static class WindowProcess
     /// <summary>Like <see cref="Run(IEnumerable{string}, TimeSpan, string?)"/>, started in
     /// <paramref name="workingDirectory"/> (null: this process's), with <paramref name="whileRunning"/>
     /// called with the display's name once the program has started.</summary>
-    public static Result Run(IEnumerable<string> args, TimeSpan limit, string? screen, string? workingDirectory, Action<string>? whileRunning)
+    public static Result Run(IEnumerable<string> args, TimeSpan limit, string? screen, string? workingDirectory, Action<string>? whileRunning,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
-        if (HasDisplay && screen is null) return RunProgram(args, limit, Environment.GetEnvironmentVariable("DISPLAY"), workingDirectory, whileRunning);
+        if (HasDisplay && screen is null) return RunProgram(args, limit, Environment.GetEnvironmentVariable("DISPLAY"), workingDirectory, whileRunning, environment);
         if (xvfb is null) throw new InvalidOperationException("No display and no Xvfb to start a virtual screen on.");
         using var server = VirtualScreen.Start(xvfb, screen ?? DefaultScreen);
-        return RunProgram(args, limit, server.Display, workingDirectory, whileRunning);
+        return RunProgram(args, limit, server.Display, workingDirectory, whileRunning, environment);
     }
 
     /// <summary>Runs the program with no display at all (no DISPLAY, no WAYLAND_DISPLAY).</summary>
-    public static Result RunWithoutDisplay(IEnumerable<string> args, TimeSpan limit) => RunProgram(args, limit, display: null, null, null);
+    public static Result RunWithoutDisplay(IEnumerable<string> args, TimeSpan limit) => RunProgram(args, limit, display: null, null, null, null);
 
     /// <summary>The full path of <paramref name="tool"/> on the PATH; null when it is not there.</summary>
     public static string? Find(string tool)
@@ -53,7 +54,8 @@ internal static class WindowProcess
         return null;
     }
 
-    private static Result RunProgram(IEnumerable<string> args, TimeSpan limit, string? display, string? workingDirectory, Action<string>? whileRunning)
+    private static Result RunProgram(IEnumerable<string> args, TimeSpan limit, string? display, string? workingDirectory, Action<string>? whileRunning,
+        IReadOnlyDictionary<string, string>? environment)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Torvik.Desktop.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -61,6 +63,7 @@ internal static class WindowProcess
         psi.ArgumentList.Add(program);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (k, v) in environment ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         if (display is null) psi.Environment.Remove("DISPLAY");
         else psi.Environment["DISPLAY"] = display;
 

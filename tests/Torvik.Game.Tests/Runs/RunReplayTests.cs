@@ -152,7 +152,7 @@ public sealed class RunReplayTests(ITestOutputHelper output)
         { "one byte changed", "damaged (checksum)" },
         { "another kind of file", "not a run file" },
         { "empty", "not a run file" },
-        { "a newer format", "made by a newer version of the game (run format 9, this one reads 1)" },
+        { "a newer format", $"made by a newer version of the game (run format 9, this one reads {RunHeader.CurrentFormat})" },
         { "missing", "no such file" },
     };
 

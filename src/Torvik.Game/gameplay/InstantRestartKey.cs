@@ -1,0 +1,18 @@
+using Torvik.Engine;
+using Torvik.Engine.Input;
+using Torvik.Engine.UI;
+
+namespace Torvik.Game;
+
+/// <summary>The restart key (Backspace by default, <c>"restart"</c> in settings.json; the pad's Back)
+/// presses the instant restart's button while it is shown, as a click would.</summary>
+public sealed class InstantRestartKey : Behaviour
+{
+    public Button? Button;
+
+    protected override void OnFrame()
+    {
+        if (Button is not { } b || !b.Object.ActiveInHierarchy) return;
+        if (KeyBindings.For(App).WasPressed(App.Input, InputAction.Restart)) b.Click();
+    }
+}

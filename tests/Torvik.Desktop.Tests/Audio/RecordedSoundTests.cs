@@ -1,0 +1,225 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Torvik.Desktop.Tests.Window;
+
+namespace Torvik.Desktop.Tests.Audio;
+
+/// <summary>A sound test: needs a screen and a sound server that can run here; skipped, saying which is missing.</summary>
+public sealed class SoundFactAttribute : FactAttribute
+{
+    public SoundFactAttribute()
+    {
+        if (!WindowProcess.CanOpenWindow) Skip = "Sound tests need a screen: DISPLAY is unset and Xvfb is not installed.";
+        else if (NullSink.Missing is { } missing) Skip = "Sound tests need a PulseAudio null sink: " + missing + ".";
+    }
+}
+
+/// <summary>
+/// The game heard through a null sink: the same career level driven on the autopilot by the hatch
+/// (a four, master volume 100 %) and by the hypercar (a twelve, master volume 50 %), music off so the
+/// engine stands alone, each recorded once for all the checks below.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed partial class RecordedSoundTests
+{
+    private const double RunSeconds = 19;
+    private static readonly Lazy<Drive> Hatch = new(() => Record(car: 0, master: 1f));
+    private static readonly Lazy<Drive> Hyper = new(() => Record(car: 9, master: 0.5f));
+
+    /// <summary>A recorded run and the moments its log gives for each one-shot it started.</summary>
+    private sealed record Drive(Recording Sound, List<(string Clip, double At)> Played, string Output)
+    {
+        public double First(string clip)
+        {
+            foreach (var (c, at) in Played)
+            {
+                if (c == clip) return at;
+            }
+            throw new Xunit.Sdk.XunitException($"the log names no {clip}:\n{Output}");
+        }
+    }
+
+    private static Drive Record(int car, float master)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "torvik-sound-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "settings.json"),
+                FormattableString.Invariant($"{{\"masterVolume\":{master},\"musicVolume\":0,\"effectsVolume\":1}}"));
+            using var sink = NullSink.Start();
+            sink.Record();
+            var run = WindowProcess.Run(
+                ["--drive", "0:1:" + car.ToString(CultureInfo.InvariantCulture), "--seconds", RunSeconds.ToString(CultureInfo.InvariantCulture),
+                 "--size", "640x360", "--quality", "0", "--offline", "--data-dir", dir, "--log-level", "Debug"],
+                TimeSpan.FromSeconds(120), null, null, null, sink.Environment);
+            Thread.Sleep(300);   // the last buffers reach the sink
+            var sound = sink.Stop();
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+            Assert.Contains("Audio: sound device opened.", run.Output, StringComparison.Ordinal);
+            var played = new List<(string, double)>();
+            foreach (var line in File.ReadLines(Path.Combine(dir, "torvik.log")))
+            {
+                var m = StartLine().Match(line);
+                if (m.Success) played.Add((m.Groups["clip"].Value, sound.At(DateTime.Parse(m.Groups["at"].Value, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal))));
+            }
+            return new Drive(sound, played, run.Output);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [SoundFact]
+    public void No_dropout_of_5_ms_or_more_once_the_sound_has_started()
+    {
+        foreach (var drive in new[] { Hatch.Value, Hyper.Value })
+        {
+            var raw = drive.Sound.Raw;
+            int rate = drive.Sound.Rate;
+            int first = Array.FindIndex(raw, v => Math.Abs((int)v) > 1), last = Array.FindLastIndex(raw, v => Math.Abs((int)v) > 1);
+            Assert.True(first >= 0 && last - first > rate * 10, "the game was not heard for 10 s");
+            var gaps = new List<string>();
+            int run = 0;
+            for (int i = first + rate; i <= last; i++)
+            {
+                if (Math.Abs((int)raw[i]) <= 1) run++;
+                else
+                {
+                    if (run >= rate / 200) gaps.Add(FormattableString.Invariant($"{(i - run) / (double)rate:0.000} s: {run * 1000.0 / rate:0} ms"));
+                    run = 0;
+                }
+            }
+            Assert.True(gaps.Count == 0, "holes of digital silence: " + string.Join(", ", gaps));
+        }
+    }
+
+    public static TheoryData<string, double> Tones => new()
+    {
+        { "beep", 880 },
+        { "beep_go", 1320 },
+        { "coin", 988 },
+        { "checkpoint", 1047 },
+    };
+
+    [SoundFact]
+    public void The_countdown_and_the_pickups_are_heard_when_the_log_says_they_start()
+    {
+        var drive = Hatch.Value;
+        var misses = new List<string>();
+        int checkedCount = 0;
+        foreach (var (clip, freq) in Tones.Select(r => ((string)r[0], (double)r[1])))
+        {
+            double previous = double.NegativeInfinity;
+            foreach (var (c, at) in drive.Played)
+            {
+                if (c != clip) continue;
+                // a pickup that cuts off the one before it within 0.3 s is not told apart from it by ear
+                bool alone = at - previous > 0.3;
+                previous = at;
+                if (!alone || at > drive.Sound.Seconds - 1) continue;
+                double heard = Onset(drive.Sound, freq, at, at + 0.3);
+                // the sound reaches the sink one device queue after the game starts it
+                double late = heard - at;
+                checkedCount++;
+                if (double.IsNaN(heard) || late < -0.05 || late > 0.05 + Torvik.Desktop.Audio.AudioOutput.DeviceQueueSeconds)
+                    misses.Add(FormattableString.Invariant($"{clip} logged at {at:0.000} s, heard at {heard:0.000} s"));
+            }
+        }
+        Assert.True(drive.Played.Any(p => p.Clip == "beep") && drive.Played.Any(p => p.Clip == "beep_go"), "no countdown in the log:\n" + drive.Output);
+        int first = Array.FindIndex(drive.Sound.Raw, v => Math.Abs((int)v) > 1);
+        Assert.True(misses.Count == 0, string.Join("; ", misses) + FormattableString.Invariant($" (of {checkedCount}; first sound at {first / (double)drive.Sound.Rate:0.000} s)"));
+    }
+
+    [SoundFact]
+    public void Two_classes_of_engine_sound_apart_at_idle_and_on_full_gas()
+    {
+        var a = Hatch.Value;
+        var b = Hyper.Value;
+        double idleA = EngineNote(a, a.First("beep_go") - 1.2, a.First("beep_go") - 0.2);
+        double idleB = EngineNote(b, b.First("beep_go") - 1.2, b.First("beep_go") - 0.2);
+        // the four idles at 900 rpm (30 Hz), the twelve at 1000 rpm (100 Hz)
+        Assert.InRange(idleA, 26, 34);
+        Assert.InRange(idleB, 90, 110);
+        double gasA = EngineNote(a, a.First("beep_go") + 1, a.First("beep_go") + 3.5);
+        double gasB = EngineNote(b, b.First("beep_go") + 1, b.First("beep_go") + 3.5);
+        Assert.True(gasA > idleA * 2 && gasB > idleB * 2, FormattableString.Invariant($"the revs do not rise on the gas: {idleA:0} → {gasA:0} Hz, {idleB:0} → {gasB:0} Hz"));
+        Assert.True(gasB > gasA * 1.5, FormattableString.Invariant($"on full gas the twelve sings at {gasB:0} Hz, the four at {gasA:0} Hz"));
+    }
+
+    [SoundFact]
+    public void Half_the_master_volume_is_heard_6_dB_down()
+    {
+        // the go beep is the same sound in both runs, heard over an idling engine whose notes lie far
+        // below it; only the master volume differs
+        var a = Hatch.Value;
+        var b = Hyper.Value;
+        double ha = Onset(a.Sound, 1320, a.First("beep_go"), a.First("beep_go") + 0.3), hb = Onset(b.Sound, 1320, b.First("beep_go"), b.First("beep_go") + 0.3);
+        Assert.False(double.IsNaN(ha) || double.IsNaN(hb), "the go beep was not heard");
+        double la = ToneLevel(a.Sound, 1320, ha + 0.03, 0.2);
+        double lb = ToneLevel(b.Sound, 1320, hb + 0.03, 0.2);
+        double db = 10 * Math.Log10(lb / la);
+        Assert.True(db is > -7.0 and < -5.0, FormattableString.Invariant($"the beep is {db:0.0} dB at master 50 %"));
+    }
+
+    /// <summary>The first moment in [from, to] where the tone at <paramref name="freq"/> rises well above
+    /// what it was just before; NaN when it never does.</summary>
+    private static double Onset(Recording r, double freq, double at, double to)
+    {
+        const double hop = 0.005, window = 0.02;
+        // what the tone was just before (a coin just before this one has moved on to its second note)
+        var before = new List<double>();
+        for (double t = at - 0.15; t < at - 0.03 - window; t += hop) before.Add(ToneLevel(r, freq, t, window));
+        before.Sort();
+        double floor = before.Count > 0 ? before[before.Count / 2] : 0;
+        for (double t = at - 0.05; t < to; t += hop)
+        {
+            if (ToneLevel(r, freq, t, window) > Math.Max(floor * 4, 1e-7)) return t + window / 2;
+        }
+        return double.NaN;
+    }
+
+    /// <summary>Mean power of the tone at <paramref name="freq"/> over a window (Goertzel).</summary>
+    private static double ToneLevel(Recording r, double freq, double start, double seconds)
+    {
+        int a = Math.Max(0, (int)(start * r.Rate)), n = (int)(seconds * r.Rate);
+        if (a + n > r.Samples.Length) return 0;
+        double k = 2 * Math.Cos(2 * Math.PI * freq / r.Rate), s1 = 0, s2 = 0;
+        for (int i = 0; i < n; i++)
+        {
+            double w = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (n - 1));
+            double s = r.Samples[a + i] * w + k * s1 - s2;
+            s2 = s1;
+            s1 = s;
+        }
+        return (s1 * s1 + s2 * s2 - k * s1 * s2) / ((double)n * n);
+    }
+
+    /// <summary>The engine's note: the median over half-second windows of the strongest frequency
+    /// between 20 and 1200 Hz, to the nearest hertz.</summary>
+    private static double EngineNote(Drive d, double from, double to)
+    {
+        var notes = new List<double>();
+        for (double t = from; t + 0.5 <= to; t += 0.5)
+        {
+            double best = 0, bestF = 0;
+            for (double f = 20; f <= 1200; f += 1)
+            {
+                double p = ToneLevel(d.Sound, f, t, 0.5);
+                if (p > best)
+                {
+                    best = p;
+                    bestF = f;
+                }
+            }
+            notes.Add(bestF);
+        }
+        Assert.NotEmpty(notes);
+        notes.Sort();
+        return notes[notes.Count / 2];
+    }
+
+    [GeneratedRegex(@"^(?<at>\S+Z) DEBUG Audio: (?<clip>\S+) starts\.")]
+    private static partial Regex StartLine();
+}
