@@ -322,8 +322,8 @@ public static partial class GameplayScene
         finish.SuccessTotalCashearned = Words(done.Object, "SuccessTotalCashearned", " 0", 64f, UiKit.Top, new Vector2(-90f, 316f), new Vector2(300f, 80f), colour: Palette.Success, align: TextAlignment.Left);
         var doubleCoins = CornerIconButton(done.Object, "doubleCoinsBtn", IconKind.VideoCamera, "DOUBLE COINS", Palette.Success, UiKit.Top, new Vector2(-300f, 430f), 600f, m.WatchVideoForDoubleCoins);
         m.doubleCoinsBtn = doubleCoins.Object;
-        CornerIconButton(done.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Bottom, new Vector2(-440f, -40f - UiKit.PrimaryHeight), 270f, m.OnHome);
-        CornerIconButton(done.Object, "Restart", IconKind.Restart, "REPLAY", Palette.Secondary, UiKit.Bottom, new Vector2(-150f, -40f - UiKit.PrimaryHeight), 270f, m.OnCompleteRestart);
+        CornerIconButton(done.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Bottom, new Vector2(-440f, -40f - UiKit.PrimaryHeight), 250f, m.OnHome);
+        CornerIconButton(done.Object, "Restart", IconKind.Restart, "REPLAY", Palette.Secondary, UiKit.Bottom, new Vector2(-170f, -40f - UiKit.PrimaryHeight), 290f, m.OnCompleteRestart);
         CornerIconButton(done.Object, "Next", IconKind.ArrowRight, "NEXT", Palette.Accent, UiKit.Bottom, new Vector2(140f, -40f - UiKit.PrimaryHeight), 300f, m.OnNext, textColour: Rgba.FromHex("#16202E"));
         UiKit.PopInOnShow(done.Object);
         finish.CompletePanel = Hidden(complete);

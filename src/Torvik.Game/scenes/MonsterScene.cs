@@ -131,12 +131,12 @@ public static class MonsterScene
         success.AddComponent<Show_Admob_InterstitialAd>();
         // Laid out like the car modes' level-complete panel: the title, the trophy, then HOME, REPLAY
         // and NEXT in one row along the bottom.
-        var card = UiKit.Panel(success, "Box", UiKit.Centre, Vector2.Zero, new Vector2(960f, 560f));
+        var card = UiKit.Panel(success, "Box", UiKit.Centre, Vector2.Zero, new Vector2(960f, 500f));
         UiKit.Text(card.Object, "Title", "LEVEL COMPLETE", UiKit.TitleSize, bold: true, colour: Palette.Accent).Place(UiKit.Top, new Vector2(0f, 30f), new Vector2(880f, 90f));
         UiKit.Icon(card.Object, "Trophy", IconKind.Trophy, Palette.Accent, UiKit.Top, new Vector2(0f, 140f), new Vector2(160f, 160f));
         var row = new Vector2(0f, -40f);
-        UiKit.IconButton(card.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Bottom, row + new Vector2(-305f, 0f), 270f, m.Home);
-        UiKit.IconButton(card.Object, "Restart", IconKind.Restart, "REPLAY", Palette.Secondary, UiKit.Bottom, row + new Vector2(-15f, 0f), 270f, m.RestartOnSuccess);
+        UiKit.IconButton(card.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Bottom, row + new Vector2(-315f, 0f), 250f, m.Home);
+        UiKit.IconButton(card.Object, "Restart", IconKind.Restart, "REPLAY", Palette.Secondary, UiKit.Bottom, row + new Vector2(-25f, 0f), 290f, m.RestartOnSuccess);
         UiKit.IconButton(card.Object, "Next", IconKind.ArrowRight, "NEXT", Palette.Accent, UiKit.Bottom, row + new Vector2(290f, 0f), 300f, m.Next, textColour: Ink);
         UiKit.PopInOnShow(card.Object);
         success.SetActive(false);
