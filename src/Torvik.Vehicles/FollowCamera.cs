@@ -169,7 +169,11 @@ public sealed class FollowCamera : Behaviour
         var position = v.Transform.DrawnPosition;
         var rotation = v.Transform.DrawnRotation;
         if (float.IsNaN(restFieldOfView)) restFieldOfView = lens?.FieldOfView ?? 60f;
-        float baseFov = BaseFieldOfView ?? restFieldOfView;
+        // The player's camera settings: distance and height of the chase view (the nitro's pull-out on
+        // top), the field of view of both views (the car keeps its designed size at the game's own), shake.
+        var player = App.PlayerSettings;
+        float designFov = BaseFieldOfView ?? restFieldOfView;
+        float baseFov = player.FieldOfView > 0f ? player.FieldOfView : designFov;
         if (View == CameraView.Bumper)
         {
             var size = v.Tuning.BodySize;
@@ -213,8 +217,8 @@ public sealed class FollowCamera : Behaviour
 
         // The range: the resting range scaled by the pull-out, a little nearer and higher in a loop.
         float pullOut = Distance / MathF.Max(0.5f, v.Tuning.CameraDistance);
-        float range = MathF.Max(MinimumRange + 0.5f, RestRange(v.Tuning, baseFov) * pullOut * (1f - 0.2f * loopWeight));
-        float elevation = (Elevation + 17f * loopWeight) * MathF.PI / 180f;
+        float range = MathF.Max(MinimumRange + 0.5f, RestRange(v.Tuning, designFov) * pullOut * player.CameraDistance * (1f - 0.2f * loopWeight));
+        float elevation = (Elevation + player.CameraHeight * (1f - loopWeight) + 17f * loopWeight) * MathF.PI / 180f;
         var pivot = position + rigUp * PivotHeight;
         var spot = pivot + Vector3.Transform(new Vector3(0f, MathF.Sin(elevation) * range, -MathF.Cos(elevation) * range), rig);
         if (AvoidWalls) spot = ClearSpot(v, pivot, spot, rigUp);
@@ -242,7 +246,7 @@ public sealed class FollowCamera : Behaviour
             if (airSeconds > 0.25f && fallSpeed > 5f) shake = MathF.Max(shake, Math.Clamp((fallSpeed - 5f) / 10f, 0.3f, 1f));
             airSeconds = 0f;
         }
-        shake = cut ? 0f : shake * MathF.Exp(-5f * dt);
+        shake = cut || !player.CameraShake ? 0f : shake * MathF.Exp(-5f * dt);
         float tick = (float)App.Time.Time;
         if (shake > 0.01f) eyeAt += rigUp * (MathF.Sin(tick * 47f) * 0.1f * shake) + Vector3.Transform(Vector3.UnitX, rig) * (MathF.Sin(tick * 31f) * 0.05f * shake);
 

@@ -59,6 +59,14 @@ public sealed class DesktopPlayerSettings : IPlayerSettings
 
     public float HudScale { get => Values.HudScale; set => Values.HudScale = PlayerSettingsRange.HudScale(value); }
 
+    public float CameraDistance { get => Values.CameraDistance; set => Values.CameraDistance = PlayerSettingsRange.CameraDistance(value); }
+
+    public float CameraHeight { get => Values.CameraHeight; set => Values.CameraHeight = PlayerSettingsRange.CameraHeight(value); }
+
+    public float FieldOfView { get => Values.FieldOfView; set => Values.FieldOfView = PlayerSettingsRange.FieldOfView(value); }
+
+    public bool CameraShake { get => Values.CameraShake; set => Values.CameraShake = value; }
+
     /// <summary>The app's key and button bindings, written back into <see cref="Values"/> at each save
     /// (null: the file keeps the keys it was read with).</summary>
     public Engine.Input.KeyBindings? Bindings { get; set; }

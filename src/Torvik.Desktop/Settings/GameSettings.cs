@@ -36,6 +36,13 @@ public sealed class GameSettings
     /// <summary>The driving HUD's scale, 0.75–1.5.</summary>
     public float HudScale { get; set; } = 1f;
 
+    /// <summary>The chase camera: distance against the game's (0.7–1.5), degrees higher (−5 … 15), the
+    /// field of view (0 the game's own, else 50–100) and the landing shake.</summary>
+    public float CameraDistance { get; set; } = 1f;
+    public float CameraHeight { get; set; }
+    public float FieldOfView { get; set; }
+    public bool CameraShake { get; set; } = true;
+
     public KeyMap Keys { get; set; } = new();
 
     /// <summary>The gamepad buttons of the actions the player rebound, by the file's action names;

@@ -136,6 +136,10 @@ public static class SettingsFile
                     Bad("onScreenControls", log);
                 }
             }
+            ReadRange(root, "cameraDistance", 0.7, 1.5, v => s.CameraDistance = v, log);
+            ReadRange(root, "cameraHeight", -5, 15, v => s.CameraHeight = v, log);
+            ReadRange(root, "fieldOfView", 0, 100, v => s.FieldOfView = Engine.Settings.PlayerSettingsRange.FieldOfView(v), log);
+            ReadBool(root, "cameraShake", v => s.CameraShake = v, log);
             if (root.TryGetProperty("hudScale", out var hud))
             {
                 if (hud.ValueKind == JsonValueKind.Number && hud.TryGetDouble(out var h) && h >= 0.75 && h <= 1.5) s.HudScale = (float)h;
@@ -228,6 +232,10 @@ public static class SettingsFile
             w.WriteBoolean("showOnScreenControls", s.ShowOnScreenControls);
             w.WriteString("onScreenControls", s.OnScreenControls.ToString().ToLowerInvariant());
             w.WriteNumber("hudScale", s.HudScale);
+            w.WriteNumber("cameraDistance", s.CameraDistance);
+            w.WriteNumber("cameraHeight", s.CameraHeight);
+            w.WriteNumber("fieldOfView", s.FieldOfView);
+            w.WriteBoolean("cameraShake", s.CameraShake);
             w.WriteStartObject("keys");
             foreach (var action in KeyMap.ActionNames)
             {
@@ -266,6 +274,13 @@ public static class SettingsFile
     {
         if (!root.TryGetProperty(name, out var e)) return;
         if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var v) && v >= 0 && v <= 1) set((float)v);
+        else Bad(name, log);
+    }
+
+    private static void ReadRange(JsonElement root, string name, double min, double max, Action<float> set, FaultCounter log)
+    {
+        if (!root.TryGetProperty(name, out var e)) return;
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var v) && v >= min && v <= max) set((float)v);
         else Bad(name, log);
     }
 

@@ -51,6 +51,7 @@ public sealed class KeyBindings : IEngineSystem
         var defaults = new KeyBindings();
         Array.Copy(defaults.keys, keys, actionCount);
         Array.Copy(defaults.buttons, buttons, actionCount);
+        Stamp++;
     }
 
     /// <summary>The first action other than <paramref name="except"/> bound to the key, or null.</summary>
@@ -72,6 +73,9 @@ public sealed class KeyBindings : IEngineSystem
         }
         return null;
     }
+
+    /// <summary>Goes up at every change of a binding, so a prompt that names a key knows to read it again.</summary>
+    public int Stamp { get; private set; }
 
     /// <summary>The app's bindings, added with the defaults if it has none.</summary>
     public static KeyBindings For(GameApp app)
@@ -98,6 +102,7 @@ public sealed class KeyBindings : IEngineSystem
             if (k != Key.None && !list.Contains(k)) list.Add(k);
         }
         keys[(int)action] = list.ToArray();
+        Stamp++;
     }
 
     /// <summary>Binds an action to these gamepad buttons, replacing its buttons.</summary>
@@ -106,6 +111,7 @@ public sealed class KeyBindings : IEngineSystem
         ArgumentNullException.ThrowIfNull(bound);
         if (!Valid(action)) throw new ArgumentOutOfRangeException(nameof(action));
         buttons[(int)action] = [.. bound.Distinct()];
+        Stamp++;
     }
 
     /// <summary>True while a key or button bound to the action is held (this frame's snapshot).</summary>

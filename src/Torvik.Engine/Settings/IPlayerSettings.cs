@@ -40,6 +40,18 @@ public interface IPlayerSettings
     /// <summary>The driving HUD's size against its designed size, 0.75–1.5.</summary>
     float HudScale { get; set; }
 
+    /// <summary>The chase camera's distance against the game's, 0.7–1.5 (the nitro pulls out on top).</summary>
+    float CameraDistance { get; set; }
+
+    /// <summary>Degrees added to the chase camera's look down on the car, −5 … 15.</summary>
+    float CameraHeight { get; set; }
+
+    /// <summary>The driving cameras' field of view in degrees, 50–100; 0 keeps the game's own.</summary>
+    float FieldOfView { get; set; }
+
+    /// <summary>A hard landing shakes the camera.</summary>
+    bool CameraShake { get; set; }
+
     /// <summary>A line for the settings screen about where the choices are kept, such as a damaged
     /// settings file that was kept aside; null when there is nothing to say.</summary>
     string? Notice { get; }

@@ -36,6 +36,18 @@ public sealed class MemoryPlayerSettings : IPlayerSettings
 
     public float HudScale { get => hudScale; set => hudScale = PlayerSettingsRange.HudScale(value); }
 
+    private float cameraDistance = 1f;
+    private float cameraHeight;
+    private float fieldOfView;
+
+    public float CameraDistance { get => cameraDistance; set => cameraDistance = PlayerSettingsRange.CameraDistance(value); }
+
+    public float CameraHeight { get => cameraHeight; set => cameraHeight = PlayerSettingsRange.CameraHeight(value); }
+
+    public float FieldOfView { get => fieldOfView; set => fieldOfView = PlayerSettingsRange.FieldOfView(value); }
+
+    public bool CameraShake { get; set; } = true;
+
     /// <summary>The settings screen's line about the stored choices (null: none).</summary>
     public string? Notice { get; set; }
 

@@ -29,4 +29,13 @@ public static class PlayerSettingsRange
 
     /// <summary>A mode the game knows; any other reads automatic.</summary>
     public static OnScreenControlsMode Controls(OnScreenControlsMode mode) => Enum.IsDefined(mode) ? mode : OnScreenControlsMode.Auto;
+
+    /// <summary>A chase distance clamped into 0.7 … 1.5; not a number reads 1.</summary>
+    public static float CameraDistance(float value) => float.IsFinite(value) ? Math.Clamp(value, 0.7f, 1.5f) : 1f;
+
+    /// <summary>A camera height clamped into −5 … 15 degrees; not a number reads 0.</summary>
+    public static float CameraHeight(float value) => float.IsFinite(value) ? Math.Clamp(value, -5f, 15f) : 0f;
+
+    /// <summary>A field of view: 0 (the game's own) or 50 … 100 degrees.</summary>
+    public static float FieldOfView(float value) => !float.IsFinite(value) || value <= 0f ? 0f : Math.Clamp(value, 50f, 100f);
 }

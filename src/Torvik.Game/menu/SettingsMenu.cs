@@ -44,6 +44,16 @@ public sealed partial class SettingsMenu : Behaviour
     /// <summary>The on-screen driving controls' buttons: auto, always, never.</summary>
     public Button?[] ControlsButtons = [];
     public Slider? HudScaleSlider;
+
+    /// <summary>The chase camera's distance (70–150 %), height (−5 … 15 degrees), view angle (50–100
+    /// degrees) and landing shake.</summary>
+    public Slider? CameraDistanceSlider;
+    public Label? CameraDistanceValue;
+    public Slider? CameraHeightSlider;
+    public Label? CameraHeightValue;
+    public Slider? FieldOfViewSlider;
+    public Label? FieldOfViewValue;
+    public Toggle? ShakeToggle;
     public Label? HudScaleValue;
     public Toggle? VSyncToggle;
 
@@ -65,6 +75,10 @@ public sealed partial class SettingsMenu : Behaviour
         if (MusicSlider is not null) MusicSlider.ValueChanged += OnMusic;
         if (EffectsSlider is not null) EffectsSlider.ValueChanged += OnEffects;
         if (HudScaleSlider is not null) HudScaleSlider.ValueChanged += OnHudScale;
+        if (CameraDistanceSlider is not null) CameraDistanceSlider.ValueChanged += v => SetCamera(() => Settings.CameraDistance = v / 100f);
+        if (CameraHeightSlider is not null) CameraHeightSlider.ValueChanged += v => SetCamera(() => Settings.CameraHeight = v);
+        if (FieldOfViewSlider is not null) FieldOfViewSlider.ValueChanged += v => SetCamera(() => Settings.FieldOfView = v);
+        if (ShakeToggle is not null) ShakeToggle.ValueChanged += on => SetCamera(() => Settings.CameraShake = on);
         if (FullscreenToggle is not null) FullscreenToggle.ValueChanged += OnFullscreen;
         if (VSyncToggle is not null) VSyncToggle.ValueChanged += OnVSync;
         if (GhostToggle is not null) GhostToggle.ValueChanged += OnGhosts;
@@ -159,6 +173,25 @@ public sealed partial class SettingsMenu : Behaviour
         Changed();
     }
 
+    private void SetCamera(Action set)
+    {
+        if (refreshing) return;
+        set();
+        ShowCamera();
+        Changed();
+    }
+
+    /// <summary>The view angle the game uses while the player has chosen none.</summary>
+    public const float GameFieldOfView = 60f;
+
+    private void ShowCamera()
+    {
+        var s = Settings;
+        if (CameraDistanceValue is not null) CameraDistanceValue.Text = ((int)MathF.Round(s.CameraDistance * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+        if (CameraHeightValue is not null) CameraHeightValue.Text = ((int)MathF.Round(s.CameraHeight)).ToString("+0;-0;0", CultureInfo.InvariantCulture);
+        if (FieldOfViewValue is not null) FieldOfViewValue.Text = ((int)MathF.Round(s.FieldOfView > 0f ? s.FieldOfView : GameFieldOfView)).ToString(CultureInfo.InvariantCulture) + "\u00B0";
+    }
+
     private void OnHudScale(float percent)
     {
         if (refreshing) return;
@@ -213,6 +246,11 @@ public sealed partial class SettingsMenu : Behaviour
             SetSlider(MusicSlider, MusicValue, s.MusicVolume);
             SetSlider(EffectsSlider, EffectsValue, s.EffectsVolume);
             SetSlider(HudScaleSlider, HudScaleValue, s.HudScale);
+            if (CameraDistanceSlider is not null) CameraDistanceSlider.Value = MathF.Round(s.CameraDistance * 100f);
+            if (CameraHeightSlider is not null) CameraHeightSlider.Value = MathF.Round(s.CameraHeight);
+            if (FieldOfViewSlider is not null) FieldOfViewSlider.Value = s.FieldOfView > 0f ? s.FieldOfView : GameFieldOfView;
+            ShakeToggle?.SetIsOnWithoutNotify(s.CameraShake);
+            ShowCamera();
             FullscreenToggle?.SetIsOnWithoutNotify(s.Fullscreen);
             VSyncToggle?.SetIsOnWithoutNotify(s.VSync);
             GhostToggle?.SetIsOnWithoutNotify(s.Ghosts);

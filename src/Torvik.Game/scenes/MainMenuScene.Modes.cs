@@ -150,12 +150,14 @@ internal static partial class MainMenuScene
         UiKit.PopInOnShow(help.Object);
         var h = help.Object;
         UiKit.Text(h, "Title", "HOW TO PLAY", 56f, bold: true, colour: Palette.Accent).Place(UiKit.Top, new Vector2(0f, 30f), new Vector2(1000f, 80f));
-        (IconKind Icon, string Title, string Body)[] lines =
+        // The keys named follow the player's bindings (and the pad's buttons once the pad is used).
+        (IconKind Icon, string Title, string Body, string? Prompt)[] lines =
         [
-            (IconKind.SteeringWheel, "DRIVE", "Arrows or WASD, a gamepad's stick and triggers, or the pedals on screen."),
-            (IconKind.NitroFlame, "NITRO", "Hold Shift or the flame button for a burst of speed."),
-            (IconKind.Rewind, "REWIND", "Press R to take back the last seconds after a bad jump."),
-            (IconKind.Pause, "PAUSE", "Esc pauses the level; restart or go home from there."),
+            (IconKind.SteeringWheel, "DRIVE", "Arrows or WASD, a gamepad's stick and triggers, or the pedals on screen.",
+                "{SteerLeft} {SteerRight} to steer, {Gas} gas, {Brake} brake, or the pedals on screen."),
+            (IconKind.NitroFlame, "NITRO", "Hold Shift or the flame button for a burst of speed.", "Hold {Nitro} or the flame button for a burst of speed."),
+            (IconKind.Rewind, "REWIND", "Press R to take back the last seconds after a bad jump.", "Press {Rewind} to take back the last seconds after a bad jump."),
+            (IconKind.Pause, "PAUSE", "Esc pauses the level; restart or go home from there.", "{Pause} pauses the level; restart or go home from there."),
         ];
         for (int i = 0; i < lines.Length; i++)
         {
@@ -163,8 +165,9 @@ internal static partial class MainMenuScene
             UiKit.Icon(h, lines[i].Title + "Icon", lines[i].Icon, Palette.Accent, UiKit.TopLeft, new Vector2(70f, y + 8f), new Vector2(64f, 64f));
             UiKit.Text(h, lines[i].Title + "Title", lines[i].Title, UiKit.ButtonTextSize, bold: true, TextAlignment.Left)
                 .Place(UiKit.TopLeft, new Vector2(170f, y), new Vector2(260f, 80f));
-            UiKit.Text(h, lines[i].Title + "Body", lines[i].Body, UiKit.BodySize, alignment: TextAlignment.Left, colour: Palette.TextSecondary)
-                .Place(UiKit.TopLeft, new Vector2(440f, y), new Vector2(1000f, 80f));
+            var body = UiKit.Text(h, lines[i].Title + "Body", lines[i].Body, UiKit.BodySize, alignment: TextAlignment.Left, colour: Palette.TextSecondary);
+            body.Place(UiKit.TopLeft, new Vector2(440f, y), new Vector2(1000f, 80f));
+            if (lines[i].Prompt is { } prompt) body.Object.AddComponent(new KeyPrompt { Template = prompt });
         }
         help.Object.SetActive(false);
 

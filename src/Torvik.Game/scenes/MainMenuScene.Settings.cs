@@ -55,6 +55,24 @@ internal static partial class MainMenuScene
         float y = 270f;
         RowCaption(camera, "GhostCaption", "GHOST CAR", y);
         settings.GhostToggle = Switch(camera, "Ghost", new Vector2(SettingsControlX, y));
+        y += 100f;
+        (settings.CameraDistanceSlider, settings.CameraDistanceValue) = VolumeRow(camera, "Distance", "DISTANCE", y);
+        settings.CameraDistanceSlider.Min = 70f;
+        settings.CameraDistanceSlider.Max = 150f;
+        settings.CameraDistanceSlider.KeyStep = 5f;
+        y += 95f;
+        (settings.CameraHeightSlider, settings.CameraHeightValue) = VolumeRow(camera, "Height", "HEIGHT", y);
+        settings.CameraHeightSlider.Min = -5f;
+        settings.CameraHeightSlider.Max = 15f;
+        settings.CameraHeightSlider.KeyStep = 1f;
+        y += 95f;
+        (settings.FieldOfViewSlider, settings.FieldOfViewValue) = VolumeRow(camera, "FieldOfView", "VIEW ANGLE", y);
+        settings.FieldOfViewSlider.Min = 50f;
+        settings.FieldOfViewSlider.Max = 100f;
+        settings.FieldOfViewSlider.KeyStep = 2f;
+        y += 105f;
+        RowCaption(camera, "ShakeCaption", "SHAKE", y);
+        settings.ShakeToggle = Switch(camera, "Shake", new Vector2(SettingsControlX, y));
 
         var display = settings.Pages[2]!;
         y = 270f;

@@ -167,6 +167,7 @@ internal static partial class MainMenuScene
         ribbon.Place(UiKit.Top, new Vector2(0f, y), new Vector2(480f, 60f));
         UiKit.Icon(ribbon.Object, "Star", IconKind.Star, Palette.Accent, UiKit.Left, new Vector2(14f, 0f), new Vector2(32f, 32f)).Pivot = new Vector2(0f, 0.5f);
         var tip = UiKit.Text(ribbon.Object, "Text", "TIP: PRESS R TO REWIND A BAD JUMP", 22f, bold: true, colour: Palette.Accent);
+        tip.Object.AddComponent(new KeyPrompt { Template = "TIP: PRESS {Rewind} TO REWIND A BAD JUMP" });
         tip.Stretch(52f, 0f, 12f, 0f);
         var motion = ribbon.Object.AddComponent<Animator>();
         motion.AddState("slide", Tween.SlideIn(new Vector2(-120f, 0f), 0.4f), Tween.Pulse(0.04f, 1.2f));

@@ -142,3 +142,35 @@ public sealed class RebindingTests
         Assert.Equal("R", Word(screen.KeySlots[Row(InputAction.Rewind), 0]));
     }
 }
+
+public sealed class KeyPromptTests
+{
+    [Fact]
+    public void The_menu_tip_names_the_bound_rewind_key_and_the_pads_button_once_the_pad_is_used()
+    {
+        using var game = MenuApp.Start();
+        var prompts = new List<KeyPrompt>();
+        game.App.Scenes.Active!.Find("Canvas/MainPanel")!.GetComponentsInChildren(prompts, includeInactive: true);
+        var tip = prompts.Single(p => p.Template.StartsWith("TIP", StringComparison.Ordinal)).GetComponent<Label>()!;
+        Assert.Equal("TIP: PRESS R TO REWIND A BAD JUMP", tip.Text);
+
+        KeyBindings.For(game.App).SetKeys(InputAction.Rewind, [Key.T]);
+        game.Host.Frames(1);
+        Assert.Equal("TIP: PRESS T TO REWIND A BAD JUMP", tip.Text);
+
+        game.Host.Tap(GamepadButton.DpadDown);
+        Assert.Equal("TIP: PRESS Y TO REWIND A BAD JUMP", tip.Text);
+        game.Host.Tap(Key.Down);
+        Assert.Equal("TIP: PRESS T TO REWIND A BAD JUMP", tip.Text);
+    }
+
+    [Theory]
+    [InlineData("{Nitro} boosts", "LEFT SHIFT boosts")]
+    [InlineData("{Gas}/{Brake}", "UP/DOWN")]
+    [InlineData("no key {Warp} {", "no key {Warp} {")]
+    public void A_template_names_each_actions_first_key(string template, string text)
+    {
+        using var game = MenuApp.Start();
+        Assert.Equal(text, KeyPrompt.Fill(template, new KeyBindings(), game.App.Input));
+    }
+}
