@@ -70,20 +70,7 @@ internal static class CameraDrive
         }
     }
 
-    public static GameplayApp Start(CourseFile course, int car)
-    {
-        bool valto = course.Series == CourseReader.ValtoSeries;
-        var prefs = new Dictionary<string, int>
-        {
-            [Keys.mode] = valto ? GameModes.Valto : GameModes.TimeMode,
-            [Keys.level_number] = course.Level - 1,
-            [Keys.MNum] = car,
-        };
-        if (car > 0) prefs[Keys.GarageCar(car)] = 1;
-        var app = GameplayApp.Start(prefs);
-        app.Host.FrameSeconds = Frame;
-        return app;
-    }
+    public static GameplayApp Start(CourseFile course, int car) => CourseDrive.Start(course, car, Frame);
 
     private static float Degrees(Vector3 a, Vector3 b) => MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f)) * 180f / MathF.PI;
 

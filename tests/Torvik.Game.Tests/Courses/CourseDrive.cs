@@ -37,7 +37,9 @@ internal static class CourseDrive
     /// kept: the simulation is deterministic, so the time tests and the limit test share it.</summary>
     public static CourseRun Of(string resource, int car) => Runs.GetOrAdd((resource, car), k => Run(CourseLibrary.All[k.Item1], k.Item2));
 
-    private static GameplayApp Start(CourseFile course, int car)
+    /// <summary>Opens <paramref name="course"/> in its series' mode with <paramref name="car"/> bought and
+    /// chosen, stepping whole frames of <paramref name="frameSeconds"/> (one physics step by default).</summary>
+    public static GameplayApp Start(CourseFile course, int car, double frameSeconds = Step)
     {
         bool valto = course.Series == CourseReader.ValtoSeries;
         var prefs = new Dictionary<string, int>
@@ -48,7 +50,7 @@ internal static class CourseDrive
         };
         if (car > 0) prefs[Keys.GarageCar(car)] = 1;
         var app = GameplayApp.Start(prefs);
-        app.Host.FrameSeconds = Step;
+        app.Host.FrameSeconds = frameSeconds;
         return app;
     }
 
