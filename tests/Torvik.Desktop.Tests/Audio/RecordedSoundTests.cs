@@ -109,6 +109,10 @@ public sealed partial class RecordedSoundTests
         var drive = Hatch.Value;
         var misses = new List<string>();
         int checkedCount = 0;
+        // A sound started before the sink received anything at all met a device still starting, whose
+        // delay is not the running queue's; from the first sound on, every start is judged.
+        int first = Array.FindIndex(drive.Sound.Raw, v => Math.Abs((int)v) > 1);
+        double streaming = first / (double)drive.Sound.Rate;
         foreach (var (clip, freq) in Tones.Select(r => ((string)r[0], (double)r[1])))
         {
             double previous = double.NegativeInfinity;
@@ -118,7 +122,7 @@ public sealed partial class RecordedSoundTests
                 // a pickup that cuts off the one before it within 0.3 s is not told apart from it by ear
                 bool alone = at - previous > 0.3;
                 previous = at;
-                if (!alone || at > drive.Sound.Seconds - 1) continue;
+                if (!alone || at < streaming || at > drive.Sound.Seconds - 1) continue;
                 double heard = Onset(drive.Sound, freq, at, at + 0.3);
                 // the sound reaches the sink one device queue after the game starts it
                 double late = heard - at;
@@ -128,8 +132,8 @@ public sealed partial class RecordedSoundTests
             }
         }
         Assert.True(drive.Played.Any(p => p.Clip == "beep") && drive.Played.Any(p => p.Clip == "beep_go"), "no countdown in the log:\n" + drive.Output);
-        int first = Array.FindIndex(drive.Sound.Raw, v => Math.Abs((int)v) > 1);
-        Assert.True(misses.Count == 0, string.Join("; ", misses) + FormattableString.Invariant($" (of {checkedCount}; first sound at {first / (double)drive.Sound.Rate:0.000} s)"));
+        Assert.True(checkedCount > 0, "no sound was started after the stream began");
+        Assert.True(misses.Count == 0, string.Join("; ", misses) + FormattableString.Invariant($" (of {checkedCount}; first sound at {streaming:0.000} s)"));
     }
 
     [SoundFact]
