@@ -31,6 +31,7 @@ public sealed class DistantScenery : Behaviour
 
     private SceneObject? ring;
     private string? builtFor;
+    private float sinceLook = float.PositiveInfinity;
     private readonly List<CourseInfo> courses = new();
 
     /// <summary>The place whose horizon is shown when no course is placed (the menu's): "harbour",
@@ -45,12 +46,18 @@ public sealed class DistantScenery : Behaviour
 
     protected override void OnLateFrame()
     {
-        var (place, baseY) = Wanted();
-        if (place != builtFor)
+        // a course placed later (the next level, a truck arena) is found at the next look
+        sinceLook += App.Time.RealDeltaTime;
+        if (sinceLook >= 0.5f)
         {
-            ring?.Destroy();
-            ring = place is null ? null : Build(Object.Scene, place, baseY);
-            builtFor = place;
+            sinceLook = 0f;
+            var (place, baseY) = Wanted();
+            if (place != builtFor)
+            {
+                ring?.Destroy();
+                ring = place is null ? null : Build(Object.Scene, place, baseY);
+                builtFor = place;
+            }
         }
         if (ring is null || Camera.Shown(App) is not { } camera) return;
         var eye = camera.Transform.Position;
@@ -60,6 +67,7 @@ public sealed class DistantScenery : Behaviour
 
     private (string? Place, float BaseY) Wanted()
     {
+        courses.Clear();
         App.FindAll(courses);
         foreach (var c in courses)
         {

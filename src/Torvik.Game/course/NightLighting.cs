@@ -82,6 +82,7 @@ public sealed class NightLighting : Behaviour
 
     private CourseInfo? PlacedCourse()
     {
+        courses.Clear();
         App.FindAll(courses);
         foreach (var c in courses)
         {

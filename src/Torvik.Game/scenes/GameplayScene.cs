@@ -124,6 +124,13 @@ public static partial class GameplayScene
             light.Intensity = i == 0 ? 1.1f : 0.8f;
             light.GroundBelow = i == 0 ? 7.2f : 0f;
         }
+        // and the wall lamps wash the back wall behind the car
+        var wallWash = garage.CreateChild("WallWash");
+        wallWash.Transform.LocalPosition = new Vector3(0f, 5f, 9.5f);
+        var wash = wallWash.AddComponent<Light>();
+        wash.Colour = Rgba.FromHex("#FFE8C8");
+        wash.Range = 14f;
+        wash.Intensity = 0.9f;
         Parts.Mesh(garage, "Sign", MeshShape.Box, new Vector3(0, 6.2f, 11.7f), new Vector3(8f, 1.2f, 0.1f), Rgba.FromHex("#FFB400"), AccentGlow, shadows: false);
         // The showroom's front: a wall with a shut roller door, lit from above, in the camera's view.
         Parts.Mesh(garage, "FrontWallL", MeshShape.Box, new Vector3(-10.5f, 4f, -15f), new Vector3(9f, 8f, 0.4f), Wall);
