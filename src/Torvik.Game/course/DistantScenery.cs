@@ -32,7 +32,6 @@ public sealed class DistantScenery : Behaviour
     private SceneObject? ring;
     private string? builtFor;
     private float sinceLook = float.PositiveInfinity;
-    private readonly List<CourseInfo> courses = new();
 
     /// <summary>The place whose horizon is shown when no course is placed (the menu's): "harbour",
     /// "canyon" or "arena"; null shows nothing until a course is placed.</summary>
@@ -67,11 +66,8 @@ public sealed class DistantScenery : Behaviour
 
     private (string? Place, float BaseY) Wanted()
     {
-        courses.Clear();
-        App.FindAll(courses);
-        foreach (var c in courses)
+        if (CourseInfo.PlacedInAnyMode() is { } c)
         {
-            if (!c.Object.ActiveInHierarchy) continue;
             var file = c.Course;
             // the sea or the lava the course's failure zone shows, or the arena's floor
             float baseY = file.FailZones.Count > 0 && file.FailZones[0].Look is "water" or "lava"

@@ -23,12 +23,15 @@ public sealed class NightLighting : Behaviour
     /// <summary>The lamp head's height over the road.</summary>
     public const float LampHeight = 9.5f;
 
+    /// <summary>How far a course's line runs above its road (it traces the car's middle).</summary>
+    public const float LineOverRoad = 0.6f;
+
     private static readonly Rgba Steel = Rgba.FromHex("#3A3F48");
     private static readonly Rgba WarmLamp = Rgba.FromHex("#FFE2B0");
     private static readonly Rgba HeadlampColour = Rgba.FromHex("#F2F4FF");
     private static readonly MaterialLook LampHead = new() { Colour = Rgba.FromHex("#FFF4D6"), Emission = 1f };
 
-    private readonly List<CourseInfo> courses = new();
+    private readonly List<Wheel> wheels = new();
     private CourseInfo? litCourse;
     private VehicleController? litVehicle;
     private SceneObject? headlamps;
@@ -76,19 +79,31 @@ public sealed class NightLighting : Behaviour
             litVehicle = vehicle;
             headlamps?.Destroy();
             headlamps = vehicle is null ? null : BuildHeadlamps(vehicle.Object);
+            wheels.Clear();
+            vehicle?.Object.GetComponentsInChildren(wheels);
         }
         headlamps?.SetActive(true);
+        if (headlamps?.GetComponent<Light>() is { } beam) beam.GroundBelow = GroundUnder(beam.Transform.Position);
+    }
+
+    // How far below the headlamps the road lies: the plane the grounded front wheels stand on, carried
+    // forward to under the lamp; none while they are off the ground (the pool is not drawn).
+    private float GroundUnder(Vector3 lamp)
+    {
+        foreach (var wheel in wheels)
+        {
+            if (!wheel.IsGrounded || !wheel.Steers || wheel.HitNormal.Y < 0.5f) continue;
+            var n = wheel.HitNormal;
+            var d = lamp - wheel.HitPoint;
+            float groundY = wheel.HitPoint.Y - (n.X * d.X + n.Z * d.Z) / n.Y;
+            return Math.Max(0f, lamp.Y - groundY);
+        }
+        return 0f;
     }
 
     private CourseInfo? PlacedCourse()
     {
-        courses.Clear();
-        App.FindAll(courses);
-        foreach (var c in courses)
-        {
-            if (c.Object.ActiveInHierarchy) return c;
-        }
-        return null;
+        return CourseInfo.PlacedInAnyMode();
     }
 
     // A floodlight head is a box named "Lamps" on a mast: each gets a lamp of its own once.
@@ -137,11 +152,12 @@ public sealed class NightLighting : Behaviour
         return root;
     }
 
-    private static void BuildMast(SceneObject root, Vector3 road, Vector3 outward, float strength)
+    private static void BuildMast(SceneObject root, Vector3 line, Vector3 outward, float strength)
     {
-        var baseAt = road + outward * MastOffset;
-        // the mast stands on the ground under the road, however high the road runs
-        float height = LampHeight + Math.Max(0f, road.Y);
+        var baseAt = line + outward * MastOffset;
+        float road = line.Y - LineOverRoad;
+        // the mast stands on the ground or the water under the road, however high the road runs
+        float height = LampHeight + Math.Max(0f, road);
         var mast = root.CreateChild("Floodlight");
         mast.Transform.Position = new Vector3(baseAt.X, 0f, baseAt.Z);
         mast.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-outward.X, -outward.Z));
@@ -156,7 +172,7 @@ public sealed class NightLighting : Behaviour
         lamp.Range = 30f;
         lamp.Intensity = 1.2f * strength;
         lamp.Glow = 1.9f;
-        lamp.GroundBelow = LampHeight - 1.05f;
+        lamp.GroundBelow = height - 1.05f - road;
     }
 
     // One light a few metres ahead of the vehicle's nose: it lights the road the driver looks at and
@@ -169,7 +185,6 @@ public sealed class NightLighting : Behaviour
         light.Colour = HeadlampColour;
         light.Range = 16f;
         light.Intensity = 1.6f;
-        light.GroundBelow = 1.25f;
         return lamps;
     }
 }

@@ -172,7 +172,7 @@ public sealed class DrawListTests
 
     // A lamp 8 m over the ground 20 m ahead, or behind the camera, with a glow of 2 m.
     [Theory]
-    [InlineData(0, 20f, 0, 3, 2)]   // no point lights: the glow's three shells and the pool's two discs
+    [InlineData(0, 20f, 0, 3, 3)]   // no point lights: the glow's three shells and the pool's three discs
     [InlineData(1, 20f, 1, 3, 0)]   // the lamp lights what is near it, and glows; no pool
     [InlineData(2, 20f, 1, 3, 0)]
     [InlineData(0, -20f, 0, 0, 0)]  // behind the camera: neither glow nor pool

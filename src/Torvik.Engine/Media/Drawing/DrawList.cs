@@ -265,8 +265,10 @@ public sealed class DrawList
                 float radius = Math.Min(l.Range * 0.55f, l.GroundBelow * 2.5f + 2f);
                 var centre = p - new Vector3(0f, l.GroundBelow - 0.04f, 0f);
                 if (Fogged(centre, radius, eye) || !ViewMath.SphereVisible(frustum, centre, radius)) continue;
-                AddPool(sphere, centre, radius, new Vector4(c.R, c.G, c.B, 0.13f * strength));
-                AddPool(sphere, centre + new Vector3(0f, 0.01f, 0f), radius * 0.55f, new Vector4(c.R, c.G, c.B, 0.2f * strength));
+                // three discs, each brighter than the one round it: a pool that fades out to its edge
+                AddPool(sphere, centre, radius, new Vector4(c.R, c.G, c.B, 0.07f * strength));
+                AddPool(sphere, centre + new Vector3(0f, 0.01f, 0f), radius * 0.68f, new Vector4(c.R, c.G, c.B, 0.09f * strength));
+                AddPool(sphere, centre + new Vector3(0f, 0.02f, 0f), radius * 0.38f, new Vector4(c.R, c.G, c.B, 0.12f * strength));
             }
         }
     }
