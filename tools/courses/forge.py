@@ -318,7 +318,7 @@ class Course:
             return self
         self.turn((90.0 - self.h + 180.0) % 360.0 - 180.0, 40)
         self.h = 90.0
-        self.straight(50, speed, nitro=True)
+        self.straight(36, speed, nitro=True)
         return self
 
     def run_up(self, speed, distance):
@@ -900,7 +900,7 @@ def carrier(level):
             c.turn(45, 40).turn(-45, 40).straight(30, fast + 2, nitro=True)
             sized_jump(c, 26, 3.2, 12, 22, fire=True)
         if n == 25:
-            c.straight(40, 14).turn(-90, 34).straight(40)
+            c.straight(20, 14)
             container_jump(c, 24)
     c.straight(14 if not bay else 20, 11 if bay else None)
     finish_course(c, "bay" if bay else "gate", checks=1 if n <= 2 else 2 if n < 14 else 3, save_points=n <= 5,
@@ -1054,8 +1054,6 @@ def valto(level):
             sized_jump(c, 26, 3.4, 12, 24)
         if n == 25:
             c.halfpipe(36, 20)
-            c.straight(30, s + 4, nitro=True)
-            pipe_jump(c, 28, 4.0, 30)
     c.straight(14)
     finish_course(c, "gate", checks=1 if n <= 2 else 2 if n < 14 else 3, save_points=False,
                   magnets=1 if n < 12 else 2, extras=1 + n // 8,

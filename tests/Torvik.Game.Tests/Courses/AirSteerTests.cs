@@ -59,6 +59,7 @@ public sealed class AirSteerTests(ITestOutputHelper output)
         var pilot = road.Pilot!;
         var held = new AirSteer(pilot, steer);
         bool flying = false;
+        var last = car.Transform.Position;
         float deckTop = jump.DeckTop;
         for (int i = 0; i < (int)(200 / CourseDrive.Step); i++)
         {
@@ -68,10 +69,14 @@ public sealed class AirSteerTests(ITestOutputHelper output)
             if (ReferenceEquals(car.ExternalDriver, pilot)) car.ExternalDriver = held;
             app.Host.Frames(1);
             var p = car.Transform.Position;
+            // put back by the game (a rewind or a restart after leaving the course): the flight ended where it was
+            bool moved = flying && Vector3.Distance(p, last) > 5f;
+            if (moved) p = last;
+            last = p;
             if (!flying && car.GroundedWheelCount == 0 && Vector2.Distance(new(p.X, p.Z), new(jump.Lip.X, jump.Lip.Z)) < 4f) flying = true;
             // down: on the ground past the lip, through the deck's height, or slid off the course's side
             // into a failure zone while still in the air
-            bool off = app.Shown(app.Manager.FailPanelObject) || app.App.Time.TimeScale == 0f;
+            bool off = moved || app.Shown(app.Manager.FailPanelObject) || app.App.Time.TimeScale < 0.01f;
             if (flying && (car.GroundedWheelCount > 0 && p.X > jump.Lip.X + 2f || p.Y < deckTop + 0.3f && car.Body.Velocity.Y < 0f || off))
             {
                 output.WriteLine(F($"{resource} jump {index} ({jump.Lip.X:0}, {jump.Lip.Z:0}), steer {steer}: down at {p.X - jump.Lip.X:0.0} m past the lip ({p.Z - jump.Lip.Z:0.0} m aside), deck from {jump.DeckStartX - jump.Lip.X:0.0} m{(off ? ", off the course" : "")}"));

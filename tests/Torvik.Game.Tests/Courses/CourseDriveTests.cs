@@ -32,7 +32,7 @@ public sealed class CourseDriveTests(ITestOutputHelper output)
     public void The_autopilot_finishes_the_course_within_its_time_limit(string resource, int car)
     {
         var run = CourseDrive.Of(resource, car);
-        output.WriteLine($"{resource} car {car}: {run.Seconds:0.0} s of {run.Limit} s, {run.Outcome}");
+        output.WriteLine($"{resource} car {car}: {run.Seconds:0.0} s of {run.Limit} s, {run.Outcome}, {run.BumpStopHits} bump-stop hits {run.FirstBumpStop}, least upright {run.LeastUpright:0.00}");
         Assert.True(run.Finished, $"{resource} with car {car}: {run.Outcome} ({run.Seconds:0.0} s, limit {run.Limit} s)");
     }
 
