@@ -423,21 +423,17 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
-    /// <summary>How far below its place a static body that lost its collider is parked.</summary>
-    private const float ParkDepth = 100_000f;
-
     /// <summary>Takes a static body whose collider left (a collected coin, a switched-off volume)
     /// out of play without removing it from the library's world: removing grows the library's
     /// free lists and pools while the car drives, parking allocates nothing. Its shapes no longer
-    /// belong to a collider, so nothing pairs with them, and it is moved far below the course and
-    /// put to sleep, out of the way of every query. They are removed when the scene goes.</summary>
+    /// belong to a collider, so the pair filter turns every pair with them away and every query of
+    /// this layer passes over them; put to sleep, the library no longer refits them. They are
+    /// removed when the scene goes.</summary>
     private void Park(PhysicsBody body)
     {
         body.Jitter.BeginCollide -= onBeginCollide;
         body.Jitter.EndCollide -= onEndCollide;
         var jitter = body.Jitter;
-        var p = jitter.Position;
-        jitter.Position = new JVector(p.X, p.Y - ParkDepth, p.Z);
         if (jitter.IsActive && jitter.Island.Bodies.Count == 1) world.ForceSleepIsland(jitter.Island);
         bodies.Remove(body);
         body.Parked = true;
@@ -502,6 +498,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 }
             }
         }
+        // Placed before its shapes join the library's tree, so each shape goes in where it belongs
+        // instead of going in at the old place and being moved (every move searches the tree for
+        // new pairs: most of the time a heavy course took to load).
+        body.Jitter.Position = JitterMath.ToJ(anchorPos + JitterMath.Rotate(anchorRot, com));
+        body.Jitter.Orientation = JitterMath.ToJ(anchorRot);
         if (shapeBuffer.Count > 0) body.Jitter.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
         shapeBuffer.Clear();
         body.UnitInertia = inertia;
@@ -513,8 +514,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             body.Jitter.Friction = m.Friction;
             body.Jitter.Restitution = m.Restitution;
         }
-        body.Jitter.Position = JitterMath.ToJ(anchorPos + JitterMath.Rotate(anchorRot, com));
-        body.Jitter.Orientation = JitterMath.ToJ(anchorRot);
         body.SeenVersion = anchor.Version;
         ApplyMass(body);
     }
