@@ -128,7 +128,7 @@ public static class VehicleBuilder
         var dust = mount.CreateChild("Dust");
         dust.Transform.LocalPosition = new Vector3(0f, -t.SuspensionTravel - t.WheelRadius + t.StaticSag + 0.1f, 0f);
         dust.Transform.LocalRotation = MathUtil.FromEuler(-30f, 180f, 0f);
-        dust.AddComponent(new ParticleEffect { Kind = ParticleKind.Dust, Colour = DustColour, Rate = 18f, Scale = t.Kind == VehicleKind.MonsterTruck ? 1.6f : 1f });
+        dust.AddComponent(new ParticleEffect { Kind = ParticleKind.Dust, Colour = DustColour, Rate = 7f, Scale = t.Kind == VehicleKind.MonsterTruck ? 1.4f : 0.8f });
         dust.SetActive(false);
         wheel.Dust = dust;
 

@@ -18,13 +18,15 @@ public sealed class SpeedStreaks : Behaviour
     /// <summary>Seconds the streaks take to fade in or out.</summary>
     public const float FadeSeconds = 0.25f;
 
-    private const float Ahead = 34f, Behind = -10f, Opacity = 0.5f;
+    private const float Ahead = 34f, Opacity = 0.7f;
 
     private static readonly MaterialLook Glow = new() { Emission = 1f };
 
     private readonly MeshRenderer?[] lines = new MeshRenderer?[Count];
     private readonly Vector3[] places = new Vector3[Count];   // (angle, radius, distance ahead)
     private VehicleController? controller;
+    // the lines run on past the chase camera, so they sweep by the edges of the picture
+    private float behind = -22f;
     private uint seed = 0x2545F491u;
 
     /// <summary>How strongly the streaks show, 0 (gone) to 1.</summary>
@@ -36,6 +38,7 @@ public sealed class SpeedStreaks : Behaviour
     protected override void OnStart()
     {
         controller = Object.GetComponent<VehicleController>();
+        if (controller is not null) behind = -(controller.Tuning.CameraDistance + 4f);
         var holder = App.CreateObject(Object.Name + " Streaks");
         var material = SharedMaterials.For(App).Of(Glow);
         for (int i = 0; i < Count; i++)
@@ -48,7 +51,7 @@ public sealed class SpeedStreaks : Behaviour
                 Visible = false,
                 Colour = new Rgba(0.85f, 0.93f, 1f, 0f),
             });
-            places[i] = Spawn(Behind + (Ahead - Behind) * i / Count);
+            places[i] = Spawn(behind + (Ahead - behind) * i / Count);
         }
     }
 
@@ -86,14 +89,14 @@ public sealed class SpeedStreaks : Behaviour
             if (lines[i] is not { } line) continue;
             var p = places[i];
             p.Z -= rush * dt;
-            if (p.Z < Behind) p = Spawn(Ahead + Next() * 8f);
+            if (p.Z < behind) p = Spawn(Ahead + Next() * 8f);
             places[i] = p;
             var at = origin + (right * MathF.Cos(p.X) + up * MathF.Sin(p.X)) * p.Y + forward * p.Z + up * 0.6f;
             line.Transform.Position = at;
             line.Transform.Rotation = rotation;
-            line.Size = new Vector3(0.05f, 0.05f, length);
+            line.Size = new Vector3(0.07f, 0.07f, length);
             // faint far ahead and as they pass, brightest beside the car
-            float near = 1f - Math.Clamp(MathF.Abs(p.Z - 4f) / 26f, 0f, 1f);
+            float near = 1f - Math.Clamp(MathF.Abs(p.Z - behind * 0.5f) / 30f, 0f, 1f);
             line.Colour = new Rgba(0.85f, 0.93f, 1f, Opacity * Strength * (0.3f + 0.7f * near));
             if (!line.Visible) line.Visible = true;
         }

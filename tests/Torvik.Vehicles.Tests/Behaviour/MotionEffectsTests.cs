@@ -109,7 +109,7 @@ public sealed class MotionEffectsTests
         p.Drive(0.6, gas: 1f);
         Assert.Equal(1f, streaks.Strength);
         Assert.All(streaks.Lines, l => Assert.True(l!.Visible));
-        Assert.All(streaks.Lines, l => Assert.True(Vector3.Distance(l!.Transform.Position, p.Position) < 45f));
+        Assert.All(streaks.Lines, l => Assert.True(Vector3.Distance(l!.Transform.Position, p.Position) < 50f));
         p.Car.BoostInput = 0f;
         p.Drive(SpeedStreaks.FadeSeconds + 0.1, gas: 1f);
         Assert.Equal(0f, streaks.Strength);
