@@ -174,6 +174,12 @@ public sealed class MonstarManager : Behaviour
     public void Home() => App.Scenes.Load(SceneNames.MainMenu);
 
     /// <summary>The pause panel's line under "REPORT A PROBLEM": where the last report was written.</summary>
+    /// <summary>WATCH REPLAY: the run just driven, in the replay viewer over this panel.</summary>
+    public void WatchReplay()
+    {
+        if (RunViewer.OpenLastRun(App) is { } why) App.Log.Warning("The replay can't be shown: " + why);
+    }
+
     public Label? ReportText;
 
     /// <summary>"REPORT A PROBLEM": the run so far, the log's last lines and the version in one zip

@@ -51,6 +51,7 @@ public sealed class RunKeeper : Behaviour, IRunStatePart
     {
         ArgumentNullException.ThrowIfNull(app);
         app.Scenes.Activating += scene => Opening(app, scene);
+        app.Runs.Recorder.Stopped += run => LastRuns.AddOrUpdate(app, run);
         // no runs folder for a read-only copy, nor for an app kept wholly in memory (no data folder named)
         if (app.Options.ReadOnlyStore || (app.Options.InMemoryStore && app.Options.DataDir is null)) return;
         var store = new RunStore(Path.Combine(Engine.Storage.DataFolder.Resolve(app.Options.DataDir), "runs"));
@@ -72,6 +73,11 @@ public sealed class RunKeeper : Behaviour, IRunStatePart
             });
         };
     }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameApp, RunRecording> LastRuns = new();
+
+    /// <summary>The last run that ended in <paramref name="app"/> (finished, failed or left), or null.</summary>
+    public static RunRecording? LastRunOf(GameApp app) => app is not null && LastRuns.TryGetValue(app, out var run) ? run : null;
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameApp, object> InstantRequests = new();
 

@@ -313,7 +313,7 @@ public static partial class GameplayScene
         var complete = UiKit.Overlay(root, "CompletePanel", Dim).Object;
         // Tall enough for the title, trophy, coins and the double-coins offer, with the row of three
         // buttons close under them rather than after an empty band.
-        var done = CornerPanel(complete, "Box", UiKit.Centre, new Vector2(-480f, -360f), new Vector2(960f, 720f));
+        var done = CornerPanel(complete, "Box", UiKit.Centre, new Vector2(-480f, -400f), new Vector2(960f, 800f));
         Words(done.Object, "Title", "LEVEL COMPLETE", UiKit.TitleSize, UiKit.Top, new Vector2(-440f, 30f), new Vector2(880f, 90f), colour: Palette.Accent);
         var star = CornerIcon(done.Object, "Star", IconKind.Star, Palette.Accent, UiKit.Top, new Vector2(-80f, 130f), new Vector2(160f, 160f));
         finish.Star = star.Object;
@@ -322,6 +322,7 @@ public static partial class GameplayScene
         finish.SuccessTotalCashearned = Words(done.Object, "SuccessTotalCashearned", " 0", 64f, UiKit.Top, new Vector2(-90f, 316f), new Vector2(300f, 80f), colour: Palette.Success, align: TextAlignment.Left);
         var doubleCoins = CornerIconButton(done.Object, "doubleCoinsBtn", IconKind.VideoCamera, "DOUBLE COINS", Palette.Success, UiKit.Top, new Vector2(-300f, 430f), 600f, m.WatchVideoForDoubleCoins);
         m.doubleCoinsBtn = doubleCoins.Object;
+        CornerIconButton(done.Object, "WatchReplay", IconKind.Play, "WATCH REPLAY", Palette.Secondary, UiKit.Top, new Vector2(-220f, 548f), 440f, m.WatchReplay, height: 72f);
         CornerIconButton(done.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Bottom, new Vector2(-440f, -40f - UiKit.PrimaryHeight), 250f, m.OnHome);
         CornerIconButton(done.Object, "Restart", IconKind.Restart, "REPLAY", Palette.Secondary, UiKit.Bottom, new Vector2(-170f, -40f - UiKit.PrimaryHeight), 290f, m.OnCompleteRestart);
         CornerIconButton(done.Object, "Next", IconKind.ArrowRight, "NEXT", Palette.Accent, UiKit.Bottom, new Vector2(140f, -40f - UiKit.PrimaryHeight), 300f, m.OnNext, textColour: Rgba.FromHex("#16202E"));
@@ -380,9 +381,10 @@ public static partial class GameplayScene
     private static void BuildFailure(SceneObject root, VX_GamePlayManager m)
     {
         var fail = UiKit.Overlay(root, "FailPanel", Dim).Object;
-        var box = CornerPanel(fail, "Box", UiKit.Centre, new Vector2(-400f, -260f), new Vector2(800f, 520f));
+        var box = CornerPanel(fail, "Box", UiKit.Centre, new Vector2(-400f, -300f), new Vector2(800f, 600f));
         CornerIcon(box.Object, "Icon", IconKind.Close, Palette.Danger, UiKit.Top, new Vector2(-60f, 30f), new Vector2(120f, 120f));
         Words(box.Object, "Title", "LEVEL FAILED", UiKit.TitleSize, UiKit.Top, new Vector2(-360f, 170f), new Vector2(720f, 90f), colour: Palette.Danger);
+        CornerIconButton(box.Object, "WatchReplay", IconKind.Play, "WATCH REPLAY", Palette.Secondary, UiKit.Top, new Vector2(-220f, 286f), 440f, m.WatchReplay, height: 72f);
         CornerIconButton(box.Object, "Restart", IconKind.Restart, "RESTART", Palette.Accent, UiKit.Bottom, new Vector2(-360f, -50f - UiKit.PrimaryHeight), 350f, m.OnRestart, textColour: Rgba.FromHex("#16202E"));
         CornerIconButton(box.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Bottom, new Vector2(10f, -50f - UiKit.PrimaryHeight), 350f, m.OnHome);
         UiKit.PopInOnShow(box.Object);

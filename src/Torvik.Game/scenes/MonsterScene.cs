@@ -131,9 +131,10 @@ public static class MonsterScene
         success.AddComponent<Show_Admob_InterstitialAd>();
         // Laid out like the car modes' level-complete panel: the title, the trophy, then HOME, REPLAY
         // and NEXT in one row along the bottom.
-        var card = UiKit.Panel(success, "Box", UiKit.Centre, Vector2.Zero, new Vector2(960f, 500f));
+        var card = UiKit.Panel(success, "Box", UiKit.Centre, Vector2.Zero, new Vector2(960f, 590f));
         UiKit.Text(card.Object, "Title", "LEVEL COMPLETE", UiKit.TitleSize, bold: true, colour: Palette.Accent).Place(UiKit.Top, new Vector2(0f, 30f), new Vector2(880f, 90f));
         UiKit.Icon(card.Object, "Trophy", IconKind.Trophy, Palette.Accent, UiKit.Top, new Vector2(0f, 140f), new Vector2(160f, 160f));
+        UiKit.IconButton(card.Object, "WatchReplay", IconKind.Play, "WATCH REPLAY", Palette.Secondary, UiKit.Top, new Vector2(0f, 318f), 440f, m.WatchReplay, height: 72f);
         var row = new Vector2(0f, -40f);
         UiKit.IconButton(card.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Bottom, row + new Vector2(-315f, 0f), 250f, m.Home);
         UiKit.IconButton(card.Object, "Restart", IconKind.Restart, "REPLAY", Palette.Secondary, UiKit.Bottom, row + new Vector2(-25f, 0f), 290f, m.RestartOnSuccess);
