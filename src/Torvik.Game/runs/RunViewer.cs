@@ -310,36 +310,36 @@ public sealed class RunViewer : Behaviour
                 lens.FieldOfView = a.Camera.FieldOfView + (b.Camera.FieldOfView - a.Camera.FieldOfView) * f;
                 break;
             case ViewerCamera.Bumper:
-            {
-                var size = Film.BodySize;
-                t.SetPositionAndRotation(car + Vector3.Transform(new Vector3(0f, size.Y * 0.5f + 0.15f, size.Z * 0.5f + 0.05f), turn), turn);
-                lens.FieldOfView = 65f;
-                break;
-            }
+                {
+                    var size = Film.BodySize;
+                    t.SetPositionAndRotation(car + Vector3.Transform(new Vector3(0f, size.Y * 0.5f + 0.15f, size.Z * 0.5f + 0.05f), turn), turn);
+                    lens.FieldOfView = 65f;
+                    break;
+                }
             case ViewerCamera.Chase:
-            {
-                var ahead = Vector3.Transform(Vector3.UnitZ, turn);
-                ahead = new Vector3(ahead.X, 0f, ahead.Z);
-                ahead = ahead.LengthSquared() > 1e-4f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
-                var want = car - ahead * 7f + Vector3.UnitY * 2.8f;
-                chaseEye = chasePlaced ? Vector3.Lerp(chaseEye, want, 1f - MathF.Exp(-6f * dt * Math.Max(Speed, 1f))) : want;
-                chasePlaced = true;
-                t.SetPositionAndRotation(chaseEye, MathUtil.LookRotation(car + Vector3.UnitY * 1.1f - chaseEye, Vector3.UnitY));
-                lens.FieldOfView = 60f;
-                break;
-            }
+                {
+                    var ahead = Vector3.Transform(Vector3.UnitZ, turn);
+                    ahead = new Vector3(ahead.X, 0f, ahead.Z);
+                    ahead = ahead.LengthSquared() > 1e-4f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
+                    var want = car - ahead * 7f + Vector3.UnitY * 2.8f;
+                    chaseEye = chasePlaced ? Vector3.Lerp(chaseEye, want, 1f - MathF.Exp(-6f * dt * Math.Max(Speed, 1f))) : want;
+                    chasePlaced = true;
+                    t.SetPositionAndRotation(chaseEye, MathUtil.LookRotation(car + Vector3.UnitY * 1.1f - chaseEye, Vector3.UnitY));
+                    lens.FieldOfView = 60f;
+                    break;
+                }
             default:
-            {
-                float yaw = orbitYaw * MathF.PI / 180f, pitch = orbitPitch * MathF.PI / 180f;
-                var from = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch));
-                var heading = Vector3.Transform(Vector3.UnitZ, turn);
-                float carYaw = MathF.Atan2(heading.X, heading.Z);
-                from = Vector3.Transform(from, Quaternion.CreateFromAxisAngle(Vector3.UnitY, carYaw));
-                var eye = car + Vector3.UnitY * 0.8f + from * orbitDistance;
-                t.SetPositionAndRotation(eye, MathUtil.LookRotation(car + Vector3.UnitY * 0.8f - eye, Vector3.UnitY));
-                lens.FieldOfView = 60f;
-                break;
-            }
+                {
+                    float yaw = orbitYaw * MathF.PI / 180f, pitch = orbitPitch * MathF.PI / 180f;
+                    var from = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch));
+                    var heading = Vector3.Transform(Vector3.UnitZ, turn);
+                    float carYaw = MathF.Atan2(heading.X, heading.Z);
+                    from = Vector3.Transform(from, Quaternion.CreateFromAxisAngle(Vector3.UnitY, carYaw));
+                    var eye = car + Vector3.UnitY * 0.8f + from * orbitDistance;
+                    t.SetPositionAndRotation(eye, MathUtil.LookRotation(car + Vector3.UnitY * 0.8f - eye, Vector3.UnitY));
+                    lens.FieldOfView = 60f;
+                    break;
+                }
         }
     }
 
