@@ -433,12 +433,12 @@ public sealed class RunViewer : Behaviour
 
         var bar = UiKit.Panel(canvas, "Controls", UiKit.Bottom, new Vector2(0f, -UiKit.Margin), new Vector2(1800f, 200f));
         const float row = 24f, size = 96f;
-        viewer.PlayButton = UiKit.RoundIconButton(bar.Object, "Play", IconKind.Pause, Palette.Accent, UiKit.TopLeft, new Vector2(32f, row), size, viewer.TogglePlay);
+        viewer.PlayButton = UiKit.RoundIconButton(bar.Object, "Play", IconKind.Pause, Palette.Accent, UiPlace.Square(UiKit.TopLeft, new Vector2(32f, row), size), viewer.TogglePlay);
         viewer.PlayButton.IconColor = Rgba.FromHex("#16202E");
         viewer.PlayWord = UiKit.Text(viewer.PlayButton.Object, "Word", "PAUSE", 1f);
         viewer.PlayWord.Object.SetActive(false);
-        viewer.BackButton = UiKit.RoundIconButton(bar.Object, "Back", IconKind.Rewind, Palette.Secondary, UiKit.TopLeft, new Vector2(144f, row + 8f), 80f, viewer.StepBack);
-        viewer.ForwardButton = UiKit.RoundIconButton(bar.Object, "Forward", IconKind.ArrowRight, Palette.Secondary, UiKit.TopLeft, new Vector2(240f, row + 8f), 80f, viewer.StepForward);
+        viewer.BackButton = UiKit.RoundIconButton(bar.Object, "Back", IconKind.Rewind, Palette.Secondary, UiPlace.Square(UiKit.TopLeft, new Vector2(144f, row + 8f), 80f), viewer.StepBack);
+        viewer.ForwardButton = UiKit.RoundIconButton(bar.Object, "Forward", IconKind.ArrowRight, Palette.Secondary, UiPlace.Square(UiKit.TopLeft, new Vector2(240f, row + 8f), 80f), viewer.StepForward);
         var timeBar = bar.Object.CreateChild("TimeBar").AddComponent<Slider>();
         timeBar.Min = 0f;
         timeBar.Max = 1f;
@@ -454,11 +454,11 @@ public sealed class RunViewer : Behaviour
         viewer.TimeBar = timeBar;
         viewer.TimeText = UiKit.Text(bar.Object, "Time", "0:00 / 0:00", 30f, bold: true, TextAlignment.Left);
         viewer.TimeText.Place(UiKit.TopLeft, new Vector2(1190f, row + 26f), new Vector2(180f, 44f));
-        viewer.SpeedButton = UiKit.Button(bar.Object, "Speed", Palette.Secondary, UiKit.TopLeft, new Vector2(1370f, row + 8f), new Vector2(130f, 80f), viewer.NextSpeed);
+        viewer.SpeedButton = UiKit.Button(bar.Object, "Speed", Palette.Secondary, new UiPlace(UiKit.TopLeft, new Vector2(1370f, row + 8f), new Vector2(130f, 80f)), viewer.NextSpeed);
         viewer.SpeedWord = UiKit.Text(viewer.SpeedButton.Object, "Word", "1×", UiKit.ButtonTextSize, bold: true);
-        viewer.CameraButton = UiKit.Button(bar.Object, "Camera", Palette.Secondary, UiKit.TopLeft, new Vector2(1516f, row + 8f), new Vector2(170f, 80f), viewer.NextCamera);
+        viewer.CameraButton = UiKit.Button(bar.Object, "Camera", Palette.Secondary, new UiPlace(UiKit.TopLeft, new Vector2(1516f, row + 8f), new Vector2(170f, 80f)), viewer.NextCamera);
         viewer.CameraWord = UiKit.Text(viewer.CameraButton.Object, "Word", "CHASE", 24f, bold: true);
-        viewer.LeaveButton = UiKit.RoundIconButton(bar.Object, "Leave", IconKind.Close, Palette.Danger, UiKit.TopLeft, new Vector2(1702f, row + 8f), 80f, viewer.Leave);
+        viewer.LeaveButton = UiKit.RoundIconButton(bar.Object, "Leave", IconKind.Close, Palette.Danger, UiPlace.Square(UiKit.TopLeft, new Vector2(1702f, row + 8f), 80f), viewer.Leave);
         var keys = UiKit.Text(bar.Object, "Keys", "SPACE  play / pause     ← →  seek 5 s     ↑ ↓  speed     C  camera     drag or SHIFT + arrows  turn the free camera     ESC  leave", 22f, alignment: TextAlignment.Left, colour: Palette.TextSecondary);
         keys.Place(UiKit.TopLeft, new Vector2(32f, 142f), new Vector2(1736f, 36f));
     }
