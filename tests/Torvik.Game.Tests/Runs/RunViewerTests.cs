@@ -62,7 +62,7 @@ public sealed class RunViewerTests(ITestOutputHelper output)
         {
             viewer.TimeBar!.Value = (float)(film.Length * share);
             var moment = film.Moments[film.MomentAt(viewer.At)];
-            Assert.Equal(film.Length * share, viewer.At, 2);
+            Assert.True(Math.Abs(film.Length * share - viewer.At) < 0.01, $"the bar asked for {film.Length * share:0.000} s, the viewer shows {viewer.At:0.000} s");
             Assert.InRange(viewer.LastSeekMilliseconds, 0, 200);
             var body = NearestDrawnPart(viewerApp, moment.CarPosition);
             Assert.True(body < 0.6f, $"no part of the car drawn near where it was at {viewer.At:0.00} s (nearest {body:0.00} m)");
