@@ -106,6 +106,12 @@ public static class MonsterScene
         m.levelText = UiKit.Text(level.Object, "levelText", "1", 48f, bold: true);
         m.levelText.Place(UiKit.Left, new Vector2(140f, 0f), new Vector2(120f, 64f));
         UiKit.RoundIconButton(drive, "Pause", IconKind.Pause, Palette.Secondary, UiPlace.Square(UiKit.TopRight, new Vector2(-UiKit.Margin, UiKit.Margin), 96f), m.OnPause);
+        // the instant restart's small button, on a canvas of its own over every panel (Backspace, the pad's Back)
+        var restart = scene.CreateObject("RestartHud");
+        restart.AddComponent(new Canvas { SortOrder = 20 });
+        var restartButton = UiKit.RoundIconButton(restart, "Restart", IconKind.Restart, Palette.Secondary, UiPlace.Square(UiKit.TopRight, new Vector2(-UiKit.Margin - 120f, UiKit.Margin), 96f), m.InstantRestart);
+        restart.AddComponent<InstantRestartKey>().Button = restartButton;
+        m.RestartHud = restart;
         UiKit.RoundIconButton(drive, "Rewind", IconKind.Rewind, Palette.Accent, UiPlace.Square(UiKit.Right, new Vector2(-UiKit.Margin, -150f), 120f), m.Rewind);
 
         // The pause panel shows the medium rectangle while it is up; "CHANGE TRUCK" goes back to the showroom.
