@@ -9,6 +9,7 @@ using Torvik.Desktop.Ui;
 using Torvik.Engine;
 using Torvik.Engine.Input;
 using Torvik.Engine.Logging;
+using Torvik.Engine.Settings;
 using Torvik.Engine.UI;
 using Torvik.Services.Ads;
 
@@ -68,6 +69,7 @@ public sealed partial class WindowHost : IDisposable
     // applied on the next frame.
     private bool appliedFullscreen;
     private bool appliedVSync;
+    private int appliedWidth, appliedHeight;
     private int appliedFrameCap;
 
     private static int windowOpen;
@@ -92,6 +94,8 @@ public sealed partial class WindowHost : IDisposable
         appliedFullscreen = settings.Fullscreen;
         appliedVSync = settings.VSync;
         appliedFrameCap = settings.FrameRateCap;
+        appliedWidth = settings.WindowWidth;
+        appliedHeight = settings.WindowHeight;
         fonts = new Fonts(log);
         uiFonts = UiFonts.Load(log);
         uiPass = new UiPass(uiFonts);
@@ -233,7 +237,7 @@ public sealed partial class WindowHost : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         Detach();
         uiPass.Attach(app);
-        var playerSettings = new DesktopPlayerSettings(settings, saver, settingsNotice);
+        var playerSettings = new DesktopPlayerSettings(settings, saver, settingsNotice) { Screen = MonitorSize };
         playerSettings.BindKeys(app, app.Log);
         app.PlayerSettings = playerSettings;
         audio = AudioOutput.Start(app, settings, options.Silent);
@@ -464,13 +468,46 @@ public sealed partial class WindowHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
     }
 
-    // Puts the settings screen's window choices into effect: fullscreen, vsync and the frame cap.
+    // The size of the monitor the window is on, as raylib reports it; null before it knows one.
+    private static ScreenSize? MonitorSize()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int w = Raylib.GetMonitorWidth(monitor), h = Raylib.GetMonitorHeight(monitor);
+        return w > 0 && h > 0 ? new ScreenSize(w, h) : null;
+    }
+
+    // Puts the settings screen's window choices into effect: fullscreen, the window size, vsync and
+    // the frame cap. A window the player resized by its frame is taken as the size chosen.
     private void ApplyWindowSettings()
     {
+        bool windowed = !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowFullscreen();
+        if (windowed && Raylib.IsWindowResized() && settings.WindowWidth == appliedWidth && settings.WindowHeight == appliedHeight)
+        {
+            settings.WindowWidth = appliedWidth = Math.Max(ScreenSize.Smallest.Width, Raylib.GetScreenWidth());
+            settings.WindowHeight = appliedHeight = Math.Max(ScreenSize.Smallest.Height, Raylib.GetScreenHeight());
+        }
+        if (settings.Fullscreen && (settings.WindowWidth != appliedWidth || settings.WindowHeight != appliedHeight))
+        {
+            // a window size chosen while fullscreen is a choice of a window: leave fullscreen for it
+            settings.Fullscreen = false;
+        }
         if (settings.Fullscreen != appliedFullscreen)
         {
             appliedFullscreen = settings.Fullscreen;
             if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != appliedFullscreen) Raylib.ToggleBorderlessWindowed();
+        }
+        if (!settings.Fullscreen && (settings.WindowWidth != appliedWidth || settings.WindowHeight != appliedHeight))
+        {
+            appliedWidth = settings.WindowWidth;
+            appliedHeight = settings.WindowHeight;
+            Raylib.SetWindowSize(appliedWidth, appliedHeight);
+            // centred on its monitor, so a larger window does not run off the screen
+            int monitor = Raylib.GetCurrentMonitor();
+            var origin = Raylib.GetMonitorPosition(monitor);
+            int x = (int)origin.X + Math.Max(0, (Raylib.GetMonitorWidth(monitor) - appliedWidth) / 2);
+            int y = (int)origin.Y + Math.Max(0, (Raylib.GetMonitorHeight(monitor) - appliedHeight) / 2);
+            Raylib.SetWindowPosition(x, y);
+            log.Info($"Window: {appliedWidth} × {appliedHeight}.");
         }
         if (settings.VSync != appliedVSync)
         {
