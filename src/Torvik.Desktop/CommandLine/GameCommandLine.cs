@@ -55,6 +55,8 @@ public static class GameCommandLine
     private static readonly Option<bool> IntroOption = CommandOptions.Flag("--intro", "With --drive: let the intro and its countdown run");
     private static readonly Option<bool> BenchBareOption = CommandOptions.Flag("--bench-bare", "With --bench: also time the meshes in a bare loop");
     private static readonly Option<bool> ReadOnlyOption = CommandOptions.Flag("--read-only", "Show stored progress without saving (a second copy)");
+    private static readonly Option<string?> ProbeAddressOption = CommandOptions.Checked("--probe-address", "URL", "Address the analytics probe asks (\"\": none)",
+        Services.Analytics.AnalyticsSettings.IsProbeAddress, "an http or https address, or \"\" for none");
 
     // The UI sample: every kind of widget over the showcase course.
     private static readonly Option<bool> UiSampleOption = CommandOptions.Flag(UiSampleFlag, "Show every kind of UI widget over the showcase course");
@@ -88,7 +90,7 @@ public static class GameCommandLine
     ];
 
     // Options of the game alone: the UI sample and the showcase can't take them.
-    private static readonly Option[] GameOnlyOptions = [SceneOption, OfflineOption, MemoryOption, HeadlessOption, ScriptOption, ReplayOption, SeedOption, DriveOption, IntroOption, BenchBareOption, ReadOnlyOption];
+    private static readonly Option[] GameOnlyOptions = [SceneOption, OfflineOption, MemoryOption, HeadlessOption, ScriptOption, ReplayOption, SeedOption, DriveOption, IntroOption, BenchBareOption, ReadOnlyOption, ProbeAddressOption];
 
     private static Option<string[]> Scripts()
     {
@@ -222,6 +224,7 @@ public static class GameCommandLine
             WatchIntro = parse.GetValue(IntroOption),
             BenchBare = parse.GetValue(BenchBareOption),
             ReadOnly = parse.GetValue(ReadOnlyOption),
+            ProbeAddress = parse.GetValue(ProbeAddressOption),
             UiSample = parse.GetValue(UiSampleOption),
             Ads = parse.GetValue(AdsOption),
             Press = parse.GetValue(PressOption),
