@@ -142,6 +142,7 @@ public static class GameProgram
             Height = launch.Height,
             Quality = launch.Quality,
             Silent = launch.Silent,
+            LayoutFiles = launch.LayoutFiles,
         };
         return new WindowScriptHost(options, launch.LogLevel ?? Microsoft.Extensions.Logging.LogLevel.Warning);
     }

@@ -41,7 +41,8 @@ public sealed partial class WindowHost : IDisposable
     private readonly MotionFigures motion = new();
     private readonly FrameOverlay overlay = new();
     private readonly List<string> screenshots = new();
-    private readonly List<string> requestedShots = new();
+    private readonly List<(string Path, bool Layout)> requestedShots = new();
+    private readonly List<Widget> drawn = new();
     private readonly Stopwatch clock = new();
     private readonly Fonts fonts;
     private readonly UiFonts uiFonts;
@@ -397,7 +398,11 @@ public sealed partial class WindowHost : IDisposable
             if (!folderUsable) log.Warning("Screenshot: the data folder can't be used, so F12 saves nothing.");
             else SaveScreenshot(Path.Combine(dataDir, "screenshots", "torvik-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
         }
-        for (int i = 0; i < requestedShots.Count; i++) SaveScreenshot(requestedShots[i]);
+        for (int i = 0; i < requestedShots.Count; i++)
+        {
+            SaveScreenshot(requestedShots[i].Path);
+            if (requestedShots[i].Layout) SaveLayout(a, requestedShots[i].Path + ".layout");
+        }
         requestedShots.Clear();
         long presentStart = Stopwatch.GetTimestamp();
         long presentAllocated = GC.GetAllocatedBytesForCurrentThread();
@@ -421,11 +426,38 @@ public sealed partial class WindowHost : IDisposable
     /// <summary>Real seconds since the window opened, as of the current frame.</summary>
     public double Elapsed { get; private set; }
 
-    /// <summary>Saves a PNG of this frame, 2-D passes included, once it is drawn; the path is logged.</summary>
-    public void TakeScreenshot(string path)
+    /// <summary>Saves a PNG of this frame, 2-D passes included, once it is drawn; the path is logged.
+    /// With <paramref name="layout"/>, also writes where each drawn UI part lies (PATH.layout).</summary>
+    public void TakeScreenshot(string path, bool layout = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        requestedShots.Add(path);
+        requestedShots.Add((path, layout));
+    }
+
+    // Every widget drawn this frame: its object's path from the scene root, and its rectangle.
+    private void SaveLayout(GameApp app, string path)
+    {
+        drawn.Clear();
+        UiSystem.For(app).CollectDrawList(drawn);
+        var text = new System.Text.StringBuilder();
+        var names = new List<string>();
+        foreach (var w in drawn)
+        {
+            names.Clear();
+            for (var o = w.Object; o is not null; o = o.Parent) names.Add(o.Name);
+            names.Reverse();
+            var r = w.ScreenRect;
+            text.Append(string.Join('/', names)).Append('\t')
+                .Append(string.Create(CultureInfo.InvariantCulture, $"{r.Left:0.#}\t{r.Top:0.#}\t{r.Width:0.#}\t{r.Height:0.#}")).Append('\n');
+        }
+        try
+        {
+            File.WriteAllText(path, text.ToString());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Screenshot: {path} could not be written ({e.Message}).");
+        }
     }
 
     /// <summary>A per-frame step (<see cref="WindowOptions.OnFrame"/>) that saves one screenshot at

@@ -129,15 +129,16 @@ public sealed partial class RecordedSoundTests(Xunit.Abstractions.ITestOutputHel
         // the three beeps of "3", "2", "1" and the go, each started and each heard on time
         Assert.True(drive.Played.Count(p => p.Clip == "beep") == 3 && drive.Played.Any(p => p.Clip == "beep_go"), "the countdown is not 3, 2, 1, go in the log:\n" + drive.Output);
         Assert.True(drive.Played.Any(p => p.Clip == "land"), "the drive had no landing:\n" + drive.Output);
-        output.WriteLine("after the device queue: " + string.Join(", ", heardAt));
+        output.WriteLine("heard after the logged start: " + string.Join(", ", heardAt));
         Assert.True(misses.Count == 0, string.Join("; ", misses) + " (heard on time: " + string.Join(", ", heardAt) + ")");
 
         void Judge(string clip, double at, double heard)
         {
-            // the sound reaches the sink one device queue after the game starts it
-            double late = heard - at - Torvik.Desktop.Audio.AudioOutput.DeviceQueueSeconds;
+            // the sound reaches the sink up to one device queue after the game starts it: heard within
+            // 50 ms of the logged start, the queue's wait allowed on top
+            double late = heard - at;
             string line = FormattableString.Invariant($"{clip} logged at {at:0.000} s, heard at {heard:0.000} s");
-            if (double.IsNaN(heard) || Math.Abs(late) > 0.05) misses.Add(line);
+            if (double.IsNaN(heard) || late < -0.05 || late > 0.05 + Torvik.Desktop.Audio.AudioOutput.DeviceQueueSeconds) misses.Add(line);
             else heardAt.Add(FormattableString.Invariant($"{clip} {late * 1000:+0;-0} ms"));
         }
     }

@@ -129,7 +129,7 @@ public sealed class GameCommandLineTests
         foreach (var option in new[]
         {
             "--data-dir", "--size", "--quality", "--seconds", "--bench", "--screenshot", "--at", "--silent", "--log-level", "--scene", "--offline",
-            "--memory-mb", "--headless", "--script", "--replay", "--seed", "--drive", "--intro", "--bench-bare", "--read-only", "--ui-sample", "--ads", "--press", "--focus",
+            "--memory-mb", "--headless", "--script", "--replay", "--seed", "--drive", "--intro", "--layout-files", "--bench-bare", "--read-only", "--ui-sample", "--ads", "--press", "--focus",
             "--measure-ui", "--shrink", "--showcase", "--weather", "--parts", "--overlay", "--remember", "--quit-after", "--no-msaa", "--particles",
         })
         {
