@@ -55,6 +55,13 @@ internal sealed class PhysicsBody
     /// <inheritdoc cref="PreviousPosition"/>
     public bool HasPoses, Snapped;
 
+    /// <summary>A static body out of play until the scene goes (its collider left).</summary>
+    public bool Parked;
+
+    /// <summary>True while a body that may sleep is asleep in the library and was seen so before
+    /// the step: its velocities were cleared then, and nothing moves it until it wakes.</summary>
+    public bool Asleep;
+
     /// <summary>Steps in a row a static body has not moved (it sleeps in the library after a while).</summary>
     public int StillSteps;
 

@@ -33,6 +33,9 @@ public static class MonsterScene
         int level = Math.Clamp(app.Store.GetInt(Keys.level_number), 0, GameModes.MonsterTruckLevels - 1);
         app.Render.SetSky(scene, SkyMaterial.Preset(level % 5));
         var manager = new MonstarManager();
+        var surroundings = scene.CreateObject("Surroundings");
+        surroundings.AddComponent<NightLighting>();
+        surroundings.AddComponent<DistantScenery>();
 
         var place = scene.CreateObject("LevelPos");
         place.Transform.Position = Vector3.Zero;
