@@ -277,7 +277,10 @@ public static partial class GameplayScene
         var tutorial = UiKit.Overlay(root, "TutorailPanel", Dim).Object;
         var box = CornerPanel(tutorial, "Box", UiKit.Centre, new Vector2(-420f, -260f), new Vector2(840f, 520f));
         CornerIcon(box.Object, "Rewind", IconKind.Rewind, Palette.Accent, new UiPlace(UiKit.Top, new Vector2(-60f, 30f), new Vector2(120f, 120f)));
-        Words(box.Object, "Text", "Lost control? Press REWIND to go back in time.", new TextStyle(40f), new UiPlace(UiKit.Top, new Vector2(-380f, 160f), new Vector2(760f, 140f))).Wrap = true;
+        var hint = Words(box.Object, "Text", "Lost control? Press REWIND to go back in time.", new TextStyle(40f), new UiPlace(UiKit.Top, new Vector2(-380f, 160f), new Vector2(760f, 140f)));
+        hint.Wrap = true;
+        // names the key or pad button the player bound to the rewind, which presses the button below
+        hint.Object.AddComponent(new KeyPrompt { Template = "Lost control? Press {Rewind} to go back in time." });
         // The stop hides the driving controls, so the pop-up carries the rewind it asks for.
         CornerIconButton(box.Object, "RewindButton", new ButtonFace(IconKind.Rewind, "REWIND", Palette.Accent, Rgba.FromHex("#16202E")), UiPlace.Wide(UiKit.Bottom, new Vector2(-220f, -40f - UiKit.PrimaryHeight), 440f), m.Rewind);
         m.TutorailPanel = Hidden(tutorial);
