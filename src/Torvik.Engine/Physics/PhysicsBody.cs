@@ -12,13 +12,27 @@ namespace Torvik.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsBody
 {
-    public PhysicsBody(JRigidBody jitter, SceneObject anchor, RigidBody? owner)
+    public PhysicsBody(PhysicsWorld world, long order, JRigidBody jitter, SceneObject anchor, RigidBody? owner)
     {
+        World = world;
+        Order = order;
         Jitter = jitter;
         Anchor = anchor;
         Owner = owner;
         jitter.Tag = this;
     }
+
+    public PhysicsWorld World { get; }
+
+    /// <summary>When the body joined, counting up: the world's bodies are walked in this order.</summary>
+    public long Order { get; }
+
+    /// <summary>A static body the per-step pass visits: awake in the library, or moved by code
+    /// since it was put to sleep.</summary>
+    public bool Watched;
+
+    /// <summary>The next static body following the same object, or null.</summary>
+    public PhysicsBody? NextOnAnchor;
 
     public JRigidBody Jitter { get; }
 

@@ -49,28 +49,28 @@ public sealed partial class PhysicsWorld
     /// of steps, so pickups that turn every frame stay awake even across a long frame.</summary>
     private const int StaticSleepSteps = 50;
 
+    /// <summary>Readies every body for the step: walks the rigid bodies and the static bodies that
+    /// are awake or were moved (a still course piece asleep in the library is not visited at all),
+    /// in the order the bodies joined.</summary>
     private void Push(float dt)
     {
         var gravity = Gravity;
-        for (int i = 0; i < bodies.Count; i++)
+        var moving = MovingBodies();
+        var statics = watchedStatics;
+        int m = 0, st = 0, kept = 0;
+        while (m < moving.Count || st < statics.Count)
         {
-            var b = bodies[i];
-            var rb = b.Owner;
-            if (rb is null)
+            if (st < statics.Count && (m >= moving.Count || statics[st].Order < moving[m].Order))
             {
-                if (b.Anchor.Transform.Version != b.SeenVersion)
-                {
-                    b.StillSteps = 0;
-                    PlaceStatic(b);
-                }
-                else if (b.Jitter.IsActive && ++b.StillSteps >= StaticSleepSteps && b.Jitter.Island.Bodies.Count == 1)
-                {
-                    // A static body's island holds only itself (the library never links static
-                    // bodies), so nothing else is put to sleep with it; the check keeps it so.
-                    world.ForceSleepIsland(b.Jitter.Island);
-                }
+                var s = statics[st++];
+                // asleep and where its object is: not visited again until its object moves (a
+                // sleeping body moved now is woken by the library in the coming step: one more visit)
+                if (PushStatic(s) || s.Jitter.IsActive) statics[kept++] = s;
+                else s.Watched = false;
                 continue;
             }
+            var b = moving[m++];
+            var rb = b.Owner!;
             if (rb.IsKinematic)
             {
                 DriveKinematic(b, dt);
@@ -81,6 +81,25 @@ public sealed partial class PhysicsWorld
             if (!b.Jitter.IsActive && !Stirred(b, rb, moved)) continue;
             ApplyForces(b, rb, gravity, dt);
         }
+        statics.RemoveRange(kept, statics.Count - kept);
+    }
+
+    /// <returns>True when the body was moved.</returns>
+    private bool PushStatic(PhysicsBody b)
+    {
+        if (b.Anchor.Transform.Version != b.SeenVersion)
+        {
+            b.StillSteps = 0;
+            PlaceStatic(b);
+            return true;
+        }
+        else if (b.Jitter.IsActive && ++b.StillSteps >= StaticSleepSteps && b.Jitter.Island.Bodies.Count == 1)
+        {
+            // A static body's island holds only itself (the library never links static
+            // bodies), so nothing else is put to sleep with it; the check keeps it so.
+            world.ForceSleepIsland(b.Jitter.Island);
+        }
+        return false;
     }
 
     /// <summary>For a body asleep in the library: false while nothing has touched it, so it gets no

@@ -35,6 +35,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private World world;
     private readonly List<PhysicsBody> bodies = new(64);
     private readonly List<PhysicsBody> movingBodies = new(16);
+    // The static bodies the per-step pass visits (awake, or moved since they slept), in join order.
+    private readonly List<PhysicsBody> watchedStatics = new(256);
+    private long nextOrder;
     // Static bodies taken out of play while the scene runs (see Park), removed when it goes.
     private readonly List<PhysicsBody> parked = new(256);
     private bool movingDirty;
@@ -95,6 +98,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             return;
         }
         parked.Clear();
+        watchedStatics.Clear();
         world = NewWorld();
         colliderSlots.Clear();
         freeSlots.Clear();
@@ -182,7 +186,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (disposed || rb.Body is not null) return;
         var jitter = world.CreateRigidBody();
-        var body = new PhysicsBody(jitter, rb.Object, rb);
+        var body = new PhysicsBody(this, nextOrder++, jitter, rb.Object, rb);
         rb.World = this;
         rb.Body = body;
         jitter.AffectedByGravity = false;
@@ -396,8 +400,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             jitter.AffectedByGravity = false;
             jitter.BeginCollide += onBeginCollide;
             jitter.EndCollide += onEndCollide;
-            target = new PhysicsBody(jitter, c.Object, null);
+            target = new PhysicsBody(this, nextOrder++, jitter, c.Object, null);
             bodies.Add(target);
+            // a new static body starts awake: watched until it falls asleep
+            target.Watched = true;
+            watchedStatics.Add(target);
+            var anchor = c.Object.Transform;
+            target.NextOnAnchor = anchor.StaticBodies;
+            anchor.StaticBodies = target;
         }
         target.Colliders.Add(c);
         target.ShapesDirty = true;
@@ -423,6 +433,43 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
+    /// <summary>Called when the object a static body follows (or one above it) moves: the body is
+    /// visited by the coming steps until it sleeps again.</summary>
+    internal void OnStaticMoved(PhysicsBody first)
+    {
+        for (var b = first; b is not null; b = b.NextOnAnchor)
+        {
+            if (b.Watched || b.Parked) continue;
+            b.Watched = true;
+            // in join order, so the pass does its work in the order it always has
+            int at = watchedStatics.Count;
+            while (at > 0 && watchedStatics[at - 1].Order > b.Order) at--;
+            watchedStatics.Insert(at, b);
+        }
+    }
+
+    /// <summary>Stops a static body being visited and unchains it from its object.</summary>
+    private void Unwatch(PhysicsBody body)
+    {
+        if (body.Watched)
+        {
+            body.Watched = false;
+            watchedStatics.Remove(body);
+        }
+        var anchor = body.Anchor.Transform;
+        if (ReferenceEquals(anchor.StaticBodies, body)) anchor.StaticBodies = body.NextOnAnchor;
+        else
+        {
+            for (var b = anchor.StaticBodies; b is not null; b = b.NextOnAnchor)
+            {
+                if (!ReferenceEquals(b.NextOnAnchor, body)) continue;
+                b.NextOnAnchor = body.NextOnAnchor;
+                break;
+            }
+        }
+        body.NextOnAnchor = null;
+    }
+
     /// <summary>Takes a static body whose collider left (a collected coin, a switched-off volume)
     /// out of play without removing it from the library's world: removing grows the library's
     /// free lists and pools while the car drives, parking allocates nothing. Its shapes no longer
@@ -431,6 +478,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// removed when the scene goes.</summary>
     private void Park(PhysicsBody body)
     {
+        Unwatch(body);
         body.Jitter.BeginCollide -= onBeginCollide;
         body.Jitter.EndCollide -= onEndCollide;
         var jitter = body.Jitter;
@@ -594,6 +642,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         foreach (var b in bodies)
         {
+            if (b.IsStatic) b.Anchor.Transform.StaticBodies = null;
             if (b.Owner is { } rb)
             {
                 rb.Body = null;

@@ -78,15 +78,9 @@ public static class MonsterScene
     {
         var tuning = MonsterFleet.Tuning(number);
         var controller = VehicleBuilder.Build(scene, tuning, StartPosition, 0f, TruckBodies.Paint[number], new CarController(),
-            "Truck" + number.ToString(CultureInfo.InvariantCulture));
+            "Truck" + number.ToString(CultureInfo.InvariantCulture), TruckBodies.Look(number));
         var truck = controller.Object;
         truck.Tag = "Player";
-        // The truck's own body in place of the package's plain one; its wheels and chassis stay.
-        foreach (var child in truck.Children)
-        {
-            if (child.Name is "Body" or "Cabin" or "HeadLamp" or "TailLamp") child.SetActive(false);
-        }
-        TruckBodies.Build(truck, number, tuning.BodySize);
         truck.AddComponent(new TimeRevive { Car = truck });
         truck.SetActive(false);
         return truck;
