@@ -24,7 +24,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Contains(BareWindow.Option)) return BareWindow.Run();
         if (args is [CourseBench.MemoryOption, var course]) return CourseBench.DriveForMemory(course);
+        if (args is [CourseBench.SessionOption]) return CourseBench.DriveSession();
         if (args is [CourseBench.EndsOption]) return CourseBench.PrintEnds();
         if (args is [CourseBench.ColdOption, var cold]) return CourseBench.PrintColdSpeed(cold);
         if (args is [CourseBench.SteadyColdOption, var first]) return CourseBench.PrintColdSteady(first);
@@ -63,6 +65,18 @@ public static class Program
         if (args is [CourseBench.SteadyOption])
         {
             CourseBench.RunSteady(table);
+            table.Print(Console.Out);
+            return 0;
+        }
+        if (args is [CourseBench.MemoryRowsOption])
+        {
+            CourseBench.RunMemory(table);
+            table.Print(Console.Out);
+            return 0;
+        }
+        if (args is [CourseBench.LoadsOption])
+        {
+            CourseBench.RunLoads(table);
             table.Print(Console.Out);
             return 0;
         }
