@@ -171,16 +171,9 @@ public static partial class GameplayScene
         {
             var tuning = VehicleTunings.Cars[Math.Min(i, VehicleTunings.Cars.Count - 1)];
             var controller = VehicleBuilder.Build(scene, tuning, StartPosition - new Vector3(0, 0.6f, 0), 0f, CarBodies.Paint[i], new CarController(),
-                "Car" + i.ToString(CultureInfo.InvariantCulture));
+                "Car" + i.ToString(CultureInfo.InvariantCulture), CarBodies.Look(i));
             var car = controller.Object;
             car.Tag = "Player";
-            // The game's own body for this car in place of the package's plain one; its wheels stay.
-            foreach (var child in car.Children)
-            {
-                if (child.Name is "Body" or "Cabin" or "HeadLamp" or "TailLamp" or "Frame") child.SetActive(false);
-            }
-            var look = CarBodies.Build(car, i, "Look", withWheels: false);
-            look.Transform.LocalPosition = new Vector3(0, -tuning.RideHeight, 0);
             CarEffects(car, controller, tuning);
             car.AddComponent<HandleTyreGrip>();
             car.AddComponent<CarAutoRotation>();
