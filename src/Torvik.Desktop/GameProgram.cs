@@ -52,7 +52,7 @@ public static class GameProgram
         SetupForPlayer(app, launch);
         // Runs are recorded with frame times on a 1/720 s grid, so they stay small.
         app.Runs.FrameGridTicks = Engine.Timing.GameTime.TicksPerSecond / 720;
-        var drive = launch.Drive is { } target ? new DriveStart(target) : null;
+        var drive = launch.Drive is { } target ? new DriveStart(target, launch.WatchIntro) : null;
         if (drive is not null && launch.Scene is { } asked && asked != DriveStart.Scene)
         {
             Console.Error.WriteLine($"--drive opens {DriveStart.Scene}; it can't be combined with --scene {asked}.");
@@ -96,8 +96,8 @@ public static class GameProgram
         return report.ExitCode;
     }
 
-    /// <summary>Plays a recorded run in the window: a fresh app with the run's stored progress replays
-    /// its frames; a file that can't be played is refused with one line.</summary>
+    /// <summary>Shows a recorded run in the window's replay viewer; a file that can't be played is
+    /// refused with one line.</summary>
     private static int RunReplayWindow(LaunchOptions launch, string path)
     {
         Engine.Recording.RunRecording run;
@@ -115,7 +115,8 @@ public static class GameProgram
             Console.Error.WriteLine($"refused: {path}: {refusal}");
             return 1;
         }
-        using var app = RunReplay.Open(run);
+        // the run is re-simulated once and shown in the replay viewer; leaving it closes the window
+        using var app = RunViewer.CreateApp(RunFilm.Shoot(run));
         var report = WindowHost.Run(app, new WindowOptions
         {
             DataDir = launch.DataDir,
@@ -142,6 +143,7 @@ public static class GameProgram
             Height = launch.Height,
             Quality = launch.Quality,
             Silent = launch.Silent,
+            LayoutFiles = launch.LayoutFiles,
         };
         return new WindowScriptHost(options, launch.LogLevel ?? Microsoft.Extensions.Logging.LogLevel.Warning);
     }

@@ -37,6 +37,8 @@ public static partial class GameplayScene
         m.CourseNoticePanel = CourseNotice.Build(root, m.OnHome);
         SaveNotice.Build(root, top: 96f);
         BuildDemos(scene, m, finish, root);
+        // the HUD and the panels take the player's HUD scale; the garage keeps its own size
+        root.AddComponent(new HudScale { UnscaledWhile = m.CarSelectionPanel });
         AdScenery.BuildRewardRequests(scene);
         ScreenKeys.Gameplay(root, m.DrivePanel!);
         return hud;
@@ -150,7 +152,7 @@ public static partial class GameplayScene
         // The driving controls: the vehicle package's pedals, steering layouts, nitro and controls
         // menu, with the level, pause and settings of this game beside them.
         var drive = Hidden(root.Scene.CreateObject("DrivePanel"));
-        drive.AddComponent(new Canvas { SortOrder = 5 });
+        drive.AddComponent(new Canvas { SortOrder = 5, MinimumContent = HudScale.Needs });
         var controls = drive.AddComponent<GameOnScreenControls>();
         drive.AddComponent<CommonOnScreenControl>();
         m.DrivePanel = drive;
@@ -170,15 +172,18 @@ public static partial class GameplayScene
         var coins = CornerPanel(drive, "Coins", UiKit.TopLeft, new Vector2(UiKit.Margin + 280f, UiKit.Margin), new Vector2(260f, 84f));
         CornerIcon(coins.Object, "Coin", IconKind.Coin, Palette.Accent, new UiPlace(UiKit.Left, new Vector2(18f, -26f), new Vector2(52f, 52f)));
         var balance = Words(coins.Object, "Balance", "0", new TextStyle(44f, Align: TextAlignment.Left), new UiPlace(UiKit.Left, new Vector2(82f, -30f), new Vector2(160f, 60f)));
-        // The coins taken on this run, just right of the counter.
-        var taken = Words(drive, "CoinsTaken", "+0", new TextStyle(40f, Colour: Palette.Accent, Align: TextAlignment.Left), new UiPlace(UiKit.TopLeft, new Vector2(UiKit.Margin + 552f, UiKit.Margin + 12f), new Vector2(150f, 60f)));
+        // The coins taken on this run, just under the counter (beside it, the top row would not leave
+        // the clock bar its room on a narrow window or a large HUD).
+        var taken = Words(drive, "CoinsTaken", "+0", new TextStyle(40f, Colour: Palette.Accent, Align: TextAlignment.Left), new UiPlace(UiKit.TopLeft, new Vector2(UiKit.Margin + 300f, UiKit.Margin + 92f), new Vector2(150f, 56f)));
         taken.Object.SetActive(false);
         coins.Object.AddComponent(new HudCoins { Text = balance, Taken = taken, Panel = coins });
 
         CornerRoundIconButton(drive, "Pause", IconKind.Pause, Palette.Secondary, UiPlace.Square(UiKit.TopRight, new Vector2(-UiKit.Margin - 96f, UiKit.Margin), 96f), m.OnPause);
         CornerRoundIconButton(drive, "Settings", IconKind.SettingsGear, Palette.Secondary, UiPlace.Square(UiKit.TopRight, new Vector2(-UiKit.Margin - 212f, UiKit.Margin), 96f), m.toglee);
 
-        var rewind = CornerRoundIconButton(drive, "RewindButton", IconKind.Rewind, Palette.Accent, UiPlace.Square(UiKit.Right, new Vector2(-UiKit.Margin - 130f, -150f), 120f), m.Rewind);
+        // Above the handbrake and left of the nitro: out of the right-hand column (camera view, nitro,
+        // gas), so a large HUD or a short window stacks nothing on it.
+        var rewind = CornerRoundIconButton(drive, "RewindButton", IconKind.Rewind, Palette.Accent, UiPlace.Square(BottomRight, new Vector2(-370f, -566f), 120f), m.Rewind);
         var badge = CornerPanel(rewind.Object, "Badge", UiKit.TopRight, new Vector2(-20f, -12f), new Vector2(56f, 56f));
         badge.Color = Palette.Danger;
         badge.CornerRadius = 28f;
@@ -261,6 +266,7 @@ public static partial class GameplayScene
         // a canvas of its own over the panels, which takes no keyboard focus (the key is its own)
         var hud = root.CreateChild("RestartHud");
         hud.AddComponent(new Canvas { SortOrder = 20 });
+        hud.AddComponent<HudScale>();
         var button = CornerRoundIconButton(hud, "Restart", IconKind.Restart, Palette.Secondary, UiPlace.Square(UiKit.TopRight, new Vector2(-UiKit.Margin - 328f, UiKit.Margin), 96f), m.InstantRestart);
         hud.AddComponent<InstantRestartKey>().Button = button;
         m.RestartHud = Hidden(hud);
@@ -271,7 +277,10 @@ public static partial class GameplayScene
         var tutorial = UiKit.Overlay(root, "TutorailPanel", Dim).Object;
         var box = CornerPanel(tutorial, "Box", UiKit.Centre, new Vector2(-420f, -260f), new Vector2(840f, 520f));
         CornerIcon(box.Object, "Rewind", IconKind.Rewind, Palette.Accent, new UiPlace(UiKit.Top, new Vector2(-60f, 30f), new Vector2(120f, 120f)));
-        Words(box.Object, "Text", "Lost control? Press REWIND to go back in time.", new TextStyle(40f), new UiPlace(UiKit.Top, new Vector2(-380f, 160f), new Vector2(760f, 140f))).Wrap = true;
+        var hint = Words(box.Object, "Text", "Lost control? Press REWIND to go back in time.", new TextStyle(40f), new UiPlace(UiKit.Top, new Vector2(-380f, 160f), new Vector2(760f, 140f)));
+        hint.Wrap = true;
+        // names the key or pad button the player bound to the rewind, which presses the button below
+        hint.Object.AddComponent(new KeyPrompt { Template = "Lost control? Press {Rewind} to go back in time." });
         // The stop hides the driving controls, so the pop-up carries the rewind it asks for.
         CornerIconButton(box.Object, "RewindButton", new ButtonFace(IconKind.Rewind, "REWIND", Palette.Accent, Rgba.FromHex("#16202E")), UiPlace.Wide(UiKit.Bottom, new Vector2(-220f, -40f - UiKit.PrimaryHeight), 440f), m.Rewind);
         m.TutorailPanel = Hidden(tutorial);
@@ -312,7 +321,7 @@ public static partial class GameplayScene
         var complete = UiKit.Overlay(root, "CompletePanel", Dim).Object;
         // Tall enough for the title, trophy, coins and the double-coins offer, with the row of three
         // buttons close under them rather than after an empty band.
-        var done = CornerPanel(complete, "Box", UiKit.Centre, new Vector2(-480f, -360f), new Vector2(960f, 720f));
+        var done = CornerPanel(complete, "Box", UiKit.Centre, new Vector2(-480f, -400f), new Vector2(960f, 800f));
         Words(done.Object, "Title", "LEVEL COMPLETE", new TextStyle(UiKit.TitleSize, Colour: Palette.Accent), new UiPlace(UiKit.Top, new Vector2(-440f, 30f), new Vector2(880f, 90f)));
         var star = CornerIcon(done.Object, "Star", IconKind.Star, Palette.Accent, new UiPlace(UiKit.Top, new Vector2(-80f, 130f), new Vector2(160f, 160f)));
         finish.Star = star.Object;
@@ -321,6 +330,7 @@ public static partial class GameplayScene
         finish.SuccessTotalCashearned = Words(done.Object, "SuccessTotalCashearned", " 0", new TextStyle(64f, Colour: Palette.Success, Align: TextAlignment.Left), new UiPlace(UiKit.Top, new Vector2(-90f, 316f), new Vector2(300f, 80f)));
         var doubleCoins = CornerIconButton(done.Object, "doubleCoinsBtn", new ButtonFace(IconKind.VideoCamera, "DOUBLE COINS", Palette.Success), UiPlace.Wide(UiKit.Top, new Vector2(-300f, 430f), 600f), m.WatchVideoForDoubleCoins);
         m.doubleCoinsBtn = doubleCoins.Object;
+        CornerIconButton(done.Object, "WatchReplay", new ButtonFace(IconKind.Play, "WATCH REPLAY", Palette.Secondary), UiPlace.Wide(UiKit.Top, new Vector2(-220f, 548f), 440f, 72f), m.WatchReplay);
         CornerIconButton(done.Object, "Home", new ButtonFace(IconKind.Home, "HOME", Palette.Secondary), UiPlace.Wide(UiKit.Bottom, new Vector2(-440f, -40f - UiKit.PrimaryHeight), 250f), m.OnHome);
         CornerIconButton(done.Object, "Restart", new ButtonFace(IconKind.Restart, "REPLAY", Palette.Secondary), UiPlace.Wide(UiKit.Bottom, new Vector2(-170f, -40f - UiKit.PrimaryHeight), 290f), m.OnCompleteRestart);
         CornerIconButton(done.Object, "Next", new ButtonFace(IconKind.ArrowRight, "NEXT", Palette.Accent, Rgba.FromHex("#16202E")), UiPlace.Wide(UiKit.Bottom, new Vector2(140f, -40f - UiKit.PrimaryHeight), 300f), m.OnNext);
@@ -379,9 +389,10 @@ public static partial class GameplayScene
     private static void BuildFailure(SceneObject root, VX_GamePlayManager m)
     {
         var fail = UiKit.Overlay(root, "FailPanel", Dim).Object;
-        var box = CornerPanel(fail, "Box", UiKit.Centre, new Vector2(-400f, -260f), new Vector2(800f, 520f));
+        var box = CornerPanel(fail, "Box", UiKit.Centre, new Vector2(-400f, -300f), new Vector2(800f, 600f));
         CornerIcon(box.Object, "Icon", IconKind.Close, Palette.Danger, new UiPlace(UiKit.Top, new Vector2(-60f, 30f), new Vector2(120f, 120f)));
         Words(box.Object, "Title", "LEVEL FAILED", new TextStyle(UiKit.TitleSize, Colour: Palette.Danger), new UiPlace(UiKit.Top, new Vector2(-360f, 170f), new Vector2(720f, 90f)));
+        CornerIconButton(box.Object, "WatchReplay", new ButtonFace(IconKind.Play, "WATCH REPLAY", Palette.Secondary), UiPlace.Wide(UiKit.Top, new Vector2(-220f, 286f), 440f, 72f), m.WatchReplay);
         CornerIconButton(box.Object, "Restart", new ButtonFace(IconKind.Restart, "RESTART", Palette.Accent, Rgba.FromHex("#16202E")), UiPlace.Wide(UiKit.Bottom, new Vector2(-360f, -50f - UiKit.PrimaryHeight), 350f), m.OnRestart);
         CornerIconButton(box.Object, "Home", new ButtonFace(IconKind.Home, "HOME", Palette.Secondary), UiPlace.Wide(UiKit.Bottom, new Vector2(10f, -50f - UiKit.PrimaryHeight), 350f), m.OnHome);
         UiKit.PopInOnShow(box.Object);
