@@ -11,7 +11,7 @@ public sealed class SoundSynthTests
     {
         var data = new TheoryData<string>
         {
-            SoundClips.EngineFour, SoundClips.EngineSix, SoundClips.EngineEight, SoundClips.EngineTwelve, SoundClips.EngineBig,
+            SoundClips.EngineFour, SoundClips.EngineRacing, SoundClips.EngineSix, SoundClips.EngineEight, SoundClips.EngineTwelve, SoundClips.EngineBig,
             SoundClips.Squeal, SoundClips.Wind, SoundClips.Land, SoundClips.Coin, SoundClips.Checkpoint, SoundClips.Nitro, SoundClips.BlowOff, SoundClips.Win,
             SoundClips.Fail, SoundClips.Crash, SoundClips.Click, SoundClips.Beep, SoundClips.BeepGo, SoundClips.MenuMusic,
         };
