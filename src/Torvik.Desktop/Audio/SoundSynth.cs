@@ -11,6 +11,25 @@ public static class SoundSynth
 {
     public const int SampleRate = 22050;
 
+    private static Task<IReadOnlyDictionary<string, float[]>>? early;
+
+    /// <summary>Starts making every clip on a worker thread, so that the window's first sound output
+    /// finds them made instead of making them between opening the window and drawing its first frame.
+    /// Calling it again while a set made early waits to be taken does nothing.</summary>
+    public static void MakeEarly()
+    {
+        if (Volatile.Read(ref early) is not null) return;
+        Interlocked.CompareExchange(ref early, Task.Run(MakeAll), null);
+    }
+
+    /// <summary>The clips <see cref="MakeEarly"/> started (waiting for them to finish), each set
+    /// handed out once; otherwise every clip made now with <see cref="MakeAll"/>.</summary>
+    public static IReadOnlyDictionary<string, float[]> TakeEarlyOrMake()
+    {
+        var made = Interlocked.Exchange(ref early, null);
+        return made is null ? MakeAll() : made.GetAwaiter().GetResult();
+    }
+
     /// <summary>Every clip by name. Clips are made side by side on the thread pool; each has its own seed,
     /// so the result does not depend on the order.</summary>
     public static IReadOnlyDictionary<string, float[]> MakeAll()

@@ -74,6 +74,20 @@ public sealed class SoundSynthTests
     }
 
     [Fact]
+    public void Clips_made_early_are_the_same_sounds_and_are_handed_out_once()
+    {
+        SoundSynth.MakeEarly();
+        var early = SoundSynth.TakeEarlyOrMake();
+        var next = SoundSynth.TakeEarlyOrMake();
+        Assert.NotSame(early, next);
+        foreach (var set in new[] { early, next })
+        {
+            Assert.Equal(clips.Keys.Order(), set.Keys.Order());
+            foreach (var (name, samples) in clips) Assert.True(samples.AsSpan().SequenceEqual(set[name]), name);
+        }
+    }
+
+    [Fact]
     public void A_wav_file_holds_the_samples_as_16_bit_mono()
     {
         var bytes = WavFile.Encode([0f, 1f, -1f, 0.5f], 22050);
