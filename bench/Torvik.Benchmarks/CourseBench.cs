@@ -206,13 +206,14 @@ public static class CourseBench
             TimeStep(asleep);
             TimeStep(fair);
         }
-        var engineTimes = new double[PhysicsRounds];
-        var libraryTimes = new double[PhysicsRounds];
-        var bareTimes = new double[PhysicsRounds];
-        var asleepTimes = new double[PhysicsRounds];
-        var fairTimes = new double[PhysicsRounds];
+        var engineTimes = new List<double>();
+        var libraryTimes = new List<double>();
+        var bareTimes = new List<double>();
+        var asleepTimes = new List<double>();
+        var fairTimes = new List<double>();
         int bodies = physics.BodyCount;
-        for (int round = 0; round < PhysicsRounds; round++)
+        bool driving = true;
+        for (int round = 0; round < PhysicsRounds && driving; round++)
         {
             long engineTicks = 0, libraryTicks = 0, bareTicks = 0, asleepTicks = 0, fairTicks = 0;
             int steps = 0;
@@ -220,7 +221,11 @@ public static class CourseBench
             {
                 long stepsBefore = physics.StepCount;
                 long e0 = physics.StepTicks, l0 = physics.LibraryTicks;
-                if (!drive.Frame()) break;
+                if (!drive.Frame())
+                {
+                    driving = false;
+                    break;
+                }
                 // One frame of the fixed step is one physics step; the bare worlds then step the same
                 // bodies from where the engine's moving bodies are now.
                 if (physics.StepCount - stepsBefore != 1) continue;
@@ -231,14 +236,16 @@ public static class CourseBench
                 fairTicks += TimeStep(fair);
                 steps++;
             }
-            if (steps == 0) throw new InvalidOperationException($"{course.Resource}: the drive ended before the physics rounds.");
-            engineTimes[round] = Micro(engineTicks) / steps;
-            libraryTimes[round] = Micro(libraryTicks) / steps;
-            bareTimes[round] = Micro(bareTicks) / steps;
-            asleepTimes[round] = Micro(asleepTicks) / steps;
-            fairTimes[round] = Micro(fairTicks) / steps;
+            // A short course ends before the last rounds: a round counts when it is long enough.
+            if (steps < PhysicsStepsPerRound / 4) continue;
+            engineTimes.Add(Micro(engineTicks) / steps);
+            libraryTimes.Add(Micro(libraryTicks) / steps);
+            bareTimes.Add(Micro(bareTicks) / steps);
+            asleepTimes.Add(Micro(asleepTicks) / steps);
+            fairTimes.Add(Micro(fairTicks) / steps);
         }
-        double engine = Median(engineTimes), library = Median(libraryTimes), bareStep = Median(bareTimes), asleepStep = Median(asleepTimes), fairStep = Median(fairTimes);
+        if (engineTimes.Count == 0) throw new InvalidOperationException($"{course.Resource}: the drive ended before the physics rounds.");
+        double engine = Median([.. engineTimes]), library = Median([.. libraryTimes]), bareStep = Median([.. bareTimes]), asleepStep = Median([.. asleepTimes]), fairStep = Median([.. fairTimes]);
         table.Add($"physics step, {which} {course.Resource} ({bodies} bodies, {bare.Moving} moving), engine", engine, "µs");
         table.Add("  of which the library's own step", library, "µs");
         table.Add("  fair bare Jitter2 world of the same bodies (library defaults, deactivation on; see BareSetup.Fair)", fairStep, "µs");

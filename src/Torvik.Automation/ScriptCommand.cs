@@ -1,61 +1,50 @@
 namespace Torvik.Automation;
 
 /// <summary>
-/// One read command of a script with its arguments. Which properties are filled depends on the
-/// <see cref="Verb"/>; the parser fills exactly those the command's form has.
+/// One read command of a script. Each command of the language is a type of its own (in
+/// <c>Commands/</c>): it reads its words once (a static <c>Read</c> registered in
+/// <see cref="ScriptLanguage"/>), keeps them as typed properties, and runs itself against the
+/// <see cref="ScriptExecutor"/> that runs its file.
 /// </summary>
-public sealed class ScriptCommand
+public abstract class ScriptCommand
 {
-    public required ScriptVerb Verb { get; init; }
-
     /// <summary>Line number in its file, from 1.</summary>
-    public required int Line { get; init; }
+    public int Line { get; internal set; }
 
     /// <summary>The command as written, without its comment.</summary>
-    public required string Source { get; init; }
+    public string Source { get; internal set; } = "";
 
-    /// <summary>The target of set, press, call, activate and the object expectations.</summary>
-    public TargetPath? Target { get; init; }
+    /// <summary>True for a command that runs frames (start, press, wait, frames, until): a
+    /// <c>set</c> followed by a <c>load</c> with none of these between is held for the loaded scene.</summary>
+    internal virtual bool RunsFrames => false;
 
-    /// <summary>The second target of <c>expect parent</c>.</summary>
-    public TargetPath? Other { get; init; }
-
-    /// <summary>A progress key, a scene name, an operation, a parameter name, a file, a log line,
-    /// an event name or an address.</summary>
-    public string Name { get; init; } = "";
-
-    /// <summary>The value of set, pref and <c>expect field</c>/<c>expect pref</c>.</summary>
-    public ScriptValue Value { get; init; }
-
-    /// <summary>A number argument (seconds, a share, a scale, megabytes, frames, a position, a count).</summary>
-    public double Number { get; init; }
-
-    /// <summary>A boolean argument (online, ready, up, on, with-ads, the expected flag).</summary>
-    public bool Flag { get; init; }
-
-    /// <summary>The tolerance of <c>expect field … ± TOL</c>.</summary>
-    public double? Tolerance { get; init; }
-
-    /// <summary>The entry count of <c>expect field … count N</c>, or the line count of <c>expect log "LINE" N</c>.</summary>
-    public int? Count { get; init; }
-
-    /// <summary><c>expect pref KEY absent</c>.</summary>
-    public bool Absent { get; init; }
-
-    /// <summary>The argument of <c>call …(ARG)</c>, if any.</summary>
-    public ScriptValue? Argument { get; init; }
-
-    /// <summary>The expectation that <c>until</c> waits for.</summary>
-    public ScriptCommand? Condition { get; init; }
-
-    public DrivingInput Input { get; init; }
-
-    public FullScreenAdKind AdKind { get; init; }
-
-    public BannerKind Banner { get; init; }
-
-    /// <summary>True for the expectations (and for no other command).</summary>
-    public bool IsExpectation => Verb >= ScriptVerb.ExpectScene;
+    /// <summary>Runs the command; a failure throws <see cref="ScriptFailureException"/>.</summary>
+    internal abstract void Execute(ScriptExecutor run);
 
     public override string ToString() => Source;
 }
+
+/// <summary>
+/// A command that checks the game's state (the <c>expect</c> forms, and the condition of
+/// <c>until</c>): it fails when its check doesn't hold.
+/// </summary>
+public abstract class ScriptExpectation : ScriptCommand
+{
+    /// <summary>True for an expectation that may be checked before the first start.</summary>
+    internal virtual bool ReadsBeforeStart => false;
+
+    /// <summary>Whether the expectation holds now, what it expects and what it found.</summary>
+    internal ScriptCheck Check(ScriptExecutor run) => Evaluate(run, ReadsBeforeStart ? run.App! : run.StartedApp());
+
+    internal abstract ScriptCheck Evaluate(ScriptExecutor run, Torvik.Engine.GameApp app);
+
+    internal sealed override void Execute(ScriptExecutor run)
+    {
+        var check = Check(run);
+        if (!check.Holds) throw new ScriptFailureException(check.Expected, check.Got);
+    }
+}
+
+/// <summary>An expectation's answer: whether it holds, what it expects and what it found, as shown
+/// in a FAIL line.</summary>
+internal readonly record struct ScriptCheck(bool Holds, string Expected, string Got);

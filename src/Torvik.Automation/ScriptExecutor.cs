@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Reflection;
 using Torvik.Engine;
 
@@ -19,7 +18,7 @@ public sealed partial class ScriptExecutor : IDisposable
     private readonly IAutomationBindings bindings;
     private readonly AutomationSettings settings = new();
     private readonly ProbeServer probe = new();
-    private readonly List<ScriptCommand> heldSets = new();
+    private readonly List<SetCommand> heldSets = new();
     private readonly bool[] heldForLoad;
     private readonly string dataDir;
     private GameApp? app;
@@ -27,6 +26,7 @@ public sealed partial class ScriptExecutor : IDisposable
     private Action<Scene>? previousBeforeActivation;
     private ScriptFailureException? heldFailure;
     private bool started;
+    private int currentIndex;
 
     public ScriptExecutor(ScriptFile file, ScriptRunOptions options, TypeIndex types)
     {
@@ -59,7 +59,8 @@ public sealed partial class ScriptExecutor : IDisposable
             for (int i = 0; i < file.Commands.Count; i++)
             {
                 current = file.Commands[i];
-                Execute(current, i);
+                currentIndex = i;
+                current.Execute(this);
                 ThrowHeldFailure();
             }
             return ScriptOutcome.Passed;
@@ -149,11 +150,13 @@ public sealed partial class ScriptExecutor : IDisposable
         }
     }
 
-    private GameApp StartedApp() => started && app is { } a ? a : throw new ScriptFailureException(NeedsStart, "none");
+    /// <summary>The app once a start line has opened its first scene; fails before that.</summary>
+    internal GameApp StartedApp() => started && app is { } a ? a : throw new ScriptFailureException(NeedsStart, "none");
 
     // ---- frames ----
 
-    private void RunFrames(int count)
+    /// <summary>Runs <paramref name="count"/> frames (a full-screen ad on screen holds the game still).</summary>
+    internal void RunFrames(int count)
     {
         var a = StartedApp();
         for (int i = 0; i < count; i++)
@@ -165,7 +168,7 @@ public sealed partial class ScriptExecutor : IDisposable
         }
     }
 
-    private int FramesFor(double seconds) => (int)Math.Round(seconds / options.FrameSeconds, MidpointRounding.AwayFromZero);
+    internal int FramesFor(double seconds) => (int)Math.Round(seconds / options.FrameSeconds, MidpointRounding.AwayFromZero);
 
     // ---- held sets ----
 
@@ -176,16 +179,13 @@ public sealed partial class ScriptExecutor : IDisposable
         bool nextLoadWithoutFrame = false;
         for (int i = commands.Count - 1; i >= 0; i--)
         {
-            var verb = commands[i].Verb;
-            if (verb == ScriptVerb.Load) nextLoadWithoutFrame = true;
-            else if (RunsFrames(verb)) nextLoadWithoutFrame = false;
-            else if (verb == ScriptVerb.Set) held[i] = nextLoadWithoutFrame;
+            var command = commands[i];
+            if (command is LoadCommand) nextLoadWithoutFrame = true;
+            else if (command.RunsFrames) nextLoadWithoutFrame = false;
+            else if (command is SetCommand) held[i] = nextLoadWithoutFrame;
         }
         return held;
     }
-
-    private static bool RunsFrames(ScriptVerb verb) =>
-        verb is ScriptVerb.Start or ScriptVerb.Press or ScriptVerb.Wait or ScriptVerb.Frames or ScriptVerb.Until;
 
     private void ApplyHeldSets(Scene scene)
     {
@@ -197,7 +197,7 @@ public sealed partial class ScriptExecutor : IDisposable
         {
             try
             {
-                ApplySet(set, openingScene: true);
+                set.Apply(this, openingScene: true);
             }
             catch (ScriptFailureException f)
             {
@@ -220,155 +220,67 @@ public sealed partial class ScriptExecutor : IDisposable
         }
     }
 
-    private void ApplySet(ScriptCommand set, bool openingScene)
-    {
-        var target = resolver!.Resolve(set.Target!, openingScene);
-        if (!target.CanWrite)
-            throw new ScriptFailureException($"a field or element to set at {set.Target}", target.Value is null ? "a value that can't be written" : ScriptValues.Show(target.Value));
-        var value = ScriptValues.Convert(set.Value, target.DeclaredType, set.Target!.Text);
-        try
-        {
-            target.Write(value);
-        }
-        catch (TargetInvocationException e) when (e.InnerException is not null)
-        {
-            throw new ScriptFailureException($"{set.Target} to take {set.Value}", $"{e.InnerException.GetType().Name}: {e.InnerException.Message}");
-        }
-        catch (ArgumentException e)
-        {
-            throw new ScriptFailureException($"{set.Target} to take {set.Value}", e.Message);
-        }
-    }
+    // ---- what the commands use ----
 
-    // ---- commands ----
+    /// <summary>The length of one script frame in seconds.</summary>
+    internal double FrameSeconds => options.FrameSeconds;
 
-    private void Execute(ScriptCommand c, int index)
-    {
-        var a = app!;
-        switch (c.Verb)
-        {
-            case ScriptVerb.Pref:
-                if (c.Value.Kind == ScriptValueKind.Text) a.Store.SetString(c.Name, c.Value.Text);
-                else a.Store.SetInt(c.Name, (int)c.Value.Number);
-                break;
-            case ScriptVerb.PrefsClear:
-                a.Store.Clear();
-                break;
-            case ScriptVerb.DeviceMemory:
-                settings.SystemMemoryMb = (int)c.Number;
-                a.Device.SystemMemoryMb = settings.SystemMemoryMb;
-                ChangeSettings();
-                break;
-            case ScriptVerb.DeviceOnline:
-                settings.Online = c.Flag;
-                a.Device.IsOnline = c.Flag;
-                ChangeSettings();
-                break;
-            case ScriptVerb.AdsFill:
-                settings.AdFill = c.Number;
-                ChangeSettings();
-                break;
-            case ScriptVerb.AdsDelay:
-                settings.AdDelaySeconds = c.Number;
-                ChangeSettings();
-                break;
-            case ScriptVerb.AdsOwnNetwork:
-                settings.OwnNetworkReady = c.Flag;
-                ChangeSettings();
-                break;
-            case ScriptVerb.AnalyticsProbe:
-                settings.ProbeUp = c.Flag;
-                if (probe.SetUp(c.Flag) is { } probeError) throw new ScriptFailureException($"the probe address {probe.Address} to be served", probeError);
-                ChangeSettings();
-                break;
-            case ScriptVerb.Input:
-                settings.SetInput(c.Input, (float)c.Number);
-                ChangeSettings();
-                break;
-            case ScriptVerb.Autopilot:
-                settings.Autopilot = c.Flag;
-                ChangeSettings();
-                break;
-            case ScriptVerb.AdsWatch:
-                Bound(bindings.WatchAd(StartedApp()), "the full-screen ad on screen to play to its end");
-                break;
-            case ScriptVerb.AdsClose:
-                Bound(bindings.CloseAd(StartedApp()), "the full-screen ad on screen to close");
-                break;
-            case ScriptVerb.Start:
-                Start(c);
-                break;
-            case ScriptVerb.Set:
-                if (!started || heldForLoad[index])
-                {
-                    types.Find(c.Target!.TypeName);
-                    heldSets.Add(c);
-                }
-                else
-                {
-                    ApplySet(c, openingScene: false);
-                }
-                break;
-            case ScriptVerb.Press:
-                Press(c);
-                break;
-            case ScriptVerb.Call:
-                Call(c);
-                break;
-            case ScriptVerb.Activate:
-                Activate(c);
-                break;
-            case ScriptVerb.Load:
-                StartedApp().Scenes.Load(c.Name);
-                break;
-            case ScriptVerb.Wait:
-                RunFrames(FramesFor(c.Number));
-                break;
-            case ScriptVerb.Frames:
-                RunFrames((int)c.Number);
-                break;
-            case ScriptVerb.Until:
-                Until(c);
-                break;
-            case ScriptVerb.Screenshot:
-                Bound(host.Screenshot(StartedApp(), Path.GetFullPath(c.Name)), $"a screenshot saved as {c.Name}");
-                break;
-            default:
-                var check = Evaluate(c);
-                if (!check.Holds) throw new ScriptFailureException(check.Expected, check.Got);
-                break;
-        }
-    }
+    internal TypeIndex Types => types;
 
-    private void ChangeSettings() => Bound(bindings.SettingsChanged(app!, settings), "the setting to apply");
+    internal IScriptHost Host => host;
 
-    private static void Bound(string? error, string expected)
+    internal IAutomationBindings Bindings => bindings;
+
+    internal ProbeServer Probe => probe;
+
+    /// <summary>Resolves targets in the running app.</summary>
+    internal TargetResolver Resolver => resolver!;
+
+    /// <summary>Tells every part that a setting changed; fails when a part can't apply it.</summary>
+    internal void ChangeSettings() => Bound(bindings.SettingsChanged(app!, settings), "the setting to apply");
+
+    /// <summary>Fails with <paramref name="expected"/> when a part answered with an error.</summary>
+    internal static void Bound(string? error, string expected)
     {
         if (error is not null) throw new ScriptFailureException(expected, error);
     }
 
-    private void Start(ScriptCommand c)
+    /// <summary>Holds a set for the next scene that opens (before the first start, or when a load
+    /// follows before any frame), or applies it now.</summary>
+    internal void HoldOrApply(SetCommand set)
+    {
+        if (!started || heldForLoad[currentIndex])
+        {
+            types.Find(set.Target.TypeName);
+            heldSets.Add(set);
+        }
+        else
+        {
+            set.Apply(this, openingScene: false);
+        }
+    }
+
+    /// <summary>Opens the first scene: <paramref name="scene"/>, or the scene list's first when empty.
+    /// A second start is a fresh launch over the same data folder.</summary>
+    internal void Start(string scene, bool withAds)
     {
         if (started)
         {
-            // A second start is a fresh launch over the same data folder.
             EndApp();
             started = false;
             CreateApp();
         }
         var a = app!;
-        string scene;
-        if (c.Name.Length == 0)
+        if (scene.Length == 0)
         {
             if (a.Scenes.Count == 0) throw new ScriptFailureException("a scene at position 0 of the scene list", "an empty scene list");
             scene = a.Scenes.NameAt(0);
         }
-        else
+        else if (!a.Scenes.Exists(scene))
         {
-            if (!a.Scenes.Exists(c.Name)) throw new ScriptFailureException($"a scene of the scene list ({SceneList(a)})", c.Name);
-            scene = c.Name;
+            throw new ScriptFailureException($"a scene of the scene list ({SceneList(a)})", scene);
         }
-        if (c.Flag) Bound(bindings.CreateAdManager(a, scene), "the ad manager to be created");
+        if (withAds) Bound(bindings.CreateAdManager(a, scene), "the ad manager to be created");
         started = true;
         a.OpenScene(scene);
         ThrowHeldFailure();
@@ -382,117 +294,4 @@ public sealed partial class ScriptExecutor : IDisposable
         return string.Join(", ", names);
     }
 
-    private void Press(ScriptCommand c)
-    {
-        var a = StartedApp();
-        var target = resolver!.Resolve(c.Target!);
-        var obj = target.Object ?? throw new ScriptFailureException($"a button or toggle at {c.Target}", ScriptValues.Show(target.Value));
-        if (!obj.ActiveInHierarchy) throw new ScriptFailureException($"{c.Target} active in the hierarchy", obj.IsAlive ? "inactive" : "destroyed");
-        Bound(bindings.Press(a, target), $"a pressable button or toggle at {c.Target}");
-        RunFrames(1);
-    }
-
-    private void Activate(ScriptCommand c)
-    {
-        StartedApp();
-        var target = resolver!.Resolve(c.Target!);
-        var obj = target.Object ?? throw new ScriptFailureException($"an object at {c.Target}", ScriptValues.Show(target.Value));
-        if (!obj.IsAlive) throw new ScriptFailureException($"a live object at {c.Target}", "a destroyed object");
-        obj.SetActive(c.Flag);
-        if (!c.Flag) return;
-        // Activating also activates the inactive ancestors, the outermost last so its steps run once, top down.
-        for (var p = obj.Parent; p is not null; p = p.Parent)
-        {
-            if (!p.ActiveSelf) p.SetActive(true);
-        }
-    }
-
-    private void Call(ScriptCommand c)
-    {
-        StartedApp();
-        var type = types.Find(c.Target!.TypeName);
-        object? instance = null;
-        Type owner = type;
-        MethodInfo? method = null;
-        if (c.Target.Steps.Count == 0) method = FindOperation(type, c.Name, c.Argument, wantStatic: true);
-        if (method is null)
-        {
-            var target = resolver!.Resolve(c.Target);
-            instance = target.Value ?? throw new ScriptFailureException($"a component at {c.Target}", "null");
-            if (instance is Component { IsAlive: false }) throw new ScriptFailureException($"a live component at {c.Target}", ScriptValues.Show(instance));
-            if (instance is SceneObject) throw new ScriptFailureException($"a component at {c.Target}", ScriptValues.Show(instance));
-            owner = instance.GetType();
-            method = FindOperation(owner, c.Name, c.Argument, wantStatic: false);
-        }
-        if (method is null)
-        {
-            string arg = c.Argument is { } v ? (v.Kind == ScriptValueKind.Text ? "a text" : "an integer") : "";
-            throw new ScriptFailureException($"a public operation {c.Name}({arg}) on {owner.Name}", "none");
-        }
-        object?[] args = c.Argument is { } value ? [ArgumentFor(method.GetParameters()[0].ParameterType, value)] : [];
-        try
-        {
-            method.Invoke(method.IsStatic ? null : instance, args);
-        }
-        catch (TargetInvocationException e) when (e.InnerException is not null)
-        {
-            throw new ScriptFailureException($"{owner.Name}.{c.Name} to run", $"{e.InnerException.GetType().Name}: {e.InnerException.Message}");
-        }
-    }
-
-    private static MethodInfo? FindOperation(Type type, string name, ScriptValue? argument, bool wantStatic)
-    {
-        var flags = BindingFlags.Public | BindingFlags.FlattenHierarchy | (wantStatic ? BindingFlags.Static : BindingFlags.Instance | BindingFlags.Static);
-        foreach (var m in type.GetMethods(flags))
-        {
-            if (m.Name != name || m.IsGenericMethodDefinition) continue;
-            var ps = m.GetParameters();
-            if (argument is not { } arg)
-            {
-                if (ps.Length == 0) return m;
-                continue;
-            }
-            if (ps.Length != 1) continue;
-            var p = ps[0].ParameterType;
-            if (arg.Kind == ScriptValueKind.Text ? p == typeof(string) : IsNumberParameter(p)) return m;
-        }
-        return null;
-    }
-
-    private static bool IsNumberParameter(Type t) =>
-        t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte) || t == typeof(float) || t == typeof(double) || t.IsEnum;
-
-    private static object ArgumentFor(Type parameter, ScriptValue value)
-    {
-        if (value.Kind == ScriptValueKind.Text) return value.Text;
-        if (parameter.IsEnum) return Enum.ToObject(parameter, (long)value.Number);
-        return System.Convert.ChangeType(value.Number, parameter, CultureInfo.InvariantCulture);
-    }
-
-    private void Until(ScriptCommand c)
-    {
-        StartedApp();
-        int limit = (int)Math.Ceiling(c.Number / options.FrameSeconds - 1e-9);
-        var check = EvaluateSoFar(c.Condition!);
-        for (int i = 0; i < limit && !check.Holds; i++)
-        {
-            RunFrames(1);
-            check = EvaluateSoFar(c.Condition!);
-        }
-        if (!check.Holds)
-            throw new ScriptFailureException($"{check.Expected} within {c.Number.ToString(CultureInfo.InvariantCulture)} s", check.Got);
-    }
-
-    // While waiting, a target that doesn't exist yet (its scene still loading) only means "not yet".
-    private (bool Holds, string Expected, string Got) EvaluateSoFar(ScriptCommand condition)
-    {
-        try
-        {
-            return Evaluate(condition);
-        }
-        catch (TargetMissingException e)
-        {
-            return (false, e.Expected, e.Got);
-        }
-    }
 }

@@ -16,13 +16,40 @@ public static class GameProgram
     /// <summary>Registers the game on a fresh app (scenes, prefabs, the analytics and ad services).</summary>
     public static void Setup(GameApp app) => GameSetup.Register(app);
 
+    /// <summary>Registers the game as a player runs it: <see cref="Setup"/>, with the analytics probe
+    /// asking <see cref="ProbeAddressFor"/> (a script run serves its own probe instead).</summary>
+    public static void SetupForPlayer(GameApp app, LaunchOptions launch)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        ArgumentNullException.ThrowIfNull(launch);
+        Setup(app);
+        if (app.GetSystem<Services.Analytics.AnalyticsService>() is { } analytics)
+        {
+            analytics.ProbeAddress = ProbeAddressFor(launch);
+            app.Log.Info(analytics.ProbeAddress.Length == 0
+                ? "Analytics: no probe address is set; level events are not sent."
+                : $"Analytics: the connectivity probe asks {analytics.ProbeAddress}.");
+        }
+    }
+
+    /// <summary>The address the player's analytics probe asks: <c>--probe-address</c>, else the
+    /// settings file's <c>probeAddress</c> in the data folder, else
+    /// <see cref="Settings.GameSettings.DefaultProbeAddress"/>.</summary>
+    public static string ProbeAddressFor(LaunchOptions launch)
+    {
+        ArgumentNullException.ThrowIfNull(launch);
+        return launch.ProbeAddress
+            ?? Settings.SettingsFile.ReadProbeAddress(launch.DataDir)
+            ?? Settings.GameSettings.DefaultProbeAddress;
+    }
+
     /// <summary>Opens the game in a window and runs it until the player quits; returns the exit code.</summary>
     public static int RunWindow(LaunchOptions launch)
     {
         ArgumentNullException.ThrowIfNull(launch);
         if (launch.Replay is { } replayFile) return RunReplayWindow(launch, replayFile);
         using var app = new GameApp(launch.ToAppOptions());
-        Setup(app);
+        SetupForPlayer(app, launch);
         // Runs are recorded with frame times on a 1/720 s grid, so they stay small.
         app.Runs.FrameGridTicks = Engine.Timing.GameTime.TicksPerSecond / 720;
         var drive = launch.Drive is { } target ? new DriveStart(target) : null;

@@ -32,7 +32,7 @@ for rid in "${rids[@]}"; do
   fi
   # The game's own exit status is written to a file: xvfb-run's status also counts its own clean-up.
   env -i PATH=/usr/bin:/bin HOME="$home" LANG=C.UTF-8 \
-    xvfb-run -a -s "-screen 0 1280x720x24" sh -c "\"$program\" --seconds 3 --silent --size 1280x720 >\"$scratch/game.out\" 2>&1; echo \$? >\"$scratch/status\"" \
+    xvfb-run -a -s "-screen 0 1280x720x24" sh -c "\"$program\" --seconds 3 --silent --offline --size 1280x720 >\"$scratch/game.out\" 2>&1; echo \$? >\"$scratch/status\"" \
     >/dev/null 2>&1
   status=$(cat "$scratch/status" 2>/dev/null || echo none)
   log="$home/.local/share/torvik/torvik.log"

@@ -81,6 +81,16 @@ internal static class CommandOptions
             },
         });
 
+    /// <summary>An option with one text value that <paramref name="accepts"/> (the empty text included).</summary>
+    public static Option<string?> Checked(string name, string helpName, string description, Func<string, bool> accepts, string takes) =>
+        Add(new Option<string?>(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            Arity = ArgumentArity.ExactlyOne,
+            CustomParser = r => accepts(Token(r)) ? Token(r) : Refuse<string?>(r, name, takes),
+        });
+
     /// <summary>A log level by name, any case ("Debug", "warning"); null for anything else.</summary>
     public static LogLevel? LogLevelNamed(string text) =>
         !string.IsNullOrWhiteSpace(text) && !char.IsAsciiDigit(text[0]) && !text.StartsWith('-') && Enum.TryParse<LogLevel>(text, ignoreCase: true, out var level) && Enum.IsDefined(level)

@@ -54,6 +54,8 @@ public static class GameCommandLine
     private static readonly Option<DriveTarget?> DriveOption = CommandOptions.Read("--drive", "MODE:LEVEL", "Autopilot drives a level (modes 0/1/2/4, 1-25, :CAR)", ReadDrive, "MODE:LEVEL with mode 0, 1, 2 or 4 and level 1 to 25, and a car 0 to 9 if you like, e.g. 0:25 or 0:25:9");
     private static readonly Option<bool> BenchBareOption = CommandOptions.Flag("--bench-bare", "With --bench: also time the meshes in a bare loop");
     private static readonly Option<bool> ReadOnlyOption = CommandOptions.Flag("--read-only", "Show stored progress without saving (a second copy)");
+    private static readonly Option<string?> ProbeAddressOption = CommandOptions.Checked("--probe-address", "URL", "Address the analytics probe asks (\"\": none)",
+        Services.Analytics.AnalyticsSettings.IsProbeAddress, "an http or https address, or \"\" for none");
 
     // The UI sample: every kind of widget over the showcase course.
     private static readonly Option<bool> UiSampleOption = CommandOptions.Flag(UiSampleFlag, "Show every kind of UI widget over the showcase course");
@@ -87,7 +89,7 @@ public static class GameCommandLine
     ];
 
     // Options of the game alone: the UI sample and the showcase can't take them.
-    private static readonly Option[] GameOnlyOptions = [SceneOption, OfflineOption, MemoryOption, HeadlessOption, ScriptOption, ReplayOption, SeedOption, DriveOption, BenchBareOption, ReadOnlyOption];
+    private static readonly Option[] GameOnlyOptions = [SceneOption, OfflineOption, MemoryOption, HeadlessOption, ScriptOption, ReplayOption, SeedOption, DriveOption, BenchBareOption, ReadOnlyOption, ProbeAddressOption];
 
     private static Option<string[]> Scripts()
     {
@@ -220,6 +222,7 @@ public static class GameCommandLine
             Drive = parse.GetValue(DriveOption),
             BenchBare = parse.GetValue(BenchBareOption),
             ReadOnly = parse.GetValue(ReadOnlyOption),
+            ProbeAddress = parse.GetValue(ProbeAddressOption),
             UiSample = parse.GetValue(UiSampleOption),
             Ads = parse.GetValue(AdsOption),
             Press = parse.GetValue(PressOption),

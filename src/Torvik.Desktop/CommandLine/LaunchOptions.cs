@@ -66,6 +66,10 @@ public sealed record LaunchOptions
     /// beside one that owns the data folder.</summary>
     public bool ReadOnly { get; init; }
 
+    /// <summary>The address the analytics probe asks in the window's game (<c>--probe-address</c>):
+    /// over the settings file's, empty for none; null when not given. Scripts serve their own.</summary>
+    public string? ProbeAddress { get; init; }
+
     /// <summary>Opens the UI sample instead of the game (<c>--ui-sample</c>).</summary>
     public bool UiSample { get; init; }
 

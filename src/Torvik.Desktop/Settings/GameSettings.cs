@@ -43,6 +43,14 @@ public sealed class GameSettings
     public float FieldOfView { get; set; }
     public bool CameraShake { get; set; } = true;
 
+    /// <summary>The game's own connectivity check: a plain page that answers 200 while the network
+    /// reaches it. The analytics handler sends level events only after a check of it succeeded.</summary>
+    public const string DefaultProbeAddress = "http://probe.torvik.game/online";
+
+    /// <summary>The address the analytics probe asks (http or https, empty for none); null (not in
+    /// the file) for <see cref="DefaultProbeAddress"/>, so a later default reaches every player.</summary>
+    public string? ProbeAddress { get; set; }
+
     public KeyMap Keys { get; set; } = new();
 
     /// <summary>The gamepad buttons of the actions the player rebound, by the file's action names;

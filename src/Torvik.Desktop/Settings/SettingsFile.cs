@@ -75,6 +75,27 @@ public static class SettingsFile
         }
     }
 
+    /// <summary>The probe address the settings file in the data folder <paramref name="dataDir"/>
+    /// (null: the user's own) names, or null when it names none or can't be read. Only reads: the full
+    /// load reports and keeps a bad file.</summary>
+    public static string? ReadProbeAddress(string? dataDir)
+    {
+        try
+        {
+            var path = Path.Combine(Engine.Storage.DataFolder.Resolve(string.IsNullOrWhiteSpace(dataDir) ? null : dataDir), FileName);
+            if (!File.Exists(path)) return null;
+            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("probeAddress", out var e)
+                && e.ValueKind == JsonValueKind.String && e.GetString() is { } address && Services.Analytics.AnalyticsSettings.IsProbeAddress(address)
+                ? address
+                : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Reads settings from JSON text, field by field.</summary>
     public static GameSettings Parse(string json, GameLog log) => Parse(json, log, out _);
 
@@ -144,6 +165,11 @@ public static class SettingsFile
             {
                 if (hud.ValueKind == JsonValueKind.Number && hud.TryGetDouble(out var h) && h >= 0.75 && h <= 1.5) s.HudScale = (float)h;
                 else Bad("hudScale", log);
+            }
+            if (root.TryGetProperty("probeAddress", out var probe))
+            {
+                if (probe.ValueKind == JsonValueKind.String && probe.GetString() is { } address && Services.Analytics.AnalyticsSettings.IsProbeAddress(address)) s.ProbeAddress = address;
+                else Bad("probeAddress", log);
             }
             if (root.TryGetProperty("keys", out var keys))
             {
@@ -236,6 +262,7 @@ public static class SettingsFile
             w.WriteNumber("cameraHeight", s.CameraHeight);
             w.WriteNumber("fieldOfView", s.FieldOfView);
             w.WriteBoolean("cameraShake", s.CameraShake);
+            if (s.ProbeAddress is { } probeAddress) w.WriteString("probeAddress", probeAddress);
             w.WriteStartObject("keys");
             foreach (var action in KeyMap.ActionNames)
             {

@@ -33,10 +33,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private World world;
     private readonly List<PhysicsBody> bodies = new(64);
     private readonly List<PhysicsBody> movingBodies = new(16);
+    // Static bodies taken out of play while the scene runs (see Park), removed when it goes.
+    private readonly List<PhysicsBody> parked = new(256);
     private bool movingDirty;
     private readonly List<Collider> colliders = new(128);
     private readonly List<Collider?> colliderSlots = new(128);
-    // Sized for a course's worth of collected pickups, so that freeing their slots while driving
+    // Grown as colliders join (see AddCollider), so that freeing their slots while driving
     // doesn't grow it.
     private readonly Stack<int> freeSlots = new(256);
     private readonly Dictionary<ulong, Collider> shapeOwners = new(256);
@@ -50,6 +52,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal PhysicsWorld(GameApp app)
     {
         this.app = app;
+        PhysicsWarmUp.OnThisThread();
         world = NewWorld();
         onBeginCollide = OnBeginCollide;
         onEndCollide = OnEndCollide;
@@ -78,7 +81,16 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// the old scene's pairs, slots or the library's own bookkeeping stays behind.</summary>
     internal void RestartWhenEmpty()
     {
-        if (bodies.Count > 0 || colliders.Count > 0 || disposed) return;
+        if (disposed) return;
+        if (bodies.Count > 0 || colliders.Count > 0)
+        {
+            // Something lives on into the next scene: the bodies parked in the one that went are
+            // removed now, while the scenes change, so they do not pile up course after course.
+            foreach (var b in parked) world.Remove(b.Jitter);
+            parked.Clear();
+            return;
+        }
+        parked.Clear();
         world = NewWorld();
         colliderSlots.Clear();
         freeSlots.Clear();
@@ -139,6 +151,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             id = colliderSlots.Count;
             colliderSlots.Add(c);
+            // room for every slot to be freed and every static body parked, reserved while the scene is built
+            freeSlots.EnsureCapacity(colliderSlots.Count);
+            parked.EnsureCapacity(colliderSlots.Count);
         }
         c.Id = id;
         c.World = this;
@@ -290,6 +305,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             if (b.ShapesDirty) BuildShapes(b);
             else if (b.MassDirty) ApplyMass(b);
         }
+        // A box query can meet every shape: room for them all while the scene is built, not
+        // when a trigger first sweeps a crowded stretch of the course.
+        if (candidates.Capacity < shapeOwners.Count) candidates.Capacity = shapeOwners.Count;
     }
 
     /// <summary>Objects queued for destruction are gone for physics at once: nothing of theirs
@@ -365,7 +383,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (body.IsStatic)
         {
             body.Colliders.Clear();
-            RemoveJitterBody(body);
+            Park(body);
         }
         else
         {
@@ -373,6 +391,26 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             body.ShapesDirty = true;
             structureDirty = true;
         }
+    }
+
+    /// <summary>How far below its place a static body that lost its collider is parked.</summary>
+    private const float ParkDepth = 100_000f;
+
+    /// <summary>Takes a static body whose collider left (a collected coin, a switched-off volume)
+    /// out of play without removing it from the library's world: removing grows the library's
+    /// free lists and pools while the car drives, parking allocates nothing. Its shapes no longer
+    /// belong to a collider, so nothing pairs with them, and it is moved far below the course and
+    /// put to sleep, out of the way of every query. They are removed when the scene goes.</summary>
+    private void Park(PhysicsBody body)
+    {
+        body.Jitter.BeginCollide -= onBeginCollide;
+        body.Jitter.EndCollide -= onEndCollide;
+        var jitter = body.Jitter;
+        var p = jitter.Position;
+        jitter.Position = new JVector(p.X, p.Y - ParkDepth, p.Z);
+        if (jitter.IsActive && jitter.Island.Bodies.Count == 1) world.ForceSleepIsland(jitter.Island);
+        bodies.Remove(body);
+        parked.Add(body);
     }
 
     private void RemoveJitterBody(PhysicsBody body)

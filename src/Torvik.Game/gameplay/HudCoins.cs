@@ -24,6 +24,11 @@ public sealed class HudCoins : Behaviour
 
     public Label? Text;
 
+    // More than any course holds; made when the HUD is built, not as the coins are taken.
+    private static readonly CountTexts SharedTakenTexts = new("+", 1000);
+
+    private readonly CountTexts takenTexts = SharedTakenTexts;
+
     /// <summary>The coins taken on this run, shown as "+N" once the first is taken.</summary>
     public Label? Taken;
 
@@ -73,7 +78,7 @@ public sealed class HudCoins : Behaviour
             if (Taken is not null)
             {
                 Taken.Object.SetActive(taken > 0);
-                Taken.Text = "+" + taken.ToString(CultureInfo.InvariantCulture);
+                Taken.Text = takenTexts.Of(taken);
             }
         }
 

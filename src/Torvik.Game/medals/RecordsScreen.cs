@@ -154,7 +154,7 @@ public sealed class RecordsScreen : Behaviour
         var p = panel.Object;
         screen.Panel = p;
         UiKit.Text(p, "Title", "RECORDS", UiKit.TitleSize, bold: true).Place(UiKit.Top, new Vector2(0f, 24f), new Vector2(1000f, 90f));
-        UiKit.RoundIconButton(p, "Back", IconKind.ArrowLeft, Palette.Secondary, UiKit.TopLeft, new Vector2(48f, 24f), 96f, screen.Close);
+        UiKit.RoundIconButton(p, "Back", IconKind.ArrowLeft, Palette.Secondary, UiPlace.Square(UiKit.TopLeft, new Vector2(48f, 24f), 96f), screen.Close);
 
         // the modes down the left, the levels in two columns beside them: the focus moves down the
         // tabs, right into the rows, and along and down the rows' buttons
@@ -162,8 +162,8 @@ public sealed class RecordsScreen : Behaviour
         for (int m = 0; m < GameModes.Count; m++)
         {
             int mode = m;
-            var tab = UiKit.Button(p, "Mode" + m.ToString(CultureInfo.InvariantCulture), Palette.Secondary, UiKit.TopLeft,
-                new Vector2(UiKit.Margin, 164f + m * (tabHeight + tabGap)), new Vector2(tabWidth, tabHeight), () => screen.ShowMode(mode));
+            var tab = UiKit.Button(p, "Mode" + m.ToString(CultureInfo.InvariantCulture), Palette.Secondary,
+                new UiPlace(UiKit.TopLeft, new Vector2(UiKit.Margin, 164f + m * (tabHeight + tabGap)), new Vector2(tabWidth, tabHeight)), () => screen.ShowMode(mode));
             var name = UiKit.Text(tab.Object, "Name", ModeNames[m], 28f, bold: true);
             name.Stretch(8f, 16f, 8f, 80f);
             for (int k = 0; k < 4; k++)
@@ -212,7 +212,7 @@ public sealed class RecordsScreen : Behaviour
 
     private static Button SmallButton(SceneObject row, string name, string word, Rgba colour, float right, Action onClick)
     {
-        var button = UiKit.Button(row, name, colour, UiKit.Right, new Vector2(right, 0f), new Vector2(112f, 44f), onClick);
+        var button = UiKit.Button(row, name, colour, new UiPlace(UiKit.Right, new Vector2(right, 0f), new Vector2(112f, 44f)), onClick);
         button.Pivot = UiKit.Right;
         button.CornerRadius = 14f;
         UiKit.Text(button.Object, "Word", word, 22f, bold: true);

@@ -59,20 +59,20 @@ public static class AdScenery
         var bar = UiKit.Bar(splash, "Bar", UiKit.Centre, new Vector2(0f, 230f), new Vector2(900f, 28f), Palette.Accent);
         splash.AddComponent(new TimedFill { Fill = bar, Seconds = (float)AdsConsentFirstController.NextSceneDelaySeconds });
         UiKit.Text(splash, "Hint", "LOADING…", UiKit.BodySize, bold: true, colour: Palette.TextSecondary).Place(UiKit.Centre, new Vector2(0f, 290f), new Vector2(600f, 50f));
-        UiKit.RoundIconButton(splash, "QuitButton", IconKind.Close, Palette.Danger, UiKit.TopRight, new Vector2(-UiKit.Margin - 16f, UiKit.Margin + 16f), 96f, controller.Quit);
+        UiKit.RoundIconButton(splash, "QuitButton", IconKind.Close, Palette.Danger, UiPlace.Square(UiKit.TopRight, new Vector2(-UiKit.Margin - 16f, UiKit.Margin + 16f), 96f), controller.Quit);
         splash.SetActive(false);
 
         // The consent panel: the notice, the policy link and OK, on a card like the menu's dialogs.
         var consent = Full(canvasObject, "ConsentPanel", Rgba.FromHex("#0B1119"));
         var card = UiKit.Panel(consent, "Card", UiKit.Centre, Vector2.Zero, new Vector2(1240f, 780f)).Object;
         UiKit.PopInOnShow(card);
-        UiKit.Icon(card, "Shield", IconKind.Padlock, Palette.Accent, UiKit.Top, new Vector2(0f, 40f), new Vector2(96f, 96f));
+        UiKit.Icon(card, "Shield", IconKind.Padlock, Palette.Accent, new UiPlace(UiKit.Top, new Vector2(0f, 40f), new Vector2(96f, 96f)));
         UiKit.Text(card, "Heading", "YOUR PRIVACY", UiKit.TitleSize, bold: true).Place(UiKit.Top, new Vector2(0f, 150f), new Vector2(1100f, 90f));
         var body = UiKit.Text(card, "Notice", PrivacyNotice, UiKit.BodySize + 2f, colour: Palette.TextSecondary);
         body.Wrap = true;
         body.Place(UiKit.Top, new Vector2(0f, 260f), new Vector2(1080f, 300f));
-        UiKit.IconButton(card, "PrivacyButton", IconKind.ArrowRight, "PRIVACY POLICY", Palette.Secondary, UiKit.Bottom, new Vector2(-270f, -48f), 500f, controller.PrivacyOpen);
-        UiKit.IconButton(card, "OkButton", IconKind.Check, "OK", Palette.Accent, UiKit.Bottom, new Vector2(270f, -48f), 500f, controller.Okbutton, textColour: Rgba.FromHex("#16202E"));
+        UiKit.IconButton(card, "PrivacyButton", new ButtonFace(IconKind.ArrowRight, "PRIVACY POLICY", Palette.Secondary), UiPlace.Wide(UiKit.Bottom, new Vector2(-270f, -48f), 500f), controller.PrivacyOpen);
+        UiKit.IconButton(card, "OkButton", new ButtonFace(IconKind.Check, "OK", Palette.Accent, Rgba.FromHex("#16202E")), UiPlace.Wide(UiKit.Bottom, new Vector2(270f, -48f), 500f), controller.Okbutton);
         consent.SetActive(false);
 
         // The quit panel, on top of both: the menu's quit dialog, with a way to the maker's other games.
@@ -82,9 +82,9 @@ public static class AdScenery
         UiKit.Text(box, "Question", "QUIT THE GAME?", 56f, bold: true).Place(UiKit.Top, new Vector2(0f, 56f), new Vector2(700f, 80f));
         UiKit.Text(box, "Body", "The game waits while this is open.", UiKit.BodySize, colour: Palette.TextSecondary)
             .Place(UiKit.Top, new Vector2(0f, 150f), new Vector2(700f, 50f));
-        UiKit.IconButton(box, "YesButton", IconKind.Check, "QUIT", Palette.Danger, UiKit.Top, new Vector2(-170f, 240f), 300f, controller.YesQuit);
-        UiKit.IconButton(box, "NoButton", IconKind.Close, "STAY", Palette.Secondary, UiKit.Top, new Vector2(170f, 240f), 300f, controller.NoQuit);
-        UiKit.IconButton(box, "MoreGamesButton", IconKind.Star, "MORE GAMES", Palette.Secondary, UiKit.Bottom, new Vector2(0f, -40f), 640f, controller.MoreApps, height: 80f);
+        UiKit.IconButton(box, "YesButton", new ButtonFace(IconKind.Check, "QUIT", Palette.Danger), UiPlace.Wide(UiKit.Top, new Vector2(-170f, 240f), 300f), controller.YesQuit);
+        UiKit.IconButton(box, "NoButton", new ButtonFace(IconKind.Close, "STAY", Palette.Secondary), UiPlace.Wide(UiKit.Top, new Vector2(170f, 240f), 300f), controller.NoQuit);
+        UiKit.IconButton(box, "MoreGamesButton", new ButtonFace(IconKind.Star, "MORE GAMES", Palette.Secondary), UiPlace.Wide(UiKit.Bottom, new Vector2(0f, -40f), 640f, 80f), controller.MoreApps);
         quitPanel.SetActive(false);
 
         controller.UserSplash = splash;

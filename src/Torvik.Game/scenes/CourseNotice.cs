@@ -28,11 +28,11 @@ public static class CourseNotice
         ArgumentNullException.ThrowIfNull(home);
         var notice = UiKit.Overlay(canvas, "CourseNoticePanel", Dim).Object;
         var box = UiKit.Panel(notice, "Box", UiKit.Centre, Vector2.Zero, new Vector2(840f, 560f));
-        UiKit.Icon(box.Object, "Icon", IconKind.Close, Palette.Danger, UiKit.Top, new Vector2(0f, 30f), new Vector2(120f, 120f));
+        UiKit.Icon(box.Object, "Icon", IconKind.Close, Palette.Danger, new UiPlace(UiKit.Top, new Vector2(0f, 30f), new Vector2(120f, 120f)));
         UiKit.Text(box.Object, "Title", Title, UiKit.TitleSize, bold: true, colour: Palette.Danger).Place(UiKit.Top, new Vector2(0f, 170f), new Vector2(780f, 90f));
         UiKit.Text(box.Object, "Text", Text, 40f).Place(UiKit.Top, new Vector2(0f, 270f), new Vector2(780f, 56f));
         UiKit.Text(box.Object, "Hint", Hint, UiKit.BodySize, colour: Palette.TextSecondary).Place(UiKit.Top, new Vector2(0f, 330f), new Vector2(780f, 44f));
-        UiKit.IconButton(box.Object, "Home", IconKind.Home, "HOME", Palette.Accent, UiKit.Bottom, new Vector2(0f, -50f), 420f, home, textColour: Rgba.FromHex("#16202E"));
+        UiKit.IconButton(box.Object, "Home", new ButtonFace(IconKind.Home, "HOME", Palette.Accent, Rgba.FromHex("#16202E")), UiPlace.Wide(UiKit.Bottom, new Vector2(0f, -50f), 420f), home);
         UiKit.PopInOnShow(box.Object);
         notice.SetActive(false);
         return notice;

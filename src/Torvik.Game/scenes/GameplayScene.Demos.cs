@@ -71,7 +71,7 @@ public static partial class GameplayScene
         fade.Object.AddComponent<OffFade>().time = 0.8f;
         fade.Object.SetActive(false);
 
-        var skip = CornerIconButton(canvas, "SkipDemo", IconKind.ArrowRight, "SKIP", Palette.Secondary, BottomRight, new Vector2(-UiKit.Margin - 260f, -UiKit.Margin - 80f), 260f, demoManager.SkipFun, height: 80f);
+        var skip = CornerIconButton(canvas, "SkipDemo", new ButtonFace(IconKind.ArrowRight, "SKIP", Palette.Secondary), UiPlace.Wide(BottomRight, new Vector2(-UiKit.Margin - 260f, -UiKit.Margin - 80f), 260f, 80f), demoManager.SkipFun);
         skip.Object.SetActive(false);
         demoManager.SkipButton = skip.Object;
 

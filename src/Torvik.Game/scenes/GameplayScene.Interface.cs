@@ -52,10 +52,10 @@ public static partial class GameplayScene
         return obj;
     }
 
-    private static Label Words(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box, bool bold = true, Rgba? colour = null, TextAlignment align = TextAlignment.Center)
+    private static Label Words(SceneObject parent, string name, string text, TextStyle style, UiPlace place)
     {
-        var label = UiKit.Text(parent, name, text, size, bold, align, colour);
-        label.Place(anchor, position, box);
+        var label = UiKit.Text(parent, name, text, style.Size, style.Bold, style.Align, style.Colour);
+        label.Place(place);
         return Corner(label);
     }
 
@@ -72,14 +72,14 @@ public static partial class GameplayScene
     private static Panel CornerPanel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
         Corner(UiKit.Panel(parent, name, anchor, position, size));
 
-    private static Image CornerIcon(SceneObject parent, string name, IconKind icon, Rgba colour, Vector2 anchor, Vector2 position, Vector2 size) =>
-        Corner(UiKit.Icon(parent, name, icon, colour, anchor, position, size));
+    private static Image CornerIcon(SceneObject parent, string name, IconKind icon, Rgba colour, UiPlace place) =>
+        Corner(UiKit.Icon(parent, name, icon, colour, place));
 
-    private static Button CornerIconButton(SceneObject parent, string name, IconKind icon, string word, Rgba colour, Vector2 anchor, Vector2 position, float width, Action onClick, float height = UiKit.PrimaryHeight, Rgba? textColour = null) =>
-        Corner(UiKit.IconButton(parent, name, icon, word, colour, anchor, position, width, onClick, height, textColour));
+    private static Button CornerIconButton(SceneObject parent, string name, ButtonFace face, UiPlace place, Action onClick) =>
+        Corner(UiKit.IconButton(parent, name, face, place, onClick));
 
-    private static Button CornerRoundIconButton(SceneObject parent, string name, IconKind icon, Rgba colour, Vector2 anchor, Vector2 position, float size, Action onClick) =>
-        Corner(UiKit.RoundIconButton(parent, name, icon, colour, anchor, position, size, onClick));
+    private static Button CornerRoundIconButton(SceneObject parent, string name, IconKind icon, Rgba colour, UiPlace place, Action onClick) =>
+        Corner(UiKit.RoundIconButton(parent, name, icon, colour, place, onClick));
 
     private static Image CornerBar(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Rgba fillColour)
     {
@@ -96,30 +96,30 @@ public static partial class GameplayScene
         m.CarSelectionPanel = panel;
 
         var balance = CornerPanel(panel, "Balance", UiKit.TopLeft, new Vector2(UiKit.Margin, UiKit.Margin), new Vector2(320f, 84f));
-        CornerIcon(balance.Object, "Coin", IconKind.Coin, Palette.Accent, UiKit.Left, new Vector2(20f, -28f), new Vector2(56f, 56f));
-        m.cash = Words(balance.Object, "cash", " 0", 44f, UiKit.Left, new Vector2(88f, -30f), new Vector2(220f, 60f), align: TextAlignment.Left);
+        CornerIcon(balance.Object, "Coin", IconKind.Coin, Palette.Accent, new UiPlace(UiKit.Left, new Vector2(20f, -28f), new Vector2(56f, 56f)));
+        m.cash = Words(balance.Object, "cash", " 0", new TextStyle(44f, Align: TextAlignment.Left), new UiPlace(UiKit.Left, new Vector2(88f, -30f), new Vector2(220f, 60f)));
 
         // Below the small banner the garage shows at the top.
-        Words(panel, "Title", "GARAGE", UiKit.TitleSize, UiKit.Top, new Vector2(-300f, GarageTitleTop), new Vector2(600f, 90f));
+        Words(panel, "Title", "GARAGE", new TextStyle(UiKit.TitleSize), new UiPlace(UiKit.Top, new Vector2(-300f, GarageTitleTop), new Vector2(600f, 90f)));
 
-        CornerRoundIconButton(panel, "Previous", IconKind.ArrowLeft, Palette.Secondary, UiKit.Left, new Vector2(UiKit.Margin + 8f, -60f), 120f, m.PreviousModleBtn);
-        CornerRoundIconButton(panel, "Next", IconKind.ArrowRight, Palette.Secondary, UiKit.Right, new Vector2(-UiKit.Margin - 128f, -60f), 120f, m.NextModleBtn);
+        CornerRoundIconButton(panel, "Previous", IconKind.ArrowLeft, Palette.Secondary, UiPlace.Square(UiKit.Left, new Vector2(UiKit.Margin + 8f, -60f), 120f), m.PreviousModleBtn);
+        CornerRoundIconButton(panel, "Next", IconKind.ArrowRight, Palette.Secondary, UiPlace.Square(UiKit.Right, new Vector2(-UiKit.Margin - 128f, -60f), 120f), m.NextModleBtn);
 
-        m.LockImage = CornerIcon(panel, "LockImage", IconKind.Padlock, Palette.Danger, UiKit.Centre, new Vector2(-60f, -300f), new Vector2(120f, 120f)).Object;
+        m.LockImage = CornerIcon(panel, "LockImage", IconKind.Padlock, Palette.Danger, new UiPlace(UiKit.Centre, new Vector2(-60f, -300f), new Vector2(120f, 120f))).Object;
         m.LockImage.SetActive(false);
 
-        m.Selectbtn = CornerIconButton(panel, "Selectbtn", IconKind.Check, "SELECT", Palette.Accent, UiKit.Bottom, new Vector2(-200f, -UiKit.Margin - UiKit.PrimaryHeight), 400f, m.ModleSelctionBtn, textColour: Rgba.FromHex("#16202E")).Object;
+        m.Selectbtn = CornerIconButton(panel, "Selectbtn", new ButtonFace(IconKind.Check, "SELECT", Palette.Accent, Rgba.FromHex("#16202E")), UiPlace.Wide(UiKit.Bottom, new Vector2(-200f, -UiKit.Margin - UiKit.PrimaryHeight), 400f), m.ModleSelctionBtn).Object;
 
         var buy = UiKit.Group(panel, "buybtn").Object;
-        var buyButton = CornerIconButton(buy, "Buy", IconKind.Coin, "BUY", Palette.Success, UiKit.Bottom, new Vector2(-440f, -UiKit.Margin - UiKit.PrimaryHeight), 420f, m.buyCars);
-        m.CashRequired = Words(buyButton.Object, "CashRequired", " 0", 36f, UiKit.Right, new Vector2(-170f, -24f), new Vector2(150f, 48f), align: TextAlignment.Right);
-        var watch = CornerIconButton(buy, "WatchVideo", IconKind.VideoCamera, "UNLOCK", Palette.Secondary, UiKit.Bottom, new Vector2(20f, -UiKit.Margin - UiKit.PrimaryHeight), 420f, m.WatchVideoForCar);
-        m.watchedVideos = Words(watch.Object, "watchedVideos", " 0/0", 36f, UiKit.Right, new Vector2(-130f, -24f), new Vector2(110f, 48f), align: TextAlignment.Right);
+        var buyButton = CornerIconButton(buy, "Buy", new ButtonFace(IconKind.Coin, "BUY", Palette.Success), UiPlace.Wide(UiKit.Bottom, new Vector2(-440f, -UiKit.Margin - UiKit.PrimaryHeight), 420f), m.buyCars);
+        m.CashRequired = Words(buyButton.Object, "CashRequired", " 0", new TextStyle(36f, Align: TextAlignment.Right), new UiPlace(UiKit.Right, new Vector2(-170f, -24f), new Vector2(150f, 48f)));
+        var watch = CornerIconButton(buy, "WatchVideo", new ButtonFace(IconKind.VideoCamera, "UNLOCK", Palette.Secondary), UiPlace.Wide(UiKit.Bottom, new Vector2(20f, -UiKit.Margin - UiKit.PrimaryHeight), 420f), m.WatchVideoForCar);
+        m.watchedVideos = Words(watch.Object, "watchedVideos", " 0/0", new TextStyle(36f, Align: TextAlignment.Right), new UiPlace(UiKit.Right, new Vector2(-130f, -24f), new Vector2(110f, 48f)));
         buy.SetActive(false);
         m.buybtn = buy;
 
-        m.PurchasedText = Hidden(Words(panel, "PurchasedText", "CAR UNLOCKED!", 52f, UiKit.Centre, new Vector2(-400f, 150f), new Vector2(800f, 80f), colour: Palette.Success).Object);
-        m.LowCashText = Hidden(Words(panel, "LowCashText", "NOT ENOUGH COINS", 52f, UiKit.Centre, new Vector2(-400f, 150f), new Vector2(800f, 80f), colour: Palette.Danger).Object);
+        m.PurchasedText = Hidden(Words(panel, "PurchasedText", "CAR UNLOCKED!", new TextStyle(52f, Colour: Palette.Success), new UiPlace(UiKit.Centre, new Vector2(-400f, 150f), new Vector2(800f, 80f))).Object);
+        m.LowCashText = Hidden(Words(panel, "LowCashText", "NOT ENOUGH COINS", new TextStyle(52f, Colour: Palette.Danger), new UiPlace(UiKit.Centre, new Vector2(-400f, 150f), new Vector2(800f, 80f))).Object);
 
         for (int i = 0; i < VX_GamePlayManager.CarCount; i++) m.CarScpecification[i] = StatsPanel(panel, i);
     }
@@ -127,7 +127,7 @@ public static partial class GameplayScene
     private static SceneObject StatsPanel(SceneObject parent, int car)
     {
         var panel = CornerPanel(parent, "Stats" + car.ToString(CultureInfo.InvariantCulture), UiKit.TopRight, new Vector2(-UiKit.Margin - 460f, 140f), new Vector2(460f, 360f));
-        Words(panel.Object, "Name", CarBodies.Names[car], 44f, UiKit.Top, new Vector2(-210f, 18f), new Vector2(420f, 56f));
+        Words(panel.Object, "Name", CarBodies.Names[car], new TextStyle(44f), new UiPlace(UiKit.Top, new Vector2(-210f, 18f), new Vector2(420f, 56f)));
         // The figures of the tuning this car drives with, under the courses' downforce.
         var f = Torvik.Vehicles.VehicleFigures.Of(Torvik.Vehicles.VehicleTunings.Cars[Math.Min(car, Torvik.Vehicles.VehicleTunings.Cars.Count - 1)], HandleTyreGrip.DownforcePerMs);
         Stat(panel.Object, "Speed", "TOP SPEED  " + f.TopKmh.ToString("0", CultureInfo.InvariantCulture) + " KM/H", f.TopKmh / 360f, 100f, Palette.Accent);
@@ -140,7 +140,7 @@ public static partial class GameplayScene
 
     private static void Stat(SceneObject panel, string name, string caption, float amount, float y, Rgba colour)
     {
-        Words(panel, name + "Caption", caption, UiKit.BodySize, UiKit.TopLeft, new Vector2(28f, y - 8f), new Vector2(404f, 34f), bold: false, colour: Palette.TextSecondary, align: TextAlignment.Left);
+        Words(panel, name + "Caption", caption, new TextStyle(UiKit.BodySize, Bold: false, Colour: Palette.TextSecondary, Align: TextAlignment.Left), new UiPlace(UiKit.TopLeft, new Vector2(28f, y - 8f), new Vector2(404f, 34f)));
         var fill = CornerBar(panel, name + "Bar", UiKit.TopLeft, new Vector2(28f, y + 28f), new Vector2(404f, 22f), colour);
         fill.FillAmount = Math.Clamp(amount, 0.05f, 1f);
     }
@@ -161,34 +161,34 @@ public static partial class GameplayScene
         controls.Wire(m);
 
         var level = CornerPanel(drive, "Level", UiKit.TopLeft, new Vector2(UiKit.Margin, UiKit.Margin), new Vector2(260f, 84f));
-        Words(level.Object, "Caption", "LEVEL", UiKit.BodySize, UiKit.Left, new Vector2(20f, -20f), new Vector2(110f, 40f), colour: Palette.TextSecondary);
-        m.LevelText = Words(level.Object, "LevelText", "1", 48f, UiKit.Left, new Vector2(130f, -32f), new Vector2(110f, 64f));
+        Words(level.Object, "Caption", "LEVEL", new TextStyle(UiKit.BodySize, Colour: Palette.TextSecondary), new UiPlace(UiKit.Left, new Vector2(20f, -20f), new Vector2(110f, 40f)));
+        m.LevelText = Words(level.Object, "LevelText", "1", new TextStyle(48f), new UiPlace(UiKit.Left, new Vector2(130f, -32f), new Vector2(110f, 64f)));
         // The magnet's time left, under the level panel while the magnet works.
         var magnet = CornerPanel(drive, "MagnetTime", UiKit.TopLeft, new Vector2(UiKit.Margin, UiKit.Margin + 100f), new Vector2(200f, 72f));
-        CornerIcon(magnet.Object, "Icon", IconKind.Magnet, Palette.Danger, UiKit.Left, new Vector2(16f, -24f), new Vector2(48f, 48f));
-        var magnetTime = Words(magnet.Object, "Time", "10 s", 40f, UiKit.Left, new Vector2(76f, -28f), new Vector2(110f, 56f), align: TextAlignment.Left);
+        CornerIcon(magnet.Object, "Icon", IconKind.Magnet, Palette.Danger, new UiPlace(UiKit.Left, new Vector2(16f, -24f), new Vector2(48f, 48f)));
+        var magnetTime = Words(magnet.Object, "Time", "10 s", new TextStyle(40f, Align: TextAlignment.Left), new UiPlace(UiKit.Left, new Vector2(76f, -28f), new Vector2(110f, 56f)));
         magnet.Object.SetActive(false);
         level.Object.AddComponent(new HudMagnet { Chip = magnet.Object, Time = magnetTime });
         var coins = CornerPanel(drive, "Coins", UiKit.TopLeft, new Vector2(UiKit.Margin + 280f, UiKit.Margin), new Vector2(260f, 84f));
-        CornerIcon(coins.Object, "Coin", IconKind.Coin, Palette.Accent, UiKit.Left, new Vector2(18f, -26f), new Vector2(52f, 52f));
-        var balance = Words(coins.Object, "Balance", "0", 44f, UiKit.Left, new Vector2(82f, -30f), new Vector2(160f, 60f), align: TextAlignment.Left);
+        CornerIcon(coins.Object, "Coin", IconKind.Coin, Palette.Accent, new UiPlace(UiKit.Left, new Vector2(18f, -26f), new Vector2(52f, 52f)));
+        var balance = Words(coins.Object, "Balance", "0", new TextStyle(44f, Align: TextAlignment.Left), new UiPlace(UiKit.Left, new Vector2(82f, -30f), new Vector2(160f, 60f)));
         // The coins taken on this run, just right of the counter.
-        var taken = Words(drive, "CoinsTaken", "+0", 40f, UiKit.TopLeft, new Vector2(UiKit.Margin + 552f, UiKit.Margin + 12f), new Vector2(150f, 60f), colour: Palette.Accent, align: TextAlignment.Left);
+        var taken = Words(drive, "CoinsTaken", "+0", new TextStyle(40f, Colour: Palette.Accent, Align: TextAlignment.Left), new UiPlace(UiKit.TopLeft, new Vector2(UiKit.Margin + 552f, UiKit.Margin + 12f), new Vector2(150f, 60f)));
         taken.Object.SetActive(false);
         coins.Object.AddComponent(new HudCoins { Text = balance, Taken = taken, Panel = coins });
 
-        CornerRoundIconButton(drive, "Pause", IconKind.Pause, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin - 96f, UiKit.Margin), 96f, m.OnPause);
-        CornerRoundIconButton(drive, "Settings", IconKind.SettingsGear, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin - 212f, UiKit.Margin), 96f, m.toglee);
+        CornerRoundIconButton(drive, "Pause", IconKind.Pause, Palette.Secondary, UiPlace.Square(UiKit.TopRight, new Vector2(-UiKit.Margin - 96f, UiKit.Margin), 96f), m.OnPause);
+        CornerRoundIconButton(drive, "Settings", IconKind.SettingsGear, Palette.Secondary, UiPlace.Square(UiKit.TopRight, new Vector2(-UiKit.Margin - 212f, UiKit.Margin), 96f), m.toglee);
 
-        var rewind = CornerRoundIconButton(drive, "RewindButton", IconKind.Rewind, Palette.Accent, UiKit.Right, new Vector2(-UiKit.Margin - 130f, -150f), 120f, m.Rewind);
+        var rewind = CornerRoundIconButton(drive, "RewindButton", IconKind.Rewind, Palette.Accent, UiPlace.Square(UiKit.Right, new Vector2(-UiKit.Margin - 130f, -150f), 120f), m.Rewind);
         var badge = CornerPanel(rewind.Object, "Badge", UiKit.TopRight, new Vector2(-20f, -12f), new Vector2(56f, 56f));
         badge.Color = Palette.Danger;
         badge.CornerRadius = 28f;
-        var rewindCount = Words(badge.Object, "Count", "1", 34f, UiKit.Centre, new Vector2(-28f, -24f), new Vector2(56f, 48f));
+        var rewindCount = Words(badge.Object, "Count", "1", new TextStyle(34f), new UiPlace(UiKit.Centre, new Vector2(-28f, -24f), new Vector2(56f, 48f)));
 
         // A second nitro control at the left edge, opposite the rewind button, for the thumb that
         // steers: held, it holds the nitro like the one above the gas pedal.
-        var nitro2 = CornerRoundIconButton(drive, "Nos_Button2", IconKind.NitroFlame, Palette.Secondary, UiKit.Left, new Vector2(UiKit.Margin + 10f, -150f), 120f, NoClick);
+        var nitro2 = CornerRoundIconButton(drive, "Nos_Button2", IconKind.NitroFlame, Palette.Secondary, UiPlace.Square(UiKit.Left, new Vector2(UiKit.Margin + 10f, -150f), 120f), NoClick);
         nitro2.IconColor = Palette.Accent;   // the same orange flame as the nitro button's
         nitro2.PointerDown.Add(m.cameraReverse);
         nitro2.PointerUp.Add(m.cameraForward);
@@ -197,12 +197,12 @@ public static partial class GameplayScene
 
         // The clock bar sits outside the controls so that it stays up while the controls are hidden.
         var bar = Hidden(CornerPanel(root, "TimeBar", UiKit.Top, new Vector2(-150f, UiKit.Margin), new Vector2(300f, 90f)).Object);
-        CornerIcon(bar, "Clock", IconKind.Restart, Palette.Accent, UiKit.Left, new Vector2(20f, -28f), new Vector2(56f, 56f));
-        clock.timetext = Words(bar, "timetext", "0:00", 52f, UiKit.Left, new Vector2(90f, -34f), new Vector2(190f, 68f));
+        CornerIcon(bar, "Clock", IconKind.Restart, Palette.Accent, new UiPlace(UiKit.Left, new Vector2(20f, -28f), new Vector2(56f, 56f)));
+        clock.timetext = Words(bar, "timetext", "0:00", new TextStyle(52f), new UiPlace(UiKit.Left, new Vector2(90f, -34f), new Vector2(190f, 68f)));
         m.TimeBar = bar;
 
         var ready = Hidden(CornerPanel(root, "startBtn", UiKit.Bottom, new Vector2(-260f, -UiKit.Margin - 110f), new Vector2(520f, 96f)).Object);
-        Words(ready, "Text", "GET READY", 44f, UiKit.Centre, new Vector2(-250f, -32f), new Vector2(500f, 64f), colour: Palette.Accent);
+        Words(ready, "Text", "GET READY", new TextStyle(44f, Colour: Palette.Accent), new UiPlace(UiKit.Centre, new Vector2(-250f, -32f), new Vector2(500f, 64f)));
         m.startBtn = ready;
         return new HudRewind(rewind.Object, rewindCount);
     }
@@ -212,8 +212,7 @@ public static partial class GameplayScene
         string[] words = ["3", "2", "1", "GO!"];
         for (int i = 0; i < words.Length; i++)
         {
-            var label = Words(root, "Counting_Text" + i.ToString(CultureInfo.InvariantCulture), words[i], i == 3 ? 200f : 240f, UiKit.Centre, new Vector2(-400f, -160f), new Vector2(800f, 320f),
-                colour: i == 3 ? Palette.Success : Palette.Accent);
+            var label = Words(root, "Counting_Text" + i.ToString(CultureInfo.InvariantCulture), words[i], new TextStyle(i == 3 ? 200f : 240f, Colour: i == 3 ? Palette.Success : Palette.Accent), new UiPlace(UiKit.Centre, new Vector2(-400f, -160f), new Vector2(800f, 320f)));
             var pop = label.Object.AddComponent<Animator>();
             pop.AddState(PanelMotion.ShowState, Tween.ScaleTo(1.6f, 1f, 0.3f, Ease.OutBack), Tween.Fade(0f, 1f, 0.2f));
             label.Object.AddComponent<PanelMotion>();
@@ -221,7 +220,7 @@ public static partial class GameplayScene
             label.Object.AddComponent(new Torvik.Engine.Media.SoundSource { Clip = i == 3 ? "beep_go" : "beep", PlayOnStart = true });
             m.Counting_Text[i] = Hidden(label.Object);
         }
-        var skip = CornerIconButton(root, "Skip", IconKind.ArrowRight, "SKIP", Palette.Secondary, BottomRight, new Vector2(-UiKit.Margin - 260f, -UiKit.Margin - 80f), 260f, m.Skip_CutScene, height: 80f);
+        var skip = CornerIconButton(root, "Skip", new ButtonFace(IconKind.ArrowRight, "SKIP", Palette.Secondary), UiPlace.Wide(BottomRight, new Vector2(-UiKit.Margin - 260f, -UiKit.Margin - 80f), 260f, 80f), m.Skip_CutScene);
         m.Skip = Hidden(skip.Object);
     }
 
@@ -237,8 +236,8 @@ public static partial class GameplayScene
     {
         // Below the steering hint's banner (170 to 290), so a pop-up never lies over it.
         var panel = CornerPanel(root, name, UiKit.Top, new Vector2(-260f, PopUpTop), new Vector2(520f, 96f));
-        CornerIcon(panel.Object, "Icon", icon, colour, UiKit.Left, new Vector2(24f, -30f), new Vector2(60f, 60f));
-        Words(panel.Object, "Text", text, 48f, UiKit.Left, new Vector2(96f, -32f), new Vector2(400f, 64f), colour: colour);
+        CornerIcon(panel.Object, "Icon", icon, colour, new UiPlace(UiKit.Left, new Vector2(24f, -30f), new Vector2(60f, 60f)));
+        Words(panel.Object, "Text", text, new TextStyle(48f, Colour: colour), new UiPlace(UiKit.Left, new Vector2(96f, -32f), new Vector2(400f, 64f)));
         UiKit.PopInOnShow(panel.Object);
         panel.Object.AddComponent<OffFade>().time = seconds;
         return Hidden(panel.Object);
@@ -248,12 +247,12 @@ public static partial class GameplayScene
     {
         var pause = UiKit.Overlay(root, "PausePanel", Dim).Object;
         var box = CornerPanel(pause, "Box", UiKit.Centre, new Vector2(-360f, -380f), new Vector2(720f, 760f));
-        Words(box.Object, "Title", "PAUSED", UiKit.TitleSize, UiKit.Top, new Vector2(-300f, 40f), new Vector2(600f, 90f));
-        CornerIconButton(box.Object, "Resume", IconKind.Play, "RESUME", Palette.Accent, UiKit.Top, new Vector2(-250f, 170f), 500f, m.OnResume, textColour: Rgba.FromHex("#16202E"));
-        CornerIconButton(box.Object, "Restart", IconKind.Restart, "RESTART", Palette.Secondary, UiKit.Top, new Vector2(-250f, 290f), 500f, m.OnRestart);
-        CornerIconButton(box.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Top, new Vector2(-250f, 410f), 500f, m.OnHome);
-        CornerIconButton(box.Object, "Report", IconKind.VideoCamera, "REPORT A PROBLEM", Palette.Secondary, UiKit.Top, new Vector2(-250f, 530f), 500f, m.ReportProblem);
-        m.ReportText = Words(box.Object, "ReportPath", "", 22f, UiKit.Top, new Vector2(-340f, 650f), new Vector2(680f, 90f), bold: false);
+        Words(box.Object, "Title", "PAUSED", new TextStyle(UiKit.TitleSize), new UiPlace(UiKit.Top, new Vector2(-300f, 40f), new Vector2(600f, 90f)));
+        CornerIconButton(box.Object, "Resume", new ButtonFace(IconKind.Play, "RESUME", Palette.Accent, Rgba.FromHex("#16202E")), UiPlace.Wide(UiKit.Top, new Vector2(-250f, 170f), 500f), m.OnResume);
+        CornerIconButton(box.Object, "Restart", new ButtonFace(IconKind.Restart, "RESTART", Palette.Secondary), UiPlace.Wide(UiKit.Top, new Vector2(-250f, 290f), 500f), m.OnRestart);
+        CornerIconButton(box.Object, "Home", new ButtonFace(IconKind.Home, "HOME", Palette.Secondary), UiPlace.Wide(UiKit.Top, new Vector2(-250f, 410f), 500f), m.OnHome);
+        CornerIconButton(box.Object, "Report", new ButtonFace(IconKind.VideoCamera, "REPORT A PROBLEM", Palette.Secondary), UiPlace.Wide(UiKit.Top, new Vector2(-250f, 530f), 500f), m.ReportProblem);
+        m.ReportText = Words(box.Object, "ReportPath", "", new TextStyle(22f, Bold: false), new UiPlace(UiKit.Top, new Vector2(-340f, 650f), new Vector2(680f, 90f)));
         UiKit.PopInOnShow(box.Object);
         m.PausePanel = Hidden(pause);
     }
@@ -264,7 +263,7 @@ public static partial class GameplayScene
         // a canvas of its own over the panels, which takes no keyboard focus (the key is its own)
         var hud = root.CreateChild("RestartHud");
         hud.AddComponent(new Canvas { SortOrder = 20 });
-        var button = CornerRoundIconButton(hud, "Restart", IconKind.Restart, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin - 328f, UiKit.Margin), 96f, m.InstantRestart);
+        var button = CornerRoundIconButton(hud, "Restart", IconKind.Restart, Palette.Secondary, UiPlace.Square(UiKit.TopRight, new Vector2(-UiKit.Margin - 328f, UiKit.Margin), 96f), m.InstantRestart);
         hud.AddComponent<InstantRestartKey>().Button = button;
         m.RestartHud = Hidden(hud);
     }
@@ -273,20 +272,20 @@ public static partial class GameplayScene
     {
         var tutorial = UiKit.Overlay(root, "TutorailPanel", Dim).Object;
         var box = CornerPanel(tutorial, "Box", UiKit.Centre, new Vector2(-420f, -260f), new Vector2(840f, 520f));
-        CornerIcon(box.Object, "Rewind", IconKind.Rewind, Palette.Accent, UiKit.Top, new Vector2(-60f, 30f), new Vector2(120f, 120f));
-        Words(box.Object, "Text", "Lost control? Press REWIND to go back in time.", 40f, UiKit.Top, new Vector2(-380f, 160f), new Vector2(760f, 140f)).Wrap = true;
+        CornerIcon(box.Object, "Rewind", IconKind.Rewind, Palette.Accent, new UiPlace(UiKit.Top, new Vector2(-60f, 30f), new Vector2(120f, 120f)));
+        Words(box.Object, "Text", "Lost control? Press REWIND to go back in time.", new TextStyle(40f), new UiPlace(UiKit.Top, new Vector2(-380f, 160f), new Vector2(760f, 140f))).Wrap = true;
         // The stop hides the driving controls, so the pop-up carries the rewind it asks for.
-        CornerIconButton(box.Object, "RewindButton", IconKind.Rewind, "REWIND", Palette.Accent, UiKit.Bottom, new Vector2(-220f, -40f - UiKit.PrimaryHeight), 440f, m.Rewind, textColour: Rgba.FromHex("#16202E"));
+        CornerIconButton(box.Object, "RewindButton", new ButtonFace(IconKind.Rewind, "REWIND", Palette.Accent, Rgba.FromHex("#16202E")), UiPlace.Wide(UiKit.Bottom, new Vector2(-220f, -40f - UiKit.PrimaryHeight), 440f), m.Rewind);
         m.TutorailPanel = Hidden(tutorial);
 
         var steer = UiKit.Group(root, "LeftRightPanel").Object;
         var banner = CornerPanel(steer, "Banner", UiKit.Top, new Vector2(-460f, 170f), new Vector2(920f, 120f));
-        Words(banner.Object, "Text", "STEER LEFT AND RIGHT", 56f, UiKit.Centre, new Vector2(-440f, -40f), new Vector2(880f, 80f), colour: Palette.Accent);
-        m.left = CornerIcon(steer, "left", IconKind.ArrowLeft, Palette.Text, UiKit.Left, new Vector2(160f, -100f), new Vector2(200f, 200f)).Object;
-        m.right = CornerIcon(steer, "right", IconKind.ArrowRight, Palette.Text, UiKit.Right, new Vector2(-360f, -100f), new Vector2(200f, 200f)).Object;
+        Words(banner.Object, "Text", "STEER LEFT AND RIGHT", new TextStyle(56f, Colour: Palette.Accent), new UiPlace(UiKit.Centre, new Vector2(-440f, -40f), new Vector2(880f, 80f)));
+        m.left = CornerIcon(steer, "left", IconKind.ArrowLeft, Palette.Text, new UiPlace(UiKit.Left, new Vector2(160f, -100f), new Vector2(200f, 200f))).Object;
+        m.right = CornerIcon(steer, "right", IconKind.ArrowRight, Palette.Text, new UiPlace(UiKit.Right, new Vector2(-360f, -100f), new Vector2(200f, 200f))).Object;
         UiKit.Pulse(m.left);
         UiKit.Pulse(m.right);
-        CornerIconButton(steer, "GotIt", IconKind.Check, "GOT IT", Palette.Accent, UiKit.Bottom, new Vector2(-200f, -UiKit.Margin - 140f), 400f, m.LeftRightOff, textColour: Rgba.FromHex("#16202E"));
+        CornerIconButton(steer, "GotIt", new ButtonFace(IconKind.Check, "GOT IT", Palette.Accent, Rgba.FromHex("#16202E")), UiPlace.Wide(UiKit.Bottom, new Vector2(-200f, -UiKit.Margin - 140f), 400f), m.LeftRightOff);
         m.LeftRightPanel = Hidden(steer);
     }
 
@@ -294,21 +293,21 @@ public static partial class GameplayScene
     {
         var points = UiKit.Overlay(root, "PointsPanel", Dim).Object;
         var box = CornerPanel(points, "Box", UiKit.Centre, new Vector2(-480f, -380f), new Vector2(960f, 760f));
-        Words(box.Object, "Title", "WELL DRIVEN!", UiKit.TitleSize, UiKit.Top, new Vector2(-420f, 30f), new Vector2(840f, 90f), colour: Palette.Accent);
+        Words(box.Object, "Title", "WELL DRIVEN!", new TextStyle(UiKit.TitleSize, Colour: Palette.Accent), new UiPlace(UiKit.Top, new Vector2(-420f, 30f), new Vector2(840f, 90f)));
         finish.TimeSlider = PointsRow(box.Object, "Time", "TIME", 150f, 100f, out var timeText);
         finish.TTimeText = timeText;
         finish.StuntsSlider = PointsRow(box.Object, "Stunts", "STUNTS", 250f, 150f, out var stuntsText);
         finish.SStuntsText = stuntsText;
         finish.BonusSlider = PointsRow(box.Object, "Bonus", "BONUS", 350f, 50f, out var bonusText);
         finish.BBonusText = bonusText;
-        Words(box.Object, "CoinsCaption", "LEVEL COINS", UiKit.BodySize, UiKit.TopLeft, new Vector2(60f, 470f), new Vector2(400f, 40f), colour: Palette.TextSecondary, align: TextAlignment.Left);
-        finish.cashEarned = Words(box.Object, "cashEarned", "0", 44f, UiKit.TopLeft, new Vector2(60f, 510f), new Vector2(400f, 60f), colour: Palette.Success, align: TextAlignment.Left);
+        Words(box.Object, "CoinsCaption", "LEVEL COINS", new TextStyle(UiKit.BodySize, Colour: Palette.TextSecondary, Align: TextAlignment.Left), new UiPlace(UiKit.TopLeft, new Vector2(60f, 470f), new Vector2(400f, 40f)));
+        finish.cashEarned = Words(box.Object, "cashEarned", "0", new TextStyle(44f, Colour: Palette.Success, Align: TextAlignment.Left), new UiPlace(UiKit.TopLeft, new Vector2(60f, 510f), new Vector2(400f, 60f)));
         // The coin line adds up: level coins + bonus coins = total.
-        Words(box.Object, "BonusCoinsCaption", "BONUS COINS", UiKit.BodySize, UiKit.Top, new Vector2(-200f, 470f), new Vector2(400f, 40f), colour: Palette.TextSecondary);
-        finish.BonusCoinsText = Words(box.Object, "BonusCoins", "+ 0", 44f, UiKit.Top, new Vector2(-200f, 510f), new Vector2(400f, 60f), colour: Palette.Success);
-        Words(box.Object, "TotalCaption", "= TOTAL", UiKit.BodySize, UiKit.TopRight, new Vector2(-460f, 470f), new Vector2(400f, 40f), colour: Palette.TextSecondary, align: TextAlignment.Right);
-        finish.totalCashearned = Words(box.Object, "totalCashearned", " 0", 44f, UiKit.TopRight, new Vector2(-460f, 510f), new Vector2(400f, 60f), colour: Palette.Success, align: TextAlignment.Right);
-        finish.ContinueButton = CornerIconButton(box.Object, "Continue", IconKind.ArrowRight, "CONTINUE", Palette.Accent, UiKit.Bottom, new Vector2(-250f, -40f - UiKit.PrimaryHeight), 500f, m.Complete, textColour: Rgba.FromHex("#16202E"));
+        Words(box.Object, "BonusCoinsCaption", "BONUS COINS", new TextStyle(UiKit.BodySize, Colour: Palette.TextSecondary), new UiPlace(UiKit.Top, new Vector2(-200f, 470f), new Vector2(400f, 40f)));
+        finish.BonusCoinsText = Words(box.Object, "BonusCoins", "+ 0", new TextStyle(44f, Colour: Palette.Success), new UiPlace(UiKit.Top, new Vector2(-200f, 510f), new Vector2(400f, 60f)));
+        Words(box.Object, "TotalCaption", "= TOTAL", new TextStyle(UiKit.BodySize, Colour: Palette.TextSecondary, Align: TextAlignment.Right), new UiPlace(UiKit.TopRight, new Vector2(-460f, 470f), new Vector2(400f, 40f)));
+        finish.totalCashearned = Words(box.Object, "totalCashearned", " 0", new TextStyle(44f, Colour: Palette.Success, Align: TextAlignment.Right), new UiPlace(UiKit.TopRight, new Vector2(-460f, 510f), new Vector2(400f, 60f)));
+        finish.ContinueButton = CornerIconButton(box.Object, "Continue", new ButtonFace(IconKind.ArrowRight, "CONTINUE", Palette.Accent, Rgba.FromHex("#16202E")), UiPlace.Wide(UiKit.Bottom, new Vector2(-250f, -40f - UiKit.PrimaryHeight), 500f), m.Complete);
         UiKit.PopInOnShow(box.Object);
         finish.PointsPanel = Hidden(points);
 
@@ -316,17 +315,17 @@ public static partial class GameplayScene
         // Tall enough for the title, trophy, coins and the double-coins offer, with the row of three
         // buttons close under them rather than after an empty band.
         var done = CornerPanel(complete, "Box", UiKit.Centre, new Vector2(-480f, -360f), new Vector2(960f, 720f));
-        Words(done.Object, "Title", "LEVEL COMPLETE", UiKit.TitleSize, UiKit.Top, new Vector2(-440f, 30f), new Vector2(880f, 90f), colour: Palette.Accent);
-        var star = CornerIcon(done.Object, "Star", IconKind.Star, Palette.Accent, UiKit.Top, new Vector2(-80f, 130f), new Vector2(160f, 160f));
+        Words(done.Object, "Title", "LEVEL COMPLETE", new TextStyle(UiKit.TitleSize, Colour: Palette.Accent), new UiPlace(UiKit.Top, new Vector2(-440f, 30f), new Vector2(880f, 90f)));
+        var star = CornerIcon(done.Object, "Star", IconKind.Star, Palette.Accent, new UiPlace(UiKit.Top, new Vector2(-80f, 130f), new Vector2(160f, 160f)));
         finish.Star = star.Object;
-        CornerIcon(done.Object, "Trophy", IconKind.Trophy, Palette.Accent, UiKit.Top, new Vector2(-80f, 130f), new Vector2(160f, 160f));
-        CornerIcon(done.Object, "Coin", IconKind.Coin, Palette.Accent, UiKit.Top, new Vector2(-180f, 320f), new Vector2(72f, 72f));
-        finish.SuccessTotalCashearned = Words(done.Object, "SuccessTotalCashearned", " 0", 64f, UiKit.Top, new Vector2(-90f, 316f), new Vector2(300f, 80f), colour: Palette.Success, align: TextAlignment.Left);
-        var doubleCoins = CornerIconButton(done.Object, "doubleCoinsBtn", IconKind.VideoCamera, "DOUBLE COINS", Palette.Success, UiKit.Top, new Vector2(-300f, 430f), 600f, m.WatchVideoForDoubleCoins);
+        CornerIcon(done.Object, "Trophy", IconKind.Trophy, Palette.Accent, new UiPlace(UiKit.Top, new Vector2(-80f, 130f), new Vector2(160f, 160f)));
+        CornerIcon(done.Object, "Coin", IconKind.Coin, Palette.Accent, new UiPlace(UiKit.Top, new Vector2(-180f, 320f), new Vector2(72f, 72f)));
+        finish.SuccessTotalCashearned = Words(done.Object, "SuccessTotalCashearned", " 0", new TextStyle(64f, Colour: Palette.Success, Align: TextAlignment.Left), new UiPlace(UiKit.Top, new Vector2(-90f, 316f), new Vector2(300f, 80f)));
+        var doubleCoins = CornerIconButton(done.Object, "doubleCoinsBtn", new ButtonFace(IconKind.VideoCamera, "DOUBLE COINS", Palette.Success), UiPlace.Wide(UiKit.Top, new Vector2(-300f, 430f), 600f), m.WatchVideoForDoubleCoins);
         m.doubleCoinsBtn = doubleCoins.Object;
-        CornerIconButton(done.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Bottom, new Vector2(-440f, -40f - UiKit.PrimaryHeight), 250f, m.OnHome);
-        CornerIconButton(done.Object, "Restart", IconKind.Restart, "REPLAY", Palette.Secondary, UiKit.Bottom, new Vector2(-170f, -40f - UiKit.PrimaryHeight), 290f, m.OnCompleteRestart);
-        CornerIconButton(done.Object, "Next", IconKind.ArrowRight, "NEXT", Palette.Accent, UiKit.Bottom, new Vector2(140f, -40f - UiKit.PrimaryHeight), 300f, m.OnNext, textColour: Rgba.FromHex("#16202E"));
+        CornerIconButton(done.Object, "Home", new ButtonFace(IconKind.Home, "HOME", Palette.Secondary), UiPlace.Wide(UiKit.Bottom, new Vector2(-440f, -40f - UiKit.PrimaryHeight), 250f), m.OnHome);
+        CornerIconButton(done.Object, "Restart", new ButtonFace(IconKind.Restart, "REPLAY", Palette.Secondary), UiPlace.Wide(UiKit.Bottom, new Vector2(-170f, -40f - UiKit.PrimaryHeight), 290f), m.OnCompleteRestart);
+        CornerIconButton(done.Object, "Next", new ButtonFace(IconKind.ArrowRight, "NEXT", Palette.Accent, Rgba.FromHex("#16202E")), UiPlace.Wide(UiKit.Bottom, new Vector2(140f, -40f - UiKit.PrimaryHeight), 300f), m.OnNext);
         UiKit.PopInOnShow(done.Object);
         finish.CompletePanel = Hidden(complete);
         finish.DrivePanel = m.DrivePanel;
@@ -335,7 +334,7 @@ public static partial class GameplayScene
 
     private static Slider PointsRow(SceneObject box, string name, string caption, float y, float max, out Label text)
     {
-        Words(box, name + "Caption", caption, 36f, UiKit.TopLeft, new Vector2(60f, y), new Vector2(220f, 50f), colour: Palette.TextSecondary, align: TextAlignment.Left);
+        Words(box, name + "Caption", caption, new TextStyle(36f, Colour: Palette.TextSecondary, Align: TextAlignment.Left), new UiPlace(UiKit.TopLeft, new Vector2(60f, y), new Vector2(220f, 50f)));
         var slider = box.CreateChild(name + "Slider").AddComponent<Slider>();
         slider.Min = 0f;
         slider.Max = max;
@@ -347,7 +346,7 @@ public static partial class GameplayScene
         // A read-out, not a control: it must not take the faded look of a disabled slider.
         slider.DisabledOpacity = 1f;
         slider.Place(UiKit.TopLeft, new Vector2(290f, y + 8f), new Vector2(440f, 36f));
-        text = Words(box, name + "Text", "+0", 40f, UiKit.TopRight, new Vector2(-200f, y), new Vector2(150f, 50f), align: TextAlignment.Right);
+        text = Words(box, name + "Text", "+0", new TextStyle(40f, Align: TextAlignment.Right), new UiPlace(UiKit.TopRight, new Vector2(-200f, y), new Vector2(150f, 50f)));
         return slider;
     }
 
@@ -358,17 +357,17 @@ public static partial class GameplayScene
         // On a panel of its own, so it reads over a bright sky or a yellow ramp alike.
         var badge = CornerPanel(tint.Object, "Badge", UiKit.Top, new Vector2(-150f, 130f), new Vector2(300f, 240f));
         badge.RaycastTarget = false;
-        CornerIcon(badge.Object, "RewindIcon", IconKind.Rewind, Palette.Accent, UiKit.Top, new Vector2(-60f, 24f), new Vector2(120f, 120f));
-        Words(badge.Object, "Text", "REWIND", 48f, UiKit.Top, new Vector2(-140f, 154f), new Vector2(280f, 64f));
+        CornerIcon(badge.Object, "RewindIcon", IconKind.Rewind, Palette.Accent, new UiPlace(UiKit.Top, new Vector2(-60f, 24f), new Vector2(120f, 120f)));
+        Words(badge.Object, "Text", "REWIND", new TextStyle(48f), new UiPlace(UiKit.Top, new Vector2(-140f, 154f), new Vector2(280f, 64f)));
         tint.Object.SetActive(false);
 
         var offer = UiKit.Overlay(root, "RevivePanel", Dim).Object;
         var box = CornerPanel(offer, "Box", UiKit.Centre, new Vector2(-420f, -300f), new Vector2(840f, 600f));
-        Words(box.Object, "Title", "STUCK?", UiKit.TitleSize, UiKit.Top, new Vector2(-380f, 30f), new Vector2(760f, 90f), colour: Palette.Accent);
-        var count = Words(box.Object, "Count", "10", 120f, UiKit.Top, new Vector2(-150f, 130f), new Vector2(300f, 150f));
+        Words(box.Object, "Title", "STUCK?", new TextStyle(UiKit.TitleSize, Colour: Palette.Accent), new UiPlace(UiKit.Top, new Vector2(-380f, 30f), new Vector2(760f, 90f)));
+        var count = Words(box.Object, "Count", "10", new TextStyle(120f), new UiPlace(UiKit.Top, new Vector2(-150f, 130f), new Vector2(300f, 150f)));
         var watcher = root.Scene.CreateObject("ReviveOffer").AddComponent<ReviveOffer>();
-        var rewind = CornerIconButton(box.Object, "Rewind", IconKind.Rewind, "REWIND", Palette.Accent, UiKit.Bottom, new Vector2(-380f, -50f - UiKit.PrimaryHeight), 360f, watcher.Revive, textColour: Rgba.FromHex("#16202E"));
-        var giveUp = CornerIconButton(box.Object, "GiveUp", IconKind.Close, "GIVE UP", Palette.Danger, UiKit.Bottom, new Vector2(20f, -50f - UiKit.PrimaryHeight), 360f, watcher.GiveUp);
+        var rewind = CornerIconButton(box.Object, "Rewind", new ButtonFace(IconKind.Rewind, "REWIND", Palette.Accent, Rgba.FromHex("#16202E")), UiPlace.Wide(UiKit.Bottom, new Vector2(-380f, -50f - UiKit.PrimaryHeight), 360f), watcher.Revive);
+        var giveUp = CornerIconButton(box.Object, "GiveUp", new ButtonFace(IconKind.Close, "GIVE UP", Palette.Danger), UiPlace.Wide(UiKit.Bottom, new Vector2(20f, -50f - UiKit.PrimaryHeight), 360f), watcher.GiveUp);
         watcher.GiveUpButton = giveUp;
         watcher.AloneShift = 200f;
         box.Object.AddComponent(new ReviveCountDown { text = count });
@@ -383,10 +382,10 @@ public static partial class GameplayScene
     {
         var fail = UiKit.Overlay(root, "FailPanel", Dim).Object;
         var box = CornerPanel(fail, "Box", UiKit.Centre, new Vector2(-400f, -260f), new Vector2(800f, 520f));
-        CornerIcon(box.Object, "Icon", IconKind.Close, Palette.Danger, UiKit.Top, new Vector2(-60f, 30f), new Vector2(120f, 120f));
-        Words(box.Object, "Title", "LEVEL FAILED", UiKit.TitleSize, UiKit.Top, new Vector2(-360f, 170f), new Vector2(720f, 90f), colour: Palette.Danger);
-        CornerIconButton(box.Object, "Restart", IconKind.Restart, "RESTART", Palette.Accent, UiKit.Bottom, new Vector2(-360f, -50f - UiKit.PrimaryHeight), 350f, m.OnRestart, textColour: Rgba.FromHex("#16202E"));
-        CornerIconButton(box.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Bottom, new Vector2(10f, -50f - UiKit.PrimaryHeight), 350f, m.OnHome);
+        CornerIcon(box.Object, "Icon", IconKind.Close, Palette.Danger, new UiPlace(UiKit.Top, new Vector2(-60f, 30f), new Vector2(120f, 120f)));
+        Words(box.Object, "Title", "LEVEL FAILED", new TextStyle(UiKit.TitleSize, Colour: Palette.Danger), new UiPlace(UiKit.Top, new Vector2(-360f, 170f), new Vector2(720f, 90f)));
+        CornerIconButton(box.Object, "Restart", new ButtonFace(IconKind.Restart, "RESTART", Palette.Accent, Rgba.FromHex("#16202E")), UiPlace.Wide(UiKit.Bottom, new Vector2(-360f, -50f - UiKit.PrimaryHeight), 350f), m.OnRestart);
+        CornerIconButton(box.Object, "Home", new ButtonFace(IconKind.Home, "HOME", Palette.Secondary), UiPlace.Wide(UiKit.Bottom, new Vector2(10f, -50f - UiKit.PrimaryHeight), 350f), m.OnHome);
         UiKit.PopInOnShow(box.Object);
         m.FailPanelObject = Hidden(fail);
     }
@@ -395,10 +394,10 @@ public static partial class GameplayScene
     {
         var gift = UiKit.Overlay(root, "GiftPanel", Dim).Object;
         var box = CornerPanel(gift, "Box", UiKit.Centre, new Vector2(-360f, -240f), new Vector2(720f, 480f));
-        CornerIcon(box.Object, "Star", IconKind.Star, Palette.Accent, UiKit.Top, new Vector2(-90f, 40f), new Vector2(180f, 180f));
-        Words(box.Object, "Title", "GIFT UNLOCKED!", 60f, UiKit.Top, new Vector2(-330f, 250f), new Vector2(660f, 80f), colour: Palette.Accent);
+        CornerIcon(box.Object, "Star", IconKind.Star, Palette.Accent, new UiPlace(UiKit.Top, new Vector2(-90f, 40f), new Vector2(180f, 180f)));
+        Words(box.Object, "Title", "GIFT UNLOCKED!", new TextStyle(60f, Colour: Palette.Accent), new UiPlace(UiKit.Top, new Vector2(-330f, 250f), new Vector2(660f, 80f)));
         // Says what the gift is: the level it opens (written when the panel comes up).
-        m.GiftText = Words(box.Object, "Text", "The next level is open", 40f, UiKit.Top, new Vector2(-330f, 340f), new Vector2(660f, 60f), colour: Palette.Text);
+        m.GiftText = Words(box.Object, "Text", "The next level is open", new TextStyle(40f, Colour: Palette.Text), new UiPlace(UiKit.Top, new Vector2(-330f, 340f), new Vector2(660f, 60f)));
         UiKit.PopInOnShow(box.Object);
         m.GiftPanel = Hidden(gift);
     }

@@ -14,9 +14,9 @@ public static partial class GameplayScene
         var sign = CornerPanel(box.Object, "Sign", UiKit.Left, new Vector2(20f, -40f), new Vector2(80f, 80f));
         sign.Color = Palette.Secondary;
         sign.CornerRadius = 14f;
-        Words(sign.Object, "P", "P", 60f, UiKit.Centre, new Vector2(-40f, -40f), new Vector2(80f, 80f));
-        Words(box.Object, "Caption", "PARKING", UiKit.BodySize, UiKit.TopLeft, new Vector2(124f, 14f), new Vector2(300f, 36f), colour: Palette.TextSecondary, align: TextAlignment.Left);
-        var percent = Words(box.Object, "Percent", "0%", 36f, UiKit.TopRight, new Vector2(-150f, 10f), new Vector2(126f, 44f), colour: Palette.Success, align: TextAlignment.Right);
+        Words(sign.Object, "P", "P", new TextStyle(60f), new UiPlace(UiKit.Centre, new Vector2(-40f, -40f), new Vector2(80f, 80f)));
+        Words(box.Object, "Caption", "PARKING", new TextStyle(UiKit.BodySize, Colour: Palette.TextSecondary, Align: TextAlignment.Left), new UiPlace(UiKit.TopLeft, new Vector2(124f, 14f), new Vector2(300f, 36f)));
+        var percent = Words(box.Object, "Percent", "0%", new TextStyle(36f, Colour: Palette.Success, Align: TextAlignment.Right), new UiPlace(UiKit.TopRight, new Vector2(-150f, 10f), new Vector2(126f, 44f)));
 
         var bar = box.Object.CreateChild("PBar").AddComponent<Slider>();
         bar.Min = 0f;

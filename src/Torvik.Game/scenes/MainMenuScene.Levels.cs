@@ -23,7 +23,7 @@ internal static partial class MainMenuScene
         var l = levels.Object;
 
         UiKit.Text(l, "Title", "SELECT LEVEL", UiKit.TitleSize, bold: true).Place(UiKit.Top, new Vector2(0f, 40f), new Vector2(1000f, 100f));
-        var back = UiKit.RoundIconButton(l, "Back", IconKind.ArrowLeft, Palette.Secondary, UiKit.TopLeft, new Vector2(48f, 40f), 96f, menu.LevelBackbtn);
+        var back = UiKit.RoundIconButton(l, "Back", IconKind.ArrowLeft, Palette.Secondary, UiPlace.Square(UiKit.TopLeft, new Vector2(48f, 40f), 96f), menu.LevelBackbtn);
         // The mode selection shows the locks as they are stored, also when the player arrived here
         // straight from a level.
         back.OnClick.Add(menu.ModesCheck);
@@ -150,12 +150,12 @@ internal static partial class MainMenuScene
         UiKit.Text(dialog.Object, "Body", "Watch a video to play this locked level once.\nYour progress stays where it is.", UiKit.BodySize, colour: Palette.TextSecondary)
             .Place(UiKit.Top, new Vector2(0f, 150f), new Vector2(760f, 100f));
         var dialogState = new TrialDialog(dim.Object, title);
-        UiKit.IconButton(dialog.Object, "PlayOnce", IconKind.VideoCamera, "WATCH VIDEO", Palette.Accent, UiKit.Bottom, new Vector2(-235f, -48f), 450f, () =>
+        UiKit.IconButton(dialog.Object, "PlayOnce", new ButtonFace(IconKind.VideoCamera, "WATCH VIDEO", Palette.Accent, Ink), UiPlace.Wide(UiKit.Bottom, new Vector2(-235f, -48f), 450f), () =>
         {
             dim.Object.SetActive(false);
             OfferVideo(menu, "LevelOnce")();
-        }, textColour: Ink);
-        UiKit.IconButton(dialog.Object, "Cancel", IconKind.Close, "CANCEL", Palette.Secondary, UiKit.Bottom, new Vector2(235f, -48f), 450f, () => dim.Object.SetActive(false));
+        });
+        UiKit.IconButton(dialog.Object, "Cancel", new ButtonFace(IconKind.Close, "CANCEL", Palette.Secondary), UiPlace.Wide(UiKit.Bottom, new Vector2(235f, -48f), 450f), () => dim.Object.SetActive(false));
         dim.Object.SetActive(false);
         return dialogState;
     }

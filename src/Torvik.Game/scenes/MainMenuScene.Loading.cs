@@ -11,7 +11,7 @@ internal static partial class MainMenuScene
     {
         var loading = UiKit.Overlay(root, "LoadingPanel", Backdrop);
         var l = loading.Object;
-        UiKit.Icon(l, "Wheel", IconKind.SteeringWheel, Palette.Accent, UiKit.Centre, new Vector2(0f, -200f), new Vector2(180f, 180f)).Pivot = UiKit.Centre;
+        UiKit.Icon(l, "Wheel", IconKind.SteeringWheel, Palette.Accent, new UiPlace(UiKit.Centre, new Vector2(0f, -200f), new Vector2(180f, 180f))).Pivot = UiKit.Centre;
         UiKit.Text(l, "Title", "LOADING", UiKit.TitleSize, bold: true).Place(UiKit.Centre, new Vector2(0f, -20f), new Vector2(1000f, 100f));
         var bar = UiKit.Bar(l, "Bar", UiKit.Centre, new Vector2(0f, 100f), new Vector2(1100f, 48f), Palette.Accent);
         var percent = UiKit.Text(l, "Percent", "", 44f, bold: true);
@@ -24,7 +24,7 @@ internal static partial class MainMenuScene
 
         var monster = UiKit.Overlay(root, "LoadingMonster", Backdrop);
         var m = monster.Object;
-        var truck = UiKit.Icon(m, "Trophy", IconKind.Trophy, Palette.Danger, UiKit.Centre, new Vector2(0f, -180f), new Vector2(200f, 200f));
+        var truck = UiKit.Icon(m, "Trophy", IconKind.Trophy, Palette.Danger, new UiPlace(UiKit.Centre, new Vector2(0f, -180f), new Vector2(200f, 200f)));
         truck.Pivot = UiKit.Centre;
         UiKit.Pulse(truck.Object).Enabled = true;
         UiKit.Text(m, "Title", "MONSTER TRUCKS", UiKit.TitleSize, bold: true, colour: Palette.Danger).Place(UiKit.Centre, new Vector2(0f, 20f), new Vector2(1200f, 100f));
@@ -37,7 +37,7 @@ internal static partial class MainMenuScene
 
         var ad = UiKit.Overlay(root, "InterstitialAdLoading", Backdrop.WithOpacity(0.94f));
         var a = ad.Object;
-        var spinner = UiKit.Icon(a, "Spinner", IconKind.Restart, Palette.Accent, UiKit.Centre, new Vector2(0f, -90f), new Vector2(140f, 140f));
+        var spinner = UiKit.Icon(a, "Spinner", IconKind.Restart, Palette.Accent, new UiPlace(UiKit.Centre, new Vector2(0f, -90f), new Vector2(140f, 140f)));
         spinner.Pivot = UiKit.Centre;
         UiKit.Pulse(spinner.Object).Enabled = true;
         UiKit.Text(a, "Title", "LOADING…", 56f, bold: true).Place(UiKit.Centre, new Vector2(0f, 60f), new Vector2(800f, 80f));

@@ -33,7 +33,7 @@ internal static partial class MainMenuScene
 
         var title = UiKit.Text(m, "Title", "SELECT MODE", UiKit.TitleSize, bold: true);
         title.Place(UiKit.Top, new Vector2(0f, 60f), new Vector2(1000f, 100f));
-        UiKit.RoundIconButton(m, "Back", IconKind.ArrowLeft, Palette.Secondary, UiKit.TopLeft, new Vector2(48f, 60f), 96f, () =>
+        UiKit.RoundIconButton(m, "Back", IconKind.ArrowLeft, Palette.Secondary, UiPlace.Square(UiKit.TopLeft, new Vector2(48f, 60f), 96f), () =>
         {
             menu.ModeSelection?.SetActive(false);
             menu.MainPanel?.SetActive(true);
@@ -162,7 +162,7 @@ internal static partial class MainMenuScene
         for (int i = 0; i < lines.Length; i++)
         {
             float y = 140f + i * 96f;
-            UiKit.Icon(h, lines[i].Title + "Icon", lines[i].Icon, Palette.Accent, UiKit.TopLeft, new Vector2(70f, y + 8f), new Vector2(64f, 64f));
+            UiKit.Icon(h, lines[i].Title + "Icon", lines[i].Icon, Palette.Accent, new UiPlace(UiKit.TopLeft, new Vector2(70f, y + 8f), new Vector2(64f, 64f)));
             UiKit.Text(h, lines[i].Title + "Title", lines[i].Title, UiKit.ButtonTextSize, bold: true, TextAlignment.Left)
                 .Place(UiKit.TopLeft, new Vector2(170f, y), new Vector2(260f, 80f));
             var body = UiKit.Text(h, lines[i].Title + "Body", lines[i].Body, UiKit.BodySize, alignment: TextAlignment.Left, colour: Palette.TextSecondary);

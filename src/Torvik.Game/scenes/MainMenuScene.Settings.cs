@@ -28,7 +28,7 @@ internal static partial class MainMenuScene
         UiKit.PopInOnShow(card.Object);
         var c = card.Object;
 
-        UiKit.Icon(c, "Gear", IconKind.SettingsGear, Palette.Accent, UiKit.Top, new Vector2(-250f, 40f), new Vector2(80f, 80f));
+        UiKit.Icon(c, "Gear", IconKind.SettingsGear, Palette.Accent, new UiPlace(UiKit.Top, new Vector2(-250f, 40f), new Vector2(80f, 80f)));
         UiKit.Text(c, "Title", "SETTINGS", UiKit.TitleSize, bold: true).Place(UiKit.Top, new Vector2(40f, 30f), new Vector2(600f, 100f));
 
         settings.NoticeText = UiKit.Text(c, "Notice", "", 26f, bold: false, TextAlignment.Center, Palette.Danger);
@@ -43,7 +43,7 @@ internal static partial class MainMenuScene
         {
             int index = i;
             var name = SettingsMenu.PageNames[i];
-            var tab = UiKit.Button(tabs.Object, name, Track, UiKit.TopLeft, new Vector2(SettingsLabelX + i * 285f, 160f), new Vector2(265f, 64f), () => settings.OpenPage(index));
+            var tab = UiKit.Button(tabs.Object, name, Track, new UiPlace(UiKit.TopLeft, new Vector2(SettingsLabelX + i * 285f, 160f), new Vector2(265f, 64f)), () => settings.OpenPage(index));
             UiKit.Text(tab.Object, "Word", name.ToUpperInvariant(), UiKit.BodySize, bold: true);
             settings.TabButtons[i] = tab;
             settings.Pages[i] = UiKit.Group(c, name).Object;
@@ -104,12 +104,12 @@ internal static partial class MainMenuScene
         // Under every page: the privacy choices.
         y = 842f;
         RowCaption(c, "PrivacyCaption", "PRIVACY", y - 6f);
-        settings.PrivacyButton = UiKit.Button(c, "Privacy", Track, UiKit.TopLeft, new Vector2(SettingsControlX, y), new Vector2(300f, 60f), settings.PrivacyChoices);
+        settings.PrivacyButton = UiKit.Button(c, "Privacy", Track, new UiPlace(UiKit.TopLeft, new Vector2(SettingsControlX, y), new Vector2(300f, 60f)), settings.PrivacyChoices);
         UiKit.Text(settings.PrivacyButton.Object, "Word", "CHOICES", UiKit.BodySize, bold: true);
         settings.PrivacyNote = UiKit.Text(c, "PrivacyNote", "", 26f, bold: false, TextAlignment.Left, Palette.TextSecondary);
         settings.PrivacyNote.Place(UiKit.TopLeft, new Vector2(SettingsControlX + 320f, y), new Vector2(500f, 60f));
 
-        UiKit.IconButton(c, "Back", IconKind.ArrowLeft, "BACK", Palette.Secondary, UiKit.Bottom, new Vector2(0f, -40f), 360f, settings.Close);
+        UiKit.IconButton(c, "Back", new ButtonFace(IconKind.ArrowLeft, "BACK", Palette.Secondary), UiPlace.Wide(UiKit.Bottom, new Vector2(0f, -40f), 360f), settings.Close);
         // The build the player runs, for a report of a problem: the release and its commit.
         var version = UiKit.Text(c, "Version", $"v{scene.App.Options.GameVersion ?? "dev"}", 24f, bold: false, TextAlignment.Right, Palette.TextSecondary);
         version.Place(new Vector2(1f, 1f), new Vector2(-36f, -70f), new Vector2(340f, 40f));
@@ -137,18 +137,16 @@ internal static partial class MainMenuScene
             for (int slot = 0; slot < SettingsMenu.KeySlotCount; slot++)
             {
                 int s = slot;
-                var button = UiKit.Button(row.Object, "Key" + (slot + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Track, UiKit.TopLeft,
-                    new Vector2(SettingsControlX + slot * (slotWidth + 14f), y), new Vector2(slotWidth, rowHeight), () => settings.CaptureKey(action, s));
+                var button = UiKit.Button(row.Object, "Key" + (slot + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Track, new UiPlace(UiKit.TopLeft, new Vector2(SettingsControlX + slot * (slotWidth + 14f), y), new Vector2(slotWidth, rowHeight)), () => settings.CaptureKey(action, s));
                 UiKit.Text(button.Object, "Word", "", 26f, bold: true);
                 settings.KeySlots[i, slot] = button;
             }
-            var pad = UiKit.Button(row.Object, "Pad", Track, UiKit.TopLeft,
-                new Vector2(SettingsControlX + SettingsMenu.KeySlotCount * (slotWidth + 14f) + 16f, y), new Vector2(padWidth, rowHeight), () => settings.CapturePad(action));
+            var pad = UiKit.Button(row.Object, "Pad", Track, new UiPlace(UiKit.TopLeft, new Vector2(SettingsControlX + SettingsMenu.KeySlotCount * (slotWidth + 14f) + 16f, y), new Vector2(padWidth, rowHeight)), () => settings.CapturePad(action));
             UiKit.Text(pad.Object, "Word", "", 26f, bold: true, colour: Palette.Accent);
             settings.PadSlots[i] = pad;
         }
         float resetY = rowTop + actions.Count * rowStep + 4f;
-        var reset = UiKit.Button(page, "Reset", Palette.Secondary, UiKit.TopLeft, new Vector2(SettingsControlX, resetY), new Vector2(474f, 50f), settings.ResetBindings);
+        var reset = UiKit.Button(page, "Reset", Palette.Secondary, new UiPlace(UiKit.TopLeft, new Vector2(SettingsControlX, resetY), new Vector2(474f, 50f)), settings.ResetBindings);
         UiKit.Text(reset.Object, "Word", "RESET TO DEFAULTS", UiKit.BodySize, bold: true);
     }
 
@@ -170,10 +168,10 @@ internal static partial class MainMenuScene
         settings.ClashText = UiKit.Text(card.Object, "Text", "", 36f, bold: true);
         settings.ClashText.Wrap = true;
         settings.ClashText.Place(UiKit.Top, new Vector2(0f, 40f), new Vector2(900f, 150f));
-        var swap = UiKit.Button(card.Object, "Swap", Palette.Accent, UiKit.Bottom, new Vector2(-170f, -40f), new Vector2(300f, 90f), settings.SwapBinding);
+        var swap = UiKit.Button(card.Object, "Swap", Palette.Accent, new UiPlace(UiKit.Bottom, new Vector2(-170f, -40f), new Vector2(300f, 90f)), settings.SwapBinding);
         UiKit.Text(swap.Object, "Word", "SWAP", UiKit.ButtonTextSize, bold: true, colour: Rgba.FromHex("#16202E"));
         swap.DefaultFocus = true;
-        var cancel = UiKit.Button(card.Object, "Cancel", Palette.Secondary, UiKit.Bottom, new Vector2(170f, -40f), new Vector2(300f, 90f), settings.CancelBinding);
+        var cancel = UiKit.Button(card.Object, "Cancel", Palette.Secondary, new UiPlace(UiKit.Bottom, new Vector2(170f, -40f), new Vector2(300f, 90f)), settings.CancelBinding);
         UiKit.Text(cancel.Object, "Word", "CANCEL", UiKit.ButtonTextSize, bold: true);
         cancel.Shortcut = UiShortcut.Back;
         settings.ClashPanel = clash.Object;
@@ -217,7 +215,7 @@ internal static partial class MainMenuScene
         for (int i = 0; i < words.Length; i++)
         {
             int index = i;
-            var button = UiKit.Button(row.Object, words[i], Track, UiKit.TopLeft, new Vector2(SettingsControlX + i * (width + 16f), y), new Vector2(width, 72f), () => choose(index));
+            var button = UiKit.Button(row.Object, words[i], Track, new UiPlace(UiKit.TopLeft, new Vector2(SettingsControlX + i * (width + 16f), y), new Vector2(width, 72f)), () => choose(index));
             UiKit.Text(button.Object, "Word", words[i], UiKit.BodySize, bold: true);
             buttons[i] = button;
         }

@@ -132,29 +132,29 @@ internal static partial class MainMenuScene
         wallet.CornerRadius = 36f;
         wallet.RaycastTarget = false;
         wallet.Place(UiKit.Top, new Vector2(0f, 250f), new Vector2(300f, 72f));
-        UiKit.Icon(wallet.Object, "Coin", IconKind.Coin, Palette.Accent, UiKit.Left, new Vector2(18f, 0f), new Vector2(44f, 44f));
+        UiKit.Icon(wallet.Object, "Coin", IconKind.Coin, Palette.Accent, new UiPlace(UiKit.Left, new Vector2(18f, 0f), new Vector2(44f, 44f)));
         var cash = UiKit.Text(wallet.Object, "Cashin", "0", 40f, bold: true, TextAlignment.Left, Palette.Success);
         cash.Stretch(78f, 0f, 20f, 0f);
         menu.Cashin = cash;
 
         const float width = 480f;
         float y = 380f;
-        UiKit.IconButton(c, "Play", IconKind.Play, "PLAY", Palette.Accent, UiKit.Top, new Vector2(0f, y), width, menu.OnPlay, textColour: Ink);
+        UiKit.IconButton(c, "Play", new ButtonFace(IconKind.Play, "PLAY", Palette.Accent, Ink), UiPlace.Wide(UiKit.Top, new Vector2(0f, y), width), menu.OnPlay);
         y += UiKit.PrimaryHeight + 24f;
-        UiKit.IconButton(c, "FreeCoins", IconKind.VideoCamera, "FREE COINS", Palette.Success, UiKit.Top, new Vector2(0f, y), width, () => OfferFreeCoins(menu));
+        UiKit.IconButton(c, "FreeCoins", new ButtonFace(IconKind.VideoCamera, "FREE COINS", Palette.Success), UiPlace.Wide(UiKit.Top, new Vector2(0f, y), width), () => OfferFreeCoins(menu));
         y += UiKit.PrimaryHeight + 24f;
         // best times and medals of every level, with their runs to watch and race
-        UiKit.IconButton(c, "Records", IconKind.Trophy, "RECORDS", Palette.Secondary, UiKit.Top, new Vector2(0f, y), width, records.Open, height: 80f);
+        UiKit.IconButton(c, "Records", new ButtonFace(IconKind.Trophy, "RECORDS", Palette.Secondary), UiPlace.Wide(UiKit.Top, new Vector2(0f, y), width, 80f), records.Open);
         y += 80f + 20f;
-        UiKit.IconButton(c, "Rate", IconKind.Star, "RATE", Palette.Secondary, UiKit.Top, new Vector2(-150f, y), 180f, menu.rateUs, height: 80f);
-        UiKit.IconButton(c, "MoreGames", IconKind.ArrowRight, "MORE GAMES", Palette.Secondary, UiKit.Top, new Vector2(100f, y), 280f, menu.moreApps, height: 80f);
+        UiKit.IconButton(c, "Rate", new ButtonFace(IconKind.Star, "RATE", Palette.Secondary), UiPlace.Wide(UiKit.Top, new Vector2(-150f, y), 180f, 80f), menu.rateUs);
+        UiKit.IconButton(c, "MoreGames", new ButtonFace(IconKind.ArrowRight, "MORE GAMES", Palette.Secondary), UiPlace.Wide(UiKit.Top, new Vector2(100f, y), 280f, 80f), menu.moreApps);
         y += 80f + 40f;
 
         // Sound on, sound off and the settings gear, then quit: one row of the column's width.
-        UiKit.RoundIconButton(c, "SoundOn", IconKind.SoundOn, Palette.Secondary, UiKit.Top, new Vector2(-200f, y), 80f, menu.SoundOn);
-        UiKit.RoundIconButton(c, "SoundOff", IconKind.SoundOff, Palette.Secondary, UiKit.Top, new Vector2(-104f, y), 80f, menu.SoundOff);
-        UiKit.RoundIconButton(c, "Settings", IconKind.SettingsGear, Palette.Secondary, UiKit.Top, new Vector2(-8f, y), 80f, settings.Open);
-        UiKit.IconButton(c, "Quit", IconKind.Close, "QUIT", Palette.Danger, UiKit.Top, new Vector2(144f, y), 192f, menu.OnQuit, height: 80f);
+        UiKit.RoundIconButton(c, "SoundOn", IconKind.SoundOn, Palette.Secondary, UiPlace.Square(UiKit.Top, new Vector2(-200f, y), 80f), menu.SoundOn);
+        UiKit.RoundIconButton(c, "SoundOff", IconKind.SoundOff, Palette.Secondary, UiPlace.Square(UiKit.Top, new Vector2(-104f, y), 80f), menu.SoundOff);
+        UiKit.RoundIconButton(c, "Settings", IconKind.SettingsGear, Palette.Secondary, UiPlace.Square(UiKit.Top, new Vector2(-8f, y), 80f), settings.Open);
+        UiKit.IconButton(c, "Quit", new ButtonFace(IconKind.Close, "QUIT", Palette.Danger), UiPlace.Wide(UiKit.Top, new Vector2(144f, y), 192f, 80f), menu.OnQuit);
         BuildTipRibbon(c, y + 80f + 40f);
 
         main.Object.SetActive(false);
@@ -169,7 +169,7 @@ internal static partial class MainMenuScene
         ribbon.CornerRadius = 16f;
         ribbon.RaycastTarget = false;
         ribbon.Place(UiKit.Top, new Vector2(0f, y), new Vector2(480f, 60f));
-        UiKit.Icon(ribbon.Object, "Star", IconKind.Star, Palette.Accent, UiKit.Left, new Vector2(14f, 0f), new Vector2(32f, 32f)).Pivot = new Vector2(0f, 0.5f);
+        UiKit.Icon(ribbon.Object, "Star", IconKind.Star, Palette.Accent, new UiPlace(UiKit.Left, new Vector2(14f, 0f), new Vector2(32f, 32f))).Pivot = new Vector2(0f, 0.5f);
         var tip = UiKit.Text(ribbon.Object, "Text", "TIP: PRESS R TO REWIND A BAD JUMP", 22f, bold: true, colour: Palette.Accent);
         tip.Object.AddComponent(new KeyPrompt { Template = "TIP: PRESS {Rewind} TO REWIND A BAD JUMP" });
         tip.Stretch(52f, 0f, 12f, 0f);
@@ -189,8 +189,8 @@ internal static partial class MainMenuScene
         UiKit.Text(dialog.Object, "Title", "QUIT THE GAME?", 56f, bold: true).Place(UiKit.Top, new Vector2(0f, 56f), new Vector2(700f, 80f));
         var body = UiKit.Text(dialog.Object, "Body", "Your coins and levels are saved.", UiKit.BodySize, colour: Palette.TextSecondary);
         body.Place(UiKit.Top, new Vector2(0f, 150f), new Vector2(700f, 50f));
-        UiKit.IconButton(dialog.Object, "Yes", IconKind.Check, "QUIT", Palette.Danger, UiKit.Bottom, new Vector2(-170f, -48f), 300f, menu.OnQuitYes);
-        UiKit.IconButton(dialog.Object, "No", IconKind.Close, "STAY", Palette.Secondary, UiKit.Bottom, new Vector2(170f, -48f), 300f, menu.OnQuitNo);
+        UiKit.IconButton(dialog.Object, "Yes", new ButtonFace(IconKind.Check, "QUIT", Palette.Danger), UiPlace.Wide(UiKit.Bottom, new Vector2(-170f, -48f), 300f), menu.OnQuitYes);
+        UiKit.IconButton(dialog.Object, "No", new ButtonFace(IconKind.Close, "STAY", Palette.Secondary), UiPlace.Wide(UiKit.Bottom, new Vector2(170f, -48f), 300f), menu.OnQuitNo);
         quit.Object.SetActive(false);
         return body;
     }

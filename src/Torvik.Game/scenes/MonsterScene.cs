@@ -105,8 +105,8 @@ public static class MonsterScene
         UiKit.Text(level.Object, "Caption", "LEVEL", UiKit.BodySize, colour: Palette.TextSecondary).Place(UiKit.Left, new Vector2(20f, 0f), new Vector2(120f, 40f));
         m.levelText = UiKit.Text(level.Object, "levelText", "1", 48f, bold: true);
         m.levelText.Place(UiKit.Left, new Vector2(140f, 0f), new Vector2(120f, 64f));
-        UiKit.RoundIconButton(drive, "Pause", IconKind.Pause, Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin, UiKit.Margin), 96f, m.OnPause);
-        UiKit.RoundIconButton(drive, "Rewind", IconKind.Rewind, Palette.Accent, UiKit.Right, new Vector2(-UiKit.Margin, -150f), 120f, m.Rewind);
+        UiKit.RoundIconButton(drive, "Pause", IconKind.Pause, Palette.Secondary, UiPlace.Square(UiKit.TopRight, new Vector2(-UiKit.Margin, UiKit.Margin), 96f), m.OnPause);
+        UiKit.RoundIconButton(drive, "Rewind", IconKind.Rewind, Palette.Accent, UiPlace.Square(UiKit.Right, new Vector2(-UiKit.Margin, -150f), 120f), m.Rewind);
 
         // The pause panel shows the medium rectangle while it is up; "CHANGE TRUCK" goes back to the showroom.
         var pause = UiKit.Overlay(canvas, "Pause", Dim).Object;
@@ -114,12 +114,11 @@ public static class MonsterScene
         var loader = pause.AddComponent<LoadExample>();
         var box = UiKit.Panel(pause, "Box", UiKit.Centre, Vector2.Zero, new Vector2(720f, 900f));
         UiKit.Text(box.Object, "Title", "PAUSED", UiKit.TitleSize, bold: true).Place(UiKit.Top, new Vector2(0f, 40f), new Vector2(600f, 90f));
-        UiKit.IconButton(box.Object, "Resume", IconKind.Play, "RESUME", Palette.Accent, UiKit.Top, new Vector2(0f, 170f), 500f, m.Resume, textColour: Ink);
-        UiKit.IconButton(box.Object, "Restart", IconKind.Restart, "RESTART", Palette.Secondary, UiKit.Top, new Vector2(0f, 290f), 500f, m.Restart);
-        UiKit.IconButton(box.Object, "ChangeTruck", IconKind.ArrowLeft, "CHANGE TRUCK", Palette.Secondary, UiKit.Top, new Vector2(0f, 410f), 500f,
-            () => loader.LoadExampleLevel(SceneNames.MonsterSelection));
-        UiKit.IconButton(box.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Top, new Vector2(0f, 530f), 500f, m.Home);
-        UiKit.IconButton(box.Object, "Report", IconKind.VideoCamera, "REPORT A PROBLEM", Palette.Secondary, UiKit.Top, new Vector2(0f, 650f), 500f, m.ReportProblem);
+        UiKit.IconButton(box.Object, "Resume", new ButtonFace(IconKind.Play, "RESUME", Palette.Accent, Ink), UiPlace.Wide(UiKit.Top, new Vector2(0f, 170f), 500f), m.Resume);
+        UiKit.IconButton(box.Object, "Restart", new ButtonFace(IconKind.Restart, "RESTART", Palette.Secondary), UiPlace.Wide(UiKit.Top, new Vector2(0f, 290f), 500f), m.Restart);
+        UiKit.IconButton(box.Object, "ChangeTruck", new ButtonFace(IconKind.ArrowLeft, "CHANGE TRUCK", Palette.Secondary), UiPlace.Wide(UiKit.Top, new Vector2(0f, 410f), 500f), () => loader.LoadExampleLevel(SceneNames.MonsterSelection));
+        UiKit.IconButton(box.Object, "Home", new ButtonFace(IconKind.Home, "HOME", Palette.Secondary), UiPlace.Wide(UiKit.Top, new Vector2(0f, 530f), 500f), m.Home);
+        UiKit.IconButton(box.Object, "Report", new ButtonFace(IconKind.VideoCamera, "REPORT A PROBLEM", Palette.Secondary), UiPlace.Wide(UiKit.Top, new Vector2(0f, 650f), 500f), m.ReportProblem);
         m.ReportText = UiKit.Text(box.Object, "ReportPath", "", 22f);
         m.ReportText.Place(UiKit.Top, new Vector2(0f, 770f), new Vector2(680f, 90f));
         UiKit.PopInOnShow(box.Object);
@@ -133,11 +132,11 @@ public static class MonsterScene
         // and NEXT in one row along the bottom.
         var card = UiKit.Panel(success, "Box", UiKit.Centre, Vector2.Zero, new Vector2(960f, 500f));
         UiKit.Text(card.Object, "Title", "LEVEL COMPLETE", UiKit.TitleSize, bold: true, colour: Palette.Accent).Place(UiKit.Top, new Vector2(0f, 30f), new Vector2(880f, 90f));
-        UiKit.Icon(card.Object, "Trophy", IconKind.Trophy, Palette.Accent, UiKit.Top, new Vector2(0f, 140f), new Vector2(160f, 160f));
+        UiKit.Icon(card.Object, "Trophy", IconKind.Trophy, Palette.Accent, new UiPlace(UiKit.Top, new Vector2(0f, 140f), new Vector2(160f, 160f)));
         var row = new Vector2(0f, -40f);
-        UiKit.IconButton(card.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Bottom, row + new Vector2(-315f, 0f), 250f, m.Home);
-        UiKit.IconButton(card.Object, "Restart", IconKind.Restart, "REPLAY", Palette.Secondary, UiKit.Bottom, row + new Vector2(-25f, 0f), 290f, m.RestartOnSuccess);
-        UiKit.IconButton(card.Object, "Next", IconKind.ArrowRight, "NEXT", Palette.Accent, UiKit.Bottom, row + new Vector2(290f, 0f), 300f, m.Next, textColour: Ink);
+        UiKit.IconButton(card.Object, "Home", new ButtonFace(IconKind.Home, "HOME", Palette.Secondary), UiPlace.Wide(UiKit.Bottom, row + new Vector2(-315f, 0f), 250f), m.Home);
+        UiKit.IconButton(card.Object, "Restart", new ButtonFace(IconKind.Restart, "REPLAY", Palette.Secondary), UiPlace.Wide(UiKit.Bottom, row + new Vector2(-25f, 0f), 290f), m.RestartOnSuccess);
+        UiKit.IconButton(card.Object, "Next", new ButtonFace(IconKind.ArrowRight, "NEXT", Palette.Accent, Ink), UiPlace.Wide(UiKit.Bottom, row + new Vector2(290f, 0f), 300f), m.Next);
         UiKit.PopInOnShow(card.Object);
         success.SetActive(false);
         m.Success = success;
@@ -146,10 +145,10 @@ public static class MonsterScene
         // modes' failure panel all the same, with the ways on that a run can take.
         var fail = UiKit.Overlay(canvas, "Fail", Dim).Object;
         var failBox = UiKit.Panel(fail, "Box", UiKit.Centre, Vector2.Zero, new Vector2(760f, 520f));
-        UiKit.Icon(failBox.Object, "Mark", IconKind.Close, Palette.Danger, UiKit.Top, new Vector2(0f, 36f), new Vector2(110f, 110f));
+        UiKit.Icon(failBox.Object, "Mark", IconKind.Close, Palette.Danger, new UiPlace(UiKit.Top, new Vector2(0f, 36f), new Vector2(110f, 110f)));
         UiKit.Text(failBox.Object, "Title", "LEVEL FAILED", UiKit.TitleSize, bold: true, colour: Palette.Danger).Place(UiKit.Top, new Vector2(0f, 160f), new Vector2(700f, 90f));
-        UiKit.IconButton(failBox.Object, "Restart", IconKind.Restart, "RESTART", Palette.Accent, UiKit.Top, new Vector2(0f, 280f), 520f, m.Restart, textColour: Ink);
-        UiKit.IconButton(failBox.Object, "Home", IconKind.Home, "HOME", Palette.Secondary, UiKit.Top, new Vector2(0f, 396f), 520f, m.Home);
+        UiKit.IconButton(failBox.Object, "Restart", new ButtonFace(IconKind.Restart, "RESTART", Palette.Accent, Ink), UiPlace.Wide(UiKit.Top, new Vector2(0f, 280f), 520f), m.Restart);
+        UiKit.IconButton(failBox.Object, "Home", new ButtonFace(IconKind.Home, "HOME", Palette.Secondary), UiPlace.Wide(UiKit.Top, new Vector2(0f, 396f), 520f), m.Home);
         UiKit.PopInOnShow(failBox.Object);
         fail.SetActive(false);
         m.Fail = fail;

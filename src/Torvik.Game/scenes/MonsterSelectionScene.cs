@@ -97,10 +97,10 @@ public static class MonsterSelectionScene
         // The title sits below the small banner the showroom shows at the top (BannerAdz).
         UiKit.Text(canvas, "Title", "MONSTER GARAGE", UiKit.TitleSize, bold: true).Place(UiKit.Top, new Vector2(0f, 60f), new Vector2(1000f, 100f));
         canvas.CreateChild("Banner").AddComponent<BannerAdz>();
-        UiKit.RoundIconButton(canvas, "Back", IconKind.ArrowLeft, Palette.Secondary, UiKit.TopLeft, new Vector2(UiKit.Margin, UiKit.Margin), 96f, s.BackBt);
+        UiKit.RoundIconButton(canvas, "Back", IconKind.ArrowLeft, Palette.Secondary, UiPlace.Square(UiKit.TopLeft, new Vector2(UiKit.Margin, UiKit.Margin), 96f), s.BackBt);
 
         var coins = UiKit.Panel(canvas, "Coins", UiKit.TopRight, new Vector2(-UiKit.Margin, UiKit.Margin), new Vector2(340f, 96f));
-        UiKit.Icon(coins.Object, "Coin", IconKind.Coin, Palette.Accent, UiKit.Left, new Vector2(20f, 0f), new Vector2(60f, 60f));
+        UiKit.Icon(coins.Object, "Coin", IconKind.Coin, Palette.Accent, new UiPlace(UiKit.Left, new Vector2(20f, 0f), new Vector2(60f, 60f)));
         s.cash = UiKit.Text(coins.Object, "cash", "$ 0", 44f, bold: true, colour: Palette.Success);
         s.cash.Stretch(90f, 0f, 20f, 0f);
 
@@ -109,27 +109,27 @@ public static class MonsterSelectionScene
 
         // The arrows flank the price under the truck, so they stay clear of the truck and of the
         // stats card at every screen shape (the truck grows on a 4:3 screen).
-        UiKit.RoundIconButton(canvas, "Previous", IconKind.ArrowLeft, Palette.Secondary, UiKit.Bottom, new Vector2(TruckX - 300f, -UiKit.Margin - 115f), 120f, s.PreviousModleBtn);
-        UiKit.RoundIconButton(canvas, "Next", IconKind.ArrowRight, Palette.Secondary, UiKit.Bottom, new Vector2(TruckX + 300f, -UiKit.Margin - 115f), 120f, s.NextModleBtn);
+        UiKit.RoundIconButton(canvas, "Previous", IconKind.ArrowLeft, Palette.Secondary, UiPlace.Square(UiKit.Bottom, new Vector2(TruckX - 300f, -UiKit.Margin - 115f), 120f), s.PreviousModleBtn);
+        UiKit.RoundIconButton(canvas, "Next", IconKind.ArrowRight, Palette.Secondary, UiPlace.Square(UiKit.Bottom, new Vector2(TruckX + 300f, -UiKit.Margin - 115f), 120f), s.NextModleBtn);
 
         var price = UiKit.Panel(canvas, "Price", UiKit.Bottom, new Vector2(TruckX, -UiKit.Margin - 130f), new Vector2(360f, 90f));
-        UiKit.Icon(price.Object, "Coin", IconKind.Coin, Palette.Accent, UiKit.Left, new Vector2(20f, 0f), new Vector2(54f, 54f));
+        UiKit.Icon(price.Object, "Coin", IconKind.Coin, Palette.Accent, new UiPlace(UiKit.Left, new Vector2(20f, 0f), new Vector2(54f, 54f)));
         s.CashRequired = UiKit.Text(price.Object, "CashRequired", "0", 44f, bold: true);
         s.CashRequired.Stretch(80f, 0f, 20f, 0f);
 
         // An owned truck's price shows as "OWNED" (the price label itself reads "0" then).
         var owned = UiKit.Panel(canvas, "Owned", UiKit.Bottom, new Vector2(TruckX, -UiKit.Margin - 130f), new Vector2(360f, 90f));
         owned.Color = Palette.Success;
-        UiKit.Icon(owned.Object, "Check", IconKind.Check, Palette.Text, UiKit.Left, new Vector2(24f, 0f), new Vector2(50f, 50f));
+        UiKit.Icon(owned.Object, "Check", IconKind.Check, Palette.Text, new UiPlace(UiKit.Left, new Vector2(24f, 0f), new Vector2(50f, 50f)));
         UiKit.Text(owned.Object, "Text", "OWNED", 44f, bold: true).Stretch(80f, 0f, 20f, 0f);
         owned.Object.SetActive(false);
 
-        var padlock = UiKit.Icon(canvas, "LockImage", IconKind.Padlock, Palette.Danger, UiKit.Centre, new Vector2(TruckX, -290f), new Vector2(140f, 140f));
+        var padlock = UiKit.Icon(canvas, "LockImage", IconKind.Padlock, Palette.Danger, new UiPlace(UiKit.Centre, new Vector2(TruckX, -290f), new Vector2(140f, 140f)));
         UiKit.Pulse(padlock.Object).Enabled = true;
         s.LockImage = padlock.Object;
 
-        s.CarsBuy = UiKit.IconButton(canvas, "CarsBuy", IconKind.Coin, "BUY", Palette.Success, UiKit.Bottom, new Vector2(TruckX, -UiKit.Margin), 420f, s.buy_Cars).Object;
-        s.Selectbtn = UiKit.IconButton(canvas, "Selectbtn", IconKind.Play, "SELECT", Palette.Accent, UiKit.Bottom, new Vector2(TruckX, -UiKit.Margin), 420f, s.Cars_Selected, textColour: Ink).Object;
+        s.CarsBuy = UiKit.IconButton(canvas, "CarsBuy", new ButtonFace(IconKind.Coin, "BUY", Palette.Success), UiPlace.Wide(UiKit.Bottom, new Vector2(TruckX, -UiKit.Margin), 420f), s.buy_Cars).Object;
+        s.Selectbtn = UiKit.IconButton(canvas, "Selectbtn", new ButtonFace(IconKind.Play, "SELECT", Palette.Accent, Ink), UiPlace.Wide(UiKit.Bottom, new Vector2(TruckX, -UiKit.Margin), 420f), s.Cars_Selected).Object;
         s.Selectbtn.SetActive(false);
 
         canvas.AddComponent(new ShowroomPriceTag { LockImage = s.LockImage, Price = price.Object, Owned = owned.Object });
@@ -137,7 +137,7 @@ public static class MonsterSelectionScene
         // A video the player may watch to support the game; it grants nothing, so it promises nothing.
         // Under the coins, far enough from buy and select that the arrow keys pass it by and browse.
         var support = canvas.CreateChild("SupportUs").AddComponent<RewardedVideoAdz>();
-        UiKit.IconButton(support.Object, "Button", IconKind.VideoCamera, "SUPPORT US", Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin, UiKit.Margin + 96f + 16f), 340f, support.ShowRewarded, height: 72f);
+        UiKit.IconButton(support.Object, "Button", new ButtonFace(IconKind.VideoCamera, "SUPPORT US", Palette.Secondary), UiPlace.Wide(UiKit.TopRight, new Vector2(-UiKit.Margin, UiKit.Margin + 96f + 16f), 340f, 72f), support.ShowRewarded);
 
         var low = UiKit.Panel(canvas, "LowCashText", UiKit.Centre, new Vector2(TruckX, 110f), new Vector2(760f, 110f));
         low.Color = Palette.Danger;

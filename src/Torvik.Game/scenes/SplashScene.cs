@@ -33,7 +33,7 @@ internal static class SplashScene
 
         var splash = new BrandSplash { bar = bar };
         scene.CreateObject("Splash").AddComponent(splash);
-        UiKit.IconButton(b, "Skip", IconKind.ArrowRight, "SKIP", Palette.Secondary, UiKit.TopRight, new Vector2(-UiKit.Margin - 16f, UiKit.Margin + 16f), 240f, splash.Skip, height: 80f);
+        UiKit.IconButton(b, "Skip", new ButtonFace(IconKind.ArrowRight, "SKIP", Palette.Secondary), UiPlace.Wide(UiKit.TopRight, new Vector2(-UiKit.Margin - 16f, UiKit.Margin + 16f), 240f, 80f), splash.Skip);
         ScreenKeys.Splash(canvas.Object);
     }
 }

@@ -74,7 +74,7 @@ internal static class UiKit
     }
 
     /// <summary>An icon drawn without a background; it lets clicks through.</summary>
-    public static Image Icon(SceneObject parent, string name, IconKind icon, Rgba colour, Vector2 anchor, Vector2 position, Vector2 size)
+    public static Image Icon(SceneObject parent, string name, IconKind icon, Rgba colour, UiPlace place)
     {
         var image = parent.CreateChild(name).AddComponent<Image>();
         image.Icon = icon;
@@ -82,43 +82,48 @@ internal static class UiKit
         image.IconSize = 1f;
         image.DrawBackground = false;
         image.RaycastTarget = false;
-        image.Place(anchor, position, size);
+        image.Place(place);
         return image;
     }
 
     /// <summary>A plain rounded button.</summary>
-    public static Button Button(SceneObject parent, string name, Rgba colour, Vector2 anchor, Vector2 position, Vector2 size, Action? onClick = null)
+    public static Button Button(SceneObject parent, string name, Rgba colour, UiPlace place, Action? onClick = null)
     {
         var button = parent.CreateChild(name).AddComponent<Button>();
         button.Color = colour;
         button.CornerRadius = ButtonCorner;
-        button.Place(anchor, position, size);
+        button.Place(place);
         if (onClick is not null) button.OnClick.Add(onClick);
         return button;
     }
 
-    /// <summary>A button with an icon at its left and a word beside it (a 96 px primary action by default).</summary>
-    public static Button IconButton(SceneObject parent, string name, IconKind icon, string word, Rgba colour, Vector2 anchor, Vector2 position, float width, Action onClick, float height = PrimaryHeight, Rgba? textColour = null)
+    /// <summary>A button with an icon at its left and a word beside it (a 96 px primary action when
+    /// placed with <see cref="UiPlace.Wide"/>'s default height).</summary>
+    public static Button IconButton(SceneObject parent, string name, ButtonFace face, UiPlace place, Action onClick)
     {
-        var button = Button(parent, name, colour, anchor, position, new Vector2(width, height), onClick);
-        var ink = textColour ?? Palette.Text;
+        var button = Button(parent, name, face.Colour, place, onClick);
+        float height = place.Size.Y;
+        var ink = face.Ink ?? Palette.Text;
         float iconSize = height * 0.5f;
-        Icon(button.Object, "Icon", icon, ink, Left, new Vector2(height * 0.55f, 0f), new Vector2(iconSize, iconSize)).Pivot = Centre;
-        var label = Text(button.Object, "Word", word, height >= PrimaryHeight ? ButtonTextSize : BodySize, bold: true, colour: ink);
+        Icon(button.Object, "Icon", face.Icon, ink, new UiPlace(Left, new Vector2(height * 0.55f, 0f), new Vector2(iconSize, iconSize))).Pivot = Centre;
+        var label = Text(button.Object, "Word", face.Word, height >= PrimaryHeight ? ButtonTextSize : BodySize, bold: true, colour: ink);
         label.Stretch(height, 0f, 24f, 0f);
         return button;
     }
 
-    /// <summary>A square button that shows only an icon (sound, back, close).</summary>
-    public static Button RoundIconButton(SceneObject parent, string name, IconKind icon, Rgba colour, Vector2 anchor, Vector2 position, float size, Action onClick)
+    /// <summary>A round button that shows only an icon (sound, back, close).</summary>
+    public static Button RoundIconButton(SceneObject parent, string name, IconKind icon, Rgba colour, UiPlace place, Action onClick)
     {
-        var button = Button(parent, name, colour, anchor, position, new Vector2(size, size), onClick);
-        button.CornerRadius = size * 0.5f;
+        var button = Button(parent, name, colour, place, onClick);
+        button.CornerRadius = place.Size.X * 0.5f;
         button.Icon = icon;
         button.IconColor = Palette.Text;
         button.IconSize = 0.55f;
         return button;
     }
+
+    /// <summary>Places <paramref name="widget"/> as <paramref name="place"/> says.</summary>
+    public static void Place(this Widget widget, UiPlace place) => widget.Place(place.Anchor, place.Position, place.Size);
 
     /// <summary>A horizontal bar: a dark track and its fill image (the returned one), filling from the left.</summary>
     public static Image Bar(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Rgba fillColour)
@@ -166,3 +171,22 @@ internal static class UiKit
         return animator;
     }
 }
+
+/// <summary>Where a widget sits on its parent: the anchor point (fractions of the parent's size), the
+/// widget's position from that point and its size, in reference pixels of the 1920 × 1080 canvas.</summary>
+internal readonly record struct UiPlace(Vector2 Anchor, Vector2 Position, Vector2 Size)
+{
+    /// <summary>A place <paramref name="width"/> wide and a primary button high unless told.</summary>
+    public static UiPlace Wide(Vector2 anchor, Vector2 position, float width, float height = UiKit.PrimaryHeight) => new(anchor, position, new Vector2(width, height));
+
+    /// <summary>A square place of side <paramref name="size"/>.</summary>
+    public static UiPlace Square(Vector2 anchor, Vector2 position, float size) => new(anchor, position, new Vector2(size, size));
+}
+
+/// <summary>What a button with an icon and a word shows: the icon, the word, the button's colour and
+/// the colour of the icon and the word (the text colour when null).</summary>
+internal readonly record struct ButtonFace(IconKind Icon, string Word, Rgba Colour, Rgba? Ink = null);
+
+/// <summary>How a label's words look: their size in reference pixels, bold or not, their colour (the
+/// text colour when null) and their alignment in the label's box.</summary>
+internal readonly record struct TextStyle(float Size, bool Bold = true, Rgba? Colour = null, TextAlignment Align = TextAlignment.Center);

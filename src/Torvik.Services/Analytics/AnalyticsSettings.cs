@@ -8,6 +8,12 @@ public sealed record AnalyticsSettings
     /// probe address is configured and every probe fails.</summary>
     public string ProbeAddress { get; init; } = "";
 
+    /// <summary>True for an address the probe can ask: an absolute http or https address, or the
+    /// empty text for none.</summary>
+    public static bool IsProbeAddress(string? address) =>
+        address is not null && (address.Length == 0
+            || (Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)));
+
     /// <summary>How long a probe waits for the response's status line before it counts as failed.</summary>
     public TimeSpan ProbeTimeout { get; init; } = TimeSpan.FromSeconds(5);
 

@@ -12,10 +12,9 @@ public sealed class ScriptParserTests
     [InlineData("expect text Label.Value \"\"", "")]
     public void Texts_keep_blanks_hashes_and_markup_and_resolve_their_escapes(string line, string text)
     {
-        var c = ScriptParser.ParseLine(line);
-        Assert.Equal(ScriptVerb.ExpectText, c.Verb);
-        Assert.Equal(text, c.Name);
-        Assert.Equal("Label.Value", c.Target!.Text);
+        var c = Assert.IsType<ExpectText>(ScriptParser.ParseLine(line));
+        Assert.Equal(text, c.Text);
+        Assert.Equal("Label.Value", c.Target.Text);
     }
 
     [Fact]
@@ -24,8 +23,8 @@ public sealed class ScriptParserTests
         var file = ScriptParser.TryParse("s.scn", "# heading\n\n   \nstart\r\n  # indented comment\nwait 0.5 # half a second\n", out var error);
         Assert.Null(error);
         Assert.Collection(file!.Commands,
-            c => Assert.Equal((ScriptVerb.Start, 4, "start"), (c.Verb, c.Line, c.Source)),
-            c => Assert.Equal((ScriptVerb.Wait, 6, "wait 0.5", 0.5), (c.Verb, c.Line, c.Source, c.Number)));
+            c => Assert.Equal((typeof(StartCommand), 4, "start"), (c.GetType(), c.Line, c.Source)),
+            c => Assert.Equal((6, "wait 0.5", 0.5), (c.Line, c.Source, Assert.IsType<WaitCommand>(c).Seconds)));
     }
 
     [Fact]
@@ -46,31 +45,90 @@ public sealed class ScriptParserTests
     [Fact]
     public void A_call_takes_a_target_an_operation_and_an_optional_integer_or_text()
     {
-        var bare = ScriptParser.ParseLine("call VX_GamePlayManager.NextModleBtn");
-        var number = ScriptParser.ParseLine("call TimeRevive.Instance.StartRewind(2)");
-        var text = ScriptParser.ParseLine("call Shop.Buy(\"gold car\")");
+        var bare = Assert.IsType<CallCommand>(ScriptParser.ParseLine("call VX_GamePlayManager.NextModleBtn"));
+        var number = Assert.IsType<CallCommand>(ScriptParser.ParseLine("call TimeRevive.Instance.StartRewind(2)"));
+        var text = Assert.IsType<CallCommand>(ScriptParser.ParseLine("call Shop.Buy(\"gold car\")"));
 
-        Assert.Equal(("VX_GamePlayManager", "NextModleBtn", (ScriptValue?)null), (bare.Target!.Text, bare.Name, bare.Argument));
-        Assert.Equal(("TimeRevive.Instance", "StartRewind", 2.0), (number.Target!.Text, number.Name, number.Argument!.Value.Number));
-        Assert.Equal(("Shop", "Buy", "gold car", ScriptValueKind.Text), (text.Target!.Text, text.Name, text.Argument!.Value.Text, text.Argument.Value.Kind));
+        Assert.Equal(("VX_GamePlayManager", "NextModleBtn", (ScriptValue?)null), (bare.Target.Text, bare.Operation, bare.Argument));
+        Assert.Equal(("TimeRevive.Instance", "StartRewind", 2.0), (number.Target.Text, number.Operation, number.Argument!.Value.Number));
+        Assert.Equal(("Shop", "Buy", "gold car", ScriptValueKind.Text), (text.Target.Text, text.Operation, text.Argument!.Value.Text, text.Argument.Value.Kind));
     }
 
     [Fact]
     public void The_expectation_forms_read_their_extra_words()
     {
-        var tolerance = ScriptParser.ParseLine("expect field player_Car.speed 12.5 ± 0.25");
-        var count = ScriptParser.ParseLine("expect field TimeRevive.Instance.pointsInTime count 251");
-        var log = ScriptParser.ParseLine("expect log \"GG >> ready\" 3");
-        var absent = ScriptParser.ParseLine("expect pref car3 absent");
-        var absentText = ScriptParser.ParseLine("expect pref car3 \"absent\"");
-        var until = ScriptParser.ParseLine("until active GCFailScript.Instance.FailPanel true within 2.5");
+        var tolerance = Assert.IsType<ExpectField>(ScriptParser.ParseLine("expect field player_Car.speed 12.5 ± 0.25"));
+        var count = Assert.IsType<ExpectField>(ScriptParser.ParseLine("expect field TimeRevive.Instance.pointsInTime count 251"));
+        var log = Assert.IsType<ExpectLog>(ScriptParser.ParseLine("expect log \"GG >> ready\" 3"));
+        var absent = Assert.IsType<ExpectPref>(ScriptParser.ParseLine("expect pref car3 absent"));
+        var absentText = Assert.IsType<ExpectPref>(ScriptParser.ParseLine("expect pref car3 \"absent\""));
+        var until = Assert.IsType<UntilCommand>(ScriptParser.ParseLine("until active GCFailScript.Instance.FailPanel true within 2.5"));
 
         Assert.Equal((12.5, 0.25), (tolerance.Value.Number, tolerance.Tolerance!.Value));
         Assert.Equal(251, count.Count);
-        Assert.Equal(("GG >> ready", 3), (log.Name, log.Count!.Value));
+        Assert.Equal(("GG >> ready", 3), (log.Text, log.Count!.Value));
         Assert.True(absent.Absent);
         Assert.False(absentText.Absent);
-        Assert.Equal((ScriptVerb.Until, 2.5, ScriptVerb.ExpectActive, true), (until.Verb, until.Number, until.Condition!.Verb, until.Condition.Flag));
+        Assert.Equal((2.5, true), (until.Seconds, Assert.IsType<ExpectActive>(until.Condition).Expected));
+    }
+
+    // Every form reads to its own command: a form registered with another's reader shows here.
+    public static TheoryData<string, Type> Forms => new()
+    {
+        { "pref coins 5", typeof(PrefCommand) },
+        { "prefs clear", typeof(PrefsClearCommand) },
+        { "device memory 512", typeof(DeviceMemoryCommand) },
+        { "device online", typeof(DeviceOnlineCommand) },
+        { "device offline", typeof(DeviceOnlineCommand) },
+        { "ads fill 0.5", typeof(AdsFillCommand) },
+        { "ads delay 1", typeof(AdsDelayCommand) },
+        { "ads own-network silent", typeof(AdsOwnNetworkCommand) },
+        { "ads watch", typeof(AdsWatchCommand) },
+        { "ads close", typeof(AdsCloseCommand) },
+        { "start Board with-ads", typeof(StartCommand) },
+        { "set Dial.count 2", typeof(SetCommand) },
+        { "analytics probe up", typeof(AnalyticsProbeCommand) },
+        { "press Dial.button", typeof(PressCommand) },
+        { "call Dial.Add(1)", typeof(CallCommand) },
+        { "activate Dial true", typeof(ActivateCommand) },
+        { "load Board", typeof(LoadCommand) },
+        { "input steer -1", typeof(InputCommand) },
+        { "autopilot on", typeof(AutopilotCommand) },
+        { "wait 1", typeof(WaitCommand) },
+        { "frames 2", typeof(FramesCommand) },
+        { "until quit within 1", typeof(UntilCommand) },
+        { "screenshot a.png", typeof(ScreenshotCommand) },
+        { "expect scene Board", typeof(ExpectScene) },
+        { "expect scene-position 1", typeof(ExpectScenePosition) },
+        { "expect parent Dial Lamp", typeof(ExpectParent) },
+        { "expect active Dial true", typeof(ExpectActive) },
+        { "expect alive Dial false", typeof(ExpectAlive) },
+        { "expect interactable Dial true", typeof(ExpectInteractable) },
+        { "expect enabled Dial true", typeof(ExpectEnabled) },
+        { "expect animator Dial true", typeof(ExpectAnimator) },
+        { "expect bool-param Dial Open true", typeof(ExpectBoolParam) },
+        { "expect text Dial \"x\"", typeof(ExpectText) },
+        { "expect pref coins 5", typeof(ExpectPref) },
+        { "expect field Dial.count 2", typeof(ExpectField) },
+        { "expect timescale 1", typeof(ExpectTimeScale) },
+        { "expect volume 0.5", typeof(ExpectVolume) },
+        { "expect log \"x\"", typeof(ExpectLog) },
+        { "expect no-log \"x\"", typeof(ExpectNoLog) },
+        { "expect event \"x\"", typeof(ExpectEvent) },
+        { "expect no-event \"x\"", typeof(ExpectNoEvent) },
+        { "expect opened \"x\"", typeof(ExpectOpened) },
+        { "expect quit", typeof(ExpectQuit) },
+        { "expect ad none", typeof(ExpectAd) },
+        { "expect banner small true", typeof(ExpectBanner) },
+    };
+
+    [Theory, MemberData(nameof(Forms))]
+    public void Each_form_reads_to_its_own_command(string line, Type command)
+    {
+        var c = ScriptParser.ParseLine(line, lineNumber: 7);
+
+        Assert.Equal((command, 7, line), (c.GetType(), c.Line, c.Source));
+        if (c is DeviceOnlineCommand online) Assert.Equal(line.EndsWith("online", StringComparison.Ordinal), online.Online);
     }
 
     public static TheoryData<string, string> Malformed => new()

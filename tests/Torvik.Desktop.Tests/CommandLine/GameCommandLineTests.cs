@@ -62,6 +62,7 @@ public sealed class GameCommandLineTests
     [InlineData("--log-level loud", "--log-level takes Trace, Debug, Information, Warning, Error, Critical or None, not 'loud'.")]
     [InlineData("--log-level 3", "--log-level takes Trace, Debug, Information, Warning, Error, Critical or None, not '3'.")]
     [InlineData("--size 3x", "--size takes WIDTHxHEIGHT with each side 1 to 16384, e.g. 1280x720, not '3x'.")]
+    [InlineData("--probe-address ftp://probe", "--probe-address takes an http or https address, or \"\" for none, not 'ftp://probe'.")]
     [InlineData("--ui-sample --ads popup", "--ads takes none, banner, medium, interstitial, rewarded, app-open or consent, not 'popup'.")]
     [InlineData("--ads banner", "--ads goes with --ui-sample.")]
     [InlineData("--particles", "--particles goes with --showcase.")]

@@ -25,6 +25,7 @@ public sealed class SettingsFileTests
             OnScreenControls = Torvik.Engine.Settings.OnScreenControlsMode.Always,
             HudScale = 1.25f,
             PadButtons = new() { ["rewind"] = [Torvik.Engine.Input.GamepadButton.RightStick], ["gas"] = [] },
+            ProbeAddress = "http://127.0.0.1:9/probe",
         };
         s.Keys.Gas = [KeyboardKey.I];
         s.Keys.SteerLeft = [KeyboardKey.J, KeyboardKey.Left];
@@ -76,6 +77,8 @@ public sealed class SettingsFileTests
         { """{ "pad": { "gas": ["Q"] } }""", "pad.gas" },
         { """{ "pad": { "warp": ["A"] } }""", "pad.warp" },
         { """{ "pad": 3 }""", "pad" },
+        { """{ "probeAddress": "ftp://probe.example/" }""", "probeAddress" },
+        { """{ "probeAddress": 80 }""", "probeAddress" },
     };
 
     [Theory, MemberData(nameof(BadFields))]

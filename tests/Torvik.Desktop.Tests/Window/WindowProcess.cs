@@ -61,7 +61,15 @@ internal static class WindowProcess
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (workingDirectory is not null) psi.WorkingDirectory = workingDirectory;
         psi.ArgumentList.Add(program);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        var given = args.ToList();
+        foreach (var a in given) psi.ArgumentList.Add(a);
+        // No test reaches the network: the game's analytics probe asks nothing unless a test names
+        // its own (loopback) address. The UI sample and the showcase have no probe.
+        if (!given.Contains("--probe-address") && !given.Contains("--ui-sample") && !given.Contains("--showcase"))
+        {
+            psi.ArgumentList.Add("--probe-address");
+            psi.ArgumentList.Add("");
+        }
         psi.Environment.Remove("WAYLAND_DISPLAY");
         foreach (var (k, v) in environment ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         if (display is null) psi.Environment.Remove("DISPLAY");
