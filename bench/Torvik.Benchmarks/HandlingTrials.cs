@@ -45,6 +45,9 @@ public sealed record DropLanding(int BumpStopHits, int Rebounds, double ReboundM
 public static class HandlingTrials
 {
     public const double Step = 0.02;
+
+    /// <summary>How far the nose swings on the handbrake before the handbrake turn lets it go, degrees.</summary>
+    public const float HandbrakeRelease = 80f;
     private const float Gravity = 9.81f;
 
     /// <summary>Every figure of one vehicle. <paramref name="courseGrip"/> adds the game's grip and
@@ -262,8 +265,9 @@ public static class HandlingTrials
             return car.SpeedKmh;
         }
 
-        /// <summary>Full lock with the handbrake pulled until the nose has swung 70° (or for 1.5 s at
-        /// most), then both let go with the gas off until the car stops turning.</summary>
+        /// <summary>A handbrake turn as a player makes one: full lock with the handbrake pulled until the
+        /// nose has swung <see cref="HandbrakeRelease"/> degrees (or for 1.5 s at most), then the handbrake
+        /// let go and the slide caught (the wheel turned into it, a little gas) until the car stops turning.</summary>
         public HandbrakeTurn Handbrake(float kmh)
         {
             Reset(kmh);
@@ -274,18 +278,26 @@ public static class HandlingTrials
                 turned += MathF.IEEERemainder(h - last, 360f);
                 last = h;
             }
-            for (int i = 0; i < 75 && MathF.Abs(turned) < 70f; i++)
+            for (int i = 0; i < 75 && MathF.Abs(turned) < HandbrakeRelease; i++)
             {
                 Drive(v => { v.GasInput = 0f; v.BrakeInput = 0f; v.SteerInput = 1f; v.HandbrakeInput = 1f; }, Step);
                 Track();
             }
             for (int i = 0; i < 300; i++)
             {
-                Drive(v => { v.GasInput = 0f; v.BrakeInput = 0f; v.SteerInput = 0f; v.HandbrakeInput = 0f; }, Step);
+                Drive(v => { v.HandbrakeInput = 0f; v.BrakeInput = 0f; v.GasInput = 0.4f; v.SteerInput = CatchSteer(v); }, Step);
                 Track();
                 if (MathF.Abs(car.Body.AngularVelocity.Y) < 0.15f) break;
             }
             return new HandbrakeTurn(kmh, MathF.Abs(turned), Speed / (kmh / 3.6f));
+        }
+
+        /// <summary>The wheel turned into a slide: towards the side the car travels to, past its nose.</summary>
+        private static float CatchSteer(VehicleController v)
+        {
+            var local = v.Transform.InverseTransformDirection(v.Body.Velocity);
+            float slip = MathF.Atan2(local.X, MathF.Max(MathF.Abs(local.Z), 1f)) * MathUtil.Rad2Deg;
+            return Math.Clamp(slip / 15f, -1f, 1f);
         }
 
         /// <summary>A slide started with the handbrake at 80 km/h, then caught: the wheel turned against
@@ -302,10 +314,7 @@ public static class HandlingTrials
                 {
                     v.HandbrakeInput = 0f;
                     v.GasInput = 0.4f;
-                    var local = v.Transform.InverseTransformDirection(v.Body.Velocity);
-                    float slip = MathF.Atan2(local.X, MathF.Max(MathF.Abs(local.Z), 1f)) * MathUtil.Rad2Deg;
-                    // The travel points right of the nose: steer right, into the slide.
-                    v.SteerInput = Math.Clamp(slip / 15f, -1f, 1f);
+                    v.SteerInput = CatchSteer(v);
                 }, Step);
                 float h = Heading;
                 turned += MathF.IEEERemainder(h - last, 360f);
@@ -317,7 +326,7 @@ public static class HandlingTrials
             return false;
         }
 
-        /// <summary>Off the ledge at <paramref name="kmh"/> with the gas light.</summary>
+        /// <summary>Off the ledge at <paramref name="kmh"/> (held to the edge), the gas light after it.</summary>
         public DropLanding DropOff(float kmh, float height)
         {
             Reset(kmh);
@@ -328,7 +337,9 @@ public static class HandlingTrials
             var stopped = new bool[4];
             for (int i = 0; i < 400; i++)
             {
-                Drive(v => { v.GasInput = 0.3f; v.BrakeInput = 0f; v.SteerInput = 0f; v.HandbrakeInput = 0f; }, Step);
+                // 80 km/h held up to the edge, then the gas light
+                if (car.Transform.Position.Z < 0f) Drive(v => Hold(v, kmh / 3.6f, 0f), Step);
+                else Drive(v => { v.GasInput = 0.3f; v.BrakeInput = 0f; v.SteerInput = 0f; v.HandbrakeInput = 0f; }, Step);
                 int grounded = car.GroundedWheelCount;
                 var p = car.Transform.Position;
                 if (!left && grounded == 0 && p.Z > 0f) left = true;

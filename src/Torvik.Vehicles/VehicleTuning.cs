@@ -128,7 +128,7 @@ public sealed record VehicleTuning
     public float HandbrakeTorque { get; init; } = 700f;
 
     /// <summary>Share of the peak grip the rear tyres keep while the handbrake slides them.</summary>
-    public float HandbrakeGrip { get; init; } = 0.7f;
+    public float HandbrakeGrip { get; init; } = 0.5f;
 
     /// <summary>Steering lock at a standstill, degrees.</summary>
     public float MaxSteerAngle { get; init; } = 34f;

@@ -111,6 +111,10 @@ public sealed class Wheel : Component
     /// <summary>The mount's place in the vehicle's frame, set when the vehicle is assembled.</summary>
     internal Vector3 LocalMount;
 
+    /// <summary>The slant of the wheel's ray to the ground beyond which its shortening is no longer
+    /// read as the suspension's closing speed (cosine of about 72 degrees).</summary>
+    private const float MinRayCosine = 0.3f;
+
     /// <summary>Casts the wheel's ray and works out the spring force, without applying anything.
     /// Returns the spring force along the body's up axis (0 in the air); <paramref name="dt"/> is the physics step.</summary>
     internal float CastAndSpring(PhysicsWorld world, RigidBody body, Vector3 mount, Vector3 up, float dt)
@@ -120,6 +124,7 @@ public sealed class Wheel : Component
         // so that its damper starts to brake the blow a step early rather than the body falling a
         // whole step's worth onto the bump stop.
         float falling = MathF.Max(0f, -Vector3.Dot(body.PointVelocity(mount), up));
+        bool landing = !IsGrounded;
         if (world.Raycast(mount, -up, reach + falling * dt, out var hit, skip: body))
         {
             IsGrounded = true;
@@ -137,13 +142,18 @@ public sealed class Wheel : Component
             float damper = DamperRate * closing * (closing > 0f ? 1f : ReboundDamping);
             // Its hydraulic stop brakes a wheel pushed in fast (a landing) just hard enough that its
             // share of the vehicle stops before the end of the travel, with a margin for the
-            // downforce and the weight still pressing on it.
-            if (closing > 0f)
+            // downforce and the weight still pressing on it. It reads how fast the ray shortens: the
+            // approach along the ground's normal over the ray's slant to it. With the body pitched
+            // against the ground (a nose-down landing) the approach along the body's own up misses
+            // most of it, and the wheel would meet its stop unbraked.
+            // A wheel already on the ground keeps to its travel along the body's up.
+            float approach = landing ? MathF.Max(closing, -Vector3.Dot(pointVelocity, hit.Normal) / MathF.Max(Vector3.Dot(up, hit.Normal), MinRayCosine)) : closing;
+            if (approach > 0f)
             {
                 float room = MathF.Max(hit.Distance - Radius, 0.01f);
-                float stop = SprungMass * closing * closing / (2f * room) * 1.4f;
+                float stop = SprungMass * approach * approach / (2f * room) * 1.4f;
                 // never more than stops the wheel's share within this step, which would throw it back up
-                damper = MathF.Min(MathF.Max(damper, stop - spring), MathF.Max(damper, SprungMass * closing / dt));
+                damper = MathF.Min(MathF.Max(damper, stop - spring), MathF.Max(damper, SprungMass * approach / dt));
             }
             Load = MathF.Max(0f, spring + damper);
             // A wheel pushed right in stops on its bump stop: the rim takes the rest of the blow.

@@ -8,7 +8,7 @@ namespace Torvik.Game.Tests.Handling;
 /// <summary>
 /// How every car and truck drives, measured on flat ground by the handling drives (the cars with
 /// the grip and downforce component every car carries in the gameplay scene): cornering, braking,
-/// nitro, the price ladder, the handbrake and a caught slide. Each vehicle is driven once and its
+/// nitro, the price ladder, the handbrake turn, a caught slide and a 3 m drop. Each vehicle is driven once and its
 /// figures shared by the tests.
 /// </summary>
 public sealed class HandlingGoalTests(ITestOutputHelper output)
@@ -96,16 +96,31 @@ public sealed class HandlingGoalTests(ITestOutputHelper output)
     }
 
     [Theory, InlineData(false), InlineData(true)]
-    public void Driving_off_a_3_metre_ledge_at_80_kmh_lands_on_the_wheels(bool trucks)
+    public void Driving_off_a_3_metre_ledge_at_80_kmh_lands_without_a_bump_stop_hit_or_a_hop(bool trucks)
     {
         var wrong = new List<string>();
         foreach (var f in Fleet(trucks))
         {
             var d = f.Drop;
             if (!d.Upright) wrong.Add(f.Name + " did not come to rest on its wheels");
-            // the trucks' long travel and firm rebound soak the whole landing up
-            if (trucks && (d.BumpStopHits > 0 || d.Rebounds > 1 || d.ReboundMetres >= 0.3))
+            if (d.BumpStopHits > 0 || d.Rebounds > 1 || d.ReboundMetres >= 0.3)
                 wrong.Add(F($"{f.Name}: {d.BumpStopHits} bump-stop hits, {d.Rebounds} hops up to {d.ReboundMetres:0.00} m"));
+        }
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+    }
+
+    [Theory, InlineData(false), InlineData(true)]
+    public void A_handbrake_turn_from_60_to_100_kmh_swings_the_car_round_and_keeps_its_speed(bool trucks)
+    {
+        var wrong = new List<string>();
+        foreach (var f in Fleet(trucks))
+        {
+            foreach (var h in f.Handbrake)
+            {
+                output.WriteLine(F($"{f.Name} from {h.FromKmh:0} km/h: {h.TurnDegrees:0} degrees, {h.SpeedKept:0%} kept"));
+                if (h.TurnDegrees is < 90 or > 180 || h.SpeedKept < 0.4)
+                    wrong.Add(F($"{f.Name} from {h.FromKmh:0} km/h turned {h.TurnDegrees:0} degrees keeping {h.SpeedKept:0%}"));
+            }
         }
         Assert.True(wrong.Count == 0, string.Join("; ", wrong));
     }

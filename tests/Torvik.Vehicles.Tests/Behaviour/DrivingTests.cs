@@ -71,7 +71,7 @@ public sealed class DrivingTests
         p.Host.Run(1);
         p.Launch(60f);
         float maxSlip = 0f, minUp = 1f;
-        for (int i = 0; i < 30; i++)
+        for (int i = 0; i < 60; i++)
         {
             p.Drive(Proving.Step, steer: 1f, handbrake: 1f);
             maxSlip = MathF.Max(maxSlip, p.SideSlipDegrees);
