@@ -29,6 +29,9 @@ public sealed class MedalBoard : Behaviour
     /// <summary>The HUD chip: the run's clock and the next medal's time.</summary>
     public SceneObject? TargetPanel;
     public Label? ClockText;
+
+    /// <summary>The clock's hundredths beside it (".45").</summary>
+    public Label? ClockFraction;
     public Label? TargetText;
     public Image? TargetMedal;
 
@@ -58,6 +61,7 @@ public sealed class MedalBoard : Behaviour
     private double splitShownAt = double.NegativeInfinity;
     private bool started;
     private bool finished;
+    private RunKeeper? keeper;
 
     /// <summary>The live board, or null.</summary>
     public static MedalBoard? Live => Instance is { IsAlive: true } b ? b : null;
@@ -99,21 +103,36 @@ public sealed class MedalBoard : Behaviour
     /// <summary>A checkpoint was passed: its split is kept and shown.</summary>
     public void Checkpoint()
     {
-        if (!started || finished || RunKeeper.Of(App) is not { HandedOver: true } keeper) return;
-        splits.Add(Math.Round(keeper.RunSeconds, 6));
+        if (!started || finished || RunKeeper.Of(App) is not { HandedOver: true } run) return;
+        splits.Add(Math.Round(run.RunSeconds, 6));
         ShowSplit(splits.Count - 1, final: false);
     }
 
     protected override void OnFrame()
     {
-        var keeper = RunKeeper.Of(App);
+        if (keeper is not { IsAlive: true }) keeper = RunKeeper.Of(App);
         if (!started && keeper is { HandedOver: true }) Begin();
         if (!started || keeper is null) return;
         bool driving = !finished && DriveIndicator is { ActiveInHierarchy: true };
         TargetPanel?.SetActive(driving);
-        if (driving && ClockText is not null) ClockText.Text = Medals.Clock(keeper.RunSeconds);
+        if (driving) ShowClock(keeper.RunSeconds);
         if (SplitPanel is { } split && split.ActiveSelf && App.Time.Time - splitShownAt >= SplitSeconds) split.SetActive(false);
     }
+
+    // The run's clock from tables built with the board, so a driving frame allocates nothing.
+    private void ShowClock(double seconds)
+    {
+        long hundredths = Math.Max(0, (long)(seconds * 100));
+        long whole = hundredths / 100;
+        if (ClockText is not null) ClockText.Text = whole < WholeSeconds.Length ? WholeSeconds[whole] : "59:59";
+        if (ClockFraction is not null) ClockFraction.Text = Fractions[hundredths % 100];
+    }
+
+    // "0:00" … "59:59" and ".00" … ".99"
+    private static readonly string[] WholeSeconds = Enumerable.Range(0, 3600)
+        .Select(s => (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture)).ToArray();
+
+    private static readonly string[] Fractions = Enumerable.Range(0, 100).Select(f => "." + f.ToString("00", CultureInfo.InvariantCulture)).ToArray();
 
     // At the hand-over: which vehicle drives, the records and the medal times it races against.
     private void Begin()
@@ -308,8 +327,10 @@ public sealed class MedalBoard : Behaviour
         var chip = UiKit.Panel(hud, "MedalTarget", hudAnchor, hudAt, new Vector2(520f, 64f));
         chip.Pivot = hudAnchor;
         chip.RaycastTarget = false;
-        board.ClockText = Words(chip.Object, "Clock", "0:00.00", 36f, TextAlignment.Left, Palette.Text);
-        board.ClockText.Stretch(24f, 0f, 300f, 0f);
+        board.ClockText = Words(chip.Object, "Clock", WholeSeconds[0], 36f, TextAlignment.Right, Palette.Text);
+        board.ClockText.Place(UiKit.Left, new Vector2(12f, 0f), new Vector2(126f, 56f), UiKit.Left);
+        board.ClockFraction = Words(chip.Object, "Hundredths", Fractions[0], 28f, TextAlignment.Left, Palette.TextSecondary);
+        board.ClockFraction.Place(UiKit.Left, new Vector2(140f, 2f), new Vector2(70f, 56f), UiKit.Left);
         var disc = Disc(chip.Object, "Medal", 40f);
         disc.Place(UiKit.Left, new Vector2(228f, 0f), new Vector2(40f, 40f), UiKit.Left);
         board.TargetMedal = disc;
