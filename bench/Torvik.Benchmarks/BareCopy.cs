@@ -56,11 +56,12 @@ internal sealed class BareCopy : IDisposable, IBroadPhaseFilter
             SubstepCount = source.SubstepCount,
             BroadPhaseFilter = this,
         };
-        if (!fair) world.AllowDeactivation = source.AllowDeactivation;
+        // the old yardstick as it was measured: nothing ever falls asleep by itself
+        if (!fair) world.AllowDeactivation = false;
         bool sleepingStatics = setup == BareSetup.OldStaticsAsleep;
         foreach (var body in source.RigidBodies)
         {
-            if (body.Shapes.Count == 0 || body.Tag is not PhysicsBody owner) continue;
+            if (body.Shapes.Count == 0 || body.Tag is not PhysicsBody { Parked: false } owner) continue;
             var copy = world.CreateRigidBody();
             copy.AffectedByGravity = body.AffectedByGravity;
             if (fair)

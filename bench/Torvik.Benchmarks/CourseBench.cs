@@ -27,12 +27,25 @@ public static class CourseBench
     {
         var heavy = CourseDrive.ByWeight();
         SceneLoads(table);
+        CourseLoads(table);
         var speeds = SimulationSpeed(table, heavy);
         Physics(table, heavy[0], "the heaviest course");
         var slowest = speeds.MinBy(s => s.Warm).Course;
         if (slowest != heavy[0]) Physics(table, slowest, "the slowest course warm");
         SteadyFrames(table, heavy[0]);
         Memory(table, heavy[0]);
+        SessionMemory(table);
+    }
+
+    /// <summary>Runs only the memory rows (one course, then a session of courses).</summary>
+    internal const string MemoryRowsOption = "--memory";
+
+    public static void RunMemory(BenchTable table)
+    {
+        string before = LoadAverage();
+        Memory(table, CourseDrive.ByWeight()[0]);
+        SessionMemory(table);
+        Console.WriteLine($"memory rows: load average {before} before, {LoadAverage()} after");
     }
 
     /// <summary>Runs only the steady driving rows (cost and bytes a frame, with the allocation probe).</summary>
@@ -87,6 +100,53 @@ public static class CourseBench
             }
             table.Add(name + (setUp ? " (open, first frame, select: the level set-up)" : " (open, first frame)"), Median(times), "ms");
         }
+    }
+
+    /// <summary>Runs only the scene load rows, every course's among them.</summary>
+    internal const string LoadsOption = "--loads";
+
+    public static void RunLoads(BenchTable table)
+    {
+        string before = LoadAverage();
+        SceneLoads(table);
+        CourseLoads(table);
+        Console.WriteLine($"load rows: load average {before} before, {LoadAverage()} after");
+    }
+
+    private const int CourseLoadRuns = 5;
+
+    /// <summary>The gameplay scene's load on every car course and every monster truck level: open,
+    /// first frame and, on a car course, the level set-up, each the median of
+    /// <see cref="CourseLoadRuns"/> after one that warms the code up.</summary>
+    private static void CourseLoads(BenchTable table)
+    {
+        var loads = new List<(string Name, double Ms)>();
+        foreach (var course in CourseDrive.ByWeight())
+            loads.Add((course.Resource, TimeLoad(SceneNames.GamePlay, CourseDrive.PrefsFor(course), setUp: true)));
+        for (int level = 0; level < GameModes.MonsterTruckLevels; level++)
+        {
+            var prefs = new Dictionary<string, int> { [Keys.mode] = GameModes.MonsterTruck, [Keys.level_number] = level };
+            loads.Add(($"monster truck level {level + 1}", TimeLoad(SceneNames.MonsterLevel, prefs, setUp: false)));
+        }
+        foreach (var (name, ms) in loads) table.Add($"scene load, {name}", ms, "ms", "< 50", ms < 50);
+        var slowest = loads.MaxBy(l => l.Ms);
+        table.Add($"slowest scene load of all {loads.Count} courses: {slowest.Name}", slowest.Ms, "ms", "< 50", slowest.Ms < 50);
+    }
+
+    private static double TimeLoad(string scene, Dictionary<string, int> prefs, bool setUp)
+    {
+        var times = new double[CourseLoadRuns];
+        for (int run = -1; run < CourseLoadRuns; run++)
+        {
+            using var host = CourseDrive.StartScene(SceneNames.MainMenu, prefs, FrameSeconds);
+            long start = Stopwatch.GetTimestamp();
+            host.App.OpenScene(scene);
+            host.Frames(1);
+            if (setUp) CourseDrive.Press(host, VX_GamePlayManager.inst!.Selectbtn);
+            long end = Stopwatch.GetTimestamp();
+            if (run >= 0) times[run] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
+        }
+        return Median(times);
     }
 
     // ---- simulation speed ----
@@ -373,6 +433,50 @@ public static class CourseBench
             Console.WriteLine(FormattableString.Invariant($"{course.Resource} frames={frames} {drive.Fingerprint()} coins={drive.App.Store.GetInt(Keys.cashin)} colliders={drive.App.Physics.ColliderCount} bodies={drive.App.Physics.BodyCount} steps={drive.App.Physics.StepCount}"));
         }
         return 0;
+    }
+
+    internal const string SessionOption = "--session-memory";
+
+    private const int SessionCourses = 40;
+
+    /// <summary>Run in a process of its own: plays <see cref="SessionCourses"/> different courses one
+    /// after another to their ends, as a long session does, and prints after each the managed heap
+    /// once collected and the working set (bytes, tab-separated), then the peak working set.</summary>
+    internal static int DriveSession()
+    {
+        var courses = CourseDrive.ByWeight().Take(SessionCourses).ToList();
+        using var self = Process.GetCurrentProcess();
+        var output = new System.Text.StringBuilder();
+        foreach (var course in courses)
+        {
+            using (var drive = CourseDrive.Start(course, StepSeconds))
+            {
+                while (drive.Frame()) { }
+            }
+            long heap = GC.GetTotalMemory(forceFullCollection: true);
+            self.Refresh();
+            output.Append(FormattableString.Invariant($"{course.Resource}\t{heap}\t{self.WorkingSet64}\n"));
+        }
+        self.Refresh();
+        output.Append(self.PeakWorkingSet64.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        Console.Write(output.ToString());
+        return 0;
+    }
+
+    /// <summary>The session rows: what one process holds after each of 40 courses, headless.</summary>
+    private static void SessionMemory(BenchTable table)
+    {
+        var lines = RunSelf(SessionOption).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var rows = lines[..^1].Select(l => l.Split('\t')).Select(p => (Course: p[0], Heap: double.Parse(p[1], CultureInfo.InvariantCulture) / (1024 * 1024), Set: double.Parse(p[2], CultureInfo.InvariantCulture) / (1024 * 1024))).ToList();
+        double peak = double.Parse(lines[^1], CultureInfo.InvariantCulture) / (1024 * 1024);
+        foreach (int i in new[] { 0, 9, 19, rows.Count - 1 })
+        {
+            if (i >= rows.Count) continue;
+            table.Add($"session headless, after course {i + 1} of {rows.Count} ({rows[i].Course}): managed heap / working set", rows[i].Heap, $"MB / {rows[i].Set.ToString("0", CultureInfo.InvariantCulture)} MB");
+        }
+        table.Add($"session headless, {rows.Count} courses in one process: peak working set", peak, "MB", "< 400", peak < 400);
+        double growth = rows[^1].Heap - rows[0].Heap;
+        table.Add("session headless: managed heap kept after the last course beyond the first", growth, "MB", "what a course keeps is released", growth < 4);
     }
 
     /// <summary>Run in a process of its own: drives the course to its end and prints the peak working set in bytes.</summary>

@@ -26,7 +26,9 @@ public static class Program
     {
         if (args is [MedalBench.OneOption, var medalCourse, var seeds, var commit]) return MedalBench.One(medalCourse, int.Parse(seeds, System.Globalization.CultureInfo.InvariantCulture), commit);
         if (args.Length > 0 && args[0] == MedalBench.Option) return MedalBench.Run(args);
+        if (args.Contains(BareWindow.Option)) return BareWindow.Run();
         if (args is [CourseBench.MemoryOption, var course]) return CourseBench.DriveForMemory(course);
+        if (args is [CourseBench.SessionOption]) return CourseBench.DriveSession();
         if (args is [CourseBench.EndsOption]) return CourseBench.PrintEnds();
         if (args is [CourseBench.ColdOption, var cold]) return CourseBench.PrintColdSpeed(cold);
         if (args is [CourseBench.SteadyColdOption, var first]) return CourseBench.PrintColdSteady(first);
@@ -65,6 +67,18 @@ public static class Program
         if (args is [CourseBench.SteadyOption])
         {
             CourseBench.RunSteady(table);
+            table.Print(Console.Out);
+            return 0;
+        }
+        if (args is [CourseBench.MemoryRowsOption])
+        {
+            CourseBench.RunMemory(table);
+            table.Print(Console.Out);
+            return 0;
+        }
+        if (args is [CourseBench.LoadsOption])
+        {
+            CourseBench.RunLoads(table);
             table.Print(Console.Out);
             return 0;
         }

@@ -31,6 +31,7 @@ namespace Torvik.Benchmarks;
 public static partial class WindowBench
 {
     public const int Runs = 3;
+    private const int StartUpRuns = 5;
     private const string Drive = "0:25";
     private const double Seconds = 6;
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(150);
@@ -58,13 +59,27 @@ public static partial class WindowBench
     {
         var opening = new List<double>();
         var menu = new List<double>();
-        for (int i = 0; i < Runs; i++)
+        var bare = new List<double>();
+        var ratios = new List<double>();
+        var self = typeof(WindowBench).Assembly.Location;
+        // In turn, so the program and the bare window meet the same load.
+        for (int i = 0; i < StartUpRuns; i++)
         {
-            if (FirstFrame(program, xvfb, []) is { } o) opening.Add(o);
+            double? b = FirstFrame(self, xvfb, [BareWindow.Option]);
+            double? o = FirstFrame(program, xvfb, []);
             if (FirstFrame(program, xvfb, ["--scene", "TorvikMainMenu"]) is { } m) menu.Add(m);
+            if (b is { } bv) bare.Add(bv);
+            if (o is { } ov) opening.Add(ov);
+            if (b is { } bb && o is { } oo && bb > 0) ratios.Add(oo / bb);
         }
         if (opening.Count > 0) table.Add("start-up to the opening scene's first frame", Median(opening), "ms");
         if (menu.Count > 0) table.Add("start-up to the main menu's first frame, splash skipped", Median(menu), "ms");
+        if (bare.Count > 0) table.Add("start-up of a bare window on the same library, one cleared frame (BareWindow.cs)", Median(bare), "ms");
+        if (ratios.Count > 0)
+        {
+            double ratio = Median(ratios);
+            table.Add("opening scene's first frame ÷ the bare window's, run by run", ratio, "×", "≤ 1.3", ratio <= 1.3);
+        }
     }
 
     public static void Run(BenchTable table)

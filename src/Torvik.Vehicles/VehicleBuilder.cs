@@ -7,8 +7,10 @@ namespace Torvik.Vehicles;
 
 /// <summary>
 /// Assembles a drivable vehicle from a tuning: the body (rigid body and box collider), four wheels
-/// with their meshes and slide effects, a low-poly body of boxes with dark glass and lamps, a nitro
-/// flame, its sounds (engine, tyres, wind, landing; see <see cref="VehicleSound"/>), and the controller (the game's own subclass if it asks for one).
+/// with their meshes and slide effects, its look (a <see cref="VehicleLook"/>, or a plain body of
+/// boxes with dark glass and lamps when none is given; a truck's look brings its suspension), the
+/// marks, dust, sparks and streaks it leaves as it moves (<see cref="SkidMarks"/>,
+/// <see cref="ImpactEffects"/>, <see cref="SpeedStreaks"/>), a nitro flame, its sounds (engine, tyres, wind, landing; see <see cref="VehicleSound"/>), and the controller (the game's own subclass if it asks for one).
 /// </summary>
 public static class VehicleBuilder
 {
@@ -17,10 +19,12 @@ public static class VehicleBuilder
     private static readonly Rgba Rim = new(0.75f, 0.77f, 0.8f);
     private static readonly Rgba HeadLamp = new(1f, 0.97f, 0.85f);
     private static readonly Rgba TailLamp = new(0.9f, 0.1f, 0.12f);
+    private static readonly Rgba DustColour = new(0.86f, 0.82f, 0.74f);
 
     /// <summary>Builds a vehicle with the package's own controller.</summary>
-    public static VehicleController Build(Scene scene, VehicleTuning tuning, Vector3 groundPosition, float yawDegrees, Rgba colour, string name = "Vehicle") =>
-        Build(scene, tuning, groundPosition, yawDegrees, colour, new VehicleController(), name);
+    public static VehicleController Build(Scene scene, VehicleTuning tuning, Vector3 groundPosition, float yawDegrees, Rgba colour, string name = "Vehicle",
+        VehicleLook? look = null) =>
+        Build(scene, tuning, groundPosition, yawDegrees, colour, new VehicleController(), name, look);
 
     /// <summary>
     /// Builds a vehicle standing on its wheels at <paramref name="groundPosition"/> (the ground point
@@ -28,7 +32,8 @@ public static class VehicleBuilder
     /// fresh instance, possibly of a game's subclass) as its controller. The controller is added last,
     /// so that it finds its wheels at its creation step.
     /// </summary>
-    public static T Build<T>(Scene scene, VehicleTuning tuning, Vector3 groundPosition, float yawDegrees, Rgba colour, T controller, string name = "Vehicle")
+    public static T Build<T>(Scene scene, VehicleTuning tuning, Vector3 groundPosition, float yawDegrees, Rgba colour, T controller, string name = "Vehicle",
+        VehicleLook? look = null)
         where T : VehicleController
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -40,8 +45,13 @@ public static class VehicleBuilder
         root.AddComponent(new RigidBody { Mass = tuning.MassKg });
         root.AddComponent(new BoxCollider { Size = tuning.BodySize, Material = new PhysicsMaterial(0.5f, 0.05f) });
 
-        BuildBody(root, tuning, colour);
-        for (int i = 0; i < 4; i++) BuildWheel(root, tuning, (WheelPosition)i);
+        if (look is null) BuildBody(root, tuning, colour);
+        else look.AddBody(root);
+        for (int i = 0; i < 4; i++) BuildWheel(root, tuning, (WheelPosition)i, look);
+        if (look is { HasSuspension: true }) SuspensionRig.Add(root, tuning, look.WheelWidth, look.SpringColour);
+        SkidMarks.Add(root, look?.WheelWidth ?? 0.24f);
+        ImpactEffects.Add(root, DustColour);
+        root.AddComponent<SpeedStreaks>();
 
         var flame = root.CreateChild("NitroFlame");
         flame.Transform.LocalPosition = new Vector3(0f, -0.1f, -tuning.BodySize.Z * 0.5f - 0.1f);
@@ -91,27 +101,39 @@ public static class VehicleBuilder
         lamp.GetComponent<MeshRenderer>()!.Material = new Material { Colour = colour, Emission = 1f };
     }
 
-    private static void BuildWheel(SceneObject root, VehicleTuning t, WheelPosition position)
+    private static void BuildWheel(SceneObject root, VehicleTuning t, WheelPosition position, VehicleLook? look)
     {
         var mount = root.CreateChild("Wheel " + position);
         var wheel = mount.AddComponent(new Wheel { Position = position });
         var visual = mount.CreateChild("Visual");
+        if (look is not null) look.AddWheel(visual);
+        else PlainWheel(visual, t);
+        wheel.Visual = visual;
+        WheelEffects(mount, wheel, t);
+    }
+
+    private static void PlainWheel(SceneObject visual, VehicleTuning t)
+    {
         float width = t.Kind == VehicleKind.MonsterTruck ? t.WheelRadius * 0.9f : 0.24f;
         // The cylinder's axis lies along y; the tyre turns it onto the axle (x).
         var tyre = Part(visual, "Tyre", MeshShape.Cylinder, Vector3.Zero, new Vector3(t.WheelRadius * 2f, width, t.WheelRadius * 2f), Tyre);
         tyre.Transform.LocalRotation = MathUtil.FromEuler(0f, 0f, 90f);
         var rim = Part(tyre, "Rim", MeshShape.Cylinder, Vector3.Zero, new Vector3(t.WheelRadius * 1.1f, width * 1.04f, t.WheelRadius * 1.1f), Rim);
         rim.Transform.LocalRotation = Quaternion.Identity;
-        wheel.Visual = visual;
+    }
 
-        var skid = mount.CreateChild("SkidMark");
-        skid.Transform.LocalPosition = new Vector3(0f, -t.SuspensionTravel - t.WheelRadius + t.StaticSag, 0f);
-        skid.AddComponent(new ParticleEffect { Kind = ParticleKind.Dust, Colour = new Rgba(0.12f, 0.12f, 0.12f) });
-        skid.SetActive(false);
-        wheel.SkidMark = skid;
+    private static void WheelEffects(SceneObject mount, Wheel wheel, VehicleTuning t)
+    {
+        // dust kicked up behind a sliding tyre, and white smoke when it slides fast
+        var dust = mount.CreateChild("Dust");
+        dust.Transform.LocalPosition = new Vector3(0f, -t.SuspensionTravel - t.WheelRadius + t.StaticSag + 0.1f, 0f);
+        dust.Transform.LocalRotation = MathUtil.FromEuler(-30f, 180f, 0f);
+        dust.AddComponent(new ParticleEffect { Kind = ParticleKind.Dust, Colour = DustColour, Rate = 7f, Scale = t.Kind == VehicleKind.MonsterTruck ? 1.4f : 0.8f });
+        dust.SetActive(false);
+        wheel.Dust = dust;
 
         var smoke = mount.CreateChild("TyreSmoke");
-        smoke.Transform.LocalPosition = skid.Transform.LocalPosition;
+        smoke.Transform.LocalPosition = dust.Transform.LocalPosition;
         smoke.AddComponent(new ParticleEffect { Kind = ParticleKind.Smoke });
         smoke.SetActive(false);
         wheel.Smoke = smoke;

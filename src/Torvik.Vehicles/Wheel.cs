@@ -54,8 +54,8 @@ public sealed class Wheel : Component
     /// spun with the wheel every frame. Null for none.</summary>
     public SceneObject? Visual { get; set; }
 
-    /// <summary>Skid-mark effect object, active while this wheel slides on the ground; null for none.</summary>
-    public SceneObject? SkidMark { get; set; }
+    /// <summary>Dust effect object, active while this wheel slides on the ground; null for none.</summary>
+    public SceneObject? Dust { get; set; }
 
     /// <summary>Tyre-smoke effect object, active while this wheel slides fast on the ground; null for none.</summary>
     public SceneObject? Smoke { get; set; }
@@ -340,7 +340,7 @@ public sealed class Wheel : Component
             visual.Transform.LocalRotation = MathUtil.FromEuler(SpinAngle, SteerAngle, 0f);
         }
         bool marking = IsGrounded && IsSliding && speed > 2f;
-        SetActive(SkidMark, marking);
+        SetActive(Dust, marking);
         SetActive(Smoke, marking && speed > 6f);
     }
 

@@ -61,14 +61,22 @@ internal sealed class LitPass(ShaderSet shaders, TextureLibrary textures, Shadow
         {
             Uniforms.Int(locs.Translucent, translucent ? 1 : 0);
         }
-        // in the low preset the untextured groups go first with their own shader, then the textured
+        // in the low preset the untextured groups go first with their own shader, then the textured;
+        // in the others water goes last with the shader that rolls waves over it
         var groups = list.Groups;
-        for (int pass = low ? 0 : 2, last = low ? 1 : 2; pass <= last; pass++)
+        bool waves = !low && shaders.WavesOk;
+        for (int pass = low ? 0 : 2, last = low ? 1 : waves ? 3 : 2; pass <= last; pass++)
         {
             if (low)
             {
                 locs = pass == 0 ? shaders.LitLow : shaders.LitLowTex;
                 Rlgl.EnableShader(locs.Program);
+            }
+            else if (pass == 3)
+            {
+                if (bare is not null) continue;
+                Use(shaders.WavesByTaps[Math.Clamp(quality.Shadows ? quality.ShadowTaps : 0, 0, shaders.WavesByTaps.Length - 1)], list);
+                Uniforms.Int(locs.Translucent, translucent ? 1 : 0);
             }
             if (bare is not null)
             {
@@ -80,6 +88,7 @@ internal sealed class LitPass(ShaderSet shaders, TextureLibrary textures, Shadow
                 var g = groups[i];
                 if (g.Visible.Count == 0 || g.Translucent != translucent) continue;
                 if (low && IsTextured(g.Material) != (pass == 1)) continue;
+                if (waves && HasWaves(g.Material) != (pass == 3)) continue;
                 var mesh = (GpuMesh)g.Mesh;
                 SetMaterial(g.Material);
                 instances.Bind(mesh, g.VisibleStart, withColour: true);
@@ -104,6 +113,8 @@ internal sealed class LitPass(ShaderSet shaders, TextureLibrary textures, Shadow
         return calls;
     }
 
+    public static bool HasWaves(Material? m) => m is { Waves: > 0f };
+
     public static bool IsTextured(Material? m) => m?.MainTexture is not null || m?.DetailTexture is not null;
 
     /// <summary>Sets the bound surface shader's material uniforms and binds its textures.</summary>
@@ -112,6 +123,8 @@ internal sealed class LitPass(ShaderSet shaders, TextureLibrary textures, Shadow
         var mc = m?.Colour ?? Rgba.White;
         Uniforms.Vec4(locs.MaterialColour, new Vector4(mc.R, mc.G, mc.B, mc.A));
         Uniforms.Float(locs.Emission, m?.Emission ?? 0f);
+        Uniforms.Float(locs.FogScale, m?.FogScale ?? 1f);
+        if (locs.Waves >= 0) Uniforms.Float(locs.Waves, m?.Waves ?? 0f);
         Uniforms.Int(locs.Textured, IsTextured(m) ? 1 : 0);
         var mainTex = m?.MainTexture is { } mt ? textures.Get(mt) : textures.White;
         var detailTex = m?.DetailTexture is { } dt ? textures.Get(dt) : textures.MidGrey;
@@ -126,6 +139,9 @@ internal sealed class LitPass(ShaderSet shaders, TextureLibrary textures, Shadow
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(detailTex.Id);
     }
+
+    // How strong the fill is beside the sky's ambient light: at night the moon's sky fills least.
+    private static float FillShare(SkyMaterial s) => s.IsNight ? 0.25f : 0.55f;
 
     // Binds a surface shader and sets what it reads for the whole pass.
     private void Use(LitLocations l, DrawList list)
@@ -146,6 +162,13 @@ internal sealed class LitPass(ShaderSet shaders, TextureLibrary textures, Shadow
         var groundTint = Rgba.Lerp(Rgba.White, s.GroundColour, 0.5f);
         Uniforms.Vec3(l.AmbientSky, new Vector3(amb.R * skyTint.R, amb.G * skyTint.G, amb.B * skyTint.B));
         Uniforms.Vec3(l.AmbientGround, new Vector3(amb.R * groundTint.R, amb.G * groundTint.G, amb.B * groundTint.B) * 0.7f);
+        // a soft fill from the sky opposite the sun, a little from above: the faces the sun does not
+        // reach still show their colour and their shape
+        var away = new Vector3(-list.ToSun.X, 0f, -list.ToSun.Z);
+        var fillDir = Vector3.Normalize((away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitX) + new Vector3(0f, 0.6f, 0f));
+        Uniforms.Vec3(l.FillDir, fillDir);
+        Uniforms.Vec3(l.FillColour, new Vector3(amb.R * skyTint.R, amb.G * skyTint.G, amb.B * skyTint.B) * FillShare(s));
+        if (l.Time >= 0) Uniforms.Float(l.Time, list.Time);
         Uniforms.Colour(l.FogColour, s.FogColour);
         Uniforms.Float(l.FogDensity, s.FogDensity);
         Uniforms.Vec3(l.CameraPos, list.Pose.Eye);

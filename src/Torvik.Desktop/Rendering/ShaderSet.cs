@@ -9,6 +9,7 @@ namespace Torvik.Desktop.Rendering;
 internal sealed class ShaderSet : IDisposable
 {
     private readonly Shader[] litByTaps = new Shader[3];
+    private readonly Shader[] wavesByTaps = new Shader[3];
     private readonly Shader litLow;
     private readonly Shader litLowTex;
     private readonly Shader depth;
@@ -25,6 +26,16 @@ internal sealed class ShaderSet : IDisposable
             litByTaps[taps] = Raylib.LoadShaderFromMemory(Shaders.Full(Shaders.LitVertex, taps), Shaders.Full(Shaders.LitFragment, taps));
             LitByTaps[taps] = new LitLocations(litByTaps[taps]);
         }
+        // and once more for water, whose light plays on rolling waves
+        WavesByTaps = new LitLocations[wavesByTaps.Length];
+        WavesOk = true;
+        for (int taps = 0; taps < wavesByTaps.Length; taps++)
+        {
+            wavesByTaps[taps] = Raylib.LoadShaderFromMemory(Shaders.Full(Shaders.LitVertex, taps), Shaders.Waves(Shaders.Full(Shaders.LitFragment, taps)));
+            WavesByTaps[taps] = new LitLocations(wavesByTaps[taps]);
+            WavesOk &= wavesByTaps[taps].Id != 0 && wavesByTaps[taps].Id != defaultShader;
+        }
+        if (!WavesOk) log.Warning("Renderer: the water shader did not compile on this driver; water is drawn still.");
         LitOk = true;
         foreach (var built in litByTaps) LitOk &= built.Id != 0 && built.Id != defaultShader;
         litLow = Raylib.LoadShaderFromMemory(Shaders.Low(Shaders.LitVertex, textured: false), Shaders.Low(Shaders.LitFragment, textured: false));
@@ -49,11 +60,15 @@ internal sealed class ShaderSet : IDisposable
 
     public bool LitOk { get; }
     public bool LitLowOk { get; }
+    public bool WavesOk { get; }
     public bool DepthOk { get; }
     public bool SkyOk { get; }
 
     /// <summary>The full surface shader for 0, 1 and 2 shadow filter taps.</summary>
     public LitLocations[] LitByTaps { get; }
+
+    /// <summary>The full surface shader with waves (water), for 0, 1 and 2 shadow filter taps.</summary>
+    public LitLocations[] WavesByTaps { get; }
 
     /// <summary>The low preset's surface shaders, without and with textures.</summary>
     public LitLocations LitLow { get; }
@@ -70,6 +85,7 @@ internal sealed class ShaderSet : IDisposable
     public void Dispose()
     {
         foreach (var built in litByTaps) Raylib.UnloadShader(built);
+        foreach (var built in wavesByTaps) Raylib.UnloadShader(built);
         Raylib.UnloadShader(litLow);
         Raylib.UnloadShader(litLowTex);
         Raylib.UnloadShader(depth);
@@ -93,6 +109,11 @@ internal readonly struct LitLocations
         SunColour = Raylib.GetShaderLocation(s, "sunColour");
         AmbientSky = Raylib.GetShaderLocation(s, "ambientSky");
         AmbientGround = Raylib.GetShaderLocation(s, "ambientGround");
+        FillDir = Raylib.GetShaderLocation(s, "fillDir");
+        FillColour = Raylib.GetShaderLocation(s, "fillColour");
+        FogScale = Raylib.GetShaderLocation(s, "fogScale");
+        Time = Raylib.GetShaderLocation(s, "time");
+        Waves = Raylib.GetShaderLocation(s, "waves");
         FogColour = Raylib.GetShaderLocation(s, "fogColour");
         FogDensity = Raylib.GetShaderLocation(s, "fogDensity");
         CameraPos = Raylib.GetShaderLocation(s, "cameraPos");
@@ -120,6 +141,11 @@ internal readonly struct LitLocations
     public int SunColour { get; }
     public int AmbientSky { get; }
     public int AmbientGround { get; }
+    public int FillDir { get; }
+    public int FillColour { get; }
+    public int FogScale { get; }
+    public int Time { get; }
+    public int Waves { get; }
     public int FogColour { get; }
     public int FogDensity { get; }
     public int CameraPos { get; }

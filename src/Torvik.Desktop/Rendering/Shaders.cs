@@ -31,7 +31,10 @@ internal static class Shaders
         uniform vec3 sunColour;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        uniform vec3 fillDir;
+        uniform vec3 fillColour;
         uniform vec3 fogColour;
+        uniform float fogScale;
         uniform vec3 cameraPos;
         uniform int pointCount;
         uniform vec4 pointPosRange[8];
@@ -85,7 +88,8 @@ internal static class Shaders
         #else
             // the low preset lights each vertex: exact for flat faces under the sun and the sky,
             // and near enough for the point lights; only the fog amount is left to each pixel
-            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColour * max(dot(n, sunDir), 0.0);
+            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColour * max(dot(n, sunDir), 0.0)
+                + fillColour * max(dot(n, fillDir), 0.0);
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 toLight = pointPosRange[i].xyz - world.xyz;
@@ -100,7 +104,7 @@ internal static class Shaders
             float toSun = Pow8(max(dot(toFrag / max(length(toFrag), 0.001), sunDir), 0.0));
             fragFogTint = mix(fogColour, fogColour * 0.6 + sunColour * 0.4, toSun * 0.6);
             // the fog's depth along the view, linear over a triangle: each pixel only squares it
-            fragFog = toFrag * fogDensity;
+            fragFog = toFrag * (fogDensity * fogScale);
         #ifdef TEXTURED
             fragUvs = vec4(vertexTexCoord * mainST.xy + mainST.zw, vertexTexCoord * detailST.xy + detailST.zw);
         #endif
@@ -136,9 +140,16 @@ internal static class Shaders
         uniform vec3 sunColour;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        uniform vec3 fillDir;
+        uniform vec3 fillColour;
         uniform vec3 fogColour;
         uniform float fogDensity;
+        uniform float fogScale;
         uniform vec3 cameraPos;
+        #ifdef WAVES
+        uniform float time;
+        uniform float waves;
+        #endif
         #ifndef SHADOW_TAPS
         #define SHADOW_TAPS 0
         #endif
@@ -204,12 +215,21 @@ internal static class Shaders
         void main()
         {
             vec3 n = normalize(fragNormal);
+        #ifdef WAVES
+            // three wave trains roll across the surface: their slopes tilt the normal, so the sun
+            // glints and the sky shows in the wave faces turned to the camera
+            vec2 q = fragWorld.xz;
+            vec2 k1 = vec2(0.23, 0.11), k2 = vec2(-0.08, 0.29), k3 = vec2(0.61, -0.47);
+            vec2 slope = k1 * cos(dot(q, k1) + time * 1.3) * 0.9 + k2 * cos(dot(q, k2) + time * 1.7) * 0.8
+                + k3 * cos(dot(q, k3) + time * 2.9) * 0.22;
+            n = normalize(n + vec3(-slope.x, 0.0, -slope.y) * (waves * 2.2));
+        #endif
             vec4 albedo = fragColour * materialColour * texture(mainTex, fragUv);
             albedo.rgb *= texture(detailTex, fragUv2).rgb * 2.0;
             float ndl = max(dot(n, sunDir), 0.0);
             float shade = (shadowTaps > 0 && ndl > 0.0) ? lightAt() : 1.0;
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 light = ambient + sunColour * ndl * shade;
+            vec3 light = ambient + sunColour * ndl * shade + fillColour * max(dot(n, fillDir), 0.0);
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 toLight = pointPosRange[i].xyz - fragWorld;
@@ -222,7 +242,18 @@ internal static class Shaders
 
             vec3 toFrag = fragWorld - cameraPos;
             float dist = length(toFrag);
-            float fog = 1.0 - exp(-(fogDensity * dist) * (fogDensity * dist));
+        #ifdef WAVES
+            {
+                vec3 view = -toFrag / max(dist, 0.001);
+                vec3 r = reflect(-view, n);
+                float facing = 1.0 - max(dot(n, view), 0.0);
+                float f2 = facing * facing;
+                float glint = Pow8(Pow8(max(dot(r, sunDir), 0.0)));
+                lit += mix(ambientSky, fogColour, 0.5) * (f2 * f2 * 0.55 * waves) + sunColour * (glint * shade * 1.6 * waves);
+            }
+        #endif
+            float fd = fogDensity * fogScale * dist;
+            float fog = 1.0 - exp(-fd * fd);
             float toSun = Pow8(max(dot(toFrag / max(dist, 0.001), sunDir), 0.0));
             vec3 fogTint = mix(fogColour, fogColour * 0.6 + sunColour * 0.4, toSun * 0.6);
             finalColor = vec4(mix(lit, fogTint, fog), translucent == 1 ? albedo.a : 1.0);
@@ -235,6 +266,10 @@ internal static class Shaders
     /// <summary>The full surface shader built for a number of shadow filter taps (0 none, 1 four, 2 twelve).</summary>
     public static string Full(string source, int shadowTaps) =>
         source.Replace("#version 330\n", "#version 330\n#define SHADOW_TAPS " + shadowTaps.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n", StringComparison.Ordinal);
+
+    /// <summary>The full surface shader with rolling waves on its surface (water).</summary>
+    public static string Waves(string source) =>
+        source.Replace("#version 330\n", "#version 330\n#define WAVES\n", StringComparison.Ordinal);
 
     /// <summary>The sky built for a day sky (sun disc and glow) or a night sky (moon and stars).</summary>
     public static string Sky(string source, bool night) =>

@@ -12,6 +12,8 @@ public sealed class Light : Component
 
     private float range = 15f;
     private float intensity = 1f;
+    private float glow;
+    private float groundBelow;
 
     public LightKind Kind { get; set; } = LightKind.Point;
 
@@ -29,6 +31,21 @@ public sealed class Light : Component
     {
         get => range;
         set => range = float.IsFinite(value) ? Math.Max(0.1f, value) : 15f;
+    }
+
+    /// <summary>Radius in metres of the soft glow drawn around a lamp the camera sees (0 none).</summary>
+    public float Glow
+    {
+        get => glow;
+        set => glow = float.IsFinite(value) ? Math.Clamp(value, 0f, 20f) : 0f;
+    }
+
+    /// <summary>Metres below the light where the ground lies: where the quality has no point lights,
+    /// a pool of the lamp's colour is laid there instead (0 none).</summary>
+    public float GroundBelow
+    {
+        get => groundBelow;
+        set => groundBelow = float.IsFinite(value) ? Math.Clamp(value, 0f, 100f) : 0f;
     }
 
     /// <summary>Increases each time the light becomes active; the latest directional light wins.</summary>

@@ -30,6 +30,13 @@ public sealed class Material
     /// <summary>0 fully lit by the sun and sky, 1 shows its colour unlit (lamps, glowing signs).</summary>
     public float Emission { get; set; }
 
+    /// <summary>0 a still surface; up to 1 the light plays on gentle waves that roll across it (water).</summary>
+    public float Waves { get; set; }
+
+    /// <summary>How thick the fog lies over this surface: 1 as over everything, less for distant
+    /// scenery that should still show as a silhouette through the haze.</summary>
+    public float FogScale { get; set; } = 1f;
+
     /// <summary>A material of its own with this one's colour, textures, offsets, tilings and glow, for a
     /// surface that changes its look (a scrolling texture) without changing every surface that shares it.</summary>
     public Material Copy() => (Material)MemberwiseClone();

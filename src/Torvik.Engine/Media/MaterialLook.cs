@@ -26,6 +26,12 @@ public sealed record MaterialLook
 
     public float Emission { get; init; }
 
+    /// <inheritdoc cref="Material.Waves"/>
+    public float Waves { get; init; }
+
+    /// <inheritdoc cref="Material.FogScale"/>
+    public float FogScale { get; init; } = 1f;
+
     /// <summary>A material of its own with this look, for a surface that changes it (a scrolling texture).</summary>
     public Material Make() => new()
     {
@@ -37,6 +43,8 @@ public sealed record MaterialLook
         DetailOffset = DetailOffset,
         DetailTiling = DetailTiling,
         Emission = Emission,
+        Waves = Waves,
+        FogScale = FogScale,
     };
 }
 

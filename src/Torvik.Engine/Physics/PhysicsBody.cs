@@ -12,13 +12,27 @@ namespace Torvik.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsBody
 {
-    public PhysicsBody(JRigidBody jitter, SceneObject anchor, RigidBody? owner)
+    public PhysicsBody(PhysicsWorld world, long order, JRigidBody jitter, SceneObject anchor, RigidBody? owner)
     {
+        World = world;
+        Order = order;
         Jitter = jitter;
         Anchor = anchor;
         Owner = owner;
         jitter.Tag = this;
     }
+
+    public PhysicsWorld World { get; }
+
+    /// <summary>When the body joined, counting up: the world's bodies are walked in this order.</summary>
+    public long Order { get; }
+
+    /// <summary>A static body the per-step pass visits: awake in the library, or moved by code
+    /// since it was put to sleep.</summary>
+    public bool Watched;
+
+    /// <summary>The next static body following the same object, or null.</summary>
+    public PhysicsBody? NextOnAnchor;
 
     public JRigidBody Jitter { get; }
 
@@ -54,6 +68,13 @@ internal sealed class PhysicsBody
 
     /// <inheritdoc cref="PreviousPosition"/>
     public bool HasPoses, Snapped;
+
+    /// <summary>A static body out of play until the scene goes (its collider left).</summary>
+    public bool Parked;
+
+    /// <summary>True while a body that may sleep is asleep in the library and was seen so before
+    /// the step: its velocities were cleared then, and nothing moves it until it wakes.</summary>
+    public bool Asleep;
 
     /// <summary>Steps in a row a static body has not moved (it sleeps in the library after a while).</summary>
     public int StillSteps;

@@ -49,36 +49,76 @@ public sealed partial class PhysicsWorld
     /// of steps, so pickups that turn every frame stay awake even across a long frame.</summary>
     private const int StaticSleepSteps = 50;
 
+    /// <summary>Readies every body for the step: walks the rigid bodies and the static bodies that
+    /// are awake or were moved (a still course piece asleep in the library is not visited at all),
+    /// in the order the bodies joined.</summary>
     private void Push(float dt)
     {
         var gravity = Gravity;
-        for (int i = 0; i < bodies.Count; i++)
+        var moving = MovingBodies();
+        var statics = watchedStatics;
+        int m = 0, st = 0, kept = 0;
+        while (m < moving.Count || st < statics.Count)
         {
-            var b = bodies[i];
-            var rb = b.Owner;
-            if (rb is null)
+            if (st < statics.Count && (m >= moving.Count || statics[st].Order < moving[m].Order))
             {
-                if (b.Anchor.Transform.Version != b.SeenVersion)
-                {
-                    b.StillSteps = 0;
-                    PlaceStatic(b);
-                }
-                else if (b.Jitter.IsActive && ++b.StillSteps >= StaticSleepSteps && b.Jitter.Island.Bodies.Count == 1)
-                {
-                    // A static body's island holds only itself (the library never links static
-                    // bodies), so nothing else is put to sleep with it; the check keeps it so.
-                    world.ForceSleepIsland(b.Jitter.Island);
-                }
+                var s = statics[st++];
+                // asleep and where its object is: not visited again until its object moves (a
+                // sleeping body moved now is woken by the library in the coming step: one more visit)
+                if (PushStatic(s) || s.Jitter.IsActive) statics[kept++] = s;
+                else s.Watched = false;
                 continue;
             }
+            var b = moving[m++];
+            var rb = b.Owner!;
             if (rb.IsKinematic)
             {
                 DriveKinematic(b, dt);
                 continue;
             }
-            if (b.Anchor.Transform.Version != b.SeenVersion) MoveToAnchor(b);
+            bool moved = b.Anchor.Transform.Version != b.SeenVersion;
+            if (moved) MoveToAnchor(b);
+            if (!b.Jitter.IsActive && !Stirred(b, rb, moved)) continue;
             ApplyForces(b, rb, gravity, dt);
         }
+        statics.RemoveRange(kept, statics.Count - kept);
+    }
+
+    /// <returns>True when the body was moved.</returns>
+    private bool PushStatic(PhysicsBody b)
+    {
+        if (b.Anchor.Transform.Version != b.SeenVersion)
+        {
+            b.StillSteps = 0;
+            PlaceStatic(b);
+            return true;
+        }
+        else if (b.Jitter.IsActive && ++b.StillSteps >= StaticSleepSteps && b.Jitter.Island.Bodies.Count == 1)
+        {
+            // A static body's island holds only itself (the library never links static
+            // bodies), so nothing else is put to sleep with it; the check keeps it so.
+            world.ForceSleepIsland(b.Jitter.Island);
+        }
+        return false;
+    }
+
+    /// <summary>For a body asleep in the library: false while nothing has touched it, so it gets no
+    /// gravity or drag (the library would not move it, and the velocity would pile up); true once
+    /// code moved it or gave it a force, torque or velocity, which wakes it for this step. The
+    /// first time it is seen asleep its leftover creep is cleared, so a velocity found on it later
+    /// is one the game gave it.</summary>
+    private static bool Stirred(PhysicsBody b, RigidBody rb, bool moved)
+    {
+        ref var data = ref b.Jitter.Data;
+        if (!b.Asleep)
+        {
+            b.Asleep = true;
+            data.Velocity = JVector.Zero;
+            data.AngularVelocity = JVector.Zero;
+        }
+        if (!moved && !rb.HasPending && data.Velocity == JVector.Zero && data.AngularVelocity == JVector.Zero) return false;
+        Wake(b);
+        return true;
     }
 
     /// <summary>Puts a static body where its object is, just before the library steps.
@@ -144,13 +184,16 @@ public sealed partial class PhysicsWorld
     private static void ApplyForces(PhysicsBody b, RigidBody rb, Vector3 gravity, float dt)
     {
         var jitter = b.Jitter;
+        // Written into the library's data, not through its setters: a setter counts every change
+        // as a push from outside and keeps the body from ever falling asleep.
+        ref var data = ref jitter.Data;
         var dv = rb.PendingForce / rb.Mass + rb.PendingAcceleration;
         if (rb.UseGravity) dv += gravity;
-        if (dv != Vector3.Zero) jitter.Velocity = JitterMath.ToJ(JitterMath.ToNumerics(jitter.Velocity) + dv * dt);
+        if (dv != Vector3.Zero) data.Velocity = JitterMath.ToJ(JitterMath.ToNumerics(data.Velocity) + dv * dt);
         if (rb.PendingTorque != Vector3.Zero || rb.PendingAngularAcceleration != Vector3.Zero)
         {
             var dw = rb.InverseInertiaTimes(rb.PendingTorque) + rb.PendingAngularAcceleration;
-            jitter.AngularVelocity = JitterMath.ToJ(JitterMath.ToNumerics(jitter.AngularVelocity) + dw * dt);
+            data.AngularVelocity = JitterMath.ToJ(JitterMath.ToNumerics(data.AngularVelocity) + dw * dt);
         }
         rb.ClearPending();
         // Drag per second, as a per-step factor: v ← v / (1 + dt·drag).
@@ -167,6 +210,13 @@ public sealed partial class PhysicsWorld
         {
             var b = moving[i];
             if (!b.IsDynamic) continue;
+            if (b.Asleep && !b.Jitter.IsActive)
+            {
+                // still where it fell asleep: drawn there, the transform left as it is
+                if (b.PreviousPosition != b.LastPosition || b.PreviousRotation != b.LastRotation) KeepPose(b, b.LastPosition, b.LastRotation);
+                continue;
+            }
+            b.Asleep = false;
             var rot = JitterMath.ToNumerics(b.Jitter.Orientation);
             var pos = JitterMath.ToNumerics(b.Jitter.Position) - JitterMath.Rotate(rot, b.CentreOfMass);
             var t = b.Anchor.Transform;

@@ -22,7 +22,9 @@ namespace Torvik.Engine.Physics;
 /// <para>A handler may destroy or deactivate objects: a collider that leaves the world (disabled,
 /// deactivated, or queued for destruction) raises nothing further and its pairs end without an exit.
 /// The event being delivered still reaches both of its sides.</para>
-/// <para>Bodies never fall asleep, so a resting body still enters a trigger moved onto it.</para>
+/// <para>Only rigid bodies that may sleep (<see cref="RigidBody.CanSleep"/>) fall asleep, once they
+/// have rested a second; they wake when something moving touches them or the game moves or pushes
+/// them, and asleep or not they still enter a trigger moved onto them.</para>
 /// </summary>
 public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 {
@@ -33,6 +35,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private World world;
     private readonly List<PhysicsBody> bodies = new(64);
     private readonly List<PhysicsBody> movingBodies = new(16);
+    // The static bodies the per-step pass visits (awake, or moved since they slept), in join order.
+    private readonly List<PhysicsBody> watchedStatics = new(256);
+    private long nextOrder;
     // Static bodies taken out of play while the scene runs (see Park), removed when it goes.
     private readonly List<PhysicsBody> parked = new(256);
     private bool movingDirty;
@@ -64,7 +69,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         var w = new World
         {
-            AllowDeactivation = false,
+            // Only bodies that may sleep do (loose props): every other body is given a rest time
+            // it never reaches, and static bodies are put to sleep by this layer (see Push).
+            AllowDeactivation = true,
             // Gravity is applied by this layer before each step, so that switching it takes effect at once.
             Gravity = JVector.Zero,
             BroadPhaseFilter = new TriggerPairFilter(this),
@@ -91,6 +98,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             return;
         }
         parked.Clear();
+        watchedStatics.Clear();
         world = NewWorld();
         colliderSlots.Clear();
         freeSlots.Clear();
@@ -178,12 +186,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (disposed || rb.Body is not null) return;
         var jitter = world.CreateRigidBody();
-        var body = new PhysicsBody(jitter, rb.Object, rb);
+        var body = new PhysicsBody(this, nextOrder++, jitter, rb.Object, rb);
         rb.World = this;
         rb.Body = body;
         jitter.AffectedByGravity = false;
         jitter.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jitter.EnableCcd = rb.ContinuousCollision;
+        jitter.DeactivationTime = RestTime(rb);
         jitter.BeginCollide += onBeginCollide;
         jitter.EndCollide += onEndCollide;
         body.ShapesDirty = true;
@@ -236,6 +245,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var v = b.Jitter.Velocity;
         var w = b.Jitter.AngularVelocity;
         b.Jitter.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.Jitter.DeactivationTime = RestTime(rb);
+        Wake(b);
         // Keep the speed it had; the body and the transform agree at the moment of the switch.
         b.Jitter.Velocity = v;
         b.Jitter.AngularVelocity = w;
@@ -246,6 +257,28 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     internal void MarkStructureDirty() => structureDirty = true;
+
+    /// <summary>Longer than any session: a body given it never falls asleep.</summary>
+    private static readonly TimeSpan NeverAsleep = TimeSpan.FromDays(10_000);
+
+    /// <summary>How long a body that may sleep rests (the library's thresholds) before it does.</summary>
+    private static readonly TimeSpan RestBeforeSleep = TimeSpan.FromSeconds(1);
+
+    private static TimeSpan RestTime(RigidBody rb) => rb.CanSleep && !rb.IsKinematic ? RestBeforeSleep : NeverAsleep;
+
+    internal static void OnSleepChanged(RigidBody rb)
+    {
+        if (rb.Body is not { } b) return;
+        b.Jitter.DeactivationTime = RestTime(rb);
+        if (!rb.CanSleep) Wake(b);
+    }
+
+    /// <summary>Wakes a sleeping body for the coming step.</summary>
+    private static void Wake(PhysicsBody b)
+    {
+        b.Asleep = false;
+        if (!b.Jitter.IsActive) b.Jitter.SetActivationState(true);
+    }
 
     /// <summary>The bodies of rigid body components (dynamic or kinematic), in the order of
     /// <see cref="bodies"/>: the per-step passes that only concern moving bodies walk this list
@@ -363,11 +396,18 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             var jitter = world.CreateRigidBody();
             jitter.MotionType = MotionType.Static;
+            jitter.DeactivationTime = NeverAsleep;
             jitter.AffectedByGravity = false;
             jitter.BeginCollide += onBeginCollide;
             jitter.EndCollide += onEndCollide;
-            target = new PhysicsBody(jitter, c.Object, null);
+            target = new PhysicsBody(this, nextOrder++, jitter, c.Object, null);
             bodies.Add(target);
+            // a new static body starts awake: watched until it falls asleep
+            target.Watched = true;
+            watchedStatics.Add(target);
+            var anchor = c.Object.Transform;
+            target.NextOnAnchor = anchor.StaticBodies;
+            anchor.StaticBodies = target;
         }
         target.Colliders.Add(c);
         target.ShapesDirty = true;
@@ -393,23 +433,58 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
-    /// <summary>How far below its place a static body that lost its collider is parked.</summary>
-    private const float ParkDepth = 100_000f;
+    /// <summary>Called when the object a static body follows (or one above it) moves: the body is
+    /// visited by the coming steps until it sleeps again.</summary>
+    internal void OnStaticMoved(PhysicsBody first)
+    {
+        for (var b = first; b is not null; b = b.NextOnAnchor)
+        {
+            if (b.Watched || b.Parked) continue;
+            b.Watched = true;
+            // in join order, so the pass does its work in the order it always has
+            int at = watchedStatics.Count;
+            while (at > 0 && watchedStatics[at - 1].Order > b.Order) at--;
+            watchedStatics.Insert(at, b);
+        }
+    }
+
+    /// <summary>Stops a static body being visited and unchains it from its object.</summary>
+    private void Unwatch(PhysicsBody body)
+    {
+        if (body.Watched)
+        {
+            body.Watched = false;
+            watchedStatics.Remove(body);
+        }
+        var anchor = body.Anchor.Transform;
+        if (ReferenceEquals(anchor.StaticBodies, body)) anchor.StaticBodies = body.NextOnAnchor;
+        else
+        {
+            for (var b = anchor.StaticBodies; b is not null; b = b.NextOnAnchor)
+            {
+                if (!ReferenceEquals(b.NextOnAnchor, body)) continue;
+                b.NextOnAnchor = body.NextOnAnchor;
+                break;
+            }
+        }
+        body.NextOnAnchor = null;
+    }
 
     /// <summary>Takes a static body whose collider left (a collected coin, a switched-off volume)
     /// out of play without removing it from the library's world: removing grows the library's
     /// free lists and pools while the car drives, parking allocates nothing. Its shapes no longer
-    /// belong to a collider, so nothing pairs with them, and it is moved far below the course and
-    /// put to sleep, out of the way of every query. They are removed when the scene goes.</summary>
+    /// belong to a collider, so the pair filter turns every pair with them away and every query of
+    /// this layer passes over them; put to sleep, the library no longer refits them. They are
+    /// removed when the scene goes.</summary>
     private void Park(PhysicsBody body)
     {
+        Unwatch(body);
         body.Jitter.BeginCollide -= onBeginCollide;
         body.Jitter.EndCollide -= onEndCollide;
         var jitter = body.Jitter;
-        var p = jitter.Position;
-        jitter.Position = new JVector(p.X, p.Y - ParkDepth, p.Z);
         if (jitter.IsActive && jitter.Island.Bodies.Count == 1) world.ForceSleepIsland(jitter.Island);
         bodies.Remove(body);
+        body.Parked = true;
         parked.Add(body);
     }
 
@@ -471,6 +546,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 }
             }
         }
+        // Placed before its shapes join the library's tree, so each shape goes in where it belongs
+        // instead of going in at the old place and being moved (every move searches the tree for
+        // new pairs: most of the time a heavy course took to load).
+        body.Jitter.Position = JitterMath.ToJ(anchorPos + JitterMath.Rotate(anchorRot, com));
+        body.Jitter.Orientation = JitterMath.ToJ(anchorRot);
         if (shapeBuffer.Count > 0) body.Jitter.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
         shapeBuffer.Clear();
         body.UnitInertia = inertia;
@@ -482,8 +562,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             body.Jitter.Friction = m.Friction;
             body.Jitter.Restitution = m.Restitution;
         }
-        body.Jitter.Position = JitterMath.ToJ(anchorPos + JitterMath.Rotate(anchorRot, com));
-        body.Jitter.Orientation = JitterMath.ToJ(anchorRot);
         body.SeenVersion = anchor.Version;
         ApplyMass(body);
     }
@@ -564,6 +642,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         foreach (var b in bodies)
         {
+            if (b.IsStatic) b.Anchor.Transform.StaticBodies = null;
             if (b.Owner is { } rb)
             {
                 rb.Body = null;

@@ -21,6 +21,7 @@ public sealed class RigidBody : Component
     private bool automaticCentreOfMass = true;
     private bool isKinematic;
     private bool continuousCollision;
+    private bool canSleep;
     private Vector3 velocity;
     private Vector3 angularVelocity;
 
@@ -136,6 +137,25 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>Lets the body fall asleep once it has rested for a second (a loose prop: a pin, a
+    /// cone, a crate), so a course full of them costs nothing while they stand. It wakes when
+    /// something moving touches it, when it is given a force, a torque or a velocity, and when it
+    /// is moved by code; asleep, it still enters triggers moved onto it. Off by default: a body the
+    /// game drives every step has nothing to gain.</summary>
+    public bool CanSleep
+    {
+        get => canSleep;
+        set
+        {
+            if (canSleep == value) return;
+            canSleep = value;
+            if (World is not null) PhysicsWorld.OnSleepChanged(this);
+        }
+    }
+
+    /// <summary>True while the body is asleep (see <see cref="CanSleep"/>).</summary>
+    public bool IsSleeping => Body is { } b && !b.Jitter.IsActive;
+
     /// <summary>Sweeps the body between steps so a fast body doesn't pass through thin colliders.
     /// Costs extra work; off by default.</summary>
     public bool ContinuousCollision
@@ -249,6 +269,10 @@ public sealed class RigidBody : Component
         var scaled = JVector.Transform(local, invInertia);
         return JitterMath.ToNumerics(JVector.Transform(scaled, q));
     }
+
+    internal bool HasPending =>
+        PendingForce != Vector3.Zero || PendingAcceleration != Vector3.Zero
+        || PendingTorque != Vector3.Zero || PendingAngularAcceleration != Vector3.Zero;
 
     internal void ClearPending()
     {

@@ -174,11 +174,15 @@ public sealed class Transform
         Rotation = MathUtil.LookRotation(dir, up);
     }
 
+    /// <summary>The static bodies of the physics world that follow this transform, chained.</summary>
+    internal Physics.PhysicsBody? StaticBodies;
+
     internal void MarkDirty()
     {
         dirty = true;
         Version++;
         DrawnVersion++;
+        if (StaticBodies is { } watched) watched.World.OnStaticMoved(watched);
         var children = Object.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
     }

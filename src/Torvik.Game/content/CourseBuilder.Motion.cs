@@ -117,7 +117,7 @@ public static partial class CourseBuilder
             stave.Transform.LocalEulerAngles = new Vector3(0, a * 180f / MathF.PI + 180f, 0);
             Parts.Mesh(stave, "Stave", MeshShape.Box, Vector3.Zero, new Vector3(0.44f, 1.1f, 0.08f), i % 3 == 0 ? Hazard : Steel);
             stave.AddComponent(new BoxCollider { Size = new Vector3(0.44f, 1.1f, 0.08f) });
-            stave.AddComponent<RigidBody>().Mass = 0.6f;
+            stave.AddComponent(new RigidBody { Mass = 0.6f, CanSleep = true });
             stave.SetActive(false);
             chunks[i] = stave;
         }

@@ -18,7 +18,7 @@ public static partial class CourseBuilder
     private static readonly MaterialLook Stripes = new() { MainTexture = ProceduralTexture.RampStripes, MainTiling = new Vector2(4, 1) };
     private static readonly MaterialLook Asphalt = new() { DetailTexture = ProceduralTexture.Grain, DetailTiling = new Vector2(2, 30) };
     private static readonly MaterialLook Glow = new() { Emission = 0.8f };
-    private static readonly MaterialLook WaterLook = new() { DetailTexture = ProceduralTexture.Grain, DetailTiling = new Vector2(40, 40), Emission = 0.15f };
+    private static readonly MaterialLook WaterLook = new() { DetailTexture = ProceduralTexture.Grain, DetailTiling = new Vector2(40, 40), Emission = 0.15f, Waves = 0.7f };
 
     /// <summary>Builds <paramref name="course"/> under <paramref name="parent"/> (or at the scene's top level).</summary>
     public static SceneObject Build(Scene scene, SceneObject? parent, CourseFile course)

@@ -34,4 +34,8 @@ public sealed class CourseInfo : Component, IAutopilotLineSource
     /// <summary>The course the gameplay manager placed in the loaded scene, or null.</summary>
     public static CourseInfo? Placed() =>
         VX_GamePlayManager.inst is { IsAlive: true } m && m.CarrierLevelActive is { IsAlive: true } course ? course.GetComponent<CourseInfo>() : null;
+
+    /// <summary>The course placed now, in a car level or a truck level, or null while none is.</summary>
+    public static CourseInfo? PlacedInAnyMode() =>
+        Placed() ?? (MonstarManager.Live?.levelsCounts is { IsAlive: true, ActiveInHierarchy: true } truckCourse ? truckCourse.GetComponent<CourseInfo>() : null);
 }

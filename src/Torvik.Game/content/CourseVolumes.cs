@@ -195,6 +195,7 @@ internal static class CourseVolumes
     private static void Loose(SceneObject prop, Collider collider, float mass)
     {
         prop.AddComponent(collider);
-        prop.AddComponent<RigidBody>().Mass = mass;
+        // a course stands full of these: each sleeps until the car reaches it
+        prop.AddComponent(new RigidBody { Mass = mass, CanSleep = true });
     }
 }

@@ -6,9 +6,10 @@ using Torvik.Vehicles;
 namespace Torvik.Game;
 
 /// <summary>
-/// The eight monster trucks' bodies: pickup, van, bus, jeep, muscle, police, fire and alien, each a
-/// dozen boxes, wedges and cylinders in its own colour, with dark glass and lit lamps, on the
-/// truck's chassis. The origin is the middle of the truck's body box; +z is the front.
+/// The eight monster trucks' looks: pickup, van, bus, jeep, muscle, police, fire and alien, each a
+/// body of its own shape in its own colour over cut-out arches, with dark glass and lit lamps, on a
+/// frame over giant lugged tyres that hang on visible axles, links and springs. The origin is the
+/// middle of the truck's body box; +z is the front. Each look is built once and shared.
 /// </summary>
 internal static class TruckBodies
 {
@@ -22,170 +23,248 @@ internal static class TruckBodies
         Rgba.FromHex("#E5484D"), Rgba.FromHex("#1B2733"), Rgba.FromHex("#D7261E"), Rgba.FromHex("#39E07A"),
     ];
 
-    private static readonly Rgba Trim = Rgba.FromHex("#1A1A1A");
-    private static readonly Rgba Glass = Rgba.FromHex("#1B2733");
-    private static readonly Rgba Chrome = Rgba.FromHex("#C9CED6");
-    private static readonly Rgba White = Rgba.FromHex("#F5F7FA");
-    private static readonly MaterialLook Lamp = new() { Colour = Rgba.FromHex("#FFF4D6"), Emission = 1f };
-    private static readonly MaterialLook Tail = new() { Colour = Rgba.FromHex("#FF2A2A"), Emission = 1f };
-    private static readonly MaterialLook Blue = new() { Colour = Rgba.FromHex("#2E7DFF"), Emission = 1f };
-    private static readonly MaterialLook Green = new() { Colour = Rgba.FromHex("#7DFFB0"), Emission = 1f };
-    private static readonly MaterialLook Flame = new() { Colour = Rgba.FromHex("#FF7A1A"), Emission = 0.6f };
+    private static readonly Rgba[] Accents =
+    [
+        Rgba.FromHex("#FFB400"), Rgba.FromHex("#2E7DFF"), Rgba.FromHex("#1E2024"), Rgba.FromHex("#E0B45A"),
+        Rgba.FromHex("#FF7A1A"), Rgba.FromHex("#F5F7FA"), Rgba.FromHex("#F5F7FA"), Rgba.FromHex("#7DFFB0"),
+    ];
 
-    /// <summary>Builds truck <paramref name="truck"/> (0–7) for a body of <paramref name="size"/> under
-    /// <paramref name="parent"/>; returns its root.</summary>
-    public static SceneObject Build(SceneObject parent, int truck, Vector3 size, string name = "Look")
-    {
-        truck = Math.Clamp(truck, 0, Names.Length - 1);
-        var root = parent.CreateChild(name);
-        var paint = Paint[truck];
-        float w = size.X, h = size.Y, l = size.Z;
-        float top = h / 2;
-        // The chassis rails and bumpers every truck shares.
-        Parts.Mesh(root, "Rails", MeshShape.Box, new Vector3(0, -top - 0.2f, 0), new Vector3(w * 0.6f, 0.3f, l * 0.9f), Trim);
-        Parts.Mesh(root, "FrontBumper", MeshShape.Box, new Vector3(0, -top + 0.1f, l / 2 + 0.15f), new Vector3(w * 0.95f, 0.3f, 0.3f), Chrome);
-        Parts.Mesh(root, "RearBumper", MeshShape.Box, new Vector3(0, -top + 0.1f, -l / 2 - 0.15f), new Vector3(w * 0.95f, 0.3f, 0.3f), Chrome);
-        switch (truck)
-        {
-            case 0: Pickup(root, paint, w, h, l); break;
-            case 1: Van(root, paint, w, h, l); break;
-            case 2: Bus(root, paint, w, h, l); break;
-            case 3: Jeep(root, paint, w, h, l); break;
-            case 4: Muscle(root, paint, w, h, l); break;
-            case 5: Police(root, paint, w, h, l); break;
-            case 6: Fire(root, paint, w, h, l); break;
-            default: Alien(root, paint, w, h, l); break;
-        }
-        for (int side = -1; side <= 1; side += 2)
-        {
-            float x = side * w * 0.33f;
-            Parts.Mesh(root, "HeadLamp", MeshShape.Box, new Vector3(x, 0.05f, l / 2 + 0.02f), new Vector3(0.36f, 0.18f, 0.06f), Lamp.Colour, Lamp, shadows: false);
-            Parts.Mesh(root, "TailLamp", MeshShape.Box, new Vector3(x, 0.05f, -l / 2 - 0.02f), new Vector3(0.3f, 0.16f, 0.06f), Tail.Colour, Tail, shadows: false);
-        }
-        return root;
-    }
+    private static readonly Rgba[] Springs =
+    [
+        Rgba.FromHex("#FFB400"), Rgba.FromHex("#E5484D"), Rgba.FromHex("#2E7DFF"), Rgba.FromHex("#FFB400"),
+        Rgba.FromHex("#FFB400"), Rgba.FromHex("#2E7DFF"), Rgba.FromHex("#FFC400"), Rgba.FromHex("#B45CFF"),
+    ];
 
-    /// <summary>A display truck for the showroom: the body on four giant tyres, standing on the ground
-    /// at the object's origin.</summary>
+    private static readonly Lazy<VehicleLook>[] Looks = [.. Enumerable.Range(0, Names.Length).Select(i => new Lazy<VehicleLook>(() => Design(i)))];
+
+    /// <summary>Truck <paramref name="truck"/>'s look (0–7, held in range), built at its first use.</summary>
+    public static VehicleLook Look(int truck) => Looks[Math.Clamp(truck, 0, Looks.Length - 1)].Value;
+
+    /// <summary>A display truck for the showroom: the body over its suspension on four giant tyres,
+    /// standing on the ground at the object's origin.</summary>
     public static SceneObject BuildDisplay(SceneObject parent, int truck, VehicleTuning tuning, string name)
     {
+        ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(tuning);
+        var look = Look(truck);
         var root = parent.CreateChild(name);
-        var body = Build(root, truck, tuning.BodySize, "Look");
-        body.Transform.LocalPosition = new Vector3(0, tuning.RideHeight, 0);
-        float r = tuning.WheelRadius;
-        for (int i = 0; i < 4; i++)
-        {
-            float x = (i % 2 == 0 ? -1 : 1) * tuning.Track / 2;
-            float z = (i < 2 ? 1 : -1) * tuning.Wheelbase / 2;
-            var tyre = Parts.Mesh(root, "Tyre", MeshShape.Cylinder, new Vector3(x, r, z), new Vector3(r * 2, r * 0.9f, r * 2), Trim, euler: new Vector3(0, 0, 90));
-            Parts.Mesh(tyre, "Rim", MeshShape.Cylinder, Vector3.Zero, new Vector3(r * 1.1f, r * 0.94f, r * 1.1f), Chrome);
-            for (int t = 0; t < 6; t++)
-                Parts.Mesh(tyre, "Tread", MeshShape.Box, Vector3.Zero, new Vector3(0.18f, r * 0.92f, r * 2.06f), Trim, euler: new Vector3(0, t * 30f, 0));
-        }
+        look.AddBody(root, "Look").Transform.LocalPosition = new Vector3(0, tuning.RideHeight, 0);
+        CarBodies.StandingWheels(root, look, tuning);
+        var wheels = root.Find("Wheels")!;
+        // in the order the suspension lists its wheels: rear left, front left, rear right, front right
+        SceneObject[] ordered = [wheels.Find("WheelRL")!, wheels.Find("WheelFL")!, wheels.Find("WheelRR")!, wheels.Find("WheelFR")!];
+        SuspensionRig.AddStanding(root, ordered, tuning, look.WheelWidth, look.SpringColour);
         return root;
     }
 
-    private static void Cabin(SceneObject root, Rgba paint, Vector3 position, Vector3 size)
+    private static VehicleLook Design(int truck)
     {
-        var cabin = Parts.Mesh(root, "Cabin", MeshShape.Box, position, size, paint);
-        Parts.Mesh(cabin, "Glass", MeshShape.Box, new Vector3(0, size.Y * 0.1f, 0), size * new Vector3(1.02f, 0.55f, 0.9f), Glass);
-    }
-
-    private static void Pickup(SceneObject root, Rgba paint, float w, float h, float l)
-    {
-        Parts.Mesh(root, "Hood", MeshShape.Box, new Vector3(0, 0, l * 0.3f), new Vector3(w, h, l * 0.4f), paint);
-        Cabin(root, paint, new Vector3(0, h * 0.55f, 0), new Vector3(w * 0.95f, h * 1.1f, l * 0.3f));
-        Parts.Mesh(root, "BedFloor", MeshShape.Box, new Vector3(0, -h * 0.3f, -l * 0.32f), new Vector3(w, h * 0.4f, l * 0.36f), paint);
-        Parts.Mesh(root, "BedL", MeshShape.Box, new Vector3(-w / 2 + 0.08f, h * 0.1f, -l * 0.32f), new Vector3(0.16f, h * 0.5f, l * 0.36f), paint);
-        Parts.Mesh(root, "BedR", MeshShape.Box, new Vector3(w / 2 - 0.08f, h * 0.1f, -l * 0.32f), new Vector3(0.16f, h * 0.5f, l * 0.36f), paint);
-        Parts.Mesh(root, "Tailgate", MeshShape.Box, new Vector3(0, h * 0.1f, -l / 2 + 0.08f), new Vector3(w, h * 0.5f, 0.16f), paint);
-        Parts.Mesh(root, "RollBar", MeshShape.Box, new Vector3(0, h * 0.95f, -l * 0.18f), new Vector3(w * 0.9f, 0.14f, 0.14f), Chrome);
-        Parts.Mesh(root, "Grille", MeshShape.Box, new Vector3(0, 0, l / 2 + 0.01f), new Vector3(w * 0.5f, h * 0.5f, 0.04f), Chrome);
-    }
-
-    private static void Van(SceneObject root, Rgba paint, float w, float h, float l)
-    {
-        Parts.Mesh(root, "Box", MeshShape.Box, new Vector3(0, h * 0.35f, -l * 0.08f), new Vector3(w, h * 1.7f, l * 0.84f), paint);
-        Parts.Mesh(root, "Nose", MeshShape.Wedge, new Vector3(0, h * 0.1f, l * 0.42f), new Vector3(w, h * 1.2f, l * 0.16f), paint);
-        Parts.Mesh(root, "Windscreen", MeshShape.Box, new Vector3(0, h * 0.75f, l * 0.34f + 0.01f), new Vector3(w * 0.9f, h * 0.5f, 0.05f), Glass);
-        Parts.Mesh(root, "Stripe", MeshShape.Box, new Vector3(0, h * 0.2f, -l * 0.08f), new Vector3(w + 0.02f, h * 0.2f, l * 0.8f), Rgba.FromHex("#2E7DFF"));
-        Parts.Mesh(root, "SideWindow", MeshShape.Box, new Vector3(0, h * 0.75f, l * 0.2f), new Vector3(w + 0.03f, h * 0.45f, l * 0.18f), Glass);
-        Parts.Mesh(root, "RoofRack", MeshShape.Box, new Vector3(0, h * 1.25f, -l * 0.1f), new Vector3(w * 0.8f, 0.1f, l * 0.6f), Trim);
-    }
-
-    private static void Bus(SceneObject root, Rgba paint, float w, float h, float l)
-    {
-        Parts.Mesh(root, "Shell", MeshShape.Box, new Vector3(0, h * 0.4f, 0), new Vector3(w, h * 1.8f, l), paint);
-        Parts.Mesh(root, "Windows", MeshShape.Box, new Vector3(0, h * 0.85f, -l * 0.05f), new Vector3(w + 0.03f, h * 0.45f, l * 0.8f), Glass);
-        Parts.Mesh(root, "Windscreen", MeshShape.Box, new Vector3(0, h * 0.8f, l / 2 + 0.01f), new Vector3(w * 0.9f, h * 0.6f, 0.04f), Glass);
-        Parts.Mesh(root, "Band", MeshShape.Box, new Vector3(0, h * 0.2f, 0), new Vector3(w + 0.02f, 0.12f, l + 0.02f), Trim);
-        Parts.Mesh(root, "Roof", MeshShape.Box, new Vector3(0, h * 1.33f, 0), new Vector3(w * 0.92f, 0.12f, l * 0.96f), White);
-        Parts.Mesh(root, "StopSign", MeshShape.Cylinder, new Vector3(-w / 2 - 0.1f, h * 0.5f, l * 0.3f), new Vector3(0.5f, 0.05f, 0.5f), Rgba.FromHex("#E5484D"), euler: new Vector3(0, 0, 90));
-    }
-
-    private static void Jeep(SceneObject root, Rgba paint, float w, float h, float l)
-    {
-        Parts.Mesh(root, "Tub", MeshShape.Box, new Vector3(0, 0, -l * 0.05f), new Vector3(w, h, l * 0.9f), paint);
-        Parts.Mesh(root, "Bonnet", MeshShape.Box, new Vector3(0, h * 0.05f, l * 0.35f), new Vector3(w * 0.95f, h * 0.95f, l * 0.3f), paint);
-        Parts.Mesh(root, "Windscreen", MeshShape.Box, new Vector3(0, h * 0.85f, l * 0.18f), new Vector3(w * 0.95f, h * 0.7f, 0.08f), Glass);
-        Parts.Mesh(root, "CageL", MeshShape.Box, new Vector3(-w * 0.45f, h * 0.95f, -l * 0.12f), new Vector3(0.1f, 0.1f, l * 0.6f), Trim);
-        Parts.Mesh(root, "CageR", MeshShape.Box, new Vector3(w * 0.45f, h * 0.95f, -l * 0.12f), new Vector3(0.1f, 0.1f, l * 0.6f), Trim);
-        Parts.Mesh(root, "CageTop", MeshShape.Box, new Vector3(0, h * 1.2f, -l * 0.1f), new Vector3(w * 0.9f, 0.1f, 0.1f), Trim);
-        Parts.Mesh(root, "Spare", MeshShape.Cylinder, new Vector3(0, h * 0.3f, -l / 2 - 0.25f), new Vector3(1.0f, 0.35f, 1.0f), Trim, euler: new Vector3(90, 0, 0));
-        Parts.Mesh(root, "Grille", MeshShape.Box, new Vector3(0, h * 0.05f, l / 2 + 0.01f), new Vector3(w * 0.6f, h * 0.6f, 0.04f), Trim);
-    }
-
-    private static void Muscle(SceneObject root, Rgba paint, float w, float h, float l)
-    {
-        Parts.Mesh(root, "Body", MeshShape.Box, new Vector3(0, 0, 0), new Vector3(w, h, l), paint);
-        Cabin(root, paint, new Vector3(0, h * 0.75f, -l * 0.12f), new Vector3(w * 0.85f, h * 0.6f, l * 0.32f));
-        Parts.Mesh(root, "Scoop", MeshShape.Box, new Vector3(0, h * 0.65f, l * 0.25f), new Vector3(w * 0.35f, h * 0.35f, l * 0.2f), Chrome);
-        Parts.Mesh(root, "Spoiler", MeshShape.Box, new Vector3(0, h * 0.85f, -l / 2 + 0.15f), new Vector3(w, 0.08f, 0.35f), Trim);
-        // Posts from the boot lid (the body's top, h / 2) up to the spoiler, so it doesn't float.
+        var t = MonsterFleet.Tuning(truck);
+        var b = new LookBuilder(t, Paint[truck], Accents[truck]);
+        // the frame rails every truck shares, inside the body's box between the arches
+        float rail = b.FrontAxle + 0.4f;
         for (int side = -1; side <= 1; side += 2)
-            Parts.Mesh(root, "SpoilerPost", MeshShape.Box, new Vector3(side * w * 0.3f, h * 0.675f, -l / 2 + 0.15f), new Vector3(0.1f, h * 0.35f, 0.14f), Trim);
-        Parts.Mesh(root, "FlameL", MeshShape.Wedge, new Vector3(-w / 2 - 0.01f, 0, l * 0.2f), new Vector3(0.02f, h * 0.6f, l * 0.5f), Flame.Colour, Flame, shadows: false);
-        Parts.Mesh(root, "FlameR", MeshShape.Wedge, new Vector3(w / 2 + 0.01f, 0, l * 0.2f), new Vector3(0.02f, h * 0.6f, l * 0.5f), Flame.Colour, Flame, shadows: false);
-        Parts.Mesh(root, "Stripe", MeshShape.Box, new Vector3(0, h / 2 + 0.01f, l * 0.2f), new Vector3(w * 0.2f, 0.02f, l * 0.5f), White, shadows: false);
-    }
-
-    private static void Police(SceneObject root, Rgba paint, float w, float h, float l)
-    {
-        Parts.Mesh(root, "Body", MeshShape.Box, Vector3.Zero, new Vector3(w, h, l), paint);
-        Parts.Mesh(root, "Doors", MeshShape.Box, new Vector3(0, 0, -l * 0.05f), new Vector3(w + 0.03f, h * 0.8f, l * 0.4f), White);
-        Cabin(root, paint, new Vector3(0, h * 0.8f, -l * 0.05f), new Vector3(w * 0.9f, h * 0.65f, l * 0.42f));
-        Parts.Mesh(root, "LightBar", MeshShape.Box, new Vector3(0, h * 1.18f, -l * 0.05f), new Vector3(w * 0.7f, 0.14f, 0.3f), Trim);
-        Parts.Mesh(root, "BlueLamp", MeshShape.Box, new Vector3(-w * 0.2f, h * 1.28f, -l * 0.05f), new Vector3(w * 0.28f, 0.14f, 0.26f), Blue.Colour, Blue, shadows: false);
-        Parts.Mesh(root, "RedLamp", MeshShape.Box, new Vector3(w * 0.2f, h * 1.28f, -l * 0.05f), new Vector3(w * 0.28f, 0.14f, 0.26f), Tail.Colour, Tail, shadows: false);
-        Parts.Mesh(root, "PushBar", MeshShape.Box, new Vector3(0, -h * 0.1f, l / 2 + 0.35f), new Vector3(w * 0.8f, h * 0.7f, 0.12f), Trim);
-    }
-
-    private static void Fire(SceneObject root, Rgba paint, float w, float h, float l)
-    {
-        Cabin(root, paint, new Vector3(0, h * 0.35f, l * 0.32f), new Vector3(w, h * 1.7f, l * 0.36f));
-        Parts.Mesh(root, "Tank", MeshShape.Box, new Vector3(0, h * 0.2f, -l * 0.18f), new Vector3(w, h * 1.4f, l * 0.64f), paint);
-        Parts.Mesh(root, "Lockers", MeshShape.Box, new Vector3(0, h * 0.1f, -l * 0.18f), new Vector3(w + 0.03f, h * 0.8f, l * 0.6f), Chrome);
-        Parts.Mesh(root, "LadderL", MeshShape.Box, new Vector3(-w * 0.3f, h * 1.0f, -l * 0.1f), new Vector3(0.08f, 0.08f, l * 0.9f), Chrome);
-        Parts.Mesh(root, "LadderR", MeshShape.Box, new Vector3(w * 0.3f, h * 1.0f, -l * 0.1f), new Vector3(0.08f, 0.08f, l * 0.9f), Chrome);
-        for (int i = 0; i < 6; i++)
-            Parts.Mesh(root, "Rung", MeshShape.Box, new Vector3(0, h * 1.0f, -l * 0.5f + 0.4f + i * l * 0.15f), new Vector3(w * 0.6f, 0.06f, 0.06f), Chrome, shadows: false);
-        Parts.Mesh(root, "Beacon", MeshShape.Cylinder, new Vector3(0, h * 1.25f, l * 0.38f), new Vector3(0.3f, 0.2f, 0.3f), Tail.Colour, Tail, shadows: false);
-        Parts.Mesh(root, "Stripe", MeshShape.Box, new Vector3(0, -h * 0.25f, 0), new Vector3(w + 0.04f, 0.12f, l), White, shadows: false);
-    }
-
-    private static void Alien(SceneObject root, Rgba paint, float w, float h, float l)
-    {
-        Parts.Mesh(root, "Saucer", MeshShape.Cylinder, new Vector3(0, 0, 0), new Vector3(w * 1.15f, h * 0.6f, l * 0.95f), paint);
-        Parts.Mesh(root, "Rim", MeshShape.Cylinder, new Vector3(0, -h * 0.1f, 0), new Vector3(w * 1.25f, 0.12f, l * 1.02f), Chrome);
-        Parts.Mesh(root, "Dome", MeshShape.Sphere, new Vector3(0, h * 0.55f, -l * 0.05f), new Vector3(w * 0.7f, h * 0.9f, l * 0.45f), Glass);
-        Parts.Mesh(root, "FinL", MeshShape.Wedge, new Vector3(-w * 0.35f, h * 0.45f, -l * 0.38f), new Vector3(0.08f, h * 0.8f, l * 0.25f), paint);
-        Parts.Mesh(root, "FinR", MeshShape.Wedge, new Vector3(w * 0.35f, h * 0.45f, -l * 0.38f), new Vector3(0.08f, h * 0.8f, l * 0.25f), paint);
-        for (int i = 0; i < 4; i++)
+            b.Trim.Box(new Vector3(side * b.HalfWidth * 0.32f, b.Bottom + 0.12f, 0), new Vector3(0.18f, 0.24f, MathF.Min(rail * 2f, b.Front * 2f - 0.1f)), 0.03f);
+        switch (truck)
         {
-            float a = i * MathF.PI / 2 + MathF.PI / 4;
-            Parts.Mesh(root, "Glow", MeshShape.Sphere, new Vector3(MathF.Sin(a) * w * 0.52f, -h * 0.05f, MathF.Cos(a) * l * 0.42f), new Vector3(0.22f, 0.22f, 0.22f), Green.Colour, Green, shadows: false);
+            case 0: Pickup(b); break;
+            case 1: Van(b); break;
+            case 2: Bus(b); break;
+            case 3: Jeep(b); break;
+            case 4: Muscle(b); break;
+            case 5: Police(b); break;
+            case 6: Fire(b); break;
+            default: Alien(b); break;
         }
-        Parts.Mesh(root, "Antenna", MeshShape.Cylinder, new Vector3(0, h * 1.1f, -l * 0.05f), new Vector3(0.05f, 0.5f, 0.05f), Chrome, shadows: false);
+        float width = t.WheelRadius * 0.9f;
+        var rim = truck switch { 5 => Rgba.FromHex("#2A2D33"), 7 => Rgba.FromHex("#7DFFB0"), 2 => Rgba.FromHex("#F5F7FA"), _ => LookColours.Chrome };
+        return b.Build(WheelMesh.Tyre(t.WheelRadius, width, 18, 18, 0.5f), WheelMesh.Rim(t.WheelRadius, width, truck == 7 ? 3 : 6, rim, 0.5f),
+            suspension: true, springColour: Springs[truck]);
+    }
+
+    // a row of side windows along both flanks
+    private static void WindowRow(LookBuilder b, float zFront, float zRear, float yLow, float yHigh, int count, float halfWidth)
+    {
+        float pitch = (zFront - zRear) / count;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float x = side * halfWidth;
+            for (int i = 0; i < count; i++)
+            {
+                float z0 = zFront - i * pitch, z1 = z0 - pitch;
+                b.Glass.Panel([new(x, yLow, z0), new(x, yHigh, z0), new(x, yHigh, z1), new(x, yLow, z1)], new Vector3(0, (yLow + yHigh) * 0.5f, (z0 + z1) * 0.5f), 0.06f, 0.01f);
+            }
+        }
+    }
+
+    private static void LightPod(LookBuilder b, float y, float z, int count, float span)
+    {
+        b.Trim.Box(new Vector3(0, y, z), new Vector3(span + 0.1f, 0.12f, 0.14f), 0.03f);
+        for (int i = 0; i < count; i++)
+        {
+            float x = -span * 0.5f + span * (i + 0.5f) / count;
+            b.HeadLamps.Box(new Vector3(x, y, z + 0.075f), new Vector3(span / count * 0.75f, 0.09f, 0.02f), 0.01f);
+        }
+    }
+
+    private static void Pickup(LookBuilder b)
+    {
+        CarBodies.Body(b, [new(1f, -0.3f), new(0.8f, -0.12f), new(0.3f, 0f), new(-1f, 0f)], chamfer: 0.12f, floor: 0.02f, gap: 0.08f);
+        CarBodies.Cabin(b, 0.3f, 0.14f, -0.22f, -0.28f, 0.75f, taper: 0.12f);
+        CarBodies.Trim(b, b.Top - 0.3f, lampX: 0.66f, lampW: 0.4f, lampH: 0.16f, bumperH: 0.24f, grille: 0.5f, sills: false);
+        float bedFront = -0.32f * b.Front, bedBack = -b.Front + 0.12f;
+        b.Trim.Box(new Vector3(0, b.Top + 0.005f, (bedFront + bedBack) * 0.5f), new Vector3(b.HalfWidth * 2f - 0.3f, 0.02f, bedFront - bedBack), 0f);
+        b.Chrome.Box(new Vector3(0, b.Top + 0.55f, bedFront - 0.25f), new Vector3(b.HalfWidth * 2f - 0.3f, 0.1f, 0.1f), 0.03f);
+        for (int side = -1; side <= 1; side += 2)
+            b.Chrome.Box(new Vector3(side * (b.HalfWidth - 0.16f), b.Top + 0.28f, bedFront - 0.25f), new Vector3(0.1f, 0.56f, 0.1f), 0.03f);
+        LightPod(b, b.Top + 0.81f, 0.14f * b.Front, 4, b.HalfWidth * 1.2f);
+        b.Chrome.Box(new Vector3(0, b.Top - 0.3f, b.Front - 0.02f), new Vector3(b.HalfWidth, 0.28f, 0.06f), 0.02f);
+    }
+
+    private static void Van(LookBuilder b)
+    {
+        CarBodies.Body(b, [new(1f, -0.42f), new(0.78f, -0.22f), new(0.55f, -0.02f), new(-1f, -0.02f)], chamfer: 0.12f, floor: 0.02f, gap: 0.08f);
+        CarBodies.Cabin(b, 0.56f, 0.32f, -0.96f, -0.99f, 0.8f, inset: 0.04f, taper: 0.08f, sideWindows: false);
+        CarBodies.Trim(b, b.Top - 0.42f, lampX: 0.7f, lampW: 0.36f, lampH: 0.16f, bumperH: 0.24f, grille: 0.45f, sills: false);
+        WindowRow(b, 0.3f * b.Front, -0.85f * b.Front, b.Top + 0.22f, b.Top + 0.68f, 3, b.HalfWidth - 0.035f);
+        for (int side = -1; side <= 1; side += 2)
+            b.Accent.Box(new Vector3(side * (b.HalfWidth - 0.008f), b.Top - 0.2f, -0.2f * b.Front), new Vector3(0.02f, 0.18f, 1.5f * b.Front), 0f);
+        b.Trim.Box(new Vector3(0, b.Top + 0.84f, -0.3f * b.Front), new Vector3(b.HalfWidth * 1.5f, 0.08f, 1.1f * b.Front), 0.02f);
+    }
+
+    private static void Bus(LookBuilder b)
+    {
+        CarBodies.Body(b, [new(1f, -0.12f), new(0.97f, -0.02f), new(-1f, -0.02f)], chamfer: 0.1f, floor: 0.02f, gap: 0.08f);
+        CarBodies.Cabin(b, 0.99f, 0.95f, -0.97f, -0.99f, 0.92f, inset: 0.03f, taper: 0.06f, sideWindows: false);
+        CarBodies.Trim(b, b.Top - 0.3f, lampX: 0.72f, lampW: 0.34f, lampH: 0.16f, bumperH: 0.26f, grille: 0.4f, sills: false);
+        WindowRow(b, 0.85f * b.Front, -0.9f * b.Front, b.Top + 0.28f, b.Top + 0.74f, 6, b.HalfWidth - 0.025f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            b.Trim.Box(new Vector3(side * (b.HalfWidth - 0.005f), b.Top + 0.05f, 0), new Vector3(0.02f, 0.1f, b.Front * 1.96f), 0f);
+            b.Trim.Box(new Vector3(side * (b.HalfWidth - 0.005f), b.Top - 0.3f, 0), new Vector3(0.02f, 0.08f, b.Front * 1.96f), 0f);
+        }
+        b.Chrome.Box(new Vector3(0, b.Top + 0.935f, 0), new Vector3(b.HalfWidth * 1.6f, 0.04f, b.Front * 1.8f), 0f);
+        // the stop sign on its arm, folded against the driver's side
+        b.Accent.Cylinder(new Vector3(-b.HalfWidth + 0.01f, b.Top + 0.05f, 0.55f * b.Front), new Vector3(-b.HalfWidth - 0.03f, b.Top + 0.05f, 0.55f * b.Front), 0.26f, 8);
+        b.TailLamps.Box(new Vector3(0, b.Top + 0.86f, b.Front - 0.03f), new Vector3(b.HalfWidth * 1.2f, 0.08f, 0.04f), 0.01f);
+    }
+
+    private static void Jeep(LookBuilder b)
+    {
+        CarBodies.Body(b, [new(1f, -0.22f), new(0.92f, -0.1f), new(0.32f, -0.1f), new(0.3f, -0.04f), new(-1f, -0.04f)], chamfer: 0.06f, floor: 0.02f, gap: 0.08f);
+        CarBodies.Trim(b, b.Top - 0.28f, lampX: 0.62f, lampW: 0.01f, lampH: 0.01f, bumperH: 0.26f, grille: 0f, sills: false);
+        // round lamps either side of a slotted grille
+        for (int side = -1; side <= 1; side += 2)
+            b.HeadLamps.Cylinder(new Vector3(side * b.HalfWidth * 0.64f, b.Top - 0.24f, b.Front - 0.02f), new Vector3(side * b.HalfWidth * 0.64f, b.Top - 0.24f, b.Front + 0.015f), 0.13f, 10);
+        for (int i = -3; i <= 3; i++)
+            b.Trim.Box(new Vector3(i * 0.11f, b.Top - 0.26f, b.Front + 0.005f), new Vector3(0.05f, 0.34f, 0.02f), 0f);
+        // an upright windscreen in a frame, seats and a roll cage
+        float zs = 0.3f * b.Front;
+        b.Trim.Box(new Vector3(0, b.Top + 0.3f, zs), new Vector3(b.HalfWidth * 2f - 0.1f, 0.62f, 0.06f), 0.02f);
+        b.Glass.Panel([new(-b.HalfWidth + 0.1f, b.Top + 0.04f, zs + 0.04f), new(b.HalfWidth - 0.1f, b.Top + 0.04f, zs + 0.04f), new(b.HalfWidth - 0.1f, b.Top + 0.56f, zs + 0.04f), new(-b.HalfWidth + 0.1f, b.Top + 0.56f, zs + 0.04f)],
+            new Vector3(0, b.Top + 0.3f, zs), 0.02f, 0.002f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            b.Trim.Box(new Vector3(side * 0.42f, b.Top + 0.2f, -0.2f * b.Front), new Vector3(0.5f, 0.5f, 0.22f), 0.06f);
+            var a = new Vector3(side * (b.HalfWidth - 0.12f), b.Top + 0.58f, zs - 0.05f);
+            var c = new Vector3(side * (b.HalfWidth - 0.12f), b.Top + 0.72f, -0.55f * b.Front);
+            b.Trim.Cylinder(a, c, 0.06f, 6);
+            b.Trim.Cylinder(c, new Vector3(side * (b.HalfWidth - 0.12f), b.Top - 0.04f, -0.75f * b.Front), 0.06f, 6);
+        }
+        b.Trim.Cylinder(new Vector3(-(b.HalfWidth - 0.12f), b.Top + 0.72f, -0.55f * b.Front), new Vector3(b.HalfWidth - 0.12f, b.Top + 0.72f, -0.55f * b.Front), 0.06f, 6);
+        b.Trim.Cylinder(new Vector3(0, b.Top + 0.05f, -b.Front + 0.02f), new Vector3(0, b.Top + 0.05f, -b.Front + 0.3f), 0.42f, 12);
+        b.Chrome.Cylinder(new Vector3(0, b.Top + 0.05f, -b.Front + 0.01f), new Vector3(0, b.Top + 0.05f, -b.Front + 0.04f), 0.22f, 8);
+    }
+
+    private static void Muscle(LookBuilder b)
+    {
+        CarBodies.Body(b, [new(1f, -0.18f), new(0.9f, -0.06f), new(0.05f, 0f), new(-0.9f, 0f), new(-1f, 0.06f)], chamfer: 0.1f, floor: 0.02f, gap: 0.08f);
+        CarBodies.Cabin(b, 0.02f, -0.26f, -0.55f, -0.76f, 0.52f, taper: 0.16f);
+        CarBodies.Trim(b, b.Top - 0.16f, lampX: 0.7f, lampW: 0.34f, lampH: 0.12f, bumperH: 0.2f, grille: 0.7f, sills: false);
+        b.Chrome.Box(new Vector3(0, b.Top + 0.12f, 0.5f * b.Front), new Vector3(0.56f, 0.24f, 0.7f), 0.06f);
+        b.Trim.Box(new Vector3(0, b.Top + 0.3f, 0.52f * b.Front), new Vector3(0.6f, 0.1f, 0.3f), 0.03f);
+        b.Trim.Box(new Vector3(0, b.Top + 0.36f, -b.Front + 0.2f), new Vector3(b.HalfWidth * 2f, 0.07f, 0.38f), 0.02f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            b.Trim.Box(new Vector3(side * b.HalfWidth * 0.6f, b.Top + 0.17f, -b.Front + 0.2f), new Vector3(0.1f, 0.34f, 0.14f), 0.02f);
+            // flames licking back along each flank from the nose
+            for (int k = 0; k < 3; k++)
+            {
+                float z = b.Front * (0.85f - k * 0.22f);
+                b.AccentGlows.Box(new Vector3(side * (b.HalfWidth - 0.005f), b.Top - 0.2f + k * 0.04f, z - 0.3f), new Vector3(0.02f, 0.12f, 0.9f - k * 0.2f), 0f,
+                    Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f));
+            }
+        }
+    }
+
+    private static void Police(LookBuilder b)
+    {
+        CarBodies.Body(b, [new(1f, -0.24f), new(0.84f, -0.1f), new(0.34f, 0f), new(-0.62f, 0f), new(-0.95f, -0.03f), new(-1f, -0.1f)], floor: 0.02f, gap: 0.08f);
+        CarBodies.Cabin(b, 0.34f, 0.1f, -0.38f, -0.6f, 0.58f);
+        CarBodies.Trim(b, b.Top - 0.2f, lampW: 0.42f, lampH: 0.13f, bumperH: 0.22f, grille: 0.5f, sills: false);
+        for (int side = -1; side <= 1; side += 2)
+            b.Accent.Box(new Vector3(side * (b.HalfWidth - 0.005f), b.Top - 0.3f, -0.12f * b.Front), new Vector3(0.02f, b.Tuning.BodySize.Y * 0.5f, 0.64f * b.Front), 0f);
+        float zBar = -0.14f * b.Front, yBar = b.Top + 0.58f;
+        b.Trim.Box(new Vector3(0, yBar + 0.03f, zBar), new Vector3(1.3f, 0.06f, 0.3f), 0.02f);
+        b.TailLamps.Box(new Vector3(-0.34f, yBar + 0.11f, zBar), new Vector3(0.6f, 0.11f, 0.26f), 0.03f);
+        b.BlueLamps.Box(new Vector3(0.34f, yBar + 0.11f, zBar), new Vector3(0.6f, 0.11f, 0.26f), 0.03f);
+        b.Trim.Box(new Vector3(0, b.Top - 0.18f, b.Front - 0.03f), new Vector3(b.HalfWidth * 1.4f, 0.56f, 0.06f), 0.02f);
+    }
+
+    private static void Fire(LookBuilder b)
+    {
+        CarBodies.Body(b, [new(1f, -0.34f), new(0.93f, -0.16f), new(0.88f, 0f), new(-1f, 0f)], chamfer: 0.1f, floor: 0.02f, gap: 0.08f);
+        CarBodies.Cabin(b, 0.93f, 0.86f, 0.4f, 0.34f, 0.82f, inset: 0.04f, taper: 0.06f);
+        CarBodies.Trim(b, b.Top - 0.36f, lampX: 0.7f, lampW: 0.36f, lampH: 0.16f, bumperH: 0.26f, grille: 0.5f, sills: false);
+        float tankFront = 0.3f * b.Front, tankBack = -b.Front + 0.02f;
+        b.Paint.Box(new Vector3(0, b.Top + 0.3f, (tankFront + tankBack) * 0.5f), new Vector3(b.HalfWidth * 2f - 0.04f, 0.64f, tankFront - tankBack), 0.08f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            b.Chrome.Box(new Vector3(side * (b.HalfWidth - 0.01f), b.Top + 0.05f, (tankFront + tankBack) * 0.5f), new Vector3(0.03f, 0.5f, (tankFront - tankBack) * 0.9f), 0.01f);
+            b.Chrome.Box(new Vector3(side * b.HalfWidth * 0.5f, b.Top + 0.7f, -0.2f * b.Front), new Vector3(0.08f, 0.08f, 1.45f * b.Front), 0.01f);
+        }
+        for (int i = 0; i < 8; i++)
+            b.Chrome.Box(new Vector3(0, b.Top + 0.7f, 0.5f * b.Front - i * 0.17f * b.Front), new Vector3(b.HalfWidth, 0.05f, 0.05f), 0f);
+        for (int side = -1; side <= 1; side += 2)
+            b.Accent.Box(new Vector3(side * (b.HalfWidth - 0.005f), b.Top - 0.28f, 0), new Vector3(0.02f, 0.1f, b.Front * 1.96f), 0f);
+        b.TailLamps.Box(new Vector3(0, b.Top + 0.88f, 0.64f * b.Front), new Vector3(b.HalfWidth * 1.1f, 0.12f, 0.22f), 0.04f);
+    }
+
+    private static void Alien(LookBuilder b)
+    {
+        // a flying saucer on wheels: a round hull over the arches, a glass dome, glowing lights round the rim
+        const int steps = 14;
+        Span<HullSection> hull = stackalloc HullSection[steps + 1];
+        float r = b.Tuning.WheelRadius + 0.08f;
+        for (int k = 0; k <= steps; k++)
+        {
+            float a = MathF.PI * k / steps;
+            float z = b.Front * MathF.Cos(a);
+            float round = MathF.Max(0f, MathF.Sin(a));
+            float top = b.Top - 0.3f + 0.3f * round;
+            float bottom = MathF.Min(MathF.Max(b.Bottom + 0.05f, b.ArchAt(z, r)), top - 0.1f);
+            hull[k] = new HullSection(z, bottom, top, b.HalfWidth * MathF.Max(0.3f, MathF.Sqrt(round)), 0.18f, 0.1f);
+        }
+        b.Paint.Loft(hull);
+        Span<HullSection> dome = stackalloc HullSection[9];
+        for (int k = 0; k <= 8; k++)
+        {
+            float a = MathF.PI * k / 8;
+            float round = MathF.Max(0f, MathF.Sin(a));
+            dome[k] = new HullSection(b.Front * 0.45f * MathF.Cos(a) - 0.1f, b.Top - 0.05f, b.Top + 0.6f * MathF.Sqrt(round), b.HalfWidth * 0.55f * MathF.Max(0.25f, MathF.Sqrt(round)), 0.2f, 0f);
+        }
+        b.Glass.Loft(dome);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = (i + 0.5f) * MathF.Tau / 8;
+            float z = MathF.Cos(a) * b.Front * 0.86f, x = MathF.Sin(a) * b.HalfWidth * 0.96f;
+            b.AccentGlows.Box(new Vector3(x, b.Top - 0.22f, z), new Vector3(0.2f, 0.1f, 0.2f), 0.05f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
+        }
+        for (int side = -1; side <= 1; side += 2)
+            b.Paint.Box(new Vector3(side * b.HalfWidth * 0.4f, b.Top + 0.25f, -0.72f * b.Front), new Vector3(0.06f, 0.6f, 0.6f), 0.02f, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.45f));
+        b.Chrome.Cylinder(new Vector3(0, b.Top + 0.55f, -0.1f), new Vector3(0, b.Top + 0.85f, -0.1f), 0.03f, 6);
+        b.AccentGlows.Box(new Vector3(0, b.Top + 0.88f, -0.1f), new Vector3(0.1f, 0.1f, 0.1f), 0.03f);
+        LookBuilder.LampPair(b.HeadLamps, b.HalfWidth * 0.3f, b.Top - 0.2f, b.Front - 0.02f, 1f, new Vector2(0.3f, 0.08f));
+        LookBuilder.LampPair(b.TailLamps, b.HalfWidth * 0.3f, b.Top - 0.2f, -b.Front + 0.02f, -1f, new Vector2(0.3f, 0.08f));
     }
 }

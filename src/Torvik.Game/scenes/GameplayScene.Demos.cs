@@ -32,13 +32,9 @@ public static partial class GameplayScene
     private static SceneObject BuildDemoCar(Scene scene, SceneObject? parent, int car)
     {
         var tuning = VehicleTunings.Cars[Math.Min(car, VehicleTunings.Cars.Count - 1)];
-        var controller = VehicleBuilder.Build(scene, tuning, Vector3.Zero, 0f, CarBodies.Paint[car], new VehicleController { IsPlayerVehicle = false }, "DemoCar");
+        var controller = VehicleBuilder.Build(scene, tuning, Vector3.Zero, 0f, CarBodies.Paint[car], new VehicleController { IsPlayerVehicle = false }, "DemoCar",
+            CarBodies.Look(car));
         var root = controller.Object;
-        foreach (var child in root.Children)
-        {
-            if (child.Name is "Body" or "Cabin" or "HeadLamp" or "TailLamp" or "Frame") child.SetActive(false);
-        }
-        CarBodies.Build(root, car, "Look", withWheels: false).Transform.LocalPosition = new Vector3(0, -tuning.RideHeight, 0);
         root.GetComponent<RigidBody>()!.IsKinematic = true;
         root.AddComponent(new Autopilot { Enabled = false });
         if (parent is not null) root.SetParent(parent, keepWorld: false);

@@ -51,6 +51,9 @@ public static partial class GameplayScene
         FillLevelData(scene, manager, clock);
 
         BuildGarage(scene, manager);
+        var surroundings = scene.CreateObject("Surroundings");
+        surroundings.AddComponent<NightLighting>();
+        surroundings.AddComponent<DistantScenery>();
         BuildCars(scene, manager);
         var finish = new GCParkingbarScrip { rotating = true };
         BuildCameras(scene, manager, finish);
@@ -110,6 +113,24 @@ public static partial class GameplayScene
             Parts.Mesh(garage, "LightStrip", MeshShape.Box, new Vector3(i * 5f, 7.95f, 0), new Vector3(0.4f, 0.08f, 18f), Rgba.White, Strip, shadows: false);
             Parts.Mesh(garage, "WallLamp", MeshShape.Box, new Vector3(i * 5f, 5.5f, 11.75f), new Vector3(2.5f, 0.25f, 0.1f), Rgba.White, Strip, shadows: false);
         }
+        // The ceiling strips light the room: three lamps along them over the car and the walls.
+        for (int i = -1; i <= 1; i++)
+        {
+            var lamp = garage.CreateChild("CeilingLamp");
+            lamp.Transform.LocalPosition = new Vector3(i * 6f, 7.2f, i == 0 ? 0f : 3f);
+            var light = lamp.AddComponent<Light>();
+            light.Colour = Rgba.FromHex("#FFF1DC");
+            light.Range = 15f;
+            light.Intensity = i == 0 ? 1.1f : 0.8f;
+            light.GroundBelow = i == 0 ? 7.2f : 0f;
+        }
+        // and the wall lamps wash the back wall behind the car
+        var wallWash = garage.CreateChild("WallWash");
+        wallWash.Transform.LocalPosition = new Vector3(0f, 5f, 9.5f);
+        var wash = wallWash.AddComponent<Light>();
+        wash.Colour = Rgba.FromHex("#FFE8C8");
+        wash.Range = 14f;
+        wash.Intensity = 0.9f;
         Parts.Mesh(garage, "Sign", MeshShape.Box, new Vector3(0, 6.2f, 11.7f), new Vector3(8f, 1.2f, 0.1f), Rgba.FromHex("#FFB400"), AccentGlow, shadows: false);
         // The showroom's front: a wall with a shut roller door, lit from above, in the camera's view.
         Parts.Mesh(garage, "FrontWallL", MeshShape.Box, new Vector3(-10.5f, 4f, -15f), new Vector3(9f, 8f, 0.4f), Wall);
@@ -150,16 +171,9 @@ public static partial class GameplayScene
         {
             var tuning = VehicleTunings.Cars[Math.Min(i, VehicleTunings.Cars.Count - 1)];
             var controller = VehicleBuilder.Build(scene, tuning, StartPosition - new Vector3(0, 0.6f, 0), 0f, CarBodies.Paint[i], new CarController(),
-                "Car" + i.ToString(CultureInfo.InvariantCulture));
+                "Car" + i.ToString(CultureInfo.InvariantCulture), CarBodies.Look(i));
             var car = controller.Object;
             car.Tag = "Player";
-            // The game's own body for this car in place of the package's plain one; its wheels stay.
-            foreach (var child in car.Children)
-            {
-                if (child.Name is "Body" or "Cabin" or "HeadLamp" or "TailLamp" or "Frame") child.SetActive(false);
-            }
-            var look = CarBodies.Build(car, i, "Look", withWheels: false);
-            look.Transform.LocalPosition = new Vector3(0, -tuning.RideHeight, 0);
             CarEffects(car, controller, tuning);
             car.AddComponent<HandleTyreGrip>();
             car.AddComponent<CarAutoRotation>();

@@ -70,27 +70,11 @@ internal static partial class MainMenuScene
         still.AddComponent<Camera>().FieldOfView = 45f;
         still.AddComponent(new WideLens { FieldOfView = 45f });
 
-        var floor = scene.CreateObject("Floor");
-        floor.Transform.Position = new Vector3(0f, -0.05f, 0f);
-        var floorMesh = floor.AddComponent<MeshRenderer>();
-        floorMesh.Size = new Vector3(80f, 0.1f, 80f);
-        floorMesh.Colour = Rgba.FromHex("#2B2F36");
-
-        var turntable = scene.CreateObject("Turntable");
-        turntable.Transform.Position = new Vector3(0f, 0.06f, 0f);
-        var plate = turntable.AddComponent<MeshRenderer>();
-        plate.Shape = MeshShape.Cylinder;
-        plate.Size = new Vector3(7f, 0.12f, 7f);
-        plate.Colour = Rgba.FromHex("#3A3F48");
-        var ring = turntable.CreateChild("Ring").AddComponent<MeshRenderer>();
-        ring.Shape = MeshShape.Cylinder;
-        ring.Size = new Vector3(7.3f, 0.08f, 7.3f);
-        ring.Colour = Rgba.FromHex("#FFC400");
-        ring.Transform.LocalPosition = new Vector3(0f, -0.03f, 0f);
+        HarbourApron.Build(scene);
 
         var live = scene.CreateObject("LiveMainMenu");
         var car = scene.App.Prefabs.Create(ShowroomCar.Resource, live)!;
-        car.Transform.LocalPosition = new Vector3(0f, 0.12f, 0f);
+        car.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
         car.Transform.LocalEulerAngles = new Vector3(0f, 35f, 0f);
         // The rig circles the car and faces it; its camera looks a little to the left of the car,
         // so the car stands right of the menu column.

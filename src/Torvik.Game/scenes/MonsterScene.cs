@@ -33,6 +33,9 @@ public static class MonsterScene
         int level = Math.Clamp(app.Store.GetInt(Keys.level_number), 0, GameModes.MonsterTruckLevels - 1);
         app.Render.SetSky(scene, SkyMaterial.Preset(level % 5));
         var manager = new MonstarManager();
+        var surroundings = scene.CreateObject("Surroundings");
+        surroundings.AddComponent<NightLighting>();
+        surroundings.AddComponent<DistantScenery>();
 
         var place = scene.CreateObject("LevelPos");
         place.Transform.Position = Vector3.Zero;
@@ -75,15 +78,9 @@ public static class MonsterScene
     {
         var tuning = MonsterFleet.Tuning(number);
         var controller = VehicleBuilder.Build(scene, tuning, StartPosition, 0f, TruckBodies.Paint[number], new CarController(),
-            "Truck" + number.ToString(CultureInfo.InvariantCulture));
+            "Truck" + number.ToString(CultureInfo.InvariantCulture), TruckBodies.Look(number));
         var truck = controller.Object;
         truck.Tag = "Player";
-        // The truck's own body in place of the package's plain one; its wheels and chassis stay.
-        foreach (var child in truck.Children)
-        {
-            if (child.Name is "Body" or "Cabin" or "HeadLamp" or "TailLamp") child.SetActive(false);
-        }
-        TruckBodies.Build(truck, number, tuning.BodySize);
         truck.AddComponent(new TimeRevive { Car = truck });
         truck.SetActive(false);
         return truck;

@@ -33,6 +33,7 @@ public static class MonsterSelectionScene
         var selection = new Monstar_Selection { prices = [.. MonsterFleet.Prices] };
         BuildHall(scene);
         var turntable = BuildTurntable(scene);
+        scene.CreateObject("Surroundings").AddComponent<NightLighting>();
         selection.Cars_Model = new SceneObject?[MonsterFleet.Count];
         for (int i = 0; i < MonsterFleet.Count; i++)
         {

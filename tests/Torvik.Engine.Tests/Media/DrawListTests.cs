@@ -162,12 +162,56 @@ public sealed class DrawListTests
             obj.AddComponent(new Light { Kind = LightKind.Point, Range = 1f, Intensity = i == 2 ? 0f : 1f });
         }
         app.CreateObject("sun").AddComponent(new Light { Kind = LightKind.Directional });
-        var list = Frame(app);
+        var list = Frame(app, quality: 1);
 
         Assert.Equal(Light.MaxPointLights, list.PointLightCount);
         var kept = list.PointPositionRange.ToArray().Select(p => p.Z).Order();
         Assert.Equal([5f, 15f, 20f, 25f, 30f, 35f, 40f, 45f], kept);
         Assert.All(list.PointPositionRange.ToArray(), p => Assert.Equal(1f, p.W));
+    }
+
+    // A lamp 8 m over the ground 20 m ahead, or behind the camera, with a glow of 2 m.
+    [Theory]
+    [InlineData(0, 20f, 0, 3, 3)]   // no point lights: the glow's three shells and the pool's three discs
+    [InlineData(1, 20f, 1, 3, 0)]   // the lamp lights what is near it, and glows; no pool
+    [InlineData(2, 20f, 1, 3, 0)]
+    [InlineData(0, -20f, 0, 0, 0)]  // behind the camera: neither glow nor pool
+    public void A_lamp_lights_its_surroundings_where_the_quality_allows_and_lays_a_pool_where_not(int quality, float z, int lights, int shells, int pools)
+    {
+        using var host = Start();
+        var lamp = host.App.CreateObject("lamp");
+        lamp.Transform.Position = new Vector3(0, 8, z);
+        lamp.AddComponent(new Light { Kind = LightKind.Point, Range = 30f, Glow = 2f, GroundBelow = 8f, Colour = new Rgba(1f, 0.9f, 0.7f) });
+        var list = Frame(host.App, quality);
+
+        Assert.Equal(lights, list.PointLightCount);
+        var blended = list.Groups.Where(g => g.Translucent).SelectMany(g => g.Visible.Span.ToArray()).ToList();
+        // shells sit at the lamp; pools lie flat on the ground under it, wider than the lamp is high
+        var shellsAt = blended.Where(i => MathF.Abs(i.Model.Translation.Y - 8f) < 0.01f).ToList();
+        var poolsAt = blended.Where(i => i.Model.Translation.Y < 0.1f).ToList();
+        Assert.Equal(shells, shellsAt.Count);
+        Assert.Equal(pools, poolsAt.Count);
+        Assert.Equal(shells + pools, blended.Count);
+        // every shell fainter than the one inside it
+        var bySize = shellsAt.OrderBy(i => i.Model.M11).Select(i => i.Colour.W).ToArray();
+        for (int i = 1; i < bySize.Length; i++) Assert.True(bySize[i] < bySize[i - 1]);
+        Assert.All(poolsAt, p => Assert.True(p.Model.M11 > 8f && p.Model.M22 < 0.05f));
+    }
+
+    [Theory]
+    [InlineData(1f, 0)]     // under the course's fog, a shape 1,200 m out is left out
+    [InlineData(0.3f, 1)]   // thinner fog over distant scenery: it still shows as a silhouette
+    public void A_material_with_thinner_fog_is_drawn_farther_out(float fogScale, int seen)
+    {
+        using var host = Start();
+        var pose = new CameraPose(Vector3.Zero, Quaternion.Identity, 60f, 0.3f, 2000f);
+        Add(host.App, new(0, 0, 1200), size: 40f, material: new Material { FogScale = fogScale });
+        var list = new DrawList(new Meshes());
+        list.Begin(host.App, pose, Width, Height, QualityPreset.For(0));
+        list.Collect(host.App);
+        list.Pack();
+
+        Assert.Equal(seen, list.VisibleInstances);
     }
 
     [Fact]

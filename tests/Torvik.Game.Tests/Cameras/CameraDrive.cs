@@ -105,9 +105,22 @@ internal static class CameraDrive
         {
             if (!r.Visible || r.Object.Name == "Carshadow" || !r.Object.ActiveInHierarchy) continue;
             var m = Torvik.Engine.Media.Drawing.DrawList.DrawnMatrix(r);
+            // built-in shapes span a unit box; a mesh of its own spans its corners' box
+            var low = new Vector3(-0.5f);
+            var high = new Vector3(0.5f);
+            if (r.Shape == MeshShape.Custom && r.Mesh is { Vertices.Length: > 0 } mesh)
+            {
+                low = new Vector3(float.MaxValue);
+                high = new Vector3(float.MinValue);
+                foreach (var v in mesh.Vertices)
+                {
+                    low = Vector3.Min(low, v);
+                    high = Vector3.Max(high, v);
+                }
+            }
             for (int c = 0; c < 8; c++)
             {
-                var corner = new Vector3((c & 1) - 0.5f, ((c >> 1) & 1) - 0.5f, ((c >> 2) & 1) - 0.5f);
+                var corner = new Vector3((c & 1) == 0 ? low.X : high.X, ((c >> 1) & 1) == 0 ? low.Y : high.Y, ((c >> 2) & 1) == 0 ? low.Z : high.Z);
                 var local = Vector3.Transform(Vector3.Transform(corner, m) - eye, inverse);
                 if (local.Z <= 0.1f) continue;
                 float x = local.X / (local.Z * halfWidth);

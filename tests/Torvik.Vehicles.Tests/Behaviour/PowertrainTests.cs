@@ -73,13 +73,13 @@ public sealed class PowertrainTests
         using var p = Proving.Start();
         p.Host.Run(1);
         var rear = p.Car.GetWheel(WheelPosition.RearRight)!;
-        Assert.False(rear.SkidMark!.ActiveSelf);
+        Assert.False(rear.Dust!.ActiveSelf);
         p.Launch(70f);
         p.Drive(0.4, steer: 1f, handbrake: 1f);
-        Assert.True(rear.SkidMark.ActiveSelf);
+        Assert.True(rear.Dust.ActiveSelf);
         Assert.True(rear.Smoke!.ActiveSelf);
         p.Drive(4, gas: 0.4f);
-        Assert.False(rear.SkidMark.ActiveSelf);
+        Assert.False(rear.Dust.ActiveSelf);
         Assert.False(rear.Smoke.ActiveSelf);
 
         Assert.False(p.Car.NitroEffect!.ActiveSelf);

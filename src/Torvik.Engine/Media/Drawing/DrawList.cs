@@ -34,6 +34,8 @@ public sealed class DrawList
     private Scene? reservedScene;
     private int reservedFor;
     private readonly Material glowMaterial = new() { Emission = 1f };
+    private readonly Material lampGlowMaterial = new() { Emission = 1f };
+    private readonly Material lampPoolMaterial = new() { Emission = 1f };
     private readonly Material flagMaterial = new() { MainTexture = ProceduralTexture.FinishChecker, Emission = 0.35f };
     private readonly Vector4[] frustum = new Vector4[6];
     private readonly Vector4[] pointPosRange = new Vector4[Light.MaxPointLights];
@@ -74,6 +76,9 @@ public sealed class DrawList
     public ReadOnlySpan<Vector3> PointColour => pointColour.AsSpan(0, PointLightCount);
 
     public int PointLightCount { get; private set; }
+
+    /// <summary>Seconds of real time, within the hour, that moving surfaces (waves) are drawn at.</summary>
+    public float Time { get; private set; }
 
     /// <summary>The six planes of this frame's view (see <see cref="ViewMath.FrustumPlanes"/>).</summary>
     public ReadOnlySpan<Vector4> Frustum => frustum;
@@ -118,6 +123,7 @@ public sealed class DrawList
         Quality = quality;
         var sky = app.Render.Sky;
         Sky = sky;
+        Time = (float)(app.Time.RealTime % 3600.0);
         var view = ViewMath.View(pose.Eye, pose.Rotation);
         var proj = ViewMath.Perspective(pose.FieldOfView, width / (float)height, pose.Near, pose.Far);
         ViewProjection = view * proj;
@@ -132,7 +138,8 @@ public sealed class DrawList
         ToSun = toSun;
         var sc = sunLight?.Colour ?? sky.SunColour;
         SunColour = new Vector3(sc.R, sc.G, sc.B) * (sunLight?.Intensity ?? sky.SunIntensity);
-        PickPointLights(app, pose.Eye);
+        if (quality.PointLights) PickPointLights(app, pose.Eye);
+        else PointLightCount = 0;
         if (quality.Shadows)
         {
             var forward = Vector3.Transform(Vector3.UnitZ, pose.Rotation);
@@ -187,7 +194,7 @@ public sealed class DrawList
             }
             var centre = k.Centre;
             float radius = k.Radius;
-            bool seen = ViewMath.SphereVisible(frustum, centre, radius) && !Subpixel(centre, radius, eye) && !Fogged(centre, radius, eye);
+            bool seen = ViewMath.SphereVisible(frustum, centre, radius) && !Subpixel(centre, radius, eye) && !Fogged(centre, radius, eye, r.Material?.FogScale ?? 1f);
             bool casts = quality.Shadows && r.CastShadows && InLightBox(centre, radius, shadowReach);
             if (!seen && !casts) continue;
             // far round shapes are drawn with fewer sides: vertex work is what a software driver spends most on;
@@ -222,9 +229,62 @@ public sealed class DrawList
         for (int i = renderers.Count; i < knownUsed; i++) known[i] = default;
         knownUsed = renderers.Count;
         VisibleInstances = visible;
+        AddLampGlows(app);
         // nearest first: the depth test then turns away the hidden parts of what lies behind before
         // they are shaded, and shading is what a software driver spends the frame on
         for (int i = 0; i < groupList.Count; i++) groupList[i].Visible.SortByKey();
+    }
+
+    /// <summary>Lamps seen from far enough to matter glow: a soft halo of three blended shells around
+    /// each; where the quality has no point lights, each also lays a pool of its colour on the ground.</summary>
+    private void AddLampGlows(GameApp app)
+    {
+        var lights = app.Render.Lights;
+        var eye = Pose.Eye;
+        bool pools = !Quality.PointLights;
+        var sphere = meshes.Sphere;
+        var farSphere = sphere.Far ?? sphere;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Kind != LightKind.Point || l.Intensity <= 0f) continue;
+            var p = l.Transform.DrawnPosition;
+            var c = l.Colour;
+            float strength = Math.Min(1f, l.Intensity);
+            if (l.Glow > 0f && !Fogged(p, l.Glow, eye) && ViewMath.SphereVisible(frustum, p, l.Glow))
+            {
+                var mesh = Vector3.DistanceSquared(p, eye) > Square(LodMetres) ? farSphere : sphere;
+                // three shells, each fainter than the one inside it: a glow that fades out to its edge
+                AddGlowShell(mesh, p, l.Glow * 0.28f, new Vector4(c.R, c.G, c.B, 0.55f * strength));
+                AddGlowShell(mesh, p, l.Glow * 0.55f, new Vector4(c.R, c.G, c.B, 0.16f * strength));
+                AddGlowShell(mesh, p, l.Glow, new Vector4(c.R, c.G, c.B, 0.06f * strength));
+            }
+            if (pools && l.GroundBelow > 0f)
+            {
+                // a pool about as wide as the lamp is high, brightest under it
+                float radius = Math.Min(l.Range * 0.55f, l.GroundBelow * 2.5f + 2f);
+                var centre = p - new Vector3(0f, l.GroundBelow - 0.04f, 0f);
+                if (Fogged(centre, radius, eye) || !ViewMath.SphereVisible(frustum, centre, radius)) continue;
+                // three discs, each brighter than the one round it: a pool that fades out to its edge
+                AddPool(sphere, centre, radius, new Vector4(c.R, c.G, c.B, 0.07f * strength));
+                AddPool(sphere, centre + new Vector3(0f, 0.01f, 0f), radius * 0.68f, new Vector4(c.R, c.G, c.B, 0.09f * strength));
+                AddPool(sphere, centre + new Vector3(0f, 0.02f, 0f), radius * 0.38f, new Vector4(c.R, c.G, c.B, 0.12f * strength));
+            }
+        }
+    }
+
+    private void AddPool(DrawMesh mesh, Vector3 centre, float radius, Vector4 colour)
+    {
+        var model = Matrix4x4.CreateScale(radius * 2f, 0.02f, radius * 2f) * Matrix4x4.CreateTranslation(centre);
+        GroupFor(mesh, lampPoolMaterial, translucent: true).Visible.Add(new InstanceData(model, colour));
+        VisibleInstances++;
+    }
+
+    private void AddGlowShell(DrawMesh mesh, Vector3 centre, float radius, Vector4 colour)
+    {
+        var model = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(centre);
+        GroupFor(mesh, lampGlowMaterial, translucent: true).Visible.Add(new InstanceData(model, colour));
+        VisibleInstances++;
     }
 
     /// <summary>Adds one particle when the camera sees it: smoke and dust as spheres, the rest as boxes,
@@ -345,8 +405,8 @@ public sealed class DrawList
     private static float FogHiddenBeyond(float density) =>
         density > 0f ? MathF.Sqrt(-MathF.Log(1f - HiddenFog)) / density : float.PositiveInfinity;
 
-    private bool Fogged(Vector3 centre, float radius, Vector3 eye) =>
-        Vector3.DistanceSquared(centre, eye) > Square(fogHidden + radius);
+    private bool Fogged(Vector3 centre, float radius, Vector3 eye, float fogScale = 1f) =>
+        Vector3.DistanceSquared(centre, eye) > Square(fogHidden / Math.Max(fogScale, 0.05f) + radius);
 
     // Whole shapes that would cover less than a pixel across are left out: at that size they
     // would only flicker in and out of the picture, and each still costs its vertices.
