@@ -17,7 +17,7 @@ public sealed class EngineUiBindings : IUiBindings
         if (control is not (Button or Toggle)) return $"a {control.GetType().Name}, which is not a button or toggle";
         if (!control.Interactable) return "a button that is not interactable";
         if (!control.Enabled) return "a switched-off control";
-        return UiSystem.For(app).QueueClick(control) ? null : "a click the UI refused";
+        return UiSystem.For(app.Shown).QueueClick(control) ? null : "a click the UI refused";
     }
 
     public BindingResult<string> ReadText(GameApp app, ResolvedTarget target) =>

@@ -52,7 +52,7 @@ public sealed class TargetResolver
                     throw new ScriptFailureException($"a field or property {steps[0].Name} on {type.Name}", "none");
                 throw new ScriptFailureException("a component type", $"{type.Name}, which is not a component");
             }
-            current = app.FindFirst(type, includeInactive: true, includeOpeningScene: openingScene)
+            current = app.Shown.FindFirst(type, includeInactive: true, includeOpeningScene: openingScene)
                 ?? throw new TargetMissingException($"a live {type.Name} in the loaded scenes", "none");
         }
 

@@ -96,8 +96,8 @@ public static class GameProgram
         return report.ExitCode;
     }
 
-    /// <summary>Plays a recorded run in the window: a fresh app with the run's stored progress replays
-    /// its frames; a file that can't be played is refused with one line.</summary>
+    /// <summary>Shows a recorded run in the window's replay viewer; a file that can't be played is
+    /// refused with one line.</summary>
     private static int RunReplayWindow(LaunchOptions launch, string path)
     {
         Engine.Recording.RunRecording run;
@@ -115,7 +115,8 @@ public static class GameProgram
             Console.Error.WriteLine($"refused: {path}: {refusal}");
             return 1;
         }
-        using var app = RunReplay.Open(run);
+        // the run is re-simulated once and shown in the replay viewer; leaving it closes the window
+        using var app = RunViewer.CreateApp(RunFilm.Shoot(run));
         var report = WindowHost.Run(app, new WindowOptions
         {
             DataDir = launch.DataDir,

@@ -127,6 +127,7 @@ public sealed partial class GameApp : IDisposable
     /// <summary>Runs one frame of <paramref name="realSeconds"/> of real time.</summary>
     public void Frame(double realSeconds)
     {
+        if (FrameVisitor(realSeconds)) return;
         long mark = probe is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         Time.BeginFrame(Runs.FrameSeconds(realSeconds));
         Input.BeginFrame();
@@ -277,6 +278,7 @@ public sealed partial class GameApp : IDisposable
 
     public void Dispose()
     {
+        EndVisit();
         if (Scenes.Active is { } scene)
         {
             foreach (var root in scene.RootList.ToArray()) Lifecycle.DestroyNow(root);

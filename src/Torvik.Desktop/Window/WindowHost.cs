@@ -277,6 +277,9 @@ public sealed partial class WindowHost : IDisposable
     public void RunFrame(double gameSeconds, WindowFrameKind kind)
     {
         var a = app ?? throw new InvalidOperationException("No app is attached to the window.");
+        // An app visiting the attached one (a replay being watched) is fed and drawn in its stead.
+        var shown = a.Shown;
+        if (!ReferenceEquals(shown, a)) uiPass.Attach(shown);
         partStart = Stopwatch.GetTimestamp();
         partAllocated = GC.GetAllocatedBytesForCurrentThread();
         HandleKeys();
@@ -284,7 +287,7 @@ public sealed partial class WindowHost : IDisposable
         if (kind == WindowFrameKind.Player)
         {
             // The window's devices reach the game before its frame; an ad on top keeps the pointer.
-            PollInput(a);
+            PollInput(shown);
             bool focused = Raylib.IsWindowFocused();
             everFocused |= focused;
             // Only a real loss pauses: a window that never had the focus (no window manager) keeps running.
@@ -297,12 +300,13 @@ public sealed partial class WindowHost : IDisposable
             // A script's input is its own; the window only tells the UI how big it is drawn.
             input.Poll();
             var size = input.Sample.WindowSize;
-            if (size.X >= 1f && size.Y >= 1f) UiSystem.For(a).WindowSize = size;
+            if (size.X >= 1f && size.Y >= 1f) UiSystem.For(shown).WindowSize = size;
             if (kind == WindowFrameKind.Scripted) a.Frame(gameSeconds);
         }
         frame.Paused = paused;
-        audio?.Update(a, paused || a.GetSystem<AdService>() is { IsBlockingGame: true });
-        Draw(a, paused);
+        // a visiting app has no sound of its own here, and the waiting app's is held
+        audio?.Update(a, paused || a.Visitor is not null || a.GetSystem<AdService>() is { IsBlockingGame: true });
+        Draw(a.Shown, paused);
         LogFirstFrame(a);
     }
 

@@ -45,6 +45,13 @@ public sealed class RunEventWriter
         Varint(ZigZag(y));
     }
 
+    public void WindowSize(int frame, int width, int height)
+    {
+        Begin(frame, InputItem.WindowSize);
+        Varint((ulong)width);
+        Varint((ulong)height);
+    }
+
     public void PointerFlags(int frame, byte flags)
     {
         Begin(frame, InputItem.PointerFlags);

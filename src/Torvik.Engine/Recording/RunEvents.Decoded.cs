@@ -67,6 +67,9 @@ public sealed class DecodedRun
                     case InputItem.PointerPosition:
                         inputs.Add(new InputChange(frame, item, 0, UnZigZag(Varint(data, ref pos)), UnZigZag(Varint(data, ref pos))));
                         break;
+                    case InputItem.WindowSize:
+                        inputs.Add(new InputChange(frame, item, 0, (int)Math.Min(Varint(data, ref pos), 1 << 16), (int)Math.Min(Varint(data, ref pos), 1 << 16)));
+                        break;
                     case InputItem.PointerFlags:
                         inputs.Add(new InputChange(frame, item, 0, Byte(data, ref pos), 0));
                         break;

@@ -15,11 +15,13 @@ public enum InputItem : byte
     Check = 10,
     Handover = 11,
     FrameCheck = 12,
+    WindowSize = 13,
 }
 
 /// <summary>One change of the input snapshot in a frame: a key's or button's flags (1 held, 2 pressed,
 /// 4 released), an axis (−127 … 127), the pointer's place (X, Y) or flags (1 held, 2 pressed,
-/// 4 released, 8 in the window), the scroll (float bits) or the gamepad's connection.</summary>
+/// 4 released, 8 in the window), the scroll (float bits), the gamepad's connection or the size in
+/// pixels the interface is laid out for (X, Y: where a click lands depends on it).</summary>
 public readonly record struct InputChange(int Frame, InputItem Item, int Index, int X, int Y);
 
 /// <summary>The driver's controls from a step on (frames and steps counted from the scene's opening).</summary>

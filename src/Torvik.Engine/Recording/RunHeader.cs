@@ -5,7 +5,7 @@ namespace Torvik.Engine.Recording;
 public sealed record RunHeader
 {
     /// <summary>The file format this build writes and reads; files of a newer one are refused.</summary>
-    public const int CurrentFormat = 2;
+    public const int CurrentFormat = 3;
 
     public int Format { get; init; } = CurrentFormat;
 

@@ -100,6 +100,9 @@ public sealed class RunPlayer
                 case InputItem.PointerFlags: pointerFlags = (byte)c.X; break;
                 case InputItem.Scroll: scroll = BitConverter.Int32BitsToSingle(c.X); break;
                 case InputItem.Gamepad: gamepad = c.X != 0; break;
+                case InputItem.WindowSize:
+                    if (c.X > 0 && c.Y > 0) UI.UiSystem.For(app).WindowSize = new Vector2(c.X, c.Y);
+                    break;
             }
         }
         for (int i = 0; i < keys.Length; i++) state.SetKeyFlags(i, keys[i]);

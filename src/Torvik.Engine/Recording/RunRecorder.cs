@@ -23,6 +23,7 @@ public sealed class RunRecorder
     private long startSteps;
     private long lastTicks = -1;
     private int pointerX = int.MinValue, pointerY = int.MinValue;
+    private int windowW = -1, windowH = -1;
     private byte pointerFlags;
     private bool gamepad;
     private DriverControls controls;
@@ -76,6 +77,7 @@ public sealed class RunRecorder
         Array.Clear(buttons);
         Array.Clear(axes);
         pointerX = pointerY = int.MinValue;
+        windowW = windowH = -1;
         pointerFlags = 0;
         gamepad = false;
         controls = default;
@@ -216,6 +218,18 @@ public sealed class RunRecorder
             input.SetFrameAxis(i, q / 127f);
             if (q != axes[i]) w.Axis(frame, i, q);
             axes[i] = q;
+        }
+        // the interface is laid out for the window's size, so a click replays onto the same control
+        // only in a window of the same size
+        if (app.GetSystem<UI.UiSystem>() is { } ui)
+        {
+            int ww = (int)MathF.Round(ui.WindowSize.X), wh = (int)MathF.Round(ui.WindowSize.Y);
+            if (ww != windowW || wh != windowH)
+            {
+                windowW = ww;
+                windowH = wh;
+                w.WindowSize(frame, ww, wh);
+            }
         }
         int x = (int)MathF.Round(input.PointerPosition.X), y = (int)MathF.Round(input.PointerPosition.Y);
         input.SetFramePointer(new Vector2(x, y), input.PointerInWindow);

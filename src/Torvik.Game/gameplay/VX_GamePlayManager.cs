@@ -248,6 +248,12 @@ public sealed partial class VX_GamePlayManager : Behaviour
         App.Audio.Volume = 1f;
     }
 
+    /// <summary>WATCH REPLAY: the run just driven, in the replay viewer over this panel.</summary>
+    public void WatchReplay()
+    {
+        if (RunViewer.OpenLastRun(App) is { } why) App.Log.Warning("The replay can't be shown: " + why);
+    }
+
     /// <summary>The pause panel's line under "REPORT A PROBLEM": where the last report was written.</summary>
     public Label? ReportText;
 

@@ -171,7 +171,26 @@ public sealed class MonstarManager : Behaviour
 
     public void RestartOnSuccess() => App.Scenes.Load(SceneNames.MonsterLevel);
 
+    /// <summary>The instant restart (its button, Backspace, the pad's Back): the same level with the
+    /// same truck again at once, from driving, the pause or the level complete.</summary>
+    public void InstantRestart()
+    {
+        if (RunKeeper.Of(App) is { } keeper) App.Store.SetInt(Keys.level_number, keeper.OpenedLevel);
+        App.Time.TimeScale = 1f;
+        RunKeeper.RequestInstantStart(App);
+        App.Scenes.Load(SceneNames.MonsterLevel);
+    }
+
     public void Home() => App.Scenes.Load(SceneNames.MainMenu);
+
+    /// <summary>The instant restart's small button and its key, over every panel.</summary>
+    public SceneObject? RestartHud;
+
+    /// <summary>WATCH REPLAY: the run just driven, in the replay viewer over this panel.</summary>
+    public void WatchReplay()
+    {
+        if (RunViewer.OpenLastRun(App) is { } why) App.Log.Warning("The replay can't be shown: " + why);
+    }
 
     /// <summary>The pause panel's line under "REPORT A PROBLEM": where the last report was written.</summary>
     public Label? ReportText;

@@ -21,6 +21,7 @@ public sealed class RunKeeper : Behaviour, IRunStatePart
     public const int GhostSteps = 30_000;
 
     private int cashAtHandover;
+    private GhostTrack? raced;
     private Vector3[]? trackPositions;
     private Quaternion[]? trackRotations;
     private int clockSteps;
@@ -51,6 +52,7 @@ public sealed class RunKeeper : Behaviour, IRunStatePart
     {
         ArgumentNullException.ThrowIfNull(app);
         app.Scenes.Activating += scene => Opening(app, scene);
+        app.Runs.Recorder.Stopped += run => LastRuns.AddOrUpdate(app, run);
         // no runs folder for a read-only copy, nor for an app kept wholly in memory (no data folder named)
         if (app.Options.ReadOnlyStore || (app.Options.InMemoryStore && app.Options.DataDir is null)) return;
         var store = new RunStore(Path.Combine(Engine.Storage.DataFolder.Resolve(app.Options.DataDir), "runs"));
@@ -73,11 +75,88 @@ public sealed class RunKeeper : Behaviour, IRunStatePart
         };
     }
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameApp, RunRecording> LastRuns = new();
+
+    /// <summary>The last run that ended in <paramref name="app"/> (finished, failed or left), or null.</summary>
+    public static RunRecording? LastRunOf(GameApp app) => app is not null && LastRuns.TryGetValue(app, out var run) ? run : null;
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameApp, GhostTrack> RaceRequests = new();
+
+    /// <summary>
+    /// Starts the level of the run kept at <paramref name="path"/> with its vehicle, its ghost driving
+    /// beside the player (shown even when ghosts are switched off: the player asked for this one). The
+    /// ghost is the track kept beside a best run, else the run is re-simulated for it. Returns null,
+    /// or one line naming the file and why the run can't be raced.
+    /// </summary>
+    public static string? RaceGhost(GameApp app, string path)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        RunRecording run;
+        try
+        {
+            run = RunRecording.ReadFile(path);
+        }
+        catch (RunFileException e)
+        {
+            return $"{path}: {e.Message}";
+        }
+        var h = run.Header;
+        if (RunReplay.RefusalOf(h) is { } refusal) return $"{path}: {refusal}";
+        var ghostPath = Path.ChangeExtension(path, ".ghost");
+        GhostTrack? track = null;
+        try
+        {
+            if (File.Exists(ghostPath) && GhostTrack.Read(File.ReadAllBytes(ghostPath)) is { } kept && kept.Belongs(run)) track = kept;
+        }
+        catch (IOException)
+        {
+            // re-simulated below
+        }
+        track ??= TrackOf(RunFilm.Shoot(run), h.PhysicsStep);
+        if (track.Count < 2) return $"{path}: the run never reached the hand-over";
+        var store = app.Store;
+        store.SetInt(Keys.mode, h.Mode);
+        store.SetInt(Keys.level_number, h.Level);
+        if (h.Truck) store.SetInt(Keys.CurrentVehicle, h.VehicleIndex);
+        else store.SetInt(Keys.MNum, h.VehicleIndex);
+        RaceRequests.AddOrUpdate(app, track);
+        app.Scenes.Load(h.Scene);
+        return null;
+    }
+
+    // The car's pose at every physics step of the run's clock from the hand-over, from a film's moments.
+    private static GhostTrack TrackOf(RunFilm film, float step)
+    {
+        var moments = film.Moments.Where(m => m.HandedOver).ToList();
+        if (moments.Count == 0) return new GhostTrack(step, 0, film.Run.Header.RecordedUtc, [], [], 0);
+        int count = Math.Min(GhostSteps, (int)(moments[^1].Clock / step) + 1);
+        var positions = new Vector3[count];
+        var rotations = new Quaternion[count];
+        int m = 0;
+        for (int i = 0; i < count; i++)
+        {
+            double at = i * (double)step;
+            while (m + 1 < moments.Count && moments[m + 1].Clock <= at) m++;
+            var a = moments[m];
+            var b = moments[Math.Min(m + 1, moments.Count - 1)];
+            double span = b.Clock - a.Clock;
+            float f = span > 0 ? (float)Math.Clamp((at - a.Clock) / span, 0, 1) : 0f;
+            positions[i] = Vector3.Lerp(a.CarPosition, b.CarPosition, f);
+            rotations[i] = Quaternion.Slerp(a.CarRotation, b.CarRotation, f);
+        }
+        return new GhostTrack(step, film.Run.Summary.Seconds, film.Run.Header.RecordedUtc, positions, rotations, count);
+    }
+
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameApp, object> InstantRequests = new();
 
     /// <summary>Asks the next level scene of <paramref name="app"/> to start at once: straight to the
     /// hand-over, the garage and the intro left out (the instant restart).</summary>
-    public static void RequestInstantStart(GameApp app) => InstantRequests.AddOrUpdate(app, true);
+    public static void RequestInstantStart(GameApp app)
+    {
+        InstantRequests.AddOrUpdate(app, true);
+        // a level raced against a chosen run's ghost is raced again
+        if (Of(app)?.raced is { } race) RaceRequests.AddOrUpdate(app, race);
+    }
 
     /// <summary>True when this level was started by the instant restart (in a replay: when the run was).</summary>
     public bool InstantStart { get; private set; }
@@ -88,6 +167,8 @@ public sealed class RunKeeper : Behaviour, IRunStatePart
     private static void Opening(GameApp app, Scene scene)
     {
         bool instant = InstantRequests.Remove(app);
+        RaceRequests.TryGetValue(app, out var race);
+        RaceRequests.Remove(app);
         if (!IsRunScene(scene.Name))
         {
             app.Runs.Recorder.Cancel();
@@ -102,6 +183,7 @@ public sealed class RunKeeper : Behaviour, IRunStatePart
             return;
         }
         keeper.InstantStart = instant;
+        keeper.raced = race;
         int seed = app.Random.Range(1, int.MaxValue);
         app.Random.Reseed(seed);
         var store = app.Store;
@@ -262,6 +344,11 @@ public sealed class RunKeeper : Behaviour, IRunStatePart
     // version of the course with this tuning.
     private void StartGhost(VehicleController vehicle, bool truck, int index, ulong tuning)
     {
+        if (raced is { } asked)
+        {
+            Ghost = RunGhost.Create(App, this, vehicle, asked);
+            return;
+        }
         var scene = App.Scenes.Active?.Name ?? "";
         int mode = App.Store.GetInt(Keys.mode), level = App.Store.GetInt(Keys.level_number);
         if (!App.PlayerSettings.Ghosts || !HasGhost(scene, mode) || StoreOf(App) is not { } store) return;

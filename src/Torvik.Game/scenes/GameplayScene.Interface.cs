@@ -314,7 +314,7 @@ public static partial class GameplayScene
         var complete = UiKit.Overlay(root, "CompletePanel", Dim).Object;
         // Tall enough for the title, trophy, coins and the double-coins offer, with the row of three
         // buttons close under them rather than after an empty band.
-        var done = CornerPanel(complete, "Box", UiKit.Centre, new Vector2(-480f, -360f), new Vector2(960f, 720f));
+        var done = CornerPanel(complete, "Box", UiKit.Centre, new Vector2(-480f, -400f), new Vector2(960f, 800f));
         Words(done.Object, "Title", "LEVEL COMPLETE", new TextStyle(UiKit.TitleSize, Colour: Palette.Accent), new UiPlace(UiKit.Top, new Vector2(-440f, 30f), new Vector2(880f, 90f)));
         var star = CornerIcon(done.Object, "Star", IconKind.Star, Palette.Accent, new UiPlace(UiKit.Top, new Vector2(-80f, 130f), new Vector2(160f, 160f)));
         finish.Star = star.Object;
@@ -323,6 +323,7 @@ public static partial class GameplayScene
         finish.SuccessTotalCashearned = Words(done.Object, "SuccessTotalCashearned", " 0", new TextStyle(64f, Colour: Palette.Success, Align: TextAlignment.Left), new UiPlace(UiKit.Top, new Vector2(-90f, 316f), new Vector2(300f, 80f)));
         var doubleCoins = CornerIconButton(done.Object, "doubleCoinsBtn", new ButtonFace(IconKind.VideoCamera, "DOUBLE COINS", Palette.Success), UiPlace.Wide(UiKit.Top, new Vector2(-300f, 430f), 600f), m.WatchVideoForDoubleCoins);
         m.doubleCoinsBtn = doubleCoins.Object;
+        CornerIconButton(done.Object, "WatchReplay", new ButtonFace(IconKind.Play, "WATCH REPLAY", Palette.Secondary), UiPlace.Wide(UiKit.Top, new Vector2(-220f, 548f), 440f, 72f), m.WatchReplay);
         CornerIconButton(done.Object, "Home", new ButtonFace(IconKind.Home, "HOME", Palette.Secondary), UiPlace.Wide(UiKit.Bottom, new Vector2(-440f, -40f - UiKit.PrimaryHeight), 250f), m.OnHome);
         CornerIconButton(done.Object, "Restart", new ButtonFace(IconKind.Restart, "REPLAY", Palette.Secondary), UiPlace.Wide(UiKit.Bottom, new Vector2(-170f, -40f - UiKit.PrimaryHeight), 290f), m.OnCompleteRestart);
         CornerIconButton(done.Object, "Next", new ButtonFace(IconKind.ArrowRight, "NEXT", Palette.Accent, Rgba.FromHex("#16202E")), UiPlace.Wide(UiKit.Bottom, new Vector2(140f, -40f - UiKit.PrimaryHeight), 300f), m.OnNext);
@@ -381,9 +382,10 @@ public static partial class GameplayScene
     private static void BuildFailure(SceneObject root, VX_GamePlayManager m)
     {
         var fail = UiKit.Overlay(root, "FailPanel", Dim).Object;
-        var box = CornerPanel(fail, "Box", UiKit.Centre, new Vector2(-400f, -260f), new Vector2(800f, 520f));
+        var box = CornerPanel(fail, "Box", UiKit.Centre, new Vector2(-400f, -300f), new Vector2(800f, 600f));
         CornerIcon(box.Object, "Icon", IconKind.Close, Palette.Danger, new UiPlace(UiKit.Top, new Vector2(-60f, 30f), new Vector2(120f, 120f)));
         Words(box.Object, "Title", "LEVEL FAILED", new TextStyle(UiKit.TitleSize, Colour: Palette.Danger), new UiPlace(UiKit.Top, new Vector2(-360f, 170f), new Vector2(720f, 90f)));
+        CornerIconButton(box.Object, "WatchReplay", new ButtonFace(IconKind.Play, "WATCH REPLAY", Palette.Secondary), UiPlace.Wide(UiKit.Top, new Vector2(-220f, 286f), 440f, 72f), m.WatchReplay);
         CornerIconButton(box.Object, "Restart", new ButtonFace(IconKind.Restart, "RESTART", Palette.Accent, Rgba.FromHex("#16202E")), UiPlace.Wide(UiKit.Bottom, new Vector2(-360f, -50f - UiKit.PrimaryHeight), 350f), m.OnRestart);
         CornerIconButton(box.Object, "Home", new ButtonFace(IconKind.Home, "HOME", Palette.Secondary), UiPlace.Wide(UiKit.Bottom, new Vector2(10f, -50f - UiKit.PrimaryHeight), 350f), m.OnHome);
         UiKit.PopInOnShow(box.Object);

@@ -23,6 +23,9 @@ internal static partial class MainMenuScene
         ("CANYON RUSH", "RAMPS ON THE CLOCK", IconKind.Star, "#8A5CFF"),
     ];
 
+    /// <summary>The mode's name as its card shows it ("TIME", "VALTO"), or "MODE n" for a number outside the cards.</summary>
+    public static string ModeName(int mode) => (uint)mode < (uint)ModeCards.Length ? ModeCards[mode].Name : "MODE " + mode;
+
     private static readonly Rgba Ink = Rgba.FromHex("#16202E");
     private static readonly Rgba Dim = Rgba.FromHex("#0B1119").WithOpacity(0.72f);
     private static readonly Rgba Backdrop = Rgba.FromHex("#0B1119");

@@ -103,6 +103,12 @@ public static class MonsterScene
         m.levelText = UiKit.Text(level.Object, "levelText", "1", 48f, bold: true);
         m.levelText.Place(UiKit.Left, new Vector2(140f, 0f), new Vector2(120f, 64f));
         UiKit.RoundIconButton(drive, "Pause", IconKind.Pause, Palette.Secondary, UiPlace.Square(UiKit.TopRight, new Vector2(-UiKit.Margin, UiKit.Margin), 96f), m.OnPause);
+        // the instant restart's small button, on a canvas of its own over every panel (Backspace, the pad's Back)
+        var restart = scene.CreateObject("RestartHud");
+        restart.AddComponent(new Canvas { SortOrder = 20 });
+        var restartButton = UiKit.RoundIconButton(restart, "Restart", IconKind.Restart, Palette.Secondary, UiPlace.Square(UiKit.TopRight, new Vector2(-UiKit.Margin - 120f, UiKit.Margin), 96f), m.InstantRestart);
+        restart.AddComponent<InstantRestartKey>().Button = restartButton;
+        m.RestartHud = restart;
         UiKit.RoundIconButton(drive, "Rewind", IconKind.Rewind, Palette.Accent, UiPlace.Square(UiKit.Right, new Vector2(-UiKit.Margin, -150f), 120f), m.Rewind);
 
         // The pause panel shows the medium rectangle while it is up; "CHANGE TRUCK" goes back to the showroom.
@@ -127,9 +133,10 @@ public static class MonsterScene
         success.AddComponent<Show_Admob_InterstitialAd>();
         // Laid out like the car modes' level-complete panel: the title, the trophy, then HOME, REPLAY
         // and NEXT in one row along the bottom.
-        var card = UiKit.Panel(success, "Box", UiKit.Centre, Vector2.Zero, new Vector2(960f, 500f));
+        var card = UiKit.Panel(success, "Box", UiKit.Centre, Vector2.Zero, new Vector2(960f, 590f));
         UiKit.Text(card.Object, "Title", "LEVEL COMPLETE", UiKit.TitleSize, bold: true, colour: Palette.Accent).Place(UiKit.Top, new Vector2(0f, 30f), new Vector2(880f, 90f));
         UiKit.Icon(card.Object, "Trophy", IconKind.Trophy, Palette.Accent, new UiPlace(UiKit.Top, new Vector2(0f, 140f), new Vector2(160f, 160f)));
+        UiKit.IconButton(card.Object, "WatchReplay", new ButtonFace(IconKind.Play, "WATCH REPLAY", Palette.Secondary), UiPlace.Wide(UiKit.Top, new Vector2(0f, 318f), 440f, 72f), m.WatchReplay);
         var row = new Vector2(0f, -40f);
         UiKit.IconButton(card.Object, "Home", new ButtonFace(IconKind.Home, "HOME", Palette.Secondary), UiPlace.Wide(UiKit.Bottom, row + new Vector2(-315f, 0f), 250f), m.Home);
         UiKit.IconButton(card.Object, "Restart", new ButtonFace(IconKind.Restart, "REPLAY", Palette.Secondary), UiPlace.Wide(UiKit.Bottom, row + new Vector2(-25f, 0f), 290f), m.RestartOnSuccess);

@@ -55,6 +55,25 @@ public static class GameStatics
         foreach (var reset in copy) reset();
     }
 
+    /// <summary>The marked fields' values now, to put back with <see cref="Restore"/> once a second
+    /// app made in this process (a replay re-simulated for the viewer) is done with them.</summary>
+    public static object?[] Capture()
+    {
+        var marked = Marked();
+        var values = new object?[marked.Length];
+        for (int i = 0; i < marked.Length; i++) values[i] = marked[i].Field.GetValue(null);
+        return values;
+    }
+
+    /// <summary>Puts back the values <see cref="Capture"/> took.</summary>
+    public static void Restore(object?[] values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        var marked = Marked();
+        if (values.Length != marked.Length) throw new ArgumentException("The values were not captured from these fields.", nameof(values));
+        for (int i = 0; i < marked.Length; i++) marked[i].Field.SetValue(null, values[i]);
+    }
+
     private static (FieldInfo Field, object? Value)[] Marked()
     {
         if (MarkedCache is { } known) return known;

@@ -71,4 +71,46 @@ public sealed class GhostTests
         Assert.Null(RunKeeper.Of(game.App)!.Ghost);
         Assert.Null(game.App.FindFirst<RunGhost>());
     }
+
+    public static TheoryData<string> Kept() => ["the best, with its track", "a last run, re-simulated"];
+
+    // "race its ghost": the chosen run's level opens with its car and its ghost, ghosts off or not
+    [Theory, MemberData(nameof(Kept))]
+    public void Racing_a_kept_runs_ghost_opens_its_level_with_that_ghost_on_the_runs_line(string which)
+    {
+        using var data = new TempDataFolder();
+        FinishOnce(data);
+        var runs = Path.Combine(data.Path, "runs");
+        var best = new RunStore(runs).Best(GameModes.TimeMode, 7, false, 0)!;
+        string path = which.StartsWith("the best", StringComparison.Ordinal)
+            ? Path.Combine(runs, RunStore.BestName(best.Header))
+            : Directory.GetFiles(runs, "last-*.run").Single();
+        using var game = GameplayApp.Start(new() { [Keys.mode] = GameModes.Carrier, [Keys.level_number] = 2 }, dataDir: data.Path);
+        game.App.PlayerSettings.Ghosts = false;
+
+        Assert.Null(RunKeeper.RaceGhost(game.App, path));
+        game.Host.Frames(2);
+        Assert.Equal(GameModes.TimeMode, game.Pref(Keys.mode));
+        Assert.Equal(7, game.Pref(Keys.level_number));
+        game.SelectAndDrive();
+        var ghost = Assert.IsType<RunGhost>(RunKeeper.Of(game.App)!.Ghost);
+        game.Host.Hold(Key.S, true);
+        game.Run(4);
+        var kept = new RunStore(runs).Ghost(GameModes.TimeMode, 7, false, 0)!;
+        Assert.True(kept.TryPoseAt(RunKeeper.Of(game.App)!.ClockSteps, out var where, out _));
+        Assert.True(System.Numerics.Vector3.Distance(where, ghost.Position) < 0.5f, $"the ghost is {System.Numerics.Vector3.Distance(where, ghost.Position):0.00} m off the run's line");
+        Assert.Equal(RunGhost.Opacity, ghost.Shown, 3);
+    }
+
+    [Fact]
+    public void A_run_file_that_cannot_be_raced_is_refused_in_one_line()
+    {
+        using var data = new TempDataFolder();
+        var path = Path.Combine(data.Path, "broken.run");
+        File.WriteAllBytes(path, [1, 2, 3]);
+        using var game = GameplayApp.Start(Level, dataDir: data.Path);
+        var why = RunKeeper.RaceGhost(game.App, path);
+        Assert.StartsWith(path + ": ", why);
+        Assert.Equal(SceneNames.GamePlay, game.App.Scenes.Active!.Name);
+    }
 }

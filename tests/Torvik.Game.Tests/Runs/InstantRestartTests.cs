@@ -1,5 +1,6 @@
 using Torvik.Engine.Input;
 using Torvik.Engine.Recording;
+using Torvik.Game.Tests.Monster;
 using Torvik.Game.Tests.Support;
 
 namespace Torvik.Game.Tests.Runs;
@@ -59,6 +60,34 @@ public sealed class InstantRestartTests
         Assert.True(game.Host.RunUntil(() => keeper.HandedOver, VX_GamePlayManager.HandOverSeconds + 0.5), "control was not handed over after the hand-over's seconds");
         Assert.Equal(2, game.Manager.ModleNum);
         Assert.Equal(1f, app.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData("driving")]
+    [InlineData("pause")]
+    public void Backspace_and_the_hud_button_restart_a_truck_level_at_once(string from)
+    {
+        using var game = MonsterApp.Level(2, truck: 1);
+        var app = game.App;
+        game.Host.Hold(Key.W, true);
+        game.Run(2);
+        if (from == "pause") game.Host.Tap(Key.Escape);
+        var old = app.Scenes.Active;
+        Assert.True(MonsterApp.Shown(game.Manager.RestartHud), "the truck's restart button is not shown");
+
+        game.Host.Tap(Key.Backspace);
+        game.Host.Frames(1);
+        Assert.NotSame(old, app.Scenes.Active);
+        Assert.Equal(SceneNames.MonsterLevel, app.Scenes.Active!.Name);
+        Assert.True(RunKeeper.Of(app)!.InstantStart);
+        Assert.Equal(1f, app.Time.TimeScale);
+        Assert.Equal(2, game.Manager.LevelNumber);
+        Assert.Equal(1, game.Manager.VehicleNumber);
+
+        old = app.Scenes.Active;
+        game.Press(game.Manager.RestartHud!.Find("Restart"));
+        game.Host.Frames(1);
+        Assert.NotSame(old, app.Scenes.Active);
     }
 
     [Fact]

@@ -98,6 +98,8 @@ public sealed class RunReplayTests(ITestOutputHelper output)
     {
         using var game = MenuApp.Start(prefs: new() { [Keys.compare] = 10 });
         var app = game.App;
+        // a window smaller than the interface's design size: the clicks land where its layout puts the buttons
+        Engine.UI.UiSystem.For(app).WindowSize = new System.Numerics.Vector2(1280, 720);
         app.Runs.FrameGridTicks = Engine.Timing.GameTime.TicksPerSecond / 720;
         game.Press(game.Button("MainPanel/Menu/Play"));
         game.Press(game.Menu.Mode_Button[0]);
