@@ -35,8 +35,8 @@ public sealed class RecordsScreen : Behaviour
     /// <summary>The mode shown, 0–4.</summary>
     public int SelectedMode { get; private set; } = GameModes.TimeMode;
 
-    /// <summary>Opens a kept run in the replay viewer; set by whoever hosts one (null: WATCH stays off).</summary>
-    public static Func<GameApp, string, bool>? OpenViewer { get; set; }
+    /// <summary>Why the last WATCH or RACE could not start (empty when it did).</summary>
+    public Label? Notice;
 
     private readonly LevelRecord[] shown = new LevelRecord[Rows];
 
@@ -98,40 +98,35 @@ public sealed class RecordsScreen : Behaviour
                 n.Color = record.Medal == Medal.None ? Palette.TextSecondary : Medals.Colour(record.Medal);
             }
             if (Vehicles[i] is { } v) v.Text = record.HasTime ? RunKeeper.VehicleName(truck, record.Vehicle).ToUpperInvariant() : "";
-            bool kept = record.HasTime && runs?.Best(mode, i, truck, record.Vehicle) is not null;
-            if (At(WatchButtons, i) is { } watch) watch.Interactable = kept && OpenViewer is not null;
-            if (At(RaceButtons, i) is { } race) race.Interactable = record.HasTime && RunKeeper.HasGhost(truck ? SceneNames.MonsterLevel : SceneNames.GamePlay, mode);
+            bool kept = record.HasTime && runs is not null && File.Exists(BestPath(runs, mode, i, record.Vehicle));
+            if (At(WatchButtons, i) is { } watch) watch.Interactable = kept;
+            if (At(RaceButtons, i) is { } race) race.Interactable = kept;
         }
+        if (Notice is not null) Notice.Text = "";
     }
+
+    private static string BestPath(RunStore runs, int mode, int level, int vehicle) =>
+        Path.Combine(runs.Folder, RunStore.BestName(mode, level, mode == GameModes.MonsterTruck, vehicle));
 
     /// <summary>WATCH: the best run of level <paramref name="level"/> in the replay viewer.</summary>
-    public void Watch(int level)
-    {
-        if ((uint)level >= Rows || !shown[level].HasTime || OpenViewer is not { } open) return;
-        bool truck = SelectedMode == GameModes.MonsterTruck;
-        if (RunKeeper.StoreOf(App) is not { } runs) return;
-        string path = Path.Combine(runs.Folder, RunStore.BestName(SelectedMode, level, truck, shown[level].Vehicle));
-        if (!File.Exists(path) || !open(App, path)) App.Log.Warning($"The best run of level {level + 1} could not be opened.");
-    }
+    public void Watch(int level) => WithBestRun(level, path => RunViewer.OpenFile(App, path));
 
-    /// <summary>RACE: the level with the car of its best run, its ghost driving beside it.</summary>
-    public void Race(int level)
+    /// <summary>RACE: the level with the car of its best run, that run's ghost driving beside it.</summary>
+    public void Race(int level) => WithBestRun(level, path =>
     {
-        if ((uint)level >= Rows || !shown[level].HasTime || !GameModes.TryGet(SelectedMode, out var row) || level >= row.LevelCount) return;
-        var store = App.Store;
-        int vehicle = shown[level].Vehicle;
-        var batch = new Engine.Storage.ProgressBatch().SetInt(Keys.mode, SelectedMode).SetInt(Keys.level_number, level);
-        batch.SetInt(SelectedMode == GameModes.MonsterTruck ? Keys.CurrentVehicle : Keys.MNum, vehicle);
-        store.Write(batch);
         GCParkingbarScrip.Showads = false;
-        Panel?.SetActive(false);
-        if (SelectedMode == GameModes.MonsterTruck)
-        {
-            App.Scenes.Load(SceneNames.MonsterLevel);
-            return;
-        }
-        if (App.FindFirst<VX_MainMenu_Handler>()?.LoadingPanel is { } loading) loading.SetActive(true);
-        else App.Scenes.Load(SceneNames.GamePlay);
+        return RunKeeper.RaceGhost(App, path);
+    });
+
+    // The best run kept for a shown level, handed to the viewer or the race; what refuses it is shown.
+    private void WithBestRun(int level, Func<string, string?> use)
+    {
+        if ((uint)level >= Rows || !shown[level].HasTime || RunKeeper.StoreOf(App) is not { } runs) return;
+        string path = BestPath(runs, SelectedMode, level, shown[level].Vehicle);
+        string? problem = File.Exists(path) ? use(path) : "the run is no longer kept";
+        if (problem is null) return;
+        App.Log.Warning("Records: " + problem);
+        if (Notice is not null) Notice.Text = "LEVEL " + (level + 1).ToString(CultureInfo.InvariantCulture) + ": THE RUN CAN'T BE PLAYED (" + problem.Split(": ")[^1].ToUpperInvariant() + ")";
     }
 
     private static T? At<T>(T?[] list, int i) where T : class => (uint)i < (uint)list.Length ? list[i] : null;
@@ -204,6 +199,8 @@ public sealed class RecordsScreen : Behaviour
             screen.RaceButtons[i] = SmallButton(o, "Race", "RACE", Palette.Success, -6f, () => screen.Race(level));
             screen.RowObjects[i] = o;
         }
+        screen.Notice = UiKit.Text(p, "Notice", "", 24f, bold: true, colour: Palette.Danger);
+        screen.Notice.Place(UiKit.Bottom, new Vector2(170f, -40f), new Vector2(1500f, 40f));
         UiKit.SlideInOnShow(p, new Vector2(0f, 40f));
         p.AddComponent(screen);
         p.SetActive(false);
