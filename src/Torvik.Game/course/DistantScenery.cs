@@ -75,9 +75,11 @@ public sealed class DistantScenery : Behaviour
     public static float BaseHeightOf(CourseFile course)
     {
         ArgumentNullException.ThrowIfNull(course);
-        foreach (var zone in course.FailZones)
+        // by index: a loop over the list's interface would allocate its enumerator twice a second
+        var zones = course.FailZones;
+        for (int i = 0; i < zones.Count; i++)
         {
-            if (zone.Look is "water" or "lava") return zone.Position.Y + zone.Size.Y / 2f - 0.05f;
+            if (zones[i].Look is "water" or "lava") return zones[i].Position.Y + zones[i].Size.Y / 2f - 0.05f;
         }
         return -2f;
     }
