@@ -234,7 +234,7 @@ public static partial class WindowBench
         return null;
     }
 
-    [GeneratedRegex(@"(?<fps>[0-9.]+) fps over (?<frames>\d+) frames, frame p50 (?<p50>[0-9.]+) ms, p95 (?<p95>[0-9.]+) ms, p99 (?<p99>[0-9.]+) ms, (?<draws>[0-9.]+) draw calls, (?<bytes>\d+) bytes allocated a frame.*cpu (?<cpu>[0-9.]+) ms a frame, main thread cpu (?<main>[0-9.]+) ms a frame, peak working set (?<ws>[0-9.]+) MB[^;]*; bare loop [0-9.]+ fps over \d+ frames of \d+ meshes, frame p50 (?<bp50>[0-9.]+) ms.*cpu (?<bcpu>[0-9.]+) ms a frame")]
+    [GeneratedRegex(@"(?<fps>[0-9.]+) fps over (?<frames>\d+) frames, frame p50 (?<p50>[0-9.]+) ms, p95 (?<p95>[0-9.]+) ms, p99 (?<p99>[0-9.]+) ms, (?<draws>[0-9.]+) draw calls, (?<bytes>\d+) bytes allocated a frame.*cpu (?<cpu>[0-9.]+) ms a frame, main thread cpu (?<main>[0-9.]+) ms a frame, peak working set (?<ws>[0-9.]+) MB.*?; bare loop [0-9.]+ fps over \d+ frames of \d+ meshes, frame p50 (?<bp50>[0-9.]+) ms.*cpu (?<bcpu>[0-9.]+) ms a frame")]
     private static partial Regex FiguresLine();
 
     [GeneratedRegex(@"first frame: \S+ drawn (?<ms>[0-9.]+) ms after process start")]

@@ -14,9 +14,17 @@ namespace Torvik.Desktop;
 public sealed class DriveStart
 {
     private readonly DriveTarget target;
+    private readonly RoadPlan plan;
     private RoadDriver? driver;
 
-    public DriveStart(DriveTarget target) => this.target = target;
+    /// <param name="target">The mode, level and car to drive.</param>
+    /// <param name="watchIntro">True to let the intro and its countdown run to their end rather than
+    /// pressing its skip as soon as it shows.</param>
+    public DriveStart(DriveTarget target, bool watchIntro = false)
+    {
+        this.target = target;
+        plan = watchIntro ? RoadPlan.AsShown with { Intro = IntroSkip.Never } : RoadPlan.AsShown;
+    }
 
     /// <summary>The scene to open for the drive.</summary>
     public static string Scene => SceneNames.GamePlay;
@@ -41,7 +49,7 @@ public sealed class DriveStart
     public void Step(GameApp app)
     {
         ArgumentNullException.ThrowIfNull(app);
-        driver ??= new RoadDriver(app, RoadPlan.AsShown);
+        driver ??= new RoadDriver(app, plan);
         driver.Step();
         if (Driving || !driver.OnTheRoad) return;
         Driving = true;

@@ -52,7 +52,7 @@ public static class GameProgram
         SetupForPlayer(app, launch);
         // Runs are recorded with frame times on a 1/720 s grid, so they stay small.
         app.Runs.FrameGridTicks = Engine.Timing.GameTime.TicksPerSecond / 720;
-        var drive = launch.Drive is { } target ? new DriveStart(target) : null;
+        var drive = launch.Drive is { } target ? new DriveStart(target, launch.WatchIntro) : null;
         if (drive is not null && launch.Scene is { } asked && asked != DriveStart.Scene)
         {
             Console.Error.WriteLine($"--drive opens {DriveStart.Scene}; it can't be combined with --scene {asked}.");
@@ -143,6 +143,7 @@ public static class GameProgram
             Height = launch.Height,
             Quality = launch.Quality,
             Silent = launch.Silent,
+            LayoutFiles = launch.LayoutFiles,
         };
         return new WindowScriptHost(options, launch.LogLevel ?? Microsoft.Extensions.Logging.LogLevel.Warning);
     }

@@ -52,6 +52,8 @@ public static class GameCommandLine
     private static readonly Option<string?> ReplayOption = CommandOptions.Text("--replay", "FILE", "Play a recorded run (--headless: verify it)");
     private static readonly Option<int?> SeedOption = CommandOptions.Whole("--seed", "N", "Seed of the game's random source", int.MinValue, int.MaxValue, "a whole number");
     private static readonly Option<DriveTarget?> DriveOption = CommandOptions.Read("--drive", "MODE:LEVEL", "Autopilot drives a level (modes 0/1/2/4, 1-25, :CAR)", ReadDrive, "MODE:LEVEL with mode 0, 1, 2 or 4 and level 1 to 25, and a car 0 to 9 if you like, e.g. 0:25 or 0:25:9");
+    private static readonly Option<bool> LayoutFilesOption = CommandOptions.Flag("--layout-files", "With --script: list each screenshot's UI parts");
+    private static readonly Option<bool> IntroOption = CommandOptions.Flag("--intro", "With --drive: let the intro and its countdown run");
     private static readonly Option<bool> BenchBareOption = CommandOptions.Flag("--bench-bare", "With --bench: also time the meshes in a bare loop");
     private static readonly Option<bool> ReadOnlyOption = CommandOptions.Flag("--read-only", "Show stored progress without saving (a second copy)");
     private static readonly Option<string?> ProbeAddressOption = CommandOptions.Checked("--probe-address", "URL", "Address the analytics probe asks (\"\": none)",
@@ -85,11 +87,11 @@ public static class GameCommandLine
         (MeasureUiOption, UiSampleOption), (ShrinkOption, UiSampleOption),
         (WeatherOption, ShowcaseOption), (PartsOption, ShowcaseOption), (OverlayOption, ShowcaseOption),
         (RememberOption, ShowcaseOption), (QuitAfterOption, ShowcaseOption), (NoMsaaOption, ShowcaseOption),
-        (ParticlesOption, ShowcaseOption),
+        (ParticlesOption, ShowcaseOption), (IntroOption, DriveOption), (LayoutFilesOption, ScriptOption),
     ];
 
     // Options of the game alone: the UI sample and the showcase can't take them.
-    private static readonly Option[] GameOnlyOptions = [SceneOption, OfflineOption, MemoryOption, HeadlessOption, ScriptOption, ReplayOption, SeedOption, DriveOption, BenchBareOption, ReadOnlyOption, ProbeAddressOption];
+    private static readonly Option[] GameOnlyOptions = [SceneOption, OfflineOption, MemoryOption, HeadlessOption, ScriptOption, ReplayOption, SeedOption, DriveOption, IntroOption, LayoutFilesOption, BenchBareOption, ReadOnlyOption, ProbeAddressOption];
 
     private static Option<string[]> Scripts()
     {
@@ -220,6 +222,8 @@ public static class GameCommandLine
             BenchSeconds = parse.GetValue(BenchOption),
             Seed = parse.GetValue(SeedOption),
             Drive = parse.GetValue(DriveOption),
+            WatchIntro = parse.GetValue(IntroOption),
+            LayoutFiles = parse.GetValue(LayoutFilesOption),
             BenchBare = parse.GetValue(BenchBareOption),
             ReadOnly = parse.GetValue(ReadOnlyOption),
             ProbeAddress = parse.GetValue(ProbeAddressOption),

@@ -59,6 +59,13 @@ public sealed record LaunchOptions
     /// <summary>A level to open in the gameplay scene and drive on the autopilot (<c>--drive</c>); null opens the scene as asked.</summary>
     public DriveTarget? Drive { get; init; }
 
+    /// <summary>With window scripts, writes beside each screenshot where every drawn UI part lies (<c>--layout-files</c>).</summary>
+    public bool LayoutFiles { get; init; }
+
+    /// <summary>With <see cref="Drive"/>, lets the level's intro fly-over and its countdown run instead
+    /// of pressing their skip (<c>--intro</c>).</summary>
+    public bool WatchIntro { get; init; }
+
     /// <summary>With a window bench, also times the frame's meshes in a plain drawing loop (<c>--bench-bare</c>).</summary>
     public bool BenchBare { get; init; }
 

@@ -75,14 +75,14 @@ internal sealed class BareLoop : IDisposable
         buffer.Upload(frame.AsSpan(0, at));
     }
 
-    // texturedPass: 0 the untextured batches, 1 the textured, -1 all (one shader for both)
-    public int DrawItems(LitPass lit, int texturedPass)
+    // the batches the surface pass draws in its pass (see LitPass.InPass)
+    public int DrawItems(LitPass lit, int pass)
     {
         int calls = 0;
         foreach (var b in batches)
         {
             if (b.VisibleCount == 0) continue;
-            if (texturedPass >= 0 && LitPass.IsTextured(b.Material) != (texturedPass == 1)) continue;
+            if (!lit.InPass(b.Material, pass)) continue;
             lit.SetMaterial(b.Material);
             buffer.Bind(b.Mesh, b.VisibleStart, withColour: true);
             b.Mesh.DrawInstanced(b.VisibleCount);

@@ -16,6 +16,8 @@ internal sealed class LitPass(ShaderSet shaders, TextureLibrary textures, Shadow
     private const int cullFront = 0;
     private const int cullBack = 1;
     private LitLocations locs;
+    private bool wavesOn;
+    private bool distantOn;
 
     /// <summary>Draws the solid or the translucent groups (or the bare loop's items); returns the draw calls made.</summary>
     public int Draw(DrawList list, InstanceBuffer instances, bool translucent, BareLoop? bare)
@@ -62,10 +64,13 @@ internal sealed class LitPass(ShaderSet shaders, TextureLibrary textures, Shadow
             Uniforms.Int(locs.Translucent, translucent ? 1 : 0);
         }
         // in the low preset the untextured groups go first with their own shader, then the textured;
-        // in the others water goes last with the shader that rolls waves over it
+        // in the others water goes after the rest with the shader that rolls waves over it, and the
+        // distant scenery last with the low preset's shader: lit at its corners, it is an outline in
+        // the haze whose every pixel the full shader would light and shadow for nothing
         var groups = list.Groups;
-        bool waves = !low && shaders.WavesOk;
-        for (int pass = low ? 0 : 2, last = low ? 1 : waves ? 3 : 2; pass <= last; pass++)
+        wavesOn = !low && shaders.WavesOk;
+        distantOn = !low && shaders.LitLowOk;
+        for (int pass = low ? 0 : 2, last = low ? 1 : 4; pass <= last; pass++)
         {
             if (low)
             {
@@ -74,21 +79,25 @@ internal sealed class LitPass(ShaderSet shaders, TextureLibrary textures, Shadow
             }
             else if (pass == 3)
             {
-                if (bare is not null) continue;
+                if (!wavesOn) continue;
                 Use(shaders.WavesByTaps[Math.Clamp(quality.Shadows ? quality.ShadowTaps : 0, 0, shaders.WavesByTaps.Length - 1)], list);
+                Uniforms.Int(locs.Translucent, translucent ? 1 : 0);
+            }
+            else if (pass == 4)
+            {
+                if (!distantOn) continue;
+                Use(shaders.LitLow, list);
                 Uniforms.Int(locs.Translucent, translucent ? 1 : 0);
             }
             if (bare is not null)
             {
-                calls += bare.DrawItems(this, low ? pass : -1);
+                calls += bare.DrawItems(this, pass);
                 continue;
             }
             for (int i = 0; i < groups.Count; i++)
             {
                 var g = groups[i];
-                if (g.Visible.Count == 0 || g.Translucent != translucent) continue;
-                if (low && IsTextured(g.Material) != (pass == 1)) continue;
-                if (waves && HasWaves(g.Material) != (pass == 3)) continue;
+                if (g.Visible.Count == 0 || g.Translucent != translucent || !InPass(g.Material, pass)) continue;
                 var mesh = (GpuMesh)g.Mesh;
                 SetMaterial(g.Material);
                 instances.Bind(mesh, g.VisibleStart, withColour: true);
@@ -114,6 +123,21 @@ internal sealed class LitPass(ShaderSet shaders, TextureLibrary textures, Shadow
     }
 
     public static bool HasWaves(Material? m) => m is { Waves: > 0f };
+
+    /// <summary>Distant scenery: under thinner fog, untextured.</summary>
+    public static bool IsDistant(Material? m) => m is { FogScale: < 1f } && !IsTextured(m);
+
+    /// <summary>Whether a surface of material <paramref name="m"/> is drawn in pass <paramref name="pass"/>
+    /// of this frame (0 and 1 the low preset's untextured and textured, 2 the full shader's, 3 water,
+    /// 4 distant scenery).</summary>
+    public bool InPass(Material? m, int pass) => pass switch
+    {
+        0 => !IsTextured(m),
+        1 => IsTextured(m),
+        2 => !(wavesOn && HasWaves(m)) && !(distantOn && IsDistant(m)),
+        3 => HasWaves(m),
+        _ => IsDistant(m),
+    };
 
     public static bool IsTextured(Material? m) => m?.MainTexture is not null || m?.DetailTexture is not null;
 

@@ -216,12 +216,11 @@ internal static class Shaders
         {
             vec3 n = normalize(fragNormal);
         #ifdef WAVES
-            // three wave trains roll across the surface: their slopes tilt the normal, so the sun
+            // two wave trains roll across the surface: their slopes tilt the normal, so the sun
             // glints and the sky shows in the wave faces turned to the camera
             vec2 q = fragWorld.xz;
-            vec2 k1 = vec2(0.23, 0.11), k2 = vec2(-0.08, 0.29), k3 = vec2(0.61, -0.47);
-            vec2 slope = k1 * cos(dot(q, k1) + time * 1.3) * 0.9 + k2 * cos(dot(q, k2) + time * 1.7) * 0.8
-                + k3 * cos(dot(q, k3) + time * 2.9) * 0.22;
+            vec2 k1 = vec2(0.23, 0.11), k2 = vec2(-0.13, 0.37);
+            vec2 slope = k1 * cos(dot(q, k1) + time * 1.3) * 0.9 + k2 * cos(dot(q, k2) + time * 2.1) * 0.6;
             n = normalize(n + vec3(-slope.x, 0.0, -slope.y) * (waves * 2.2));
         #endif
             vec4 albedo = fragColour * materialColour * texture(mainTex, fragUv);
@@ -249,7 +248,7 @@ internal static class Shaders
                 float facing = 1.0 - max(dot(n, view), 0.0);
                 float f2 = facing * facing;
                 float glint = Pow8(Pow8(max(dot(r, sunDir), 0.0)));
-                lit += mix(ambientSky, fogColour, 0.5) * (f2 * f2 * 0.55 * waves) + sunColour * (glint * shade * 1.6 * waves);
+                lit += mix(ambientSky, fogColour, 0.3) * (f2 * f2 * 0.3 * waves) + sunColour * (glint * shade * 1.6 * waves);
             }
         #endif
             float fd = fogDensity * fogScale * dist;

@@ -51,6 +51,23 @@ public sealed class DesktopPlayerSettings : IPlayerSettings
 
     public bool Fullscreen { get => Values.Fullscreen; set => Values.Fullscreen = value; }
 
+    public ScreenSize WindowSize
+    {
+        get => new(Values.WindowWidth, Values.WindowHeight);
+        set
+        {
+            var size = PlayerSettingsRange.Window(value);
+            Values.WindowWidth = size.Width;
+            Values.WindowHeight = size.Height;
+        }
+    }
+
+    /// <summary>The size of the screen the window is on (the window asks its monitor); null when
+    /// unknown, and then the stored size is the only choice.</summary>
+    public Func<ScreenSize?>? Screen { get; set; }
+
+    public IReadOnlyList<ScreenSize> WindowSizes => Screen?.Invoke() is { } screen ? ScreenSize.ChoicesFor(screen) : [WindowSize];
+
     public bool VSync { get => Values.VSync; set => Values.VSync = value; }
 
     public bool Ghosts { get => Values.Ghosts; set => Values.Ghosts = value; }

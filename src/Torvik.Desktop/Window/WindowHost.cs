@@ -9,6 +9,7 @@ using Torvik.Desktop.Ui;
 using Torvik.Engine;
 using Torvik.Engine.Input;
 using Torvik.Engine.Logging;
+using Torvik.Engine.Settings;
 using Torvik.Engine.UI;
 using Torvik.Services.Ads;
 
@@ -40,7 +41,8 @@ public sealed partial class WindowHost : IDisposable
     private readonly MotionFigures motion = new();
     private readonly FrameOverlay overlay = new();
     private readonly List<string> screenshots = new();
-    private readonly List<string> requestedShots = new();
+    private readonly List<(string Path, bool Layout)> requestedShots = new();
+    private readonly List<Widget> drawn = new();
     private readonly Stopwatch clock = new();
     private readonly Fonts fonts;
     private readonly UiFonts uiFonts;
@@ -68,6 +70,7 @@ public sealed partial class WindowHost : IDisposable
     // applied on the next frame.
     private bool appliedFullscreen;
     private bool appliedVSync;
+    private int appliedWidth, appliedHeight;
     private int appliedFrameCap;
 
     private static int windowOpen;
@@ -92,6 +95,8 @@ public sealed partial class WindowHost : IDisposable
         appliedFullscreen = settings.Fullscreen;
         appliedVSync = settings.VSync;
         appliedFrameCap = settings.FrameRateCap;
+        appliedWidth = settings.WindowWidth;
+        appliedHeight = settings.WindowHeight;
         fonts = new Fonts(log);
         uiFonts = UiFonts.Load(log);
         uiPass = new UiPass(uiFonts);
@@ -233,7 +238,7 @@ public sealed partial class WindowHost : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         Detach();
         uiPass.Attach(app);
-        var playerSettings = new DesktopPlayerSettings(settings, saver, settingsNotice);
+        var playerSettings = new DesktopPlayerSettings(settings, saver, settingsNotice) { Screen = MonitorSize };
         playerSettings.BindKeys(app, app.Log);
         app.PlayerSettings = playerSettings;
         audio = AudioOutput.Start(app, settings, options.Silent);
@@ -397,7 +402,11 @@ public sealed partial class WindowHost : IDisposable
             if (!folderUsable) log.Warning("Screenshot: the data folder can't be used, so F12 saves nothing.");
             else SaveScreenshot(Path.Combine(dataDir, "screenshots", "torvik-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
         }
-        for (int i = 0; i < requestedShots.Count; i++) SaveScreenshot(requestedShots[i]);
+        for (int i = 0; i < requestedShots.Count; i++)
+        {
+            SaveScreenshot(requestedShots[i].Path);
+            if (requestedShots[i].Layout) SaveLayout(a, requestedShots[i].Path + ".layout");
+        }
         requestedShots.Clear();
         long presentStart = Stopwatch.GetTimestamp();
         long presentAllocated = GC.GetAllocatedBytesForCurrentThread();
@@ -421,11 +430,38 @@ public sealed partial class WindowHost : IDisposable
     /// <summary>Real seconds since the window opened, as of the current frame.</summary>
     public double Elapsed { get; private set; }
 
-    /// <summary>Saves a PNG of this frame, 2-D passes included, once it is drawn; the path is logged.</summary>
-    public void TakeScreenshot(string path)
+    /// <summary>Saves a PNG of this frame, 2-D passes included, once it is drawn; the path is logged.
+    /// With <paramref name="layout"/>, also writes where each drawn UI part lies (PATH.layout).</summary>
+    public void TakeScreenshot(string path, bool layout = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        requestedShots.Add(path);
+        requestedShots.Add((path, layout));
+    }
+
+    // Every widget drawn this frame: its object's path from the scene root, and its rectangle.
+    private void SaveLayout(GameApp app, string path)
+    {
+        drawn.Clear();
+        UiSystem.For(app).CollectDrawList(drawn);
+        var text = new System.Text.StringBuilder();
+        var names = new List<string>();
+        foreach (var w in drawn)
+        {
+            names.Clear();
+            for (var o = w.Object; o is not null; o = o.Parent) names.Add(o.Name);
+            names.Reverse();
+            var r = w.ScreenRect;
+            text.Append(string.Join('/', names)).Append('\t')
+                .Append(string.Create(CultureInfo.InvariantCulture, $"{r.Left:0.#}\t{r.Top:0.#}\t{r.Width:0.#}\t{r.Height:0.#}")).Append('\n');
+        }
+        try
+        {
+            File.WriteAllText(path, text.ToString());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Screenshot: {path} could not be written ({e.Message}).");
+        }
     }
 
     /// <summary>A per-frame step (<see cref="WindowOptions.OnFrame"/>) that saves one screenshot at
@@ -468,13 +504,46 @@ public sealed partial class WindowHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
     }
 
-    // Puts the settings screen's window choices into effect: fullscreen, vsync and the frame cap.
+    // The size of the monitor the window is on, as raylib reports it; null before it knows one.
+    private static ScreenSize? MonitorSize()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int w = Raylib.GetMonitorWidth(monitor), h = Raylib.GetMonitorHeight(monitor);
+        return w > 0 && h > 0 ? new ScreenSize(w, h) : null;
+    }
+
+    // Puts the settings screen's window choices into effect: fullscreen, the window size, vsync and
+    // the frame cap. A window the player resized by its frame is taken as the size chosen.
     private void ApplyWindowSettings()
     {
+        bool windowed = !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowFullscreen();
+        if (windowed && Raylib.IsWindowResized() && settings.WindowWidth == appliedWidth && settings.WindowHeight == appliedHeight)
+        {
+            settings.WindowWidth = appliedWidth = Math.Max(ScreenSize.Smallest.Width, Raylib.GetScreenWidth());
+            settings.WindowHeight = appliedHeight = Math.Max(ScreenSize.Smallest.Height, Raylib.GetScreenHeight());
+        }
+        if (settings.Fullscreen && (settings.WindowWidth != appliedWidth || settings.WindowHeight != appliedHeight))
+        {
+            // a window size chosen while fullscreen is a choice of a window: leave fullscreen for it
+            settings.Fullscreen = false;
+        }
         if (settings.Fullscreen != appliedFullscreen)
         {
             appliedFullscreen = settings.Fullscreen;
             if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != appliedFullscreen) Raylib.ToggleBorderlessWindowed();
+        }
+        if (!settings.Fullscreen && (settings.WindowWidth != appliedWidth || settings.WindowHeight != appliedHeight))
+        {
+            appliedWidth = settings.WindowWidth;
+            appliedHeight = settings.WindowHeight;
+            Raylib.SetWindowSize(appliedWidth, appliedHeight);
+            // centred on its monitor, so a larger window does not run off the screen
+            int monitor = Raylib.GetCurrentMonitor();
+            var origin = Raylib.GetMonitorPosition(monitor);
+            int x = (int)origin.X + Math.Max(0, (Raylib.GetMonitorWidth(monitor) - appliedWidth) / 2);
+            int y = (int)origin.Y + Math.Max(0, (Raylib.GetMonitorHeight(monitor) - appliedHeight) / 2);
+            Raylib.SetWindowPosition(x, y);
+            log.Info($"Window: {appliedWidth} × {appliedHeight}.");
         }
         if (settings.VSync != appliedVSync)
         {

@@ -42,6 +42,10 @@ public sealed record WindowOptions
     /// <summary>Never opens the sound device.</summary>
     public bool Silent { get; init; }
 
+    /// <summary>Beside each screenshot a script asks for, writes FILE.layout: every UI part drawn in
+    /// that frame, one a line (its path, then left, top, width and height in window pixels).</summary>
+    public bool LayoutFiles { get; init; }
+
     /// <summary>Measurement starts after this many seconds (bench runs skip the start-up frames).</summary>
     public double WarmUpSeconds { get; init; }
 

@@ -99,7 +99,7 @@ public sealed class WindowScriptHost : IScriptHost, IDisposable
         {
             return $"a folder that can't be made ({e.Message})";
         }
-        w.TakeScreenshot(path);
+        w.TakeScreenshot(path, options.LayoutFiles);
         return null;
     }
 

@@ -28,6 +28,14 @@ public interface IPlayerSettings
     /// <summary>The window covers the whole screen.</summary>
     bool Fullscreen { get; set; }
 
+    /// <summary>The window's size while not fullscreen; set from <see cref="WindowSizes"/> by the
+    /// settings screen (any size is taken, no smaller than <see cref="ScreenSize.Smallest"/>).</summary>
+    ScreenSize WindowSize { get; set; }
+
+    /// <summary>The window sizes the screen the window is on can hold, smallest first: the usual
+    /// windowed sizes that fit and the screen's own size.</summary>
+    IReadOnlyList<ScreenSize> WindowSizes { get; }
+
     /// <summary>Frames wait for the screen's refresh.</summary>
     bool VSync { get; set; }
 

@@ -25,6 +25,17 @@ public sealed class MemoryPlayerSettings : IPlayerSettings
 
     public bool Fullscreen { get; set; }
 
+    private ScreenSize windowSize = new(1600, 900);
+
+    public ScreenSize WindowSize { get => windowSize; set => windowSize = PlayerSettingsRange.Window(value); }
+
+    /// <summary>What a screen of <see cref="Screen"/> holds.</summary>
+    public IReadOnlyList<ScreenSize> WindowSizes => ScreenSize.ChoicesFor(Screen);
+
+    /// <summary>The screen a headless app stands in front of (it has none of its own): 1920 × 1080
+    /// unless a test sets another.</summary>
+    public ScreenSize Screen { get; set; } = new(1920, 1080);
+
     public bool VSync { get; set; } = true;
 
     public bool Ghosts { get; set; } = true;

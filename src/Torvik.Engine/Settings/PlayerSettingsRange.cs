@@ -38,4 +38,8 @@ public static class PlayerSettingsRange
 
     /// <summary>A field of view: 0 (the game's own) or 50 … 100 degrees.</summary>
     public static float FieldOfView(float value) => !float.IsFinite(value) || value <= 0f ? 0f : Math.Clamp(value, 50f, 100f);
+
+    /// <summary>A window size no smaller than <see cref="ScreenSize.Smallest"/> and no larger than 16384 a side.</summary>
+    public static ScreenSize Window(ScreenSize value) =>
+        new(Math.Clamp(value.Width, ScreenSize.Smallest.Width, 16384), Math.Clamp(value.Height, ScreenSize.Smallest.Height, 16384));
 }

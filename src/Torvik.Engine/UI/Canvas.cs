@@ -47,13 +47,33 @@ public sealed class Canvas : Widget
     }
 
     private float contentScale = 1f;
-    private float seenContentScale = 1f;
+    private float seenScale = 1f;
+
+    /// <summary>The reference pixels the canvas's content needs each way (zero: no need). A
+    /// <see cref="ContentScale"/> above 1 is lowered as far as it must be for the canvas to hold this
+    /// much, so a large HUD never runs its parts into each other; it never goes below 1 for it.</summary>
+    public Vector2 MinimumContent { get; set; }
 
     /// <summary>How the reference resolution is scaled to the window (<see cref="CanvasScaleMode.Expand"/> by default).</summary>
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Expand;
 
     /// <summary>Window pixels per reference pixel, for the current window size.</summary>
-    public float PixelScale => ScaleFor(WindowSize, ScaleMode) * contentScale;
+    public float PixelScale => ScaleOf(WindowSize);
+
+    /// <summary>The content scale in effect: <see cref="ContentScale"/>, lowered where
+    /// <see cref="MinimumContent"/> asks.</summary>
+    public float EffectiveContentScale => ScaleOf(WindowSize) / ScaleFor(WindowSize, ScaleMode);
+
+    private float ScaleOf(Vector2 window)
+    {
+        float fitted = ScaleFor(window, ScaleMode);
+        float s = fitted * contentScale;
+        if (contentScale <= 1f) return s;
+        var need = MinimumContent;
+        if (need.X > 0f) s = MathF.Min(s, window.X / need.X);
+        if (need.Y > 0f) s = MathF.Min(s, window.Y / need.Y);
+        return MathF.Max(s, fitted);
+    }
 
     /// <summary>The window size in pixels the canvas lays out for (the UI system's, 1920 × 1080 without one).</summary>
     public Vector2 WindowSize => (system ?? App.GetSystem<UiSystem>())?.WindowSize ?? ReferenceResolution;
@@ -84,14 +104,14 @@ public sealed class Canvas : Widget
     private protected override (Vector2 Size, float Scale, int Stamp) RootLayout()
     {
         var window = WindowSize;
-        if (window != seenWindow || ScaleMode != seenMode || contentScale != seenContentScale)
+        float s = ScaleOf(window);
+        if (window != seenWindow || ScaleMode != seenMode || s != seenScale)
         {
             seenWindow = window;
             seenMode = ScaleMode;
-            seenContentScale = contentScale;
+            seenScale = s;
             windowStamp++;
         }
-        float s = ScaleFor(window, ScaleMode) * contentScale;
         return (window / s, s, windowStamp);
     }
 }

@@ -22,7 +22,7 @@ public sealed class DistantScenery : Behaviour
     private const float Step = 25f;
 
     private static readonly MaterialLook Far = new() { FogScale = Haze };
-    private static readonly MaterialLook FarWater = new() { FogScale = Haze, Waves = 0.5f, Emission = 0.1f };
+    private static readonly MaterialLook FarWater = new() { FogScale = Haze, Emission = 0.15f };
 
     private static readonly Rgba[] City = [Rgba.FromHex("#8C9BAE"), Rgba.FromHex("#B8AFA2"), Rgba.FromHex("#6F7F94"), Rgba.FromHex("#D2C6B4"), Rgba.FromHex("#5E6B7D")];
     private static readonly Rgba[] Sandstone = [Rgba.FromHex("#C98B5A"), Rgba.FromHex("#B5714A"), Rgba.FromHex("#D9A56E"), Rgba.FromHex("#A5623F")];
@@ -108,7 +108,8 @@ public sealed class DistantScenery : Behaviour
         {
             float a = i * MathF.Tau / segments;
             float chord = 2f * MathF.PI * (Radius + 60f) / segments + 8f;
-            Piece(root, "Sea", MeshShape.Box, a, Radius * 0.75f, waterY - 0.35f, new Vector3(chord * 0.8f, 0.1f, Radius * 0.55f), Rgba.FromHex("#2E8BEF"), FarWater);
+            // a strip of sea in front of the beach joins the course's own water to the shore
+            Piece(root, "Sea", MeshShape.Box, a, Radius - 35f, waterY - 0.35f, new Vector3(chord, 0.1f, 80f), Rgba.FromHex("#2E8BEF"), FarWater);
             Piece(root, "Beach", MeshShape.Box, a, Radius + 8f, waterY + 0.2f, new Vector3(chord, 1.2f, 26f), Rgba.FromHex("#E3D3A8"));
             Piece(root, "Land", MeshShape.Box, a, Radius + 110f, waterY + 1.2f, new Vector3(chord * 1.25f, 2.4f, 180f), Rgba.FromHex("#8A9A78"));
         }

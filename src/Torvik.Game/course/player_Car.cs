@@ -1,4 +1,3 @@
-using System.Globalization;
 using Torvik.Engine;
 using Torvik.Engine.Media;
 using Torvik.Engine.Physics;
@@ -182,9 +181,14 @@ public sealed class player_Car : Behaviour, IDrivenCarPart
         }
     }
 
+    // Made when the car is built, not at each checkpoint.
+    private static readonly CountTexts SharedRewindTexts = new("", 100);
+
+    private readonly CountTexts rewindTexts = SharedRewindTexts;
+
     private void ShowRewinds()
     {
-        if (Rewind is not null) Rewind.Text = RewindCount.ToString(CultureInfo.InvariantCulture);
+        if (Rewind is not null) Rewind.Text = rewindTexts.Of(RewindCount);
     }
 
     private void Play(string? clip)

@@ -10,9 +10,15 @@ public sealed class InstantRestartKey : Behaviour
 {
     public Button? Button;
 
+    private KeyBindings? bindings;
+
+    // The bindings are found (and made, the first time) when the level is built, not on the
+    // frame the button first shows while the car drives.
+    protected override void OnCreate() => bindings = KeyBindings.For(App);
+
     protected override void OnFrame()
     {
         if (Button is not { } b || !b.Object.ActiveInHierarchy) return;
-        if (KeyBindings.For(App).WasPressed(App.Input, InputAction.Restart)) b.Click();
+        if ((bindings ??= KeyBindings.For(App)).WasPressed(App.Input, InputAction.Restart)) b.Click();
     }
 }

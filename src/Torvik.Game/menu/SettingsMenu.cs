@@ -41,6 +41,12 @@ public sealed partial class SettingsMenu : Behaviour
     public Button?[] FrameCapButtons = [];
     public Toggle? FullscreenToggle;
 
+    /// <summary>The window size row: the size shown, and the buttons to the next smaller and larger
+    /// size the screen holds.</summary>
+    public Label? WindowSizeText;
+    public Button? WindowSmaller;
+    public Button? WindowLarger;
+
     /// <summary>The on-screen driving controls' buttons: auto, always, never.</summary>
     public Button?[] ControlsButtons = [];
     public Slider? HudScaleSlider;
@@ -140,6 +146,23 @@ public sealed partial class SettingsMenu : Behaviour
         Changed();
     }
 
+    /// <summary>Steps the window size <paramref name="step"/> places through the sizes the screen holds
+    /// (smallest first); from fullscreen, the first step chooses the window at its stored size's place.
+    /// The window takes the size on the next frame.</summary>
+    public void StepWindowSize(int step)
+    {
+        var sizes = Settings.WindowSizes;
+        if (sizes.Count == 0) return;
+        int at = Settings.WindowSize.NearestIn(sizes);
+        int next = Math.Clamp(at + step, 0, sizes.Count - 1);
+        if (next == at && sizes[at] == Settings.WindowSize && !Settings.Fullscreen) return;
+        Settings.WindowSize = sizes[next];
+        // a window size is a choice of a window
+        Settings.Fullscreen = false;
+        FullscreenToggle?.SetIsOnWithoutNotify(false);
+        Changed();
+    }
+
     protected override void OnFrame()
     {
         ReadCapture();
@@ -147,6 +170,8 @@ public sealed partial class SettingsMenu : Behaviour
         // The window's own fullscreen key may change the value while the screen is open.
         if (FullscreenToggle is { } toggle && Panel is { ActiveSelf: true } && toggle.IsOn != Settings.Fullscreen)
             toggle.SetIsOnWithoutNotify(Settings.Fullscreen);
+        // and the window's frame its size
+        if (Panel is { ActiveSelf: true }) ShowWindowSize();
     }
 
     protected override void OnDisable()
@@ -290,6 +315,22 @@ public sealed partial class SettingsMenu : Behaviour
         Mark(QualityButtons, Array.IndexOf(QualityChoices, s.Quality));
         Mark(FrameCapButtons, NearestCap(s.FrameCap));
         Mark(ControlsButtons, Array.IndexOf(ControlsChoices, s.OnScreenControls));
+        ShowWindowSize();
+    }
+
+    // The window's size, or FULL SCREEN; the arrows are live where a step leads somewhere.
+    private void ShowWindowSize()
+    {
+        var s = Settings;
+        var sizes = s.WindowSizes;
+        int at = s.WindowSize.NearestIn(sizes);
+        if (WindowSizeText is not null)
+        {
+            string text = s.Fullscreen ? "FULL SCREEN" : s.WindowSize.ToString();
+            if (WindowSizeText.Text != text) WindowSizeText.Text = text;
+        }
+        if (WindowSmaller is not null) WindowSmaller.Interactable = s.Fullscreen || at > 0 || (at == 0 && sizes[0] != s.WindowSize);
+        if (WindowLarger is not null) WindowLarger.Interactable = s.Fullscreen || (at >= 0 && at < sizes.Count - 1) || (at >= 0 && sizes[at] != s.WindowSize);
     }
 
     private static int NearestCap(int cap)

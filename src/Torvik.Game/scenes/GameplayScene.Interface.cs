@@ -37,6 +37,8 @@ public static partial class GameplayScene
         m.CourseNoticePanel = CourseNotice.Build(root, m.OnHome);
         SaveNotice.Build(root, top: 96f);
         BuildDemos(scene, m, finish, root);
+        // the HUD and the panels take the player's HUD scale; the garage keeps its own size
+        root.AddComponent(new HudScale { UnscaledWhile = m.CarSelectionPanel });
         AdScenery.BuildRewardRequests(scene);
         ScreenKeys.Gameplay(root, m.DrivePanel!);
         return hud;
@@ -150,7 +152,7 @@ public static partial class GameplayScene
         // The driving controls: the vehicle package's pedals, steering layouts, nitro and controls
         // menu, with the level, pause and settings of this game beside them.
         var drive = Hidden(root.Scene.CreateObject("DrivePanel"));
-        drive.AddComponent(new Canvas { SortOrder = 5 });
+        drive.AddComponent(new Canvas { SortOrder = 5, MinimumContent = HudScale.Needs });
         var controls = drive.AddComponent<GameOnScreenControls>();
         drive.AddComponent<CommonOnScreenControl>();
         m.DrivePanel = drive;
@@ -170,15 +172,18 @@ public static partial class GameplayScene
         var coins = CornerPanel(drive, "Coins", UiKit.TopLeft, new Vector2(UiKit.Margin + 280f, UiKit.Margin), new Vector2(260f, 84f));
         CornerIcon(coins.Object, "Coin", IconKind.Coin, Palette.Accent, new UiPlace(UiKit.Left, new Vector2(18f, -26f), new Vector2(52f, 52f)));
         var balance = Words(coins.Object, "Balance", "0", new TextStyle(44f, Align: TextAlignment.Left), new UiPlace(UiKit.Left, new Vector2(82f, -30f), new Vector2(160f, 60f)));
-        // The coins taken on this run, just right of the counter.
-        var taken = Words(drive, "CoinsTaken", "+0", new TextStyle(40f, Colour: Palette.Accent, Align: TextAlignment.Left), new UiPlace(UiKit.TopLeft, new Vector2(UiKit.Margin + 552f, UiKit.Margin + 12f), new Vector2(150f, 60f)));
+        // The coins taken on this run, just under the counter (beside it, the top row would not leave
+        // the clock bar its room on a narrow window or a large HUD).
+        var taken = Words(drive, "CoinsTaken", "+0", new TextStyle(40f, Colour: Palette.Accent, Align: TextAlignment.Left), new UiPlace(UiKit.TopLeft, new Vector2(UiKit.Margin + 300f, UiKit.Margin + 92f), new Vector2(150f, 56f)));
         taken.Object.SetActive(false);
         coins.Object.AddComponent(new HudCoins { Text = balance, Taken = taken, Panel = coins });
 
         CornerRoundIconButton(drive, "Pause", IconKind.Pause, Palette.Secondary, UiPlace.Square(UiKit.TopRight, new Vector2(-UiKit.Margin - 96f, UiKit.Margin), 96f), m.OnPause);
         CornerRoundIconButton(drive, "Settings", IconKind.SettingsGear, Palette.Secondary, UiPlace.Square(UiKit.TopRight, new Vector2(-UiKit.Margin - 212f, UiKit.Margin), 96f), m.toglee);
 
-        var rewind = CornerRoundIconButton(drive, "RewindButton", IconKind.Rewind, Palette.Accent, UiPlace.Square(UiKit.Right, new Vector2(-UiKit.Margin - 130f, -150f), 120f), m.Rewind);
+        // Above the handbrake and left of the nitro: out of the right-hand column (camera view, nitro,
+        // gas), so a large HUD or a short window stacks nothing on it.
+        var rewind = CornerRoundIconButton(drive, "RewindButton", IconKind.Rewind, Palette.Accent, UiPlace.Square(BottomRight, new Vector2(-370f, -566f), 120f), m.Rewind);
         var badge = CornerPanel(rewind.Object, "Badge", UiKit.TopRight, new Vector2(-20f, -12f), new Vector2(56f, 56f));
         badge.Color = Palette.Danger;
         badge.CornerRadius = 28f;
@@ -261,6 +266,7 @@ public static partial class GameplayScene
         // a canvas of its own over the panels, which takes no keyboard focus (the key is its own)
         var hud = root.CreateChild("RestartHud");
         hud.AddComponent(new Canvas { SortOrder = 20 });
+        hud.AddComponent<HudScale>();
         var button = CornerRoundIconButton(hud, "Restart", IconKind.Restart, Palette.Secondary, UiPlace.Square(UiKit.TopRight, new Vector2(-UiKit.Margin - 328f, UiKit.Margin), 96f), m.InstantRestart);
         hud.AddComponent<InstantRestartKey>().Button = button;
         m.RestartHud = Hidden(hud);
@@ -271,7 +277,10 @@ public static partial class GameplayScene
         var tutorial = UiKit.Overlay(root, "TutorailPanel", Dim).Object;
         var box = CornerPanel(tutorial, "Box", UiKit.Centre, new Vector2(-420f, -260f), new Vector2(840f, 520f));
         CornerIcon(box.Object, "Rewind", IconKind.Rewind, Palette.Accent, new UiPlace(UiKit.Top, new Vector2(-60f, 30f), new Vector2(120f, 120f)));
-        Words(box.Object, "Text", "Lost control? Press REWIND to go back in time.", new TextStyle(40f), new UiPlace(UiKit.Top, new Vector2(-380f, 160f), new Vector2(760f, 140f))).Wrap = true;
+        var hint = Words(box.Object, "Text", "Lost control? Press REWIND to go back in time.", new TextStyle(40f), new UiPlace(UiKit.Top, new Vector2(-380f, 160f), new Vector2(760f, 140f)));
+        hint.Wrap = true;
+        // names the key or pad button the player bound to the rewind, which presses the button below
+        hint.Object.AddComponent(new KeyPrompt { Template = "Lost control? Press {Rewind} to go back in time." });
         // The stop hides the driving controls, so the pop-up carries the rewind it asks for.
         CornerIconButton(box.Object, "RewindButton", new ButtonFace(IconKind.Rewind, "REWIND", Palette.Accent, Rgba.FromHex("#16202E")), UiPlace.Wide(UiKit.Bottom, new Vector2(-220f, -40f - UiKit.PrimaryHeight), 440f), m.Rewind);
         m.TutorailPanel = Hidden(tutorial);

@@ -12,7 +12,8 @@ namespace Torvik.Game;
 /// </summary>
 internal static class HarbourApron
 {
-    private static readonly Rgba Concrete = Rgba.FromHex("#A39C90");
+    private static readonly Rgba Concrete = Rgba.FromHex("#BDBAB2");
+    private static readonly Rgba Joint = Rgba.FromHex("#8E8A82");
     private static readonly Rgba Paint = Rgba.FromHex("#FFC400");
     private static readonly Rgba Steel = Rgba.FromHex("#3A3F48");
     private static readonly MaterialLook Slab = new() { DetailTexture = ProceduralTexture.Grain, DetailTiling = new Vector2(30, 30) };
@@ -28,6 +29,11 @@ internal static class HarbourApron
         scene.App.Render.SetSky(scene, SkyMaterial.Preset(1));
         var apron = scene.CreateObject("Apron");
         Parts.Mesh(apron, "Concrete", MeshShape.Box, new Vector3(-30f, -0.3f, 0f), new Vector3(120f, 0.6f, 160f), Concrete, Slab);
+        // the slabs' joints, every 8 m each way, read as poured concrete
+        for (float x = -84f; x <= 28f; x += 8f)
+            Parts.Mesh(apron, "Joint", MeshShape.Box, new Vector3(x, 0.004f, 0f), new Vector3(0.12f, 0.01f, 160f), Joint, shadows: false);
+        for (float z = -76f; z <= 76f; z += 8f)
+            Parts.Mesh(apron, "Joint", MeshShape.Box, new Vector3(-30f, 0.004f, z), new Vector3(120f, 0.01f, 0.12f), Joint, shadows: false);
         // the quay's face and its edge: a dark wall down to the sea, a yellow kerb, bollards
         Parts.Mesh(apron, "QuayWall", MeshShape.Box, new Vector3(30.2f, -1.4f, 0f), new Vector3(0.6f, 2.6f, 160f), Rgba.FromHex("#5E5A54"));
         Parts.Mesh(apron, "Kerb", MeshShape.Box, new Vector3(29.6f, 0.1f, 0f), new Vector3(0.6f, 0.2f, 160f), Paint, shadows: false);
@@ -39,8 +45,8 @@ internal static class HarbourApron
         Parts.Mesh(apron, "Sea", MeshShape.Box, new Vector3(330f, SeaLevel, 0f), new Vector3(600f, 0.1f, 900f), Rgba.FromHex("#2E8BEF"), Sea, shadows: false);
 
         // the bay the car stands in: a steel turntable set flush into the concrete, painted lines
-        Parts.Mesh(apron, "Turntable", MeshShape.Cylinder, new Vector3(0f, 0.005f, 0f), new Vector3(7f, 0.02f, 7f), Rgba.FromHex("#4A4F58"), shadows: false);
-        Parts.Mesh(apron, "TurntableEdge", MeshShape.Cylinder, new Vector3(0f, 0.0f, 0f), new Vector3(7.3f, 0.02f, 7.3f), Rgba.FromHex("#2B2F36"), shadows: false);
+        Parts.Mesh(apron, "Turntable", MeshShape.Cylinder, new Vector3(0f, 0.012f, 0f), new Vector3(6.6f, 0.02f, 6.6f), Rgba.FromHex("#6A707A"), shadows: false);
+        Parts.Mesh(apron, "TurntableEdge", MeshShape.Cylinder, new Vector3(0f, 0.008f, 0f), new Vector3(6.9f, 0.02f, 6.9f), Paint, shadows: false);
         for (int side = -1; side <= 1; side += 2)
             Parts.Mesh(apron, "BayLine", MeshShape.Box, new Vector3(side * 4.6f, 0.01f, 0f), new Vector3(0.18f, 0.02f, 9f), Paint, shadows: false);
         Parts.Mesh(apron, "BayEnd", MeshShape.Box, new Vector3(0f, 0.01f, -4.5f), new Vector3(9.4f, 0.02f, 0.18f), Paint, shadows: false);

@@ -16,8 +16,9 @@ internal static partial class MainMenuScene
         var bar = UiKit.Bar(l, "Bar", UiKit.Centre, new Vector2(0f, 100f), new Vector2(1100f, 48f), Palette.Accent);
         var percent = UiKit.Text(l, "Percent", "", 44f, bold: true);
         percent.Place(UiKit.Centre, new Vector2(0f, 180f), new Vector2(400f, 60f));
-        UiKit.Text(l, "Tip", "Tip: hold the brake before a jump to land straight.", UiKit.BodySize, colour: Palette.TextSecondary)
-            .Place(UiKit.Bottom, new Vector2(0f, -80f), new Vector2(1400f, 50f));
+        var tip = UiKit.Text(l, "Tip", "Tip: hold the brake before a jump to land straight.", UiKit.BodySize, colour: Palette.TextSecondary);
+        tip.Place(UiKit.Bottom, new Vector2(0f, -80f), new Vector2(1400f, 50f));
+        tip.Object.AddComponent(new KeyPrompt { Template = "Tip: hold the brake ({Brake}) before a jump to land straight." });
         loading.Object.AddComponent(new LoadingToGamePlay { loadingText = percent, loadingBar = bar.Object });
         loading.Object.SetActive(false);
         menu.LoadingPanel = loading.Object;

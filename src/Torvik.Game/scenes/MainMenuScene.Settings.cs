@@ -75,19 +75,28 @@ internal static partial class MainMenuScene
         settings.ShakeToggle = Switch(camera, "Shake", new Vector2(SettingsControlX, y));
 
         var display = settings.Pages[2]!;
-        y = 270f;
+        y = 262f;
         settings.QualityButtons = ChoiceRow(display, "Quality", "QUALITY", y, QualityWords, 190f, settings.ChooseQuality);
-        y += 105f;
+        y += 92f;
         settings.FrameCapButtons = ChoiceRow(display, "FrameCap", "FRAME CAP", y, FrameCapWords, 148f, settings.ChooseFrameCap);
-        y += 115f;
+        y += 92f;
         RowCaption(display, "FullscreenCaption", "FULLSCREEN", y);
         settings.FullscreenToggle = Switch(display, "Fullscreen", new Vector2(SettingsControlX, y));
         var vsyncCaption = UiKit.Text(display, "VSyncCaption", "VSYNC", 36f, bold: true, TextAlignment.Left);
         vsyncCaption.Place(UiKit.TopLeft, new Vector2(SettingsControlX + 180f, y), new Vector2(180f, 72f));
         settings.VSyncToggle = Switch(display, "VSync", new Vector2(SettingsControlX + 360f, y));
-        y += 105f;
+        y += 92f;
+        // the sizes the screen holds, stepped through with the arrows
+        RowCaption(display, "WindowSizeCaption", "WINDOW", y);
+        settings.WindowSmaller = UiKit.Button(display, "WindowSmaller", Track, new UiPlace(UiKit.TopLeft, new Vector2(SettingsControlX, y), new Vector2(90f, 72f)), () => settings.StepWindowSize(-1));
+        UiKit.Text(settings.WindowSmaller.Object, "Word", "<", UiKit.BodySize, bold: true);
+        settings.WindowSizeText = UiKit.Text(display, "WindowSizeText", "1600 × 900", UiKit.BodySize, bold: true, TextAlignment.Center, Palette.Accent);
+        settings.WindowSizeText.Place(UiKit.TopLeft, new Vector2(SettingsControlX + 100f, y), new Vector2(300f, 72f));
+        settings.WindowLarger = UiKit.Button(display, "WindowLarger", Track, new UiPlace(UiKit.TopLeft, new Vector2(SettingsControlX + 410f, y), new Vector2(90f, 72f)), () => settings.StepWindowSize(1));
+        UiKit.Text(settings.WindowLarger.Object, "Word", ">", UiKit.BodySize, bold: true);
+        y += 92f;
         settings.ControlsButtons = ChoiceRow(display, "OnScreenControls", "PEDALS", y, ControlsWords, 240f, settings.ChooseControls);
-        y += 105f;
+        y += 92f;
         (settings.HudScaleSlider, settings.HudScaleValue) = VolumeRow(display, "HudScale", "HUD SCALE", y);
         settings.HudScaleSlider.Min = 75f;
         settings.HudScaleSlider.Max = 150f;

@@ -91,9 +91,10 @@ public static class MonsterScene
         // The pause and result panels draw over the driving controls (sort order 5), so their dim
         // layer covers the pedals too.
         var canvas = UiKit.Canvas(scene, "Canvas", sortOrder: 6).Object;
+        canvas.AddComponent<HudScale>();
 
         var drive = scene.CreateObject("DrivePanel");
-        drive.AddComponent(new Canvas { SortOrder = 5 });
+        drive.AddComponent(new Canvas { SortOrder = 5, MinimumContent = HudScale.Needs });
         drive.AddComponent<MonstarControls>();
         // Asks for an interstitial as the level starts, so one is ready when the success panel shows it.
         drive.AddComponent<InterstitialLoadManual>();

@@ -85,6 +85,9 @@ internal static class ScreenKeys
         KeyControls.Default(canvas, "CompletePanel/Box/Next");
         KeyControls.Default(canvas, "FailPanel/Box/Restart");
         canvas.Find("FailPanel")?.AddComponent<FailPanelCover>();
+        // the tutorial stop hides the driving controls: its pop-up's REWIND takes the key instead
+        KeyControls.Default(canvas, "TutorailPanel/Box/RewindButton");
+        KeyControls.Shortcut(canvas, "TutorailPanel/Box/RewindButton", UiShortcut.Rewind);
         KeyControls.Default(canvas, "RevivePanel/Box/Rewind");
         KeyControls.Shortcut(canvas, "RevivePanel/Box/Rewind", UiShortcut.Rewind);
         KeyControls.Default(canvas, "SkipDemo");

@@ -37,6 +37,23 @@ public sealed class NullSink : IDisposable
             ? (Find("pulseaudio") is null || Find("parec") is null || Find("pacat") is null || Find("pactl") is null ? "pulseaudio and pulseaudio-utils are not installed" : null)
             : "needs Linux";
 
+    private static readonly Lazy<string?> Probe = new(() =>
+    {
+        if (Missing is { } missing) return missing;
+        try
+        {
+            using var sink = Start();
+            return null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException or UnauthorizedAccessException)
+        {
+            return "the PulseAudio daemon cannot run here (" + e.Message + ")";
+        }
+    });
+
+    /// <summary>Null when a private sound server starts here (tried once); otherwise why not, for a skip line.</summary>
+    public static string? CannotRun => Probe.Value;
+
     /// <summary>What a program started beside it needs to play into the sink.</summary>
     public IReadOnlyDictionary<string, string> Environment { get; }
 

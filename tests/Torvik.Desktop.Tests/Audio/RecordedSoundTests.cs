@@ -10,24 +10,25 @@ public sealed class SoundFactAttribute : FactAttribute
     public SoundFactAttribute()
     {
         if (!WindowProcess.CanOpenWindow) Skip = "Sound tests need a screen: DISPLAY is unset and Xvfb is not installed.";
-        else if (NullSink.Missing is { } missing) Skip = "Sound tests need a PulseAudio null sink: " + missing + ".";
+        else if (NullSink.CannotRun is { } why) Skip = "Sound tests need a PulseAudio null sink: " + why + ".";
     }
 }
 
 /// <summary>
-/// The game heard through a null sink: the same career level driven on the autopilot by the hatch
-/// (a four, master volume 100 %) and by the hypercar (a twelve, master volume 50 %), music off so the
-/// engine stands alone, each recorded once for all the checks below.
+/// The game heard through a null sink, music off so the engine stands alone, each drive recorded once
+/// for all the checks below: the hatch (a four, master volume 100 %) on the second ramp course with its
+/// intro and 3-2-1 countdown let run, coins, checkpoints and a jump's landing on the way; and the
+/// hypercar (a twelve, master volume 50 %) on the first career level, its intro skipped.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed partial class RecordedSoundTests
+public sealed partial class RecordedSoundTests(Xunit.Abstractions.ITestOutputHelper output)
 {
-    private const double RunSeconds = 19;
-    private static readonly Lazy<Drive> Hatch = new(() => Record(car: 0, master: 1f));
-    private static readonly Lazy<Drive> Hyper = new(() => Record(car: 9, master: 0.5f));
+    private static readonly Lazy<Drive> Hatch = new(() => Record("2:2:0", intro: true, seconds: 27, master: 1f));
+    private static readonly Lazy<Drive> Hyper = new(() => Record("0:1:9", intro: false, seconds: 19, master: 0.5f));
 
-    /// <summary>A recorded run and the moments its log gives for each one-shot it started.</summary>
-    private sealed record Drive(Recording Sound, List<(string Clip, double At)> Played, string Output)
+    /// <summary>A recorded run, the moments its log gives for each one-shot it started, and the moment
+    /// the car was handed to the autopilot.</summary>
+    private sealed record Drive(Recording Sound, List<(string Clip, double At)> Played, double Driving, string Output)
     {
         public double First(string clip)
         {
@@ -39,7 +40,7 @@ public sealed partial class RecordedSoundTests
         }
     }
 
-    private static Drive Record(int car, float master)
+    private static Drive Record(string drive, bool intro, double seconds, float master)
     {
         string dir = Path.Combine(Path.GetTempPath(), "torvik-sound-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -49,27 +50,31 @@ public sealed partial class RecordedSoundTests
                 FormattableString.Invariant($"{{\"masterVolume\":{master},\"musicVolume\":0,\"effectsVolume\":1}}"));
             using var sink = NullSink.Start();
             sink.Record();
-            var run = WindowProcess.Run(
-                ["--drive", "0:1:" + car.ToString(CultureInfo.InvariantCulture), "--seconds", RunSeconds.ToString(CultureInfo.InvariantCulture),
-                 "--size", "640x360", "--quality", "0", "--offline", "--data-dir", dir, "--log-level", "Debug"],
-                TimeSpan.FromSeconds(120), null, null, null, sink.Environment);
+            string[] args = ["--drive", drive, "--seconds", seconds.ToString(CultureInfo.InvariantCulture),
+                 "--size", "640x360", "--quality", "0", "--offline", "--data-dir", dir, "--log-level", "Debug"];
+            if (intro) args = [.. args, "--intro"];
+            var run = WindowProcess.Run(args, TimeSpan.FromSeconds(120), null, null, null, sink.Environment);
             Thread.Sleep(300);   // the last buffers reach the sink
             var sound = sink.Stop();
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
             Assert.Contains("Audio: sound device opened.", run.Output, StringComparison.Ordinal);
             var played = new List<(string, double)>();
+            double driving = double.NaN;
             foreach (var line in File.ReadLines(Path.Combine(dir, "torvik.log")))
             {
-                var m = StartLine().Match(line);
-                if (m.Success) played.Add((m.Groups["clip"].Value, sound.At(DateTime.Parse(m.Groups["at"].Value, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal))));
+                if (StartLine().Match(line) is { Success: true } m) played.Add((m.Groups["clip"].Value, sound.At(Moment(m))));
+                else if (DrivingLine().Match(line) is { Success: true } d) driving = sound.At(Moment(d));
             }
-            return new Drive(sound, played, run.Output);
+            Assert.False(double.IsNaN(driving), "the autopilot never took the car:\n" + run.Output);
+            return new Drive(sound, played, driving, run.Output);
         }
         finally
         {
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    private static DateTime Moment(Match m) => DateTime.Parse(m.Groups["at"].Value, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal);
 
     [SoundFact]
     public void No_dropout_of_5_ms_or_more_once_the_sound_has_started()
@@ -101,39 +106,41 @@ public sealed partial class RecordedSoundTests
         { "beep_go", 1320 },
         { "coin", 988 },
         { "checkpoint", 1047 },
+        { "land", 0 },
     };
 
     [SoundFact]
-    public void The_countdown_and_the_pickups_are_heard_when_the_log_says_they_start()
+    public void The_countdown_the_pickups_and_a_landing_are_heard_when_the_log_says_they_start()
     {
         var drive = Hatch.Value;
         var misses = new List<string>();
-        int checkedCount = 0;
-        // A sound started before the sink received anything at all met a device still starting, whose
-        // delay is not the running queue's; from the first sound on, every start is judged.
-        int first = Array.FindIndex(drive.Sound.Raw, v => Math.Abs((int)v) > 1);
-        double streaming = first / (double)drive.Sound.Rate;
+        var heardAt = new List<string>();
         foreach (var (clip, freq) in Tones.Select(r => ((string)r[0], (double)r[1])))
         {
-            double previous = double.NegativeInfinity;
             foreach (var (c, at) in drive.Played)
             {
-                if (c != clip) continue;
-                // a pickup that cuts off the one before it within 0.3 s is not told apart from it by ear
-                bool alone = at - previous > 0.3;
-                previous = at;
-                if (!alone || at < streaming || at > drive.Sound.Seconds - 1) continue;
-                double heard = Onset(drive.Sound, freq, at, at + 0.3);
-                // the sound reaches the sink one device queue after the game starts it
-                double late = heard - at;
-                checkedCount++;
-                if (double.IsNaN(heard) || late < -0.05 || late > 0.05 + Torvik.Desktop.Audio.AudioOutput.DeviceQueueSeconds)
-                    misses.Add(FormattableString.Invariant($"{clip} logged at {at:0.000} s, heard at {heard:0.000} s"));
+                // a sound that follows another within 0.3 s (a coin cutting off the coin before it, a
+                // checkpoint in a row of coins) is not told apart from it by ear
+                if (c != clip || at > drive.Sound.Seconds - 1 || drive.Played.Any(p => p.At < at && p.At > at - 0.3)) continue;
+                double heard = clip == "land" ? BroadOnset(drive.Sound, at, at + 0.3) : Onset(drive.Sound, freq, at, at + 0.3);
+                Judge(clip, at, heard);
             }
         }
-        Assert.True(drive.Played.Any(p => p.Clip == "beep") && drive.Played.Any(p => p.Clip == "beep_go"), "no countdown in the log:\n" + drive.Output);
-        Assert.True(checkedCount > 0, "no sound was started after the stream began");
-        Assert.True(misses.Count == 0, string.Join("; ", misses) + FormattableString.Invariant($" (of {checkedCount}; first sound at {streaming:0.000} s)"));
+        // the three beeps of "3", "2", "1" and the go, each started and each heard on time
+        Assert.True(drive.Played.Count(p => p.Clip == "beep") == 3 && drive.Played.Any(p => p.Clip == "beep_go"), "the countdown is not 3, 2, 1, go in the log:\n" + drive.Output);
+        Assert.True(drive.Played.Any(p => p.Clip == "land"), "the drive had no landing:\n" + drive.Output);
+        output.WriteLine("heard after the logged start: " + string.Join(", ", heardAt));
+        Assert.True(misses.Count == 0, string.Join("; ", misses) + " (heard on time: " + string.Join(", ", heardAt) + ")");
+
+        void Judge(string clip, double at, double heard)
+        {
+            // the sound reaches the sink up to one device queue after the game starts it: heard within
+            // 50 ms of the logged start, the queue's wait allowed on top
+            double late = heard - at;
+            string line = FormattableString.Invariant($"{clip} logged at {at:0.000} s, heard at {heard:0.000} s");
+            if (double.IsNaN(heard) || late < -0.05 || late > 0.05 + Torvik.Desktop.Audio.AudioOutput.DeviceQueueSeconds) misses.Add(line);
+            else heardAt.Add(FormattableString.Invariant($"{clip} {late * 1000:+0;-0} ms"));
+        }
     }
 
     [SoundFact]
@@ -141,16 +148,19 @@ public sealed partial class RecordedSoundTests
     {
         var a = Hatch.Value;
         var b = Hyper.Value;
-        double idleA = EngineNote(a, a.First("beep_go") - 1.2, a.First("beep_go") - 0.2);
-        double idleB = EngineNote(b, b.First("beep_go") - 1.2, b.First("beep_go") - 0.2);
+        double idleA = EngineNote(a, a.Driving - 1.2, a.Driving - 0.2);
+        double idleB = EngineNote(b, b.Driving - 1.2, b.Driving - 0.2);
         // the four idles at 900 rpm (30 Hz), the twelve at 1000 rpm (100 Hz)
         Assert.InRange(idleA, 26, 34);
         Assert.InRange(idleB, 90, 110);
-        double gasA = EngineNote(a, a.First("beep_go") + 1, a.First("beep_go") + 3.5);
-        double gasB = EngineNote(b, b.First("beep_go") + 1, b.First("beep_go") + 3.5);
+        double gasA = GasNote(a);
+        double gasB = GasNote(b);
+        output.WriteLine(FormattableString.Invariant($"engine note: four {idleA:0} Hz idle, {gasA:0} Hz gas; twelve {idleB:0} Hz idle, {gasB:0} Hz gas"));
         Assert.True(gasA > idleA * 2 && gasB > idleB * 2, FormattableString.Invariant($"the revs do not rise on the gas: {idleA:0} → {gasA:0} Hz, {idleB:0} → {gasB:0} Hz"));
         Assert.True(gasB > gasA * 1.5, FormattableString.Invariant($"on full gas the twelve sings at {gasB:0} Hz, the four at {gasA:0} Hz"));
     }
+
+    private static double GasNote(Drive d) => EngineNote(d, d.Driving + 1, d.Driving + 3.5);
 
     [SoundFact]
     public void Half_the_master_volume_is_heard_6_dB_down()
@@ -164,6 +174,7 @@ public sealed partial class RecordedSoundTests
         double la = ToneLevel(a.Sound, 1320, ha + 0.03, 0.2);
         double lb = ToneLevel(b.Sound, 1320, hb + 0.03, 0.2);
         double db = 10 * Math.Log10(lb / la);
+        output.WriteLine(FormattableString.Invariant($"go beep at master 50 %: {db:0.0} dB"));
         Assert.True(db is > -7.0 and < -5.0, FormattableString.Invariant($"the beep is {db:0.0} dB at master 50 %"));
     }
 
@@ -182,6 +193,35 @@ public sealed partial class RecordedSoundTests
             if (ToneLevel(r, freq, t, window) > Math.Max(floor * 4, 1e-7)) return t + window / 2;
         }
         return double.NaN;
+    }
+
+    /// <summary>The first moment in [from, to] where the sound's high band (its first difference, which
+    /// leaves the engine's low notes out) rises 6 dB over the loudest it was in the 150 ms before (the
+    /// engine's firing pulses come and go in it); a landing's crunch is a burst of broad noise. NaN
+    /// when it never does.</summary>
+    private static double BroadOnset(Recording r, double at, double to)
+    {
+        const double hop = 0.005, window = 0.01;
+        double floor = 0;
+        for (double t = at - 0.15; t < at - 0.03 - window; t += hop) floor = Math.Max(floor, HighLevel(r, t, window));
+        for (double t = at - 0.05; t < to; t += hop)
+        {
+            if (HighLevel(r, t, window) > Math.Max(floor * 4, 1e-8)) return t + window / 2;
+        }
+        return double.NaN;
+    }
+
+    private static double HighLevel(Recording r, double start, double seconds)
+    {
+        int a = Math.Max(1, (int)(start * r.Rate)), n = (int)(seconds * r.Rate);
+        if (a + n > r.Samples.Length) return 0;
+        double sum = 0;
+        for (int i = a; i < a + n; i++)
+        {
+            double d = r.Samples[i] - r.Samples[i - 1];
+            sum += d * d;
+        }
+        return sum / n;
     }
 
     /// <summary>Mean power of the tone at <paramref name="freq"/> over a window (Goertzel).</summary>
@@ -226,4 +266,7 @@ public sealed partial class RecordedSoundTests
 
     [GeneratedRegex(@"^(?<at>\S+Z) DEBUG Audio: (?<clip>\S+) starts\.")]
     private static partial Regex StartLine();
+
+    [GeneratedRegex(@"^(?<at>\S+Z) INFO  Drive: the autopilot drives")]
+    private static partial Regex DrivingLine();
 }

@@ -66,6 +66,7 @@ public sealed class GameCommandLineTests
     [InlineData("--ui-sample --ads popup", "--ads takes none, banner, medium, interstitial, rewarded, app-open or consent, not 'popup'.")]
     [InlineData("--ads banner", "--ads goes with --ui-sample.")]
     [InlineData("--particles", "--particles goes with --showcase.")]
+    [InlineData("--intro", "--intro goes with --drive.")]
     [InlineData("--showcase --scene VX_GamePlay", "--scene is an option of the game; --showcase doesn't take it.")]
     [InlineData("--ui-sample --showcase", "--ui-sample and --showcase can't be combined.")]
     [InlineData("--frobnicate 1", "Unrecognized command or argument '--frobnicate'.")]
@@ -128,7 +129,7 @@ public sealed class GameCommandLineTests
         foreach (var option in new[]
         {
             "--data-dir", "--size", "--quality", "--seconds", "--bench", "--screenshot", "--at", "--silent", "--log-level", "--scene", "--offline",
-            "--memory-mb", "--headless", "--script", "--replay", "--seed", "--drive", "--bench-bare", "--read-only", "--ui-sample", "--ads", "--press", "--focus",
+            "--memory-mb", "--headless", "--script", "--replay", "--seed", "--drive", "--intro", "--layout-files", "--bench-bare", "--read-only", "--ui-sample", "--ads", "--press", "--focus",
             "--measure-ui", "--shrink", "--showcase", "--weather", "--parts", "--overlay", "--remember", "--quit-after", "--no-msaa", "--particles",
         })
         {

@@ -79,7 +79,9 @@ public sealed class OnScreenControlsModeTests
         app.App.PlayerSettings.HudScale = scale;
         app.Host.Frames(2);
 
-        Assert.Equal(before * scale, controls.GasPedal.ScreenRect.Height, 0.5f);
+        // at 1920 × 1080 the HUD grows no further than its right-hand column fits
+        Assert.Equal(MathF.Min(scale, 1080f / HudScale.Needs.Y), canvas.EffectiveContentScale, 0.001f);
+        Assert.Equal(before * canvas.EffectiveContentScale, controls.GasPedal.ScreenRect.Height, 0.5f);
         var window = canvas.WindowSize;
         var pedal = controls.GasPedal.ScreenRect;
         Assert.InRange(pedal.Right, 0f, window.X + 0.5f);

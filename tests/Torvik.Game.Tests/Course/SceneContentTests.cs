@@ -120,16 +120,24 @@ public sealed class SceneContentTests
         Assert.Equal(0f, CarController.Live.NitroAmount);
     }
 
-    [Fact]
-    public void The_tutorial_stops_pop_up_carries_the_rewind_it_asks_for_since_the_controls_are_hidden()
+    [Theory]
+    [InlineData("click", "Lost control? Press R to go back in time.")]
+    [InlineData("R", "Lost control? Press R to go back in time.")]
+    [InlineData("Pad.Y", "Lost control? Press Y to go back in time.")]
+    [InlineData("T", "Lost control? Press T to go back in time.")]   // rebound: the hint follows it
+    public void The_tutorial_stops_pop_up_names_the_bound_key_and_takes_it_or_a_click(string how, string hint)
     {
         using var app = PlayerCarTests.Driving();
+        if (how == "T") Engine.Input.KeyBindings.For(app.App).SetKeys(Engine.Input.InputAction.Rewind, [Engine.Input.Key.T]);
+        if (how == "Pad.Y") app.Host.Tap("Pad.DpadUp");   // the pad was used last
         PlayerCarTests.ApronAtCar(app);
         PlayerCarTests.VolumeAtCar(app, "Time");
         app.Run(2.1);
         Assert.True(app.Shown(app.Manager.TutorailPanel));
         Assert.False(app.Shown(app.Manager.DrivePanel));
-        app.Press(app.Control("TutorailPanel/Box/RewindButton"));
+        Assert.Equal(hint, app.Control("TutorailPanel/Box/Text").GetComponent<Engine.UI.Label>()!.Text);
+        if (how == "click") app.Press(app.Control("TutorailPanel/Box/RewindButton"));
+        else app.Host.Tap(how);
         Assert.False(app.Shown(app.Manager.TutorailPanel));
         Assert.True(TimeRevive.Live!.isRewinding);
         Assert.True(app.Host.RunUntil(() => app.Shown(app.Manager.DrivePanel), 20), "the controls never came back");

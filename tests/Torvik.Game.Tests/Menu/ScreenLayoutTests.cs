@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvik.Engine;
+using Torvik.Engine.Settings;
 using Torvik.Engine.UI;
 using Torvik.Game.Tests.Support;
 using Torvik.Services.Ads;
@@ -54,6 +55,66 @@ public sealed class ScreenLayoutTests
             app.Host.Frames(1);
             Clear(Rect(popUp), hint, popUp.Name);
         }
+    }
+
+    public static TheoryData<int, int, float> SizesAndScales()
+    {
+        var data = new TheoryData<int, int, float>();
+        foreach (var row in Sizes)
+        {
+            foreach (float scale in new[] { 0.75f, 1f, 1.5f }) data.Add((int)row[0], (int)row[1], scale);
+        }
+        return data;
+    }
+
+    // Every part of the driving HUD that is drawn: the controls canvas's own parts (not the driving
+    // area that takes a click anywhere), the clock bar and the restart button.
+    private static List<(string Name, UiRect Rect)> HudParts(GameplayApp app, Vector2 window)
+    {
+        var parts = new List<(string, UiRect)>();
+        foreach (var child in app.Manager.DrivePanel!.Children)
+        {
+            if (child.GetComponent<Widget>() is { IsDrawn: true } w && w.ScreenRect.Width > 0 && w.ScreenRect.Width < window.X * 0.9f) parts.Add((child.Name, w.ScreenRect));
+        }
+        parts.Add(("TimeBar", Rect(app.Manager.TimeBar)));
+        parts.Add(("Restart", Rect(app.Manager.RestartHud!.FindChild("Restart"))));
+        return parts;
+    }
+
+    [Theory, MemberData(nameof(SizesAndScales))]
+    public void At_every_hud_scale_the_driving_hud_s_parts_stay_apart_and_the_panels_in_the_window(int width, int height, float scale)
+    {
+        using var app = GameplayApp.Start(new() { [Keys.mode] = GameModes.Valto, [Keys.level_number] = 6 });
+        app.App.PlayerSettings.HudScale = scale;
+        app.App.PlayerSettings.OnScreenControls = OnScreenControlsMode.Always;
+        Resize(app.App, width, height, () => app.Host.Frames(2));
+        app.SelectAndDrive();
+        var m = app.Manager;
+        // the magnet's chip and the coins taken show too
+        m.DrivePanel!.FindChild("MagnetTime")!.SetActive(true);
+        m.DrivePanel.FindChild("CoinsTaken")!.SetActive(true);
+        m.Magnet?.SetActive(true);
+        app.Host.Frames(2);
+        var drive = m.DrivePanel.GetComponent<Canvas>()!;
+        Assert.True(drive.EffectiveContentScale > (scale > 1f ? 1.2f : scale - 0.01f), $"the HUD is at {drive.EffectiveContentScale:0.00}");
+        Assert.Equal(drive.EffectiveContentScale, m.TimeBar!.GetComponent<Widget>()!.Canvas!.EffectiveContentScale, 0.001f);
+
+        var parts = HudParts(app, new Vector2(width, height));
+        Assert.Contains(parts, p => p.Name == "MagnetTime");
+        foreach (var (name, rect) in parts)
+        {
+            Assert.True(rect.Left >= -0.5f && rect.Top >= -0.5f && rect.Right <= width + 0.5f && rect.Bottom <= height + 0.5f, $"{name} {rect} leaves the {width} × {height} window");
+        }
+        for (int i = 0; i < parts.Count; i++)
+        {
+            for (int j = i + 1; j < parts.Count; j++) Clear(parts[i].Rect, parts[j].Rect, $"{parts[i].Name} and {parts[j].Name} at {scale:0.00}");
+        }
+
+        // the tallest panel of the drive fits the window
+        m.OnPause();
+        app.Host.Frames(2);
+        var box = Rect(m.PausePanel!.FindChild("Box"));
+        Assert.True(box.Top >= 0 && box.Bottom <= height + 0.5f && box.Left >= 0 && box.Right <= width + 0.5f, $"the pause panel {box} leaves the window");
     }
 
     [Theory, MemberData(nameof(Sizes))]

@@ -168,6 +168,49 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void The_window_row_steps_through_the_sizes_the_screen_holds_and_a_size_leaves_fullscreen()
+    {
+        using var game = OpenSettings(s =>
+        {
+            ((MemoryPlayerSettings)s).Screen = new ScreenSize(1366, 768);
+            s.WindowSize = new ScreenSize(1300, 740);   // a size the frame was dragged to
+            s.Fullscreen = true;
+        });
+        var screen = Screen(game);
+        game.Press(screen.TabButtons[2]);
+        var stored = Stored(game);
+        Assert.Equal([new(1024, 768), new(1280, 720), new(1366, 768)], stored.WindowSizes);
+        Assert.Equal("FULL SCREEN", screen.WindowSizeText!.Text);
+
+        game.Press(screen.WindowLarger!);     // from fullscreen: the window, one size up from the nearest
+        Assert.False(stored.Fullscreen);
+        Assert.False(screen.FullscreenToggle!.IsOn);
+        Assert.Equal(new ScreenSize(1366, 768), stored.WindowSize);
+        Assert.Equal("1366 × 768", screen.WindowSizeText.Text);
+        Assert.False(screen.WindowLarger!.Interactable, "the screen's own size is the largest");
+        for (int i = 0; i < 5; i++)
+        {
+            if (screen.WindowSmaller!.Interactable) game.Press(screen.WindowSmaller);
+        }
+        Assert.Equal(new ScreenSize(1024, 768), stored.WindowSize);
+        Assert.False(screen.WindowSmaller!.Interactable);
+        game.Host.Run(1);
+        Assert.Equal(1, stored.SaveCount);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, "1024 × 768,1280 × 720,1280 × 800,1366 × 768,1440 × 900,1280 × 1024,1600 × 900,1680 × 1050,1920 × 1080")]
+    [InlineData(2560, 1080, "1024 × 768,1280 × 720,1280 × 800,1366 × 768,1440 × 900,1280 × 1024,1600 × 900,1680 × 1050,1920 × 1080,2560 × 1080")]
+    [InlineData(1000, 700, "1000 × 700")]
+    [InlineData(800, 600, "800 × 600")]
+    [InlineData(300, 200, "300 × 200")]
+    [InlineData(0, 0, "640 × 360")]
+    public void A_screen_offers_the_usual_sizes_that_fit_and_its_own(int width, int height, string sizes)
+    {
+        Assert.Equal(sizes, string.Join(",", ScreenSize.ChoicesFor(new ScreenSize(width, height))));
+    }
+
+    [Fact]
     public void The_keyboard_reaches_every_page_and_row_a_press_moves_a_volume_five_percent_and_esc_goes_back()
     {
         using var game = OpenSettings();
