@@ -13,7 +13,7 @@ namespace Torvik.Vehicles;
 public sealed class SpeedStreaks : Behaviour
 {
     /// <summary>Lines in the set.</summary>
-    public const int Count = 26;
+    public const int Count = 36;
 
     /// <summary>Seconds the streaks take to fade in or out.</summary>
     public const float FadeSeconds = 0.25f;

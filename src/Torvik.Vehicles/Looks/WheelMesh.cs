@@ -100,7 +100,7 @@ public static class WheelMesh
 
     /// <summary>A coil spring one unit long along y (−0.5 … 0.5) and one unit across, of
     /// <paramref name="turns"/> turns: its renderer's size stretches it to the spring's length.</summary>
-    public static CustomMesh Spring(int turns = 5, int steps = 6)
+    public static CustomMesh Spring(int turns = 4, int steps = 6)
     {
         var w = new ShapeWriter();
         int n = turns * steps;

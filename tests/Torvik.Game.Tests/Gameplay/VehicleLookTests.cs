@@ -4,13 +4,14 @@ using Torvik.Engine.Hosting;
 using Torvik.Engine.Media;
 using Torvik.Engine.Physics;
 using Torvik.Vehicles;
+using Xunit.Abstractions;
 
 namespace Torvik.Game.Tests.Gameplay;
 
 /// <summary>Every car and truck, built as the game builds it and left to settle on flat ground: its
 /// body's shapes stay within its collider and its tyres stand on the ground, nothing floating or
 /// sinking; a truck's axles and springs follow its wheels.</summary>
-public sealed class VehicleLookTests
+public sealed class VehicleLookTests(ITestOutputHelper output)
 {
     // Metres a shape may stand out of the collider's sides, and how far a cabin may rise over its top.
     private const float Margin = 0.05f, CarRoof = 0.5f, TruckRoof = 1.0f;
@@ -34,6 +35,7 @@ public sealed class VehicleLookTests
         using var _ = host;
         host.Run(3.0);
         var t = vehicle.Tuning;
+        output.WriteLine($"{t.Name}: {look.Triangles} triangles, body {look.Body.Sum(p => p.Triangles)}, tyre {look.Tyre.Triangles}, rim {look.Rim.Triangles}, {look.Body.Count} body pieces");
         Assert.InRange(look.Triangles, 1, truck ? TruckBudget : CarBudget);
 
         // the body's shapes, in the body's frame
