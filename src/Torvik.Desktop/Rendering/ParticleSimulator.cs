@@ -14,27 +14,27 @@ internal sealed class ParticleSimulator
     private readonly Dictionary<ParticleEffect, Emitter> emitters = new();
     private readonly List<ParticleEffect> finished = new(16);
     // emitters of effects that went quiet, kept with their pools for the next effect that plays
-    private readonly Stack<Emitter> spare = new(16);
+    private readonly List<Emitter> spare = new(16);
     private uint seed = 0x9E3779B9u;
+    private Scene? preparedScene;
 
     /// <summary>Particles alive after the last update.</summary>
     public int LiveCount { get; private set; }
 
     public void Update(GameApp app, float dt, Action<ParticleEffect, ParticlePreset, Matrix4x4, Vector4> emit)
     {
+        if (!ReferenceEquals(app.Scenes.Active, preparedScene)) Prepare(app);
         var effects = app.Render.ParticleEffects;
         for (int i = 0; i < effects.Count; i++)
         {
             var fx = effects[i];
             if (!emitters.TryGetValue(fx, out var e))
             {
-                e = spare.TryPop(out var kept) ? kept : new Emitter();
+                int alive = Room(fx);
+                e = TakeSpare(alive);
                 e.LastPlay = 0;
                 e.Pending = 0f;
                 e.Count = 0;
-                // room for as many particles as the effect keeps alive at its rate, so the pool does not
-                // grow while the effect plays
-                int alive = Math.Min(4096, (int)MathF.Ceiling(fx.Rate * ParticlePreset.For(fx.Kind).Lifetime * 1.25f) + fx.Burst + 8);
                 if (e.Pool.Length < alive) e.Pool = new Particle[alive];
                 emitters.Add(fx, e);
             }
@@ -90,9 +90,55 @@ internal sealed class ParticleSimulator
         }
         for (int i = 0; i < finished.Count; i++)
         {
-            if (emitters.Remove(finished[i], out var gone)) spare.Push(gone);
+            if (emitters.Remove(finished[i], out var gone)) spare.Add(gone);
         }
         finished.Clear();
+    }
+
+    // Room for as many particles as the effect keeps alive at its rate, so the pool does not grow
+    // while the effect plays.
+    private static int Room(ParticleEffect fx) =>
+        Math.Min(4096, (int)MathF.Ceiling(fx.Rate * ParticlePreset.For(fx.Kind).Lifetime * 1.25f) + fx.Burst + 8);
+
+    // When a scene opens, an emitter is made ready for each of its effects, those under objects
+    // switched off included (a car's dust, sparks and nitro flame start mid-drive), each pool sized
+    // for its effect, so the first burst of each allocates nothing.
+    private void Prepare(GameApp app)
+    {
+        preparedScene = app.Scenes.Active;
+        var found = new List<ParticleEffect>();
+        if (preparedScene is { } scene)
+        {
+            foreach (var root in scene.RootObjects) root.GetComponentsInChildren(found, includeInactive: true);
+        }
+        var rooms = found.Select(Room).OrderDescending().ToList();
+        var ready = spare.OrderByDescending(e => e.Pool.Length).ToList();
+        for (int i = 0; i < rooms.Count; i++)
+        {
+            if (i == ready.Count) ready.Add(new Emitter());
+            if (ready[i].Pool.Length < rooms[i]) ready[i].Pool = new Particle[rooms[i]];
+        }
+        spare.Clear();
+        spare.AddRange(ready);
+        emitters.EnsureCapacity(found.Count);
+        finished.Capacity = Math.Max(finished.Capacity, found.Count);
+    }
+
+    // The spare emitter with the smallest pool that holds the effect, else the largest one.
+    private Emitter TakeSpare(int room)
+    {
+        if (spare.Count == 0) return new Emitter();
+        int pick = 0;
+        for (int i = 1; i < spare.Count; i++)
+        {
+            int length = spare[i].Pool.Length, best = spare[pick].Pool.Length;
+            bool fits = length >= room, bestFits = best >= room;
+            if (fits && (!bestFits || length < best) || !fits && !bestFits && length > best) pick = i;
+        }
+        var e = spare[pick];
+        spare[pick] = spare[^1];
+        spare.RemoveAt(spare.Count - 1);
+        return e;
     }
 
     private void Spawn(Emitter e, ParticleEffect fx, ParticlePreset preset)

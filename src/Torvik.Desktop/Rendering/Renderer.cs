@@ -25,6 +25,7 @@ public sealed class Renderer : IDisposable
     private readonly SkyPass sky;
     private readonly BareLoop bare = new();
     private readonly DrawList list;
+    private int texturedFor = -1;
     private readonly Action<ParticleEffect, ParticlePreset, System.Numerics.Matrix4x4, System.Numerics.Vector4> addParticle;
 
     public Renderer(GameLog log)
@@ -89,6 +90,7 @@ public sealed class Renderer : IDisposable
         else
         {
             list.Collect(app);
+            if (list.Reservations != texturedFor) MakeTextures();
             particles.Update(app, app.Time.DeltaTime, addParticle);
             list.Pack();
             instances.Upload(list.Instances);
@@ -105,6 +107,19 @@ public sealed class Renderer : IDisposable
         calls += sky.Draw(list, width, height);
         if (shaders.LitOk && bareLoop is null) calls += lit.Draw(list, instances, translucent: true, null);
         DrawCalls = calls;
+    }
+
+    // Every texture the scene's groups can ask for is painted and uploaded when the scene opens, not
+    // in the middle of a drive when the first of its renderers comes into view.
+    private void MakeTextures()
+    {
+        texturedFor = list.Reservations;
+        var groups = list.Groups;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            if (groups[i].Material?.MainTexture is { } main) textures.Get(main);
+            if (groups[i].Material?.DetailTexture is { } detail) textures.Get(detail);
+        }
     }
 
     public void Dispose()

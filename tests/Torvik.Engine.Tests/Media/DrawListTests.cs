@@ -131,20 +131,20 @@ public sealed class DrawListTests
     public void A_group_empty_for_a_minute_is_dropped_and_made_anew_when_needed()
     {
         using var host = Start();
-        var r = Add(host.App, new(0, 0, 10));
+        var r = Add(host.App, new(0, 0, 10), material: new Material());
         var list = Frame(host.App);
-        var group = Assert.Single(list.Groups);
+        var group = Assert.Single(list.Groups, g => !g.Standing);
 
         r.Visible = false;
         for (int i = 0; i < DrawList.IdleFramesBeforeDrop; i++) Frame(host.App, list: list);
-        Assert.Same(group, Assert.Single(list.Groups));   // a minute empty is kept
+        Assert.Same(group, Assert.Single(list.Groups, g => !g.Standing));   // a minute empty is kept
         Frame(host.App, list: list);
-        Assert.Empty(list.Groups);
+        Assert.All(list.Groups, g => Assert.True(g.Standing));   // the particles' groups stay for the next burst
         Assert.True(group.Dropped);
 
         r.Visible = true;
         Frame(host.App, list: list);
-        var again = Assert.Single(list.Groups);
+        var again = Assert.Single(list.Groups, g => !g.Standing);
         Assert.NotSame(group, again);
         Assert.Equal(1, again.Visible.Count);
     }
@@ -227,8 +227,8 @@ public sealed class DrawListTests
         list.AddTranslucent(Meshes.BoxMesh, null, new InstanceData(Matrix4x4.CreateTranslation(0, 0, -12), Vector4.One));
         list.Pack();
 
-        var solid = Assert.Single(list.Groups, g => !g.Translucent);
-        var blended = Assert.Single(list.Groups, g => g.Translucent);
+        var solid = Assert.Single(list.Groups, g => !g.Translucent && g.Visible.Count > 0);
+        var blended = Assert.Single(list.Groups, g => g.Translucent && g.Visible.Count > 0);
         Assert.Equal(1, solid.Visible.Count);
         Assert.Equal([ghost], blended.Visible.Span.ToArray());
         Assert.Equal(0, blended.Casters.Count);
@@ -270,6 +270,60 @@ public sealed class DrawListTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(most > 200, $"at most {most} shapes seen at once");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void See_through_shapes_particles_and_lamp_glows_first_seen_mid_drive_allocate_nothing()
+    {
+        using var host = Start();
+        var app = host.App;
+        // a ring of 400 see-through marks round the camera (as a car's skid marks are: hidden till laid)
+        var marks = new List<MeshRenderer>();
+        for (int i = 0; i < 400; i++)
+        {
+            float a = i * MathF.Tau / 400f, d = 12f + i % 4 * 30f;
+            var r = Add(app, new(MathF.Sin(a) * d, 0, MathF.Cos(a) * d), i % 2 == 0 ? MeshShape.Sphere : MeshShape.Box, 2f);
+            r.Colour = new Rgba(0.1f, 0.1f, 0.1f, 0.5f);
+            r.Visible = false;
+            marks.Add(r);
+        }
+        for (int i = 0; i < 6; i++)
+        {
+            var lamp = app.CreateObject("lamp");
+            lamp.Transform.Position = new Vector3(MathF.Sin(i) * 25f, 8f, MathF.Cos(i) * 25f);
+            lamp.AddComponent(new Light { Kind = LightKind.Point, Range = 30f, Glow = 2f, GroundBelow = 8f });
+        }
+        var effects = Enum.GetValues<ParticleKind>()
+            .Select(k => (Effect: app.CreateObject("fx").AddComponent(new ParticleEffect { Kind = k }), Preset: ParticlePreset.For(k)))
+            .ToArray();
+        var list = new DrawList(new Meshes());
+        var up = new CameraPose(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f), 60f, 0.3f, 1000f);
+        list.Begin(app, up, Width, Height, QualityPreset.For(0));
+        list.Collect(app);
+        list.Pack();
+
+        // the marks are laid, the lamps come into view and every kind of particle bursts, all at once
+        foreach (var r in marks) r.Visible = true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int most = 0;
+        for (int f = 0; f < 300; f++)
+        {
+            var at = new CameraPose(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, f * MathF.Tau / 300f), 60f, 0.3f, 1000f);
+            list.Begin(app, at, Width, Height, QualityPreset.For(f % 3));
+            list.Collect(app);
+            foreach (var (effect, preset) in effects)
+            {
+                for (int p = 0; p < 30; p++) list.AddParticle(effect, preset, Matrix4x4.CreateTranslation(Vector3.Transform(new Vector3(p * 0.01f, 0, 6f), at.Rotation)), Vector4.One);
+            }
+            list.Pack();
+            int blended = 0;
+            for (int g = 0; g < list.Groups.Count; g++) blended += list.Groups[g].Translucent ? list.Groups[g].Visible.Count : 0;
+            most = Math.Max(most, blended);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(most > 150, $"at most {most} see-through instances at once");
         Assert.Equal(0, allocated);
     }
 

@@ -32,6 +32,9 @@ public sealed class DrawGroup
     /// <summary>Frames in a row with no instance; long-empty groups are dropped.</summary>
     public int IdleFrames { get; internal set; }
 
+    /// <summary>A group every scene may fill (particles, lamp glows): kept while empty, never dropped.</summary>
+    public bool Standing { get; internal set; }
+
     /// <summary>Set when the group has been dropped: whoever kept it must ask for a new one.</summary>
     public bool Dropped { get; internal set; }
 }

@@ -26,12 +26,16 @@ public sealed class DrawList
     /// the scene that needed it has gone.</summary>
     public const int IdleFramesBeforeDrop = 3600;
 
+    /// <summary>Particles each particle group holds before it has to grow.</summary>
+    public const int ParticleRoom = 256;
+
     private readonly IMeshSource meshes;
     private readonly Dictionary<GroupKey, DrawGroup> groups = new();
     private readonly List<DrawGroup> groupList = new();
     private readonly List<GroupKey> dropKeys = new();
     private readonly Dictionary<GroupKey, (DrawMesh Mesh, int Count)> sharing = new();
     private Scene? reservedScene;
+    private readonly List<MeshRenderer> sceneRenderers = new();
     private int reservedFor;
     private readonly Material glowMaterial = new() { Emission = 1f };
     private readonly Material lampGlowMaterial = new() { Emission = 1f };
@@ -88,6 +92,10 @@ public sealed class DrawList
 
     /// <summary>Every group's visible instances and then its casters, group after group, as laid out by <see cref="Pack"/>.</summary>
     public ReadOnlySpan<InstanceData> Instances => packed.AsSpan(0, packedCount);
+
+    /// <summary>Counts the times the groups were made and sized for a scene (a scene opened, or one
+    /// that gained renderers): whatever is made ahead per group (textures) is due again when it moves.</summary>
+    public int Reservations { get; private set; }
 
     /// <summary>Mesh instances the camera sees this frame.</summary>
     public int VisibleInstances { get; private set; }
@@ -341,30 +349,81 @@ public sealed class DrawList
     {
         var scene = app.Scenes.Active;
         if (ReferenceEquals(scene, reservedScene) && renderers.Count <= reservedFor) return;
-        reservedScene = scene;
-        reservedFor = renderers.Count;
-        if (known.Length < renderers.Count) Array.Resize(ref known, Math.Max(renderers.Count, known.Length * 2));
-        // room for every renderer seen and casting, with a margin for particles and renderers still to come
-        if (packed.Length < renderers.Count * 2) Array.Resize(ref packed, Math.Max(renderers.Count * 2 + 1024, packed.Length * 3 / 2));
-        sharing.Clear();
-        for (int i = 0; i < renderers.Count; i++)
+        // the scene's renderers under objects switched off count too (a car's nitro glow, a prop shown
+        // later): they join the list when switched on, mid-drive, and find their groups made
+        var all = sceneRenderers;
+        all.Clear();
+        if (scene is not null && !ReferenceEquals(scene, reservedScene))
         {
-            var r = renderers[i];
+            var roots = scene.RootObjects;
+            for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(all, includeInactive: true);
+        }
+        if (all.Count < renderers.Count)
+        {
+            all.Clear();
+            for (int i = 0; i < renderers.Count; i++) all.Add(renderers[i]);
+        }
+        reservedScene = scene;
+        reservedFor = all.Count;
+        Reservations++;
+        if (known.Length < all.Count) Array.Resize(ref known, Math.Max(all.Count, known.Length * 2));
+        // room for every renderer seen and casting, with a margin for particles and renderers still to come
+        if (packed.Length < all.Count * 2) Array.Resize(ref packed, Math.Max(all.Count * 2 + 1024, packed.Length * 3 / 2));
+        sharing.Clear();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
             if (meshes.MeshFor(r) is not { } mesh) continue;
-            ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(sharing, new GroupKey(mesh.Id, r.Material, false), out _);
+            // see-through renderers (skid marks, ghosts) are drawn in translucent groups of their own
+            ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(sharing, new GroupKey(mesh.Id, r.Material, r.Colour.A < 1f), out _);
             entry = (mesh, entry.Count + 1);
         }
         foreach (var (key, (mesh, count)) in sharing)
         {
-            Reserve(GroupFor(mesh, key.Material), count);
-            if (mesh.Far is { } far) Reserve(GroupFor(far, key.Material), count);
+            Reserve(GroupFor(mesh, key.Material, key.Translucent), count, !key.Translucent);
+            if (mesh.Far is { } far) Reserve(GroupFor(far, key.Material, key.Translucent), count, !key.Translucent);
         }
+        all.Clear();
+        ReserveStanding(app);
     }
 
-    private static void Reserve(DrawGroup g, int count)
+    // Particles and lamp glows fill groups of their own whatever the scene: they are made once, sized
+    // for a busy moment, and kept while empty, so the first burst of dust or sparks in a drive (and the
+    // first after a quiet minute) allocates nothing.
+    private void ReserveStanding(GameApp app)
+    {
+        var sphere = meshes.Sphere;
+        var box = meshes.Box;
+        foreach (var mesh in new[] { sphere, box })
+        {
+            foreach (var material in new Material?[] { null, flagMaterial, glowMaterial })
+            {
+                foreach (bool soft in new[] { false, true }) Standing(GroupFor(mesh, material, soft), ParticleRoom);
+            }
+        }
+        int lamps = 0;
+        var lights = app.Render.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            if (lights[i].Kind == LightKind.Point) lamps++;
+        }
+        if (lamps == 0) return;
+        // three shells a lamp, near or far, and three discs of a pool
+        Standing(GroupFor(sphere, lampGlowMaterial, translucent: true), lamps * 3);
+        Standing(GroupFor(sphere.Far ?? sphere, lampGlowMaterial, translucent: true), lamps * 3);
+        Standing(GroupFor(sphere, lampPoolMaterial, translucent: true), lamps * 3);
+    }
+
+    private static void Standing(DrawGroup g, int count)
+    {
+        g.Standing = true;
+        g.Visible.Reserve(count);
+    }
+
+    private static void Reserve(DrawGroup g, int count, bool casters)
     {
         g.Visible.Reserve(count);
-        g.Casters.Reserve(count);
+        if (casters) g.Casters.Reserve(count);
     }
 
     /// <summary>Keeps the point lights nearest the camera, up to the shader's limit.</summary>
@@ -477,7 +536,7 @@ public sealed class DrawList
         foreach (var (key, g) in groups)
         {
             g.IdleFrames = g.Visible.Count + g.Casters.Count == 0 ? g.IdleFrames + 1 : 0;
-            if (g.IdleFrames > IdleFramesBeforeDrop) dropKeys.Add(key);
+            if (g.IdleFrames > IdleFramesBeforeDrop && !g.Standing) dropKeys.Add(key);
         }
         for (int i = 0; i < dropKeys.Count; i++)
         {
