@@ -24,6 +24,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args is [MedalBench.OneOption, var medalCourse, var seeds, var commit]) return MedalBench.One(medalCourse, int.Parse(seeds, System.Globalization.CultureInfo.InvariantCulture), commit);
+        if (args.Length > 0 && args[0] == MedalBench.Option) return MedalBench.Run(args);
         if (args.Contains(BareWindow.Option)) return BareWindow.Run();
         if (args is [CourseBench.MemoryOption, var course]) return CourseBench.DriveForMemory(course);
         if (args is [CourseBench.SessionOption]) return CourseBench.DriveSession();

@@ -1,4 +1,5 @@
 using Torvik.Automation;
+using Torvik.Desktop.Audio;
 using Torvik.Desktop.CommandLine;
 using Torvik.Desktop.Window;
 using Torvik.Engine;
@@ -47,7 +48,12 @@ public static class GameProgram
     public static int RunWindow(LaunchOptions launch)
     {
         ArgumentNullException.ThrowIfNull(launch);
+        // Work the first frame waits for that needs no window: it runs on worker threads while this
+        // thread sets up the app and opens the window.
+        SoundSynth.MakeEarly();
+        _ = Task.Run(Engine.Storage.SqliteProgressStore.LoadLibrary);
         if (launch.Replay is { } replayFile) return RunReplayWindow(launch, replayFile);
+        _ = Task.Run(() => CourseLibrary.Shipped);
         using var app = new GameApp(launch.ToAppOptions());
         SetupForPlayer(app, launch);
         // Runs are recorded with frame times on a 1/720 s grid, so they stay small.

@@ -22,7 +22,7 @@ public sealed record EngineNote(string Clip, int Cylinders)
         float power = tuning.PeakPowerKw;
         if (redline >= 8800f) return new EngineNote(SoundClips.EngineTwelve, 12);
         if (power >= 150f && redline < 8000f) return new EngineNote(SoundClips.EngineEight, 8);
-        if (redline >= 8000f) return new EngineNote(SoundClips.EngineFour, 4);
+        if (redline >= 8000f) return new EngineNote(SoundClips.EngineRacing, 4);
         if (power >= 100f) return new EngineNote(SoundClips.EngineSix, 6);
         return new EngineNote(SoundClips.EngineFour, 4);
     }

@@ -11,7 +11,7 @@ namespace Torvik.GameStoreProbe;
 /// <summary>
 /// The game writing progress as it does while played, for the reliability tests that kill it.
 /// <para><c>play DIR FIRST-STEP</c>: a game app on the data folder DIR makes the game's own changes
-/// one after another from step FIRST-STEP on: pay-outs, car and truck purchases, videos toward a car,
+/// one after another from step FIRST-STEP on: pay-outs, car and truck purchases, videos toward a car, medals,
 /// won levels and truck levels (each through the game's own code, several keys at once where the
 /// game changes several), plain single-key writes and the game id. It first prints "have KEY VALUE"
 /// for every key it may write, then "ready"; then for each step "write STEP KIND KEY VALUE …" with
@@ -241,10 +241,16 @@ public static class Program
             ),
             4 => ("level", s => GameProgress.CompleteLevel(s, (int)(step % 5), advance: true, weather: (int)(step / 3 % 5))),
             5 => ("truck-win", s => GameProgress.WinTruckLevel(s, round % GameModes.MonsterTruckLevels)),
+            // every other round a finished run: a best time, a medal and its first-win coins together
+            6 when round % 2 == 1 => ("medal", s => MedalRecords.Record(s, GameModes.TimeMode, round / 2 % MedalLevels, 0, 65 - round / 2 % 40, [20, 65 - round / 2 % 40], ProbeMedals)),
             6 => ("single", s => s.SetInt(IntKeys[round % IntKeys.Length], (int)(step % 1000) + 1)),
             _ => ("game-id", s => s.SetString(Keys.GameId, "torvik-" + step.ToString(CultureInfo.InvariantCulture))),
         };
     }
+
+    private const int MedalLevels = 3;
+
+    private static readonly MedalTimes ProbeMedals = new(60, 50, 40, 30);
 
     /// <summary>The integer keys the probe may write.</summary>
     private static string[] BuildIntKeys()
@@ -260,6 +266,12 @@ public static class Program
             if (car is not (2 or 4)) keys.Add(Keys.WatchedVideos(car));
         }
         for (int truck = 1; truck < 8; truck++) keys.Add(Keys.MonsterTruck(truck));
+        for (int level = 0; level < MedalLevels; level++)
+        {
+            keys.Add(Keys.BestTime(GameModes.TimeMode, level, 0));
+            keys.Add(Keys.BestMedal(GameModes.TimeMode, level, 0));
+            keys.Add(Keys.MedalCoinsPaid(GameModes.TimeMode, level));
+        }
         return [.. keys];
     }
 }

@@ -300,10 +300,10 @@ class Course:
         """A full jump: a run-up point, a kick ramp, the gap and a long landing deck; a
         matching down-wedge brings the road back to the ground when the lip stood high."""
         # High in the air the steering shifts the car along the world's z axis (the air
-        # stabiliser): that is sideways only to a flight along x, so every jump heads within 45
-        # degrees of east (see face_x); one heading further off would throw the car short.
-        if abs(self.h - 90.0) > 45.0:
-            raise ValueError(f"{self.series} {self.level}: a jump heads {self.h:.0f} degrees, more than 45 off east")
+        # stabiliser): that is sideways only to a flight along x, so every jump heads due east
+        # (see face_x); one heading off it would throw a car steered in the air short or long.
+        if abs(self.h - 90.0) > 0.5:
+            raise ValueError(f"{self.series} {self.level}: a jump heads {self.h:.0f} degrees, not due east")
         self.point(speed, nitro=nitro)
         self.ramp(kick_len, kick_rise, speed=speed, lip_stunt=stunt, pad=pad)
         self.gap(gap, drop=kick_rise + drop, fire=fire, stars=not fire and self.level % 3 == 0)
@@ -311,12 +311,14 @@ class Course:
         return self
 
     def face_x(self, speed):
-        """Turns the road to head within 45 degrees of due east before a jump, with a straight to
-        come back up to `speed` on, so that the air stabiliser's push along z runs across the flight."""
-        if abs(self.h - 90.0) <= 45.0:
+        """Turns the road to head due east before a jump, with a straight to come back up to
+        `speed` on, so that the air stabiliser's push along z runs straight across the flight."""
+        if abs(self.h - 90.0) <= 0.5:
+            self.h = 90.0
             return self
-        self.turn((45.0 if self.h < 90.0 else 135.0) - self.h, 40)
-        self.straight(50, speed, nitro=True)
+        self.turn((90.0 - self.h + 180.0) % 360.0 - 180.0, 40)
+        self.h = 90.0
+        self.straight(36, speed, nitro=True)
         return self
 
     def run_up(self, speed, distance):
@@ -898,7 +900,7 @@ def carrier(level):
             c.turn(45, 40).turn(-45, 40).straight(30, fast + 2, nitro=True)
             sized_jump(c, 26, 3.2, 12, 22, fire=True)
         if n == 25:
-            c.straight(40, 14).turn(-90, 34).straight(40)
+            c.straight(20, 14)
             container_jump(c, 24)
     c.straight(14 if not bay else 20, 11 if bay else None)
     finish_course(c, "bay" if bay else "gate", checks=1 if n <= 2 else 2 if n < 14 else 3, save_points=n <= 5,
@@ -1052,8 +1054,6 @@ def valto(level):
             sized_jump(c, 26, 3.4, 12, 24)
         if n == 25:
             c.halfpipe(36, 20)
-            c.straight(30, s + 4, nitro=True)
-            pipe_jump(c, 28, 4.0, 30)
     c.straight(14)
     finish_course(c, "gate", checks=1 if n <= 2 else 2 if n < 14 else 3, save_points=False,
                   magnets=1 if n < 12 else 2, extras=1 + n // 8,

@@ -34,7 +34,7 @@ public sealed unsafe class AudioOutput : IDisposable
     private AudioOutput(GameApp app, GameSettings settings, bool silent)
     {
         this.settings = settings;
-        var made = SoundSynth.MakeAll();
+        var made = SoundSynth.TakeEarlyOrMake();
         foreach (var (name, samples) in made) app.Audio.RegisterClip(name, samples.Length / (double)SoundSynth.SampleRate);
         if (silent) return;
 

@@ -11,6 +11,25 @@ public static class SoundSynth
 {
     public const int SampleRate = 22050;
 
+    private static Task<IReadOnlyDictionary<string, float[]>>? early;
+
+    /// <summary>Starts making every clip on a worker thread, so that the window's first sound output
+    /// finds them made instead of making them between opening the window and drawing its first frame.
+    /// Calling it again while a set made early waits to be taken does nothing.</summary>
+    public static void MakeEarly()
+    {
+        if (Volatile.Read(ref early) is not null) return;
+        Interlocked.CompareExchange(ref early, Task.Run(MakeAll), null);
+    }
+
+    /// <summary>The clips <see cref="MakeEarly"/> started (waiting for them to finish), each set
+    /// handed out once; otherwise every clip made now with <see cref="MakeAll"/>.</summary>
+    public static IReadOnlyDictionary<string, float[]> TakeEarlyOrMake()
+    {
+        var made = Interlocked.Exchange(ref early, null);
+        return made is null ? MakeAll() : made.GetAwaiter().GetResult();
+    }
+
     /// <summary>Every clip by name. Clips are made side by side on the thread pool; each has its own seed,
     /// so the result does not depend on the order.</summary>
     public static IReadOnlyDictionary<string, float[]> MakeAll()
@@ -26,6 +45,7 @@ public static class SoundSynth
         var makers = new List<(string Name, Func<float[]> Make)>
         {
             (SoundClips.EngineFour, () => Engine(EngineVoices.Four)),
+            (SoundClips.EngineRacing, () => Engine(EngineVoices.Racing)),
             (SoundClips.EngineSix, () => Engine(EngineVoices.Six)),
             (SoundClips.EngineEight, () => Engine(EngineVoices.Eight)),
             (SoundClips.EngineTwelve, () => Engine(EngineVoices.Twelve)),
@@ -70,6 +90,10 @@ public static class SoundSynth
     {
         /// <summary>Four cylinders: a buzzy, raspy note with strong even and high harmonics.</summary>
         public static readonly EngineVoice Four = new(SoundClips.EngineFour, [1, 0.9, 0.45, 0.5, 0.3, 0.32, 0.2, 0.22, 0.14, 0.12], 0.12, 2, 0.35, 0.18, 11);
+
+        /// <summary>A racing four: hard and metallic, its odd harmonics loud up high, a steady beat and
+        /// little noise, a note that wants to rev.</summary>
+        public static readonly EngineVoice Racing = new(SoundClips.EngineRacing, [1, 0.35, 0.8, 0.25, 0.6, 0.2, 0.45, 0.15, 0.35, 0.1, 0.25, 0.08], 0.03, 2, 0.15, 0.3, 16);
 
         /// <summary>Six in a row: smooth and round, the note itself and little above it.</summary>
         public static readonly EngineVoice Six = new(SoundClips.EngineSix, [1, 0.45, 0.3, 0.12, 0.08, 0.05], 0.05, 2, 0.25, 0.1, 12);

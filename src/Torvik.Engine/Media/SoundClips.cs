@@ -10,6 +10,7 @@ public static class SoundClips
     /// <summary>The engine voices, one per kind of engine: seamless one-second loops whose firing note is
     /// <see cref="EngineFiringHz"/> at pitch 1, so a pitch of firing frequency ÷ that note plays the revs.</summary>
     public const string EngineFour = "engine_four";
+    public const string EngineRacing = "engine_racing";
     public const string EngineSix = "engine_six";
     public const string EngineEight = "engine_eight";
     public const string EngineTwelve = "engine_twelve";
@@ -28,6 +29,7 @@ public static class SoundClips
     public static readonly IReadOnlyDictionary<string, double> EngineFiringHz = new Dictionary<string, double>(StringComparer.Ordinal)
     {
         [EngineFour] = 80,
+        [EngineRacing] = 100,
         [EngineSix] = 100,
         [EngineEight] = 150,
         [EngineTwelve] = 260,
@@ -56,6 +58,7 @@ public static class SoundClips
     public static readonly IReadOnlyDictionary<string, double> Lengths = new Dictionary<string, double>(StringComparer.Ordinal)
     {
         [EngineFour] = 1.0,
+        [EngineRacing] = 1.0,
         [EngineSix] = 1.0,
         [EngineEight] = 1.0,
         [EngineTwelve] = 1.0,

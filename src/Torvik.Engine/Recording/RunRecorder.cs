@@ -101,7 +101,9 @@ public sealed class RunRecorder
     public void MarkHandover()
     {
         if (writer is null || handoverStep >= 0) return;
-        handoverStep = StepIndex;
+        // a level handed over in its first frame (the truck levels) has run no step yet: its clock
+        // starts with step 0, and a negative step would read as a run never handed over
+        handoverStep = Math.Max(0, StepIndex);
         handoverFrame = Math.Max(0, frame);
         handoverScaledTicks = app.Time.ScaledTicks;
         writer.Handover(handoverFrame, handoverStep);

@@ -177,6 +177,16 @@ public sealed class SqliteProgressStore : IProgressStore
     /// </summary>
     public static SqliteProgressStore Open(string filePath, GameLog? log = null) => Open(filePath, log, folderLock: null);
 
+    /// <summary>Loads the database library and opens and closes a database held in memory, touching no
+    /// file. The program calls it on a worker thread as it starts, so the first store it opens finds
+    /// the library loaded instead of loading it on the way to the first frame.</summary>
+    public static void LoadLibrary()
+    {
+        using var connection = new SqliteConnection("Data Source=:memory:");
+        connection.Open();
+        _ = Scalar(connection, "PRAGMA journal_mode");
+    }
+
     /// <summary>As <see cref="Open(string, GameLog?)"/>; the store owns <paramref name="folderLock"/>
     /// and lets it go when it is disposed.</summary>
     internal static SqliteProgressStore Open(string filePath, GameLog? log, IDisposable? folderLock)

@@ -66,16 +66,22 @@ public sealed class DistantScenery : Behaviour
 
     private (string? Place, float BaseY) Wanted()
     {
-        if (CourseInfo.PlacedInAnyMode() is { } c)
-        {
-            var file = c.Course;
-            // the sea or the lava the course's failure zone shows, or the arena's floor
-            float baseY = file.FailZones.Count > 0 && file.FailZones[0].Look is "water" or "lava"
-                ? file.FailZones[0].Position.Y + file.FailZones[0].Size.Y / 2f - 0.05f
-                : -2f;
-            return (file.Place, baseY);
-        }
+        if (CourseInfo.PlacedInAnyMode() is { } c) return (c.Course.Place, BaseHeightOf(c.Course));
         return (Place, BaseHeight);
+    }
+
+    /// <summary>The height of what <paramref name="course"/> stands in: the sea or the lava its failure
+    /// zone shows, else just under an arena's floor.</summary>
+    public static float BaseHeightOf(CourseFile course)
+    {
+        ArgumentNullException.ThrowIfNull(course);
+        // by index: a loop over the list's interface would allocate its enumerator twice a second
+        var zones = course.FailZones;
+        for (int i = 0; i < zones.Count; i++)
+        {
+            if (zones[i].Look is "water" or "lava") return zones[i].Position.Y + zones[i].Size.Y / 2f - 0.05f;
+        }
+        return -2f;
     }
 
     /// <summary>Builds the ring of <paramref name="place"/> standing in water or ground at <paramref name="baseY"/>.</summary>

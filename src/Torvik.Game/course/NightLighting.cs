@@ -147,19 +147,20 @@ public sealed class NightLighting : Behaviour
             along = Vector3.Normalize(along);
             var right = new Vector3(along.Z, 0f, -along.X) * side;
             side = -side;
-            BuildMast(root, p, right, strength);
+            BuildMast(root, p, right, DistantScenery.BaseHeightOf(course.Course), strength);
         }
         return root;
     }
 
-    private static void BuildMast(SceneObject root, Vector3 line, Vector3 outward, float strength)
+    private static void BuildMast(SceneObject root, Vector3 line, Vector3 outward, float baseY, float strength)
     {
         var baseAt = line + outward * MastOffset;
         float road = line.Y - LineOverRoad;
-        // the mast stands on the ground or the water under the road, however high the road runs
-        float height = LampHeight + Math.Max(0f, road);
+        // the mast stands in the sea, the lava or on the ground under the road, however high the road runs
+        float foot = Math.Min(baseY, road);
+        float height = road + LampHeight - foot;
         var mast = root.CreateChild("Floodlight");
-        mast.Transform.Position = new Vector3(baseAt.X, 0f, baseAt.Z);
+        mast.Transform.Position = new Vector3(baseAt.X, foot, baseAt.Z);
         mast.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-outward.X, -outward.Z));
         // local +z points from the mast toward the road
         Parts.Mesh(mast, "Pole", MeshShape.Cylinder, new Vector3(0f, height / 2f, 0f), new Vector3(0.45f, height, 0.45f), Steel);
@@ -172,7 +173,7 @@ public sealed class NightLighting : Behaviour
         lamp.Range = 30f;
         lamp.Intensity = 1.2f * strength;
         lamp.Glow = 1.9f;
-        lamp.GroundBelow = height - 1.05f - road;
+        lamp.GroundBelow = LampHeight - 1.05f;
     }
 
     // One light a few metres ahead of the vehicle's nose: it lights the road the driver looks at and

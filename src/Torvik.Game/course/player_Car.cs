@@ -84,6 +84,7 @@ public sealed class player_Car : Behaviour, IDrivenCarPart
                 ShowRewinds();
                 Play(CheckPointSound);
                 m?.Checkpoint?.SetActive(true);
+                MedalBoard.Live?.Checkpoint();
                 entered.Destroy();
                 break;
             case "SavePoint":

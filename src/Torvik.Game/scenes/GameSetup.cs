@@ -23,6 +23,7 @@ public static class GameSetup
         if (app.GetSystem<AnalyticsService>() is null) AnalyticsService.AddTo(app);
         ShowroomCar.Register(app);
         RunKeeper.Register(app);
+        MedalBoard.Register(app);
         GameplayScene.RegisterContent(app);
         MonsterScene.RegisterContent(app);
         app.Scenes.Register(SceneNames.Opening, OpeningScene.Build);

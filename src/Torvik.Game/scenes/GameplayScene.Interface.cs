@@ -34,6 +34,8 @@ public static partial class GameplayScene
         BuildFailure(root, m);
         BuildGift(root, m);
         BuildRestartHud(root, m);
+        // the run's clock and the medal to beat under the clock, the medal card beside the level-complete box
+        MedalBoard.Build(root, finish.CompletePanel!, m.DrivePanel!, new Vector2(720f, 0f), UiKit.Margin + 102f);
         m.CourseNoticePanel = CourseNotice.Build(root, m.OnHome);
         SaveNotice.Build(root, top: 96f);
         BuildDemos(scene, m, finish, root);

@@ -29,12 +29,12 @@ internal static partial class MainMenuScene
         back.OnClick.Add(menu.ModesCheck);
 
         var trial = BuildTrialDialog(menu);
-        (menu.CarrierLevel, menu.CarrierButtons, menu.CarrierLock) = BuildGrid(l, "CarrierLevel", "CarrierScroll", "CARRIER", menu, trial, slides: false, series: IconKind.Crane);
-        (menu.TimeLevel, menu.TimeButtons, menu.TimeLock) = BuildGrid(l, "TimeLevel", "TimeScroll", "TIME", menu, trial, slides: true, series: IconKind.Crane);
-        (menu.ValtoLevel, menu.ValtoButtons, menu.ValtoLock) = BuildGrid(l, "ValtoLevel", "ValtoScroll", "VALTO", menu, trial, slides: true, series: IconKind.Ramp);
+        (menu.CarrierLevel, menu.CarrierButtons, menu.CarrierLock) = BuildGrid(l, "CarrierLevel", "CarrierScroll", "CARRIER", menu, trial, slides: false, series: IconKind.Crane, mode: GameModes.Carrier);
+        (menu.TimeLevel, menu.TimeButtons, menu.TimeLock) = BuildGrid(l, "TimeLevel", "TimeScroll", "TIME", menu, trial, slides: true, series: IconKind.Crane, mode: GameModes.TimeMode);
+        (menu.ValtoLevel, menu.ValtoButtons, menu.ValtoLock) = BuildGrid(l, "ValtoLevel", "ValtoScroll", "VALTO", menu, trial, slides: true, series: IconKind.Ramp, mode: GameModes.Valto);
         // The truck and canyon grids: their padlocks only lock, the one-time unlock is the car modes'.
-        (menu.MonsterLevel, menu.MonsterButtons, menu.MonsterLock) = BuildGrid(l, "MonsterLevel", "MonsterScroll", "MONSTER TRUCKS", menu, null, slides: true, GameModes.MonsterTruckLevels);
-        (menu.RushLevel, menu.RushButtons, menu.RushLock) = BuildGrid(l, "RushLevel", "RushScroll", "CANYON RUSH", menu, null, slides: true);
+        (menu.MonsterLevel, menu.MonsterButtons, menu.MonsterLock) = BuildGrid(l, "MonsterLevel", "MonsterScroll", "MONSTER TRUCKS", menu, null, slides: true, GameModes.MonsterTruckLevels, mode: GameModes.MonsterTruck);
+        (menu.RushLevel, menu.RushButtons, menu.RushLock) = BuildGrid(l, "RushLevel", "RushScroll", "CANYON RUSH", menu, null, slides: true, mode: GameModes.LastMode);
         menu.TimeScroll = menu.TimeLevel.FindChild("TimeScroll");
         menu.ValtoScroll = menu.ValtoLevel.FindChild("ValtoScroll");
 
@@ -59,7 +59,7 @@ internal static partial class MainMenuScene
     }
 
     private static (SceneObject Grid, Button?[] Buttons, SceneObject?[] Locks) BuildGrid(
-        SceneObject parent, string gridName, string scrollName, string modeName, VX_MainMenu_Handler menu, TrialDialog? trial, bool slides, int count = GameModes.CarLevels, IconKind series = IconKind.None)
+        SceneObject parent, string gridName, string scrollName, string modeName, VX_MainMenu_Handler menu, TrialDialog? trial, bool slides, int count = GameModes.CarLevels, IconKind series = IconKind.None, int mode = GameModes.Carrier)
     {
         var grid = UiKit.Group(parent, gridName);
         UiKit.Text(grid.Object, "Mode", modeName, UiKit.BodySize, bold: true, colour: Palette.Accent).Place(UiKit.Top, new Vector2(0f, 140f), new Vector2(600f, 40f));
@@ -73,6 +73,7 @@ internal static partial class MainMenuScene
 
         var buttons = new Button?[count];
         var locks = new SceneObject?[count];
+        var medals = new LevelMedals { Mode = mode, Discs = new Image?[count], Bests = new Label?[count] };
         float width = GridColumns * LevelButtonSize.X + (GridColumns - 1) * GridGap;
         int rows = (count + GridColumns - 1) / GridColumns;
         float height = rows * LevelButtonSize.Y + (rows - 1) * GridGap;
@@ -116,6 +117,9 @@ internal static partial class MainMenuScene
                 mark.Place(UiKit.TopLeft, new Vector2(8f, 8f), new Vector2(42f, 42f), UiKit.TopLeft);
             }
 
+            // The best medal won and the best time, under the lock of a locked level.
+            (medals.Discs[i], medals.Bests[i]) = LevelMedals.Decorate(button.Object);
+
             // The lock takes the click of a locked level and offers to play it once.
             var padlock = button.Object.CreateChild("Lock").AddComponent<Button>();
             padlock.Color = Rgba.FromHex("#2A3647");
@@ -130,6 +134,7 @@ internal static partial class MainMenuScene
             UiKit.Pulse(button.Object);
             buttons[i] = button;
         }
+        grid.Object.AddComponent(medals);
         grid.Object.SetActive(false);
         return (grid.Object, buttons, locks);
     }

@@ -44,10 +44,12 @@ internal static partial class MainMenuScene
         var canvas = UiKit.Canvas(scene, "Canvas");
         var root = canvas.Object;
         var settings = new SettingsMenu();
-        BuildMainPanel(root, menu, settings);
+        var records = new RecordsScreen();
+        BuildMainPanel(root, menu, settings, records);
         BuildSettings(scene, root, settings);
         BuildModeSelection(root, menu);
         BuildLevelSelection(root, menu);
+        RecordsScreen.Build(root, menu.MainPanel!, records);
         var quitBody = BuildQuitDialog(root, menu);
         // Over every panel (only the loading screens cover it): progress not being saved, and why.
         // Beside the menu's column, over the showroom.
@@ -97,7 +99,7 @@ internal static partial class MainMenuScene
 
     // ---- main panel ----
 
-    private static void BuildMainPanel(SceneObject root, VX_MainMenu_Handler menu, SettingsMenu settings)
+    private static void BuildMainPanel(SceneObject root, VX_MainMenu_Handler menu, SettingsMenu settings, RecordsScreen records)
     {
         var main = UiKit.Group(root, "MainPanel");
         menu.MainPanel = main.Object;
@@ -128,9 +130,11 @@ internal static partial class MainMenuScene
         y += UiKit.PrimaryHeight + 24f;
         UiKit.IconButton(c, "FreeCoins", new ButtonFace(IconKind.VideoCamera, "FREE COINS", Palette.Success), UiPlace.Wide(UiKit.Top, new Vector2(0f, y), width), () => OfferFreeCoins(menu));
         y += UiKit.PrimaryHeight + 24f;
-        UiKit.IconButton(c, "Rate", new ButtonFace(IconKind.Star, "RATE", Palette.Secondary), UiPlace.Wide(UiKit.Top, new Vector2(0f, y), width, 80f), menu.rateUs);
+        // best times and medals of every level, with their runs to watch and race
+        UiKit.IconButton(c, "Records", new ButtonFace(IconKind.Trophy, "RECORDS", Palette.Secondary), UiPlace.Wide(UiKit.Top, new Vector2(0f, y), width, 80f), records.Open);
         y += 80f + 20f;
-        UiKit.IconButton(c, "MoreGames", new ButtonFace(IconKind.ArrowRight, "MORE GAMES", Palette.Secondary), UiPlace.Wide(UiKit.Top, new Vector2(0f, y), width, 80f), menu.moreApps);
+        UiKit.IconButton(c, "Rate", new ButtonFace(IconKind.Star, "RATE", Palette.Secondary), UiPlace.Wide(UiKit.Top, new Vector2(-150f, y), 180f, 80f), menu.rateUs);
+        UiKit.IconButton(c, "MoreGames", new ButtonFace(IconKind.ArrowRight, "MORE GAMES", Palette.Secondary), UiPlace.Wide(UiKit.Top, new Vector2(100f, y), 280f, 80f), menu.moreApps);
         y += 80f + 40f;
 
         // Sound on, sound off and the settings gear, then quit: one row of the column's width.

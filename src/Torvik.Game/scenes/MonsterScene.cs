@@ -157,6 +157,8 @@ public static class MonsterScene
         UiKit.PopInOnShow(failBox.Object);
         fail.SetActive(false);
         m.Fail = fail;
+        // the run's clock and the medal to beat at the top, the medal card beside the success box
+        MedalBoard.Build(canvas, success, drive, new Vector2(720f, 0f), UiKit.Margin + 102f);
         m.CourseNoticePanel = CourseNotice.Build(canvas, m.Home);
         ScreenKeys.TruckLevel(canvas, drive);
     }

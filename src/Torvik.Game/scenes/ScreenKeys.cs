@@ -42,6 +42,7 @@ internal static class ScreenKeys
         KeyControls.Default(canvas, "QuitPanel/Dialog/No");
         KeyControls.Shortcut(canvas, "QuitPanel/Dialog/No", UiShortcut.Back);
         KeyControls.Shortcut(canvas, "SettingsPanel/Card/Back", UiShortcut.Back);
+        KeyControls.Shortcut(canvas, "RecordsPanel/Back", UiShortcut.Back);
     }
 
     /// <summary>The truck showroom: back, the truck arrows and select.</summary>

@@ -115,6 +115,25 @@ public static class Keys
     /// 7, 8 and 9 keep a counter; cars 2 and 4 unlock with one video.</summary>
     public static string WatchedVideos(int car) => Pick(WatchedVideosKeys, WatchedVideosPrefix, car);
 
+    /// <summary>"best_m_l_v": the best finished time in milliseconds of level l (0-based) of mode m
+    /// with vehicle v (the garage car, or the truck in mode 3).</summary>
+    public static string BestTime(int mode, int level, int vehicle) => Record("best_", mode, level, vehicle);
+
+    /// <summary>"medal_m_l_v": the best medal won there, 0–4 (see <see cref="Medal"/>).</summary>
+    public static string BestMedal(int mode, int level, int vehicle) => Record("medal_", mode, level, vehicle);
+
+    /// <summary>"splits_m_l_v" (text): the best run's clock at each checkpoint and the finish, in
+    /// milliseconds separated by commas.</summary>
+    public static string BestSplits(int mode, int level, int vehicle) => Record("splits_", mode, level, vehicle);
+
+    /// <summary>"medalcoins_m_l": the medal kinds whose first-win coins level l of mode m has paid,
+    /// one bit each (bit 0 bronze … bit 3 author).</summary>
+    public static string MedalCoinsPaid(int mode, int level) =>
+        string.Create(CultureInfo.InvariantCulture, $"medalcoins_{mode}_{level}");
+
+    private static string Record(string prefix, int mode, int level, int vehicle) =>
+        string.Create(CultureInfo.InvariantCulture, $"{prefix}{mode}_{level}_{vehicle}");
+
     /// <summary>The level progress key of a mode: "compare" for 0, "compare2" … "compare5" for 1–4;
     /// null for a mode number outside 0–4, which has no progress key.</summary>
     public static string? LevelProgress(int mode) =>

@@ -11,7 +11,7 @@ public sealed class SoundSynthTests
     {
         var data = new TheoryData<string>
         {
-            SoundClips.EngineFour, SoundClips.EngineSix, SoundClips.EngineEight, SoundClips.EngineTwelve, SoundClips.EngineBig,
+            SoundClips.EngineFour, SoundClips.EngineRacing, SoundClips.EngineSix, SoundClips.EngineEight, SoundClips.EngineTwelve, SoundClips.EngineBig,
             SoundClips.Squeal, SoundClips.Wind, SoundClips.Land, SoundClips.Coin, SoundClips.Checkpoint, SoundClips.Nitro, SoundClips.BlowOff, SoundClips.Win,
             SoundClips.Fail, SoundClips.Crash, SoundClips.Click, SoundClips.Beep, SoundClips.BeepGo, SoundClips.MenuMusic,
         };
@@ -71,6 +71,20 @@ public sealed class SoundSynthTests
             for (int j = i + 1; j < tracks.Count; j++) Assert.False(tracks[i].AsSpan().SequenceEqual(tracks[j]), $"tracks {i + 1} and {j + 1} are the same");
         }
         Assert.True(SoundSynth.MakeAll()[SoundClips.Coin].AsSpan().SequenceEqual(clips[SoundClips.Coin]));
+    }
+
+    [Fact]
+    public void Clips_made_early_are_the_same_sounds_and_are_handed_out_once()
+    {
+        SoundSynth.MakeEarly();
+        var early = SoundSynth.TakeEarlyOrMake();
+        var next = SoundSynth.TakeEarlyOrMake();
+        Assert.NotSame(early, next);
+        foreach (var set in new[] { early, next })
+        {
+            Assert.Equal(clips.Keys.Order(), set.Keys.Order());
+            foreach (var (name, samples) in clips) Assert.True(samples.AsSpan().SequenceEqual(set[name]), name);
+        }
     }
 
     [Fact]

@@ -8,6 +8,9 @@ public sealed class FinishTests
     private static GameplayApp AtTheStart(int mode, int level, Dictionary<string, int>? more = null, int limit = 600)
     {
         var prefs = new Dictionary<string, int> { [Keys.mode] = mode, [Keys.level_number] = level, [Keys.cashin] = 1000 };
+        // the level's medals are paid already: these runs reach the finish in a moment, and only the
+        // level's own pay-out is under test here
+        prefs[Keys.MedalCoinsPaid(mode, level)] = 15;
         foreach (var (k, v) in more ?? new()) prefs[k] = v;
         var app = GameplayApp.Start(prefs: prefs, scene: m => m.levelTime!.play_time[Math.Clamp(level, 0, 24)] = limit);
         app.Finish.cashnmber = 250;

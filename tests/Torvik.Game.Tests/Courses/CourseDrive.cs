@@ -14,6 +14,14 @@ internal sealed record CourseRun(string Resource, int Car, bool Finished, double
 {
     /// <summary>The run as the game recorded it (null when the recorder kept none).</summary>
     public Torvik.Engine.Recording.RunRecording? Recording { get; init; }
+
+    /// <summary>How often a wheel met its bump stop (pushed right in), and where the first time.</summary>
+    public int BumpStopHits { get; init; }
+
+    public string FirstBumpStop { get; init; } = "";
+
+    /// <summary>The car's least uprightness (its up axis's height) outside loops: below 0 it was on its roof or nose.</summary>
+    public float LeastUpright { get; init; } = 1f;
 }
 
 /// <summary>How a drive through a course's first loop ended: whether the car came out of it upright
@@ -62,6 +70,10 @@ internal static class CourseDrive
         var road = app.SelectAndDrive(autopilot: true);
         var vehicle = CarController.Live!;
         var pilot = road.Pilot!;
+        var stopped = new bool[4];
+        int hits = 0;
+        string first = "";
+        float upright = 1f;
 
         // Scaled time runs at half speed in stunt zones; the cap only ends a run that stands still.
         int frames = (int)Math.Ceiling((limit + 10) * 3 / Step);
@@ -71,12 +83,23 @@ internal static class CourseDrive
             road.Step();   // the tutorial stop answered with its REWIND, the line picked up after it
             app.Host.Frames(1);
             double seconds = app.App.Time.Time - started;
+            for (int w = 0; w < 4; w++)
+            {
+                bool on = vehicle.Wheels[w] is { IsGrounded: true } wheel && wheel.Compression >= wheel.Travel - 1e-4f;
+                if (on && !stopped[w] && hits++ == 0) first = Where("first at", vehicle, pilot);
+                stopped[w] = on;
+            }
+            if (pilot.Segment < pilot.Line.Count && !pilot.Line[pilot.Segment].Straight && !(pilot.Segment > 0 && pilot.Line[pilot.Segment - 1].Straight))
+                upright = MathF.Min(upright, vehicle.Transform.Up.Y);
             if (ARFinishPoint.Live is { } finish && app.Shown(finish.finalCam))
             {
                 bool inTime = seconds <= limit && !app.Shown(app.Manager.FailPanelObject);
                 return new CourseRun(course.Resource, car, inTime, seconds, limit, inTime ? "finished" : "finished after the clock ran out")
                 {
                     Recording = app.App.Runs.Recorder.LastRun,
+                    BumpStopHits = hits,
+                    FirstBumpStop = first,
+                    LeastUpright = upright,
                 };
             }
             if (app.Shown(app.Manager.FailPanelObject) || app.App.Time.TimeScale == 0f)

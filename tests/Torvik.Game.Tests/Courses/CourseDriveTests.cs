@@ -4,15 +4,15 @@ namespace Torvik.Game.Tests.Courses;
 
 /// <summary>
 /// The proof that the courses can be finished: the autopilot drives each course in its timed mode
-/// with the cheapest car and with the fastest car and must enter the finish volume before the
+/// with the cheapest car, a middle one and the fastest, and must enter the finish volume before the
 /// level's clock runs out. Each run prints its time and the limit. The limits themselves are held
 /// to about 1.5 times the cheapest car's time, and every course's first loop is driven by the
 /// autopilot and by a player holding gas and nitro with the wheel straight.
 /// </summary>
 public sealed class CourseDriveTests(ITestOutputHelper output)
 {
-    /// <summary>The cheapest car and the fastest one in the garage.</summary>
-    private static readonly int[] Cars = [0, 9];
+    /// <summary>The cheapest car, the muscle car halfway up the garage and the fastest one.</summary>
+    private static readonly int[] Cars = [0, 4, 9];
 
     public static TheoryData<string, int> Runs()
     {
@@ -32,7 +32,7 @@ public sealed class CourseDriveTests(ITestOutputHelper output)
     public void The_autopilot_finishes_the_course_within_its_time_limit(string resource, int car)
     {
         var run = CourseDrive.Of(resource, car);
-        output.WriteLine($"{resource} car {car}: {run.Seconds:0.0} s of {run.Limit} s, {run.Outcome}");
+        output.WriteLine($"{resource} car {car}: {run.Seconds:0.0} s of {run.Limit} s, {run.Outcome}, {run.BumpStopHits} bump-stop hits {run.FirstBumpStop}, least upright {run.LeastUpright:0.00}");
         Assert.True(run.Finished, $"{resource} with car {car}: {run.Outcome} ({run.Seconds:0.0} s, limit {run.Limit} s)");
     }
 

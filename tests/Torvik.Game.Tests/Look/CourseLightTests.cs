@@ -42,6 +42,9 @@ public sealed class CourseLightTests
             float nearest = line.Min(p => Vector3.Distance(p, mast.Transform.Position with { Y = 0f }));
             Assert.True(nearest > 6.5f, $"a mast stands {nearest:0.0} m from the line, on the road");
         }
+        // each stands in the sea under the road, not in the air over it
+        float sea = DistantScenery.BaseHeightOf(course);
+        Assert.All(masts, m => Assert.True(m.Transform.Position.Y <= sea + 0.01f, $"a mast's foot is at {m.Transform.Position.Y:0.00} m, over the sea at {sea:0.00} m"));
         // every mast's lamp glows and, where there are no point lights, lays its pool on the road under it
         Assert.All(masts, m => Assert.Contains(points, l => l.Object.Parent?.Parent == m && l.Glow > 0f && l.GroundBelow > 0f));
         var headlamp = Assert.Single(points, l => l.Object.GetComponentInParent<VehicleController>() == car);

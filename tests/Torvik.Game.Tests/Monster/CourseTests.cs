@@ -5,20 +5,19 @@ namespace Torvik.Game.Tests.Monster;
 
 public sealed class CourseTests(ITestOutputHelper output)
 {
-    public static TheoryData<int> Levels()
+    /// <summary>Every level with the cheapest truck, one halfway up the showroom and the fastest.</summary>
+    public static TheoryData<int, int> Runs()
     {
-        var data = new TheoryData<int>();
-        for (int i = 0; i < GameModes.MonsterTruckLevels; i++) data.Add(i);
+        var data = new TheoryData<int, int>();
+        foreach (int truck in (int[])[0, MonsterFleet.Count / 2, MonsterFleet.Count - 1])
+        {
+            for (int i = 0; i < GameModes.MonsterTruckLevels; i++) data.Add(i, truck);
+        }
         return data;
     }
 
-    [Theory, MemberData(nameof(Levels))]
-    public void Every_truck_course_is_finished_by_the_autopilot_with_truck_zero_without_a_rewind(int level) => Finish(level, 0);
-
-    [Theory, MemberData(nameof(Levels))]
-    public void Every_truck_course_is_finished_by_the_autopilot_with_the_fastest_truck_too(int level) => Finish(level, MonsterFleet.Count - 1);
-
-    private void Finish(int level, int truck)
+    [Theory, MemberData(nameof(Runs))]
+    public void Every_truck_course_is_finished_by_the_autopilot_without_a_rewind(int level, int truck)
     {
         using var app = MonsterApp.Level(level, truck, frameSeconds: 0.02);
         var pilot = app.DriveWithAutopilot();
@@ -35,7 +34,7 @@ public sealed class CourseTests(ITestOutputHelper output)
             rewinding = now;
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"truck level {level + 1}, truck {truck}: {seconds - MonsterSuccess.PanelDelaySeconds:0.0} s to the goal, {rewinds} rewinds"));
-        Assert.True(MonsterApp.Shown(m.Success), $"truck level {level + 1} not finished: the truck is at {m.DrivenTruck!.Transform.Position}, line point {pilot.Segment} of {pilot.Line.Count}");
+        Assert.True(MonsterApp.Shown(m.Success), $"truck level {level + 1}, truck {truck} not finished: the truck is at {m.DrivenTruck!.Transform.Position}, line point {pilot.Segment} of {pilot.Line.Count}");
         Assert.Equal(0, rewinds);
     }
 

@@ -17,6 +17,9 @@ public sealed class VideoRequestAtTimeScaleZeroTests
         {
             app.Store.SetInt(Keys.mode, GameModes.TimeMode);
             app.Store.SetInt(Keys.level_number, 6);
+            // the level's medals paid already: the car is put in the finish at once, and only the
+            // level's own pay-out is doubled
+            app.Store.SetInt(Keys.MedalCoinsPaid(GameModes.TimeMode, 6), 15);
         });
         var manager = VX_GamePlayManager.inst!;
         game.Press(manager.Selectbtn!.GetComponent<Button>()!);

@@ -10,7 +10,7 @@ namespace Torvik.Game.Tests.Reliability;
 /// <summary>
 /// The game killed without warning (SIGKILL) while it changes progress, over one data folder, started
 /// again after each kill, until at least two hundred kills have landed inside a purchase, a pay-out,
-/// a won level or a video unlock: every change it had acknowledged is still there when it starts
+/// a won level, a medal or a video unlock: every change it had acknowledged is still there when it starts
 /// again; the change the kill cut off is there whole or not at all (never the coins paid without the
 /// car); the store passes SQLite's integrity check, and nothing is ever moved aside as damaged. The
 /// moments are random but seeded, so a failure replays.
@@ -22,7 +22,7 @@ public sealed class ProgressKillTests(ITestOutputHelper output)
     private static readonly TimeSpan runLimit = TimeSpan.FromSeconds(20);
 
     // The kinds of step that change progress the way a purchase or a pay-out does.
-    private static readonly HashSet<string> gameChanges = new(StringComparer.Ordinal) { "payout", "buy-car", "buy-truck", "level", "truck-win", "video" };
+    private static readonly HashSet<string> gameChanges = new(StringComparer.Ordinal) { "payout", "buy-car", "buy-truck", "level", "truck-win", "video", "medal" };
 
     [Fact]
     public async Task Killing_the_game_inside_purchases_and_pay_outs_loses_no_acknowledged_change_and_tears_none()

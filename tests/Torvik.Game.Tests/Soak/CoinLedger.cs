@@ -4,7 +4,8 @@ namespace Torvik.Game.Tests.Soak;
 /// The coin balance as the game's rules make it, kept beside the game: a finish pays the level's
 /// reward (250–299) plus its bonus (100–149), double coins pay that total once more, free coins 500,
 /// a garage car costs its charged price and a truck the price its showroom shows; a truck win pays
-/// nothing. Every entry is written down, so a difference can be traced to the course it came from.
+/// nothing but its medals; the first medal of each kind on a mode's level pays 25, 50, 75 or 100
+/// once (a gold first time pays bronze, silver and gold). Every entry is written down, so a difference can be traced to the course it came from.
 /// </summary>
 internal sealed class CoinLedger
 {
@@ -28,6 +29,21 @@ internal sealed class CoinLedger
         Assert.InRange(reward, 250, 299);
         Assert.InRange(bonus, 100, 149);
         Add($"{course}: finish {reward} + {bonus}", reward + bonus);
+    }
+
+    private readonly HashSet<(int Mode, int Level, Medal Kind)> medalsPaid = [];
+
+    /// <summary>A finished run of <paramref name="seconds"/> on a level whose medal times are <paramref name="times"/>.</summary>
+    public void Medals(string course, int mode, int level, double seconds, MedalTimes? times)
+    {
+        var won = times?.MedalFor(seconds) ?? Medal.None;
+        int[] pays = [0, 25, 50, 75, 100];
+        int coins = 0;
+        for (var kind = Medal.Bronze; kind <= won; kind++)
+        {
+            if (medalsPaid.Add((mode, level, kind))) coins += pays[(int)kind];
+        }
+        if (coins > 0) Add($"{course}: first {won} medal", coins);
     }
 
     public void DoubleCoins(string course, int total) => Add($"{course}: double coins {total}", total);

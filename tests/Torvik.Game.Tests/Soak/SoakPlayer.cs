@@ -452,11 +452,20 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
         Assert.True(Shown(manager.Selectbtn));
     }
 
+    // the medal coins of the run just finished, by its time and the course's medal times
+    private void RunMedals(string course, int mode, int level)
+    {
+        var run = App.Runs.Recorder.LastRun;
+        Assert.True(run is { Summary.Outcome: Torvik.Engine.Recording.RunOutcome.Finished }, $"{course}: the finish closed no run");
+        ledger.Medals(course, mode, level, run!.Summary.Seconds, MedalBook.Shipped.For(run.Header.CourseId));
+    }
+
     private Outcome Finish(VX_GamePlayManager manager, int mode, int level, string course, int n, bool counts, int progress)
     {
         Wins++;
         var finish = GCParkingbarScrip.Live!;
         ledger.Finish(course, finish.cashnmber, finish.freecash);
+        RunMedals(course, mode, level);
         ledger.Check(game.Coins, course + " finish");
         Assert.Equal(finish.cashnmber.ToString(CultureInfo.InvariantCulture), finish.cashEarned!.Text);
         int total = finish.cashnmber + finish.freecash;
@@ -596,8 +605,8 @@ internal sealed class SoakPlayer(SoakGame game, CoinLedger ledger)
             return Outcome.Home;
         }
         Wins++;
-        // A truck win pays nothing and stores the level as won.
-        Assert.Equal(coins, game.Coins);
+        // A truck win pays nothing but its first medals, and stores the level as won.
+        RunMedals(course, GameModes.MonsterTruck, level);
         ledger.Check(game.Coins, course);
         Assert.True(game.Pref(Keys.compare4) >= level);
         Assert.Equal(1, game.Pref(Keys.MonsterWon));

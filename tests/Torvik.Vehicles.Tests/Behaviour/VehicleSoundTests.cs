@@ -22,7 +22,8 @@ public sealed class VehicleSoundTests
         var hatch = VehicleTunings.Cars[0];
         var hyper = VehicleTunings.Cars[^1];
         var truck = VehicleTunings.Trucks[0];
-        var notes = new[] { hatch, VehicleTunings.Cars[4], hyper, truck }.Select(t => (t, n: EngineNote.For(t))).ToList();
+        // the four, the racing four (the rally hatch), the eight, the twelve and the truck each have a voice
+        var notes = new[] { hatch, VehicleTunings.Cars[3], VehicleTunings.Cars[4], hyper, truck }.Select(t => (t, n: EngineNote.For(t))).ToList();
         Assert.Equal(notes.Count, notes.Select(x => x.n.Clip).Distinct().Count());
         for (int i = 0; i < notes.Count; i++)
         {
