@@ -9,6 +9,8 @@ namespace Torvik.Engine.UI;
 public sealed class Label : Widget
 {
     private readonly List<TextRun> runs = new();
+    // the lines of the last layout, kept so laying a changing text out again (a timer) allocates no list
+    private readonly List<(int First, int Count, float Width, float Height)> lineTops = new();
     private readonly TextLayout layout = new();
     private readonly List<Piece> pieces = new();
     private string text = string.Empty;
@@ -188,7 +190,8 @@ public sealed class Label : Widget
         int line = 0, lineFirst = 0;
         float x = 0f, lineWidth = 0f, y = 0f, widest = 0f;
         float lineHeight = measurer.LineHeight(fontSize);
-        var lineTops = new List<(int First, int Count, float Width, float Height)>();
+        var lineTops = this.lineTops;
+        lineTops.Clear();
 
         void EndLine(int end)
         {
