@@ -8,7 +8,8 @@ namespace Torvik.Benchmarks;
 /// The run recorder's rows: on the heaviest career course, driven by the autopilot as the course
 /// proof drives it, the same drive with the recorder on and with it off side by side (time per
 /// physics step and bytes allocated per frame), the size of the recorded file per minute of game
-/// time, and how fast the file replays and verifies against the game time it covers.
+/// time, how fast the file replays and verifies against the game time it covers, and the replay
+/// viewer's opening and seeks on a run of three minutes.
 /// </summary>
 internal static class RunBench
 {
@@ -56,6 +57,52 @@ internal static class RunBench
             line = verdict.Line;
         }
         table.Add($"verification speed, {name} ({line})", gameSeconds / best, "× real time", "≥ 300", gameSeconds / best >= 300);
+        Viewer(table, course);
+    }
+
+    // The replay viewer on a run of three minutes: the autopilot on the heaviest course for 80 s,
+    // then the car left standing (coins turning, the clock running) until 180 s and the level left.
+    // The viewer's opening (re-simulation and film), the film's size, and seeks to 40 places spread
+    // over the run in a shuffled order (each a jump to the nearest snapshot and the changes after it).
+    private static void Viewer(BenchTable table, Game.CourseFile course)
+    {
+        RunRecording run;
+        using (var drive = CourseDrive.Start(course, 1.0 / 60.0))
+        {
+            var app = drive.App;
+            double start = app.Time.RealTime;
+            while (app.Time.RealTime - start < 80 && drive.Frame()) { }
+            if (drive.Car.GetComponent<Vehicles.Autopilot>() is { } pilot) pilot.Enabled = false;
+            app.Input.SetKey(Engine.Input.Key.S, true);
+            while (app.Time.RealTime - start < 180) drive.Host.Frames(1);
+            app.Input.ReleaseAll();
+            app.Scenes.Load(SceneNames.MainMenu);
+            drive.Host.Frames(2);
+            run = app.Runs.Recorder.LastRun ?? throw new InvalidOperationException("the three-minute run was not recorded");
+        }
+        double seconds = 0;
+        foreach (var ticks in run.Decode().FrameTicks) seconds += ticks / (double)Engine.Timing.GameTime.TicksPerSecond;
+        var watch = Stopwatch.StartNew();
+        var film = RunFilm.Shoot(run);
+        double shoot = watch.Elapsed.TotalMilliseconds;
+        if (film.Divergence is not null) throw new InvalidOperationException("the three-minute run did not replay as driven");
+        using var viewerApp = RunViewer.CreateApp(film);
+        viewerApp.Frame(0);
+        var viewer = viewerApp.FindFirst<RunViewer>()!;
+        var random = new Random(19);
+        var places = Enumerable.Range(0, 40).Select(i => film.Length * (i + 0.5) / 40).OrderBy(_ => random.Next()).ToList();
+        var times = new List<double>();
+        foreach (var at in places)
+        {
+            viewer.SeekTo(at);
+            times.Add(viewer.LastSeekMilliseconds);
+        }
+        times.Sort();
+        string what = FormattableString.Invariant($"{course.Resource}, {seconds:0} s of frames, {film.Parts.Count} parts");
+        table.Add($"replay viewer: opening a 3-minute run (re-simulated and filmed; {what})", shoot, "ms");
+        table.Add($"  the film kept for it ({film.Counts})", film.Bytes / 1024.0 / 1024.0, "MB");
+        table.Add("replay viewer: seek anywhere in the 3-minute run, median of 40 (the slowest below)", times[times.Count / 2], "ms", "< 200", times[^1] < 200);
+        table.Add("  the slowest of the 40 seeks", times[^1], "ms", "< 200", times[^1] < 200);
     }
 
     // One autopilot drive to the end; its time per step, bytes allocated while driving, steps and frames.

@@ -45,6 +45,12 @@ public sealed class RunEventWriter
         Varint(ZigZag(y));
     }
 
+    public void Mark(int frame, int code)
+    {
+        Begin(frame, InputItem.Mark);
+        Varint((ulong)Math.Max(0, code));
+    }
+
     public void WindowSize(int frame, int width, int height)
     {
         Begin(frame, InputItem.WindowSize);

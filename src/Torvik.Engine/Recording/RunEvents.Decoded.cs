@@ -67,6 +67,9 @@ public sealed class DecodedRun
                     case InputItem.PointerPosition:
                         inputs.Add(new InputChange(frame, item, 0, UnZigZag(Varint(data, ref pos)), UnZigZag(Varint(data, ref pos))));
                         break;
+                    case InputItem.Mark:
+                        inputs.Add(new InputChange(frame, item, (int)Math.Min(Varint(data, ref pos), int.MaxValue), 0, 0));
+                        break;
                     case InputItem.WindowSize:
                         inputs.Add(new InputChange(frame, item, 0, (int)Math.Min(Varint(data, ref pos), 1 << 16), (int)Math.Min(Varint(data, ref pos), 1 << 16)));
                         break;

@@ -16,6 +16,7 @@ public enum InputItem : byte
     Handover = 11,
     FrameCheck = 12,
     WindowSize = 13,
+    Mark = 14,
 }
 
 /// <summary>One change of the input snapshot in a frame: a key's or button's flags (1 held, 2 pressed,

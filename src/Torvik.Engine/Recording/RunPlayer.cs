@@ -86,6 +86,7 @@ public sealed class RunPlayer
         for (int i = 0; i < buttons.Length; i++) buttons[i] &= 1;
         pointerFlags &= 9;
         float scroll = 0f;
+        int marks = 0;
         var list = events.Inputs;
         for (; input < list.Length && list[input].Frame <= frame; input++)
         {
@@ -100,6 +101,9 @@ public sealed class RunPlayer
                 case InputItem.PointerFlags: pointerFlags = (byte)c.X; break;
                 case InputItem.Scroll: scroll = BitConverter.Int32BitsToSingle(c.X); break;
                 case InputItem.Gamepad: gamepad = c.X != 0; break;
+                case InputItem.Mark:
+                    if (marks < markCodes.Length) markCodes[marks++] = c.Index;
+                    break;
                 case InputItem.WindowSize:
                     if (c.X > 0 && c.Y > 0) UI.UiSystem.For(app).WindowSize = new Vector2(c.X, c.Y);
                     break;
@@ -112,7 +116,14 @@ public sealed class RunPlayer
         state.SetFramePointer(pointer, (pointerFlags & 8) != 0);
         state.SetFrameScroll(scroll);
         state.SetFrameGamepad(gamepad);
+        for (int i = 0; i < marks; i++) Marked?.Invoke(markCodes[i]);
     }
+
+    private readonly int[] markCodes = new int[8];
+
+    /// <summary>Raised at the start of a frame for each answer from outside the simulation the
+    /// recording marked in it (see <see cref="RunRecorder.Mark"/>), with its code.</summary>
+    public event Action<int>? Marked;
 
     internal DriverControls ControlsAtStep(DriverControls live)
     {

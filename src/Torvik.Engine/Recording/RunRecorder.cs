@@ -194,6 +194,7 @@ public sealed class RunRecorder
     {
         if (writer is not { } w) return;
         frame++;
+        inFrame = true;
         long ticks = app.Time.FrameRealDeltaTicks;
         if (ticks != lastTicks)
         {
@@ -248,6 +249,19 @@ public sealed class RunRecorder
             gamepad = input.GamepadConnected;
             w.Gamepad(frame, gamepad);
         }
+    }
+
+    private bool inFrame;
+
+    /// <summary>
+    /// Marks an answer from outside the simulation that the game acted on (an ad's reward): a replay
+    /// raises <see cref="RunPlayer.Marked"/> with <paramref name="code"/> at the start of the same
+    /// frame (a mark made between two frames belongs to the next one).
+    /// </summary>
+    public void Mark(int code)
+    {
+        if (writer is not { } w) return;
+        w.Mark(inFrame ? Math.Max(0, frame) : frame + 1, code);
     }
 
     internal void StepControls(DriverControls now)

@@ -163,9 +163,9 @@ public sealed partial class VX_GamePlayManager
     /// so a second press cannot start a second request.</summary>
     public void rewardedinterstitialcars()
     {
-        if (FindFirst<MediationHandler>() is { } ads)
+        // through the run keeper: the ask and the reward are part of the recorded run
+        if (RunKeeper.ShowRewarded(App, FindFirst<MediationHandler>(), unlockCallback ??= UnlockCarsOnWatchVideo))
         {
-            ads.ShowRewardedVideo(unlockCallback ??= UnlockCarsOnWatchVideo);
             if (WatchVideoButton() is { } button) button.Interactable = false;
         }
         CallLater(nameof(WatchVideoBtnOn), VideoButtonSeconds);
@@ -261,7 +261,7 @@ public sealed partial class VX_GamePlayManager
 
     /// <summary>Double-coins button of the result panel: a rewarded video that pays the level's coins again.</summary>
     public void rewardedinterstitialdoublecoins() =>
-        FindFirst<MediationHandler>()?.ShowRewardedVideo(doubleCoinsCallback ??= DoubleCoins);
+        RunKeeper.ShowRewarded(App, FindFirst<MediationHandler>(), doubleCoinsCallback ??= DoubleCoins);
 
     /// <summary>Reward of the double-coins video.</summary>
     public void DoubleCoins()

@@ -234,11 +234,60 @@ public sealed class RunKeeper : Behaviour, IRunStatePart
         return CourseLibrary.ResourceName(valto, level);
     }
 
-    protected override void OnCreate() => App.Runs.StateParts.Add(this);
+    /// <summary>Marks of a run: a rewarded video was asked for (and an ad manager was there to show
+    /// it); its reward was granted.</summary>
+    public const int RewardAskedMark = 1, RewardMark = 2;
+
+    private bool rewardAsked;
+    private MediationHandler.RewardUserDelegate? awaitedReward;
+
+    /// <summary>
+    /// Shows a rewarded video whose reward changes the run (a car unlocked in the garage): the ask and
+    /// the reward are marked in the recording, so a replay, which has no ads, takes the same branch
+    /// and grants the reward at the frame it came. Returns whether the video was asked for.
+    /// </summary>
+    public static bool ShowRewarded(GameApp app, MediationHandler? ads, MediationHandler.RewardUserDelegate reward)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        ArgumentNullException.ThrowIfNull(reward);
+        if (app.Runs.Player is not null)
+        {
+            if (Of(app) is not { rewardAsked: true } keeper) return false;
+            keeper.rewardAsked = false;
+            keeper.awaitedReward = reward;
+            return true;
+        }
+        if (ads is null) return false;
+        var recorder = app.Runs.Recorder;
+        recorder.Mark(RewardAskedMark);
+        ads.ShowRewardedVideo(() =>
+        {
+            recorder.Mark(RewardMark);
+            reward();
+        });
+        return true;
+    }
+
+    private void OnMarked(int code)
+    {
+        if (code == RewardAskedMark) rewardAsked = true;
+        else if (code == RewardMark && awaitedReward is { } reward)
+        {
+            awaitedReward = null;
+            reward();
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        App.Runs.StateParts.Add(this);
+        if (App.Runs.Player is { } player) player.Marked += OnMarked;
+    }
 
     protected override void OnDestroy()
     {
         App.Runs.StateParts.Remove(this);
+        if (App.Runs.Player is { } player) player.Marked -= OnMarked;
         var recorder = App.Runs.Recorder;
         if (recorder.IsRecording && !recorder.IsStopping) recorder.StopNow(failed ? RunOutcome.Failed : RunOutcome.Left, Coins);
         else if (App.Runs.Player is { } p && handoverTicks >= 0) p.Report(failed ? RunOutcome.Failed : RunOutcome.Left, Seconds, Coins);

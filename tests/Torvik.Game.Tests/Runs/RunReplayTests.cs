@@ -93,6 +93,35 @@ public sealed class RunReplayTests(ITestOutputHelper output)
         Assert.Equal($"refused: made for another version of the course {resource}", refused.Line);
     }
 
+    // The garage's video pauses the run for the ad; its reward unlocks the car the run then drives.
+    // A replay has no ads: the ask and the reward come from the recording, at the frames they came.
+    [Fact]
+    public void A_run_whose_car_was_unlocked_by_a_rewarded_video_verifies()
+    {
+        using var game = GameplayApp.Start(new() { [Keys.mode] = GameModes.TimeMode, [Keys.level_number] = 7, [Keys.MNum] = 2 }, withAds: true);
+        var app = game.App;
+        var manager = game.Manager;
+        Assert.False(game.Shown(manager.Selectbtn));
+        game.Press(game.Control("CarSelectionPanel/buybtn/WatchVideo"));
+        game.Run(0.5);
+        game.Ads!.FinishRewardedVideo();
+        game.Host.Frames(1);
+        Assert.Equal(1, game.Pref(Keys.GarageCar(2)));
+        game.Press(manager.Selectbtn);
+        Assert.True(game.Host.RunUntil(() => RunKeeper.Of(app) is { HandedOver: true }, 6), "control was never handed over");
+        game.Host.Hold(Engine.Input.Key.W, true);
+        game.Run(3);
+        app.Input.ReleaseAll();
+        game.Host.Tap(Engine.Input.Key.Escape);
+        game.Press(manager.PausePanel!.Find("Box/Home"));
+        game.Host.Frames(2);
+
+        var run = Assert.IsType<RunRecording>(app.Runs.Recorder.LastRun);
+        var verdict = RunReplay.Verify(RunRecording.Read(run.ToBytes()));
+        output.WriteLine(verdict.Line);
+        Assert.True(verdict.Verified, verdict.Line);
+    }
+
     [Fact]
     public void A_player_run_reached_through_the_menus_on_uneven_window_frames_verifies()
     {
