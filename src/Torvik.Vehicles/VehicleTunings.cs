@@ -12,7 +12,7 @@ public static class VehicleTunings
     /// hatch, muscle car, off-road buggy, police interceptor, sports coupe, supercar, hypercar.</summary>
     public static IReadOnlyList<VehicleTuning> Cars { get; } = BuildCars();
 
-    /// <summary>The eight monster trucks: pickup, van, bus, jeep, muscle, police, fire, alien.</summary>
+    /// <summary>The eight monster trucks: pickup, van, bus, off-roader, muscle, police, fire, alien.</summary>
     public static IReadOnlyList<VehicleTuning> Trucks { get; } = BuildTrucks();
 
     private static VehicleTuning[] BuildCars()
@@ -144,7 +144,7 @@ public static class VehicleTunings
             },
             truck with
             {
-                Name = "Jeep monster truck", MassKg = 2700f, BodySize = new Vector3(2.2f, 1.0f, 4.3f), Wheelbase = 3.0f, CentreOfMass = new Vector3(0f, -0.5f, 0f), AntiRoll = 12000f,
+                Name = "Off-roader monster truck", MassKg = 2700f, BodySize = new Vector3(2.2f, 1.0f, 4.3f), Wheelbase = 3.0f, CentreOfMass = new Vector3(0f, -0.5f, 0f), AntiRoll = 12000f,
                 SuspensionFrequencyHz = 1.15f, Engine = new TorqueCurve(1190f, 3600f, 800f, 5600f), TopSpeedKmh = 146f, Grip = 0.953f, HandbrakeGrip = 0.72f, BrakeTorque = 8500f,
             },
             truck with

@@ -6,7 +6,7 @@ using Torvik.Vehicles;
 namespace Torvik.Game;
 
 /// <summary>
-/// The eight monster trucks' looks: pickup, van, bus, jeep, muscle, police, fire and alien, each a
+/// The eight monster trucks' looks: pickup, van, bus, off-roader, muscle, police, fire and alien, each a
 /// body of its own shape in its own colour over cut-out arches, with dark glass and lit lamps, on a
 /// frame over giant lugged tyres that hang on visible axles, links and springs. The origin is the
 /// middle of the truck's body box; +z is the front. Each look is built once and shared.
@@ -14,7 +14,7 @@ namespace Torvik.Game;
 internal static class TruckBodies
 {
     /// <summary>The trucks' names, shown on their stats panels.</summary>
-    public static readonly string[] Names = ["PICKUP", "VAN", "BUS", "JEEP", "MUSCLE", "POLICE", "FIRE", "ALIEN"];
+    public static readonly string[] Names = ["PICKUP", "VAN", "BUS", "OFF-ROADER", "MUSCLE", "POLICE", "FIRE", "ALIEN"];
 
     /// <summary>Each truck's paint.</summary>
     public static readonly Rgba[] Paint =
@@ -70,7 +70,7 @@ internal static class TruckBodies
             case 0: Pickup(b); break;
             case 1: Van(b); break;
             case 2: Bus(b); break;
-            case 3: Jeep(b); break;
+            case 3: OffRoader(b); break;
             case 4: Muscle(b); break;
             case 5: Police(b); break;
             case 6: Fire(b); break;
@@ -149,7 +149,7 @@ internal static class TruckBodies
         b.TailLamps.Box(new Vector3(0, b.Top + 0.86f, b.Front - 0.03f), new Vector3(b.HalfWidth * 1.2f, 0.08f, 0.04f), 0.01f);
     }
 
-    private static void Jeep(LookBuilder b)
+    private static void OffRoader(LookBuilder b)
     {
         CarBodies.Body(b, [new(1f, -0.22f), new(0.92f, -0.1f), new(0.32f, -0.1f), new(0.3f, -0.04f), new(-1f, -0.04f)], chamfer: 0.06f, floor: 0.02f, gap: 0.08f);
         CarBodies.Trim(b, b.Top - 0.28f, lampX: 0.62f, lampW: 0.01f, lampH: 0.01f, bumperH: 0.26f, grille: 0f, sills: false);
