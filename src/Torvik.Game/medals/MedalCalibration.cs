@@ -7,7 +7,7 @@ using Torvik.Vehicles;
 
 namespace Torvik.Game;
 
-/// <summary>One calibration drive: the vehicle, the seed (0 for the plain autopilot), whether it
+/// <summary>One calibration drive: the vehicle, its random seed (0 for the plain autopilot), whether it
 /// finished, its time, and the recorded run with its splits when it did.</summary>
 public sealed record CalibrationDrive(string Course, int Vehicle, int Seed, bool Finished, double Seconds, string Outcome)
 {
