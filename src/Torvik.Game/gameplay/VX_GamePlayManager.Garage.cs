@@ -224,14 +224,7 @@ public sealed partial class VX_GamePlayManager
         int level = App.Store.GetInt(Keys.level_number);
         if (level is < 0 or > 5)
         {
-            Garage?.SetActive(false);
-            followcam?.SetActive(true);
-            CarSelectionPanel?.SetActive(false);
-            carCharacter?.SetActive(false);
-            SelectionCamera?.SetActive(false);
-            startBtn?.SetActive(true);
-            ActiveCar();
-            StartRoutine(nameof(DrivePanelstart), DrivePanelstart());
+            LeaveGarageForRoad();
         }
         else
         {
@@ -242,6 +235,21 @@ public sealed partial class VX_GamePlayManager
         }
         LevelSetUp();
         RestartHud?.SetActive(true);
+    }
+
+    /// <summary>From the garage straight onto the road: the garage, its panel, its character and its
+    /// camera put away, the follow camera and the start button shown, the chosen car activated and the
+    /// driving panel's start begun.</summary>
+    private void LeaveGarageForRoad()
+    {
+        Garage?.SetActive(false);
+        followcam?.SetActive(true);
+        CarSelectionPanel?.SetActive(false);
+        carCharacter?.SetActive(false);
+        SelectionCamera?.SetActive(false);
+        startBtn?.SetActive(true);
+        ActiveCar();
+        StartRoutine(nameof(DrivePanelstart), DrivePanelstart());
     }
 
     /// <summary>Activates the car shown for driving (also called by the guided demos).</summary>

@@ -143,14 +143,7 @@ public sealed partial class VX_GamePlayManager : Behaviour
     private void StartInstantly()
     {
         At(CarModle, ModleNum)?.SetActive(false);
-        Garage?.SetActive(false);
-        followcam?.SetActive(true);
-        CarSelectionPanel?.SetActive(false);
-        carCharacter?.SetActive(false);
-        SelectionCamera?.SetActive(false);
-        startBtn?.SetActive(true);
-        ActiveCar();
-        StartRoutine(nameof(DrivePanelstart), DrivePanelstart());
+        LeaveGarageForRoad();
         LevelSetUp();
         RestartHud?.SetActive(true);
     }
